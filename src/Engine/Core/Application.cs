@@ -1,0 +1,63 @@
+using System;
+using System.Diagnostics;
+
+namespace Zorvik.Engine;
+
+/// <summary>The application: quit requests, opening URLs, the platform's name and the target frame rate.</summary>
+public static class Application
+{
+    /// <summary>Set once something asked the application to quit; the host ends its loop.</summary>
+    public static bool quitRequested { get; private set; }
+
+    public static int targetFrameRate { get; set; } = -1;
+
+    /// <summary>Name of the platform, used to find the archives built for it.</summary>
+    public static string platformName => "Linux";
+
+    public static string version => "1.0.0";
+
+    /// <summary>Where URLs go; the desktop opens them in the browser, tests record them.</summary>
+    public static Action<string>? UrlHandler { get; set; }
+
+    public static void Quit() => quitRequested = true;
+
+    /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
+    public static void OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Error("Refused to open the address " + url + ": only http and https addresses are opened");
+            return;
+        }
+        if (UrlHandler != null)
+        {
+            UrlHandler(uri.AbsoluteUri);
+            return;
+        }
+        try
+        {
+            var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+            Process.Start(start)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Couldn't open " + uri.AbsoluteUri + ": " + e.Message);
+        }
+    }
+
+    internal static void Reset()
+    {
+        quitRequested = false;
+        targetFrameRate = -1;
+        UrlHandler = null;
+    }
+}
+
+/// <summary>Hooks for engine services that keep state of their own, so one reset clears the world.</summary>
+public static class EngineServices
+{
+    public static event Action? WorldReset;
+
+    internal static void RaiseReset() => WorldReset?.Invoke();
+}

@@ -1,0 +1,539 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// The running world: the frame loop, cloning and destruction, activation, and the lists of
+/// components the engine calls. Hosts (headless or desktop) call <see cref="Step"/> once per frame.
+/// </summary>
+public static class World
+{
+    private static readonly List<Component?> s_Updaters = new();
+    private static readonly List<Component?> s_LateUpdaters = new();
+    private static readonly List<Component?> s_AppListeners = new();
+    private static readonly List<Component> s_PendingStart = new();
+    private static readonly List<object> s_DestroyQueue = new();
+    private static readonly List<SceneObject> s_Subtree = new();
+    private static long s_NextOrder;
+    private static bool s_NeedsCompaction;
+
+    /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
+    public static bool InFrame { get; private set; }
+
+    /// <summary>Called after the scripts' late update and before end-of-frame routines (the desktop draws here).</summary>
+    public static event Action? Draw;
+
+    /// <summary>Called at the end of every frame, after destroys were applied (the desktop mixes sound here).</summary>
+    public static event Action? FrameEnded;
+
+    /// <summary>Clears every scene, object, routine and engine service: a fresh world for each test.</summary>
+    public static void Reset()
+    {
+        SceneManager.ResetAll();
+        s_Updaters.Clear();
+        s_LateUpdaters.Clear();
+        s_AppListeners.Clear();
+        s_PendingStart.Clear();
+        s_DestroyQueue.Clear();
+        Routines.Clear();
+        s_NextOrder = 0;
+        s_NeedsCompaction = false;
+        InFrame = false;
+        Draw = null;
+        FrameEnded = null;
+        Time.Reset();
+        Input.Reset();
+        Physics.Reset();
+        Application.Reset();
+        SharedRandom.InitState(0);
+        EngineServices.RaiseReset();
+    }
+
+    /// <summary>
+    /// One frame, in this fixed order: time; input; scene loads due; trigger contacts; Start of new
+    /// components; Update in creation order; routines resumed; LateUpdate; draw; end-of-frame
+    /// routines; destroys applied.
+    /// </summary>
+    public static void Step(float frameTime)
+    {
+        InFrame = true;
+        Time.Advance(frameTime);
+        Input.BeginFrame();
+        SceneManager.ProcessPending();
+        Physics.Step();
+        RunStarts();
+        RunUpdates(s_Updaters, late: false);
+        Routines.Resume(endOfFrame: false);
+        RunUpdates(s_LateUpdaters, late: true);
+        InvokeSafe(Draw, "draw");
+        Routines.Resume(endOfFrame: true);
+        ApplyDestroys();
+        Routines.Compact();
+        if (s_NeedsCompaction)
+        {
+            Compact(s_Updaters);
+            Compact(s_LateUpdaters);
+            Compact(s_AppListeners);
+            s_NeedsCompaction = false;
+        }
+        InFrame = false;
+        InvokeSafe(FrameEnded, "frame end");
+    }
+
+    // ---- cloning ----
+
+    public static SceneObject Instantiate(SceneObject template) => Instantiate(template, null, false, null, null);
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
+        => Instantiate(template, null, false, position, rotation);
+
+    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
+        => Instantiate(template, parent, false, position, rotation);
+
+    /// <summary>Clones under <paramref name="parent"/>; the template's pose becomes the local pose unless <paramref name="worldPositionStays"/>.</summary>
+    public static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldPositionStays = false)
+        => Instantiate(template, parent, worldPositionStays, null, null);
+
+    public static T Instantiate<T>(T template)
+        where T : Component => CloneComponent(template, null, false, null, null);
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation)
+        where T : Component => CloneComponent(template, null, false, position, rotation);
+
+    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent)
+        where T : Component => CloneComponent(template, parent, false, position, rotation);
+
+    public static T Instantiate<T>(T template, Transform? parent, bool worldPositionStays = false)
+        where T : Component => CloneComponent(template, parent, worldPositionStays, null, null);
+
+    /// <summary>Asks for the object (and everything under it) to be removed at the end of the frame. Safe to call twice.</summary>
+    public static void Destroy(SceneObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed || obj.IsDestroying)
+        {
+            return;
+        }
+        if (obj.Scene == null)
+        {
+            // A template: it has no calls to receive, so it goes at once.
+            obj.IsDestroyed = true;
+            obj.Transform.SetParent(null, true);
+            return;
+        }
+        obj.IsDestroying = true;
+        s_DestroyQueue.Add(obj);
+        if (!InFrame)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    public static void Destroy(Component? component)
+    {
+        if (component == null || component.IsDestroyed || component.m_DestroyPending)
+        {
+            return;
+        }
+        component.m_DestroyPending = true;
+        s_DestroyQueue.Add(component);
+        if (!InFrame)
+        {
+            ApplyDestroys();
+        }
+    }
+
+    /// <summary>Keeps the object (a root) alive when single scene loads replace the scenes.</summary>
+    public static void DontDestroyOnLoad(SceneObject obj) => SceneManager.MoveToPersistent(obj);
+
+    // ---- application events ----
+
+    public static void SendApplicationPause(bool paused) => SendApp(0, paused);
+
+    public static void SendApplicationFocus(bool focused) => SendApp(1, focused);
+
+    public static void SendApplicationQuit() => SendApp(2, true);
+
+    // ---- internals called by objects and components ----
+
+    internal static void OnComponentCreated(Component c)
+    {
+        c.m_Order = s_NextOrder++;
+        if ((c.m_Hooks & HookSet.Update) != 0)
+        {
+            s_Updaters.Add(c);
+        }
+        if ((c.m_Hooks & HookSet.LateUpdate) != 0)
+        {
+            s_LateUpdaters.Add(c);
+        }
+        if ((c.m_Hooks & HookSet.Application) != 0)
+        {
+            s_AppListeners.Add(c);
+        }
+        s_PendingStart.Add(c);
+    }
+
+    internal static void ActivateComponent(Component c)
+    {
+        var obj = c.OwnerOrNull;
+        if (obj == null || c.IsDestroyed || !obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (!c.m_Awoken)
+        {
+            c.m_Awoken = true;
+            Call(c, 0);
+        }
+        if (c.Enabled && !c.m_EnableCalled && obj.ActiveInHierarchy && !c.IsDestroyed)
+        {
+            c.m_EnableCalled = true;
+            Call(c, 1);
+        }
+    }
+
+    internal static void DeactivateComponent(Component c)
+    {
+        if (c.m_EnableCalled)
+        {
+            c.m_EnableCalled = false;
+            Call(c, 2);
+        }
+    }
+
+    /// <summary>Removes an object at once, with its disable and destroy calls (scene unloads use this).</summary>
+    internal static void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        obj.IsDestroying = true;
+        obj.IsDestroyed = true;
+        obj.RefreshActiveInHierarchy(); // runs OnDisable below
+
+        var subtree = new List<SceneObject>();
+        Collect(obj, subtree);
+        foreach (var o in subtree)
+        {
+            o.IsDestroyed = true;
+            o.IsDestroying = true;
+            o.ForceInactiveFlag();
+        }
+        foreach (var o in subtree)
+        {
+            var comps = o.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                RemoveComponentNow(comps[i]);
+            }
+        }
+        var parent = obj.Transform.Parent;
+        if (parent != null)
+        {
+            parent.RemoveChildQuiet(obj.Transform);
+            obj.Transform.ClearParentQuiet();
+        }
+        else
+        {
+            obj.Scene?.RemoveRoot(obj);
+        }
+        foreach (var o in subtree)
+        {
+            o.Scene = null;
+        }
+    }
+
+    private static void RemoveComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        DeactivateComponent(c);
+        Routines.StopOwnedBy(c);
+        if (c.m_Awoken)
+        {
+            Call(c, 3);
+        }
+        c.IsDestroyed = true;
+        s_NeedsCompaction = true;
+    }
+
+    private static T CloneComponent<T>(T template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)
+        where T : Component
+    {
+        var clone = Instantiate(template.SceneObject, parent, worldStays, position, rotation, out var map);
+        return map.TryGetValue(template, out var c) ? (T)c : clone.GetComponent<T>()!;
+    }
+
+    private static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)
+        => Instantiate(template, parent, worldStays, position, rotation, out _);
+
+    private static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation, out Dictionary<object, object> map)
+    {
+        if (template.IsDestroyed)
+        {
+            Log.Error("Instantiate: the template '" + template.Name + "' was destroyed; cloning what is left of it");
+        }
+        var clone = Cloner.Clone(template, out map);
+        var scene = parent?.SceneObject.Scene ?? SceneManager.CreationScene;
+        if (parent != null && parent.SceneObject.IsDestroyed)
+        {
+            parent = null;
+        }
+
+        // Place the detached clone before it becomes live, so Awake sees its final pose.
+        var templateWorldPos = template.Transform.Position;
+        var templateWorldRot = template.Transform.Rotation;
+        clone.SetSceneRecursive(scene);
+        if (parent != null)
+        {
+            parent.ChildList.Add(clone.Transform);
+            SetParentField(clone.Transform, parent);
+            if (worldStays && position == null)
+            {
+                clone.SetPoseForClone(templateWorldPos, templateWorldRot);
+            }
+        }
+        else
+        {
+            scene.AddRoot(clone);
+        }
+        if (position != null)
+        {
+            clone.SetPoseForClone(position.Value, rotation ?? Quaternion.Identity);
+        }
+
+        RegisterTree(clone);
+        clone.RefreshActiveInHierarchy();
+        return clone;
+    }
+
+    private static void SetParentField(Transform child, Transform parent) => child.SetParentRaw(parent);
+
+    private static void RegisterTree(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            OnComponentCreated(comps[i]);
+        }
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            RegisterTree(children[i].SceneObject);
+        }
+    }
+
+    private static void Collect(SceneObject obj, List<SceneObject> into)
+    {
+        into.Add(obj);
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            Collect(children[i].SceneObject, into);
+        }
+    }
+
+    private static void RunStarts()
+    {
+        int write = 0;
+        for (int read = 0; read < s_PendingStart.Count; read++)
+        {
+            var c = s_PendingStart[read];
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c.m_EnableCalled && !c.m_Started)
+            {
+                c.m_Started = true;
+                Call(c, 4);
+                continue;
+            }
+            if (!c.m_Started)
+            {
+                s_PendingStart[write++] = c;
+            }
+        }
+        // Components created while Start ran were appended past the read index and are kept.
+        if (write < s_PendingStart.Count)
+        {
+            s_PendingStart.RemoveRange(write, s_PendingStart.Count - write);
+        }
+    }
+
+    private static void RunUpdates(List<Component?> list, bool late)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c == null || !c.m_Started || !c.m_EnableCalled || c.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                if (late)
+                {
+                    c.LateUpdate();
+                }
+                else
+                {
+                    c.Update();
+                }
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, late ? "LateUpdate" : "Update", e);
+            }
+        }
+    }
+
+    private static void ApplyDestroys()
+    {
+        for (int i = 0; i < s_DestroyQueue.Count; i++)
+        {
+            switch (s_DestroyQueue[i])
+            {
+                case SceneObject obj:
+                    DestroyNow(obj);
+                    break;
+                case Component c:
+                    if (!c.IsDestroyed)
+                    {
+                        RemoveComponentNow(c);
+                        c.OwnerOrNull?.RemoveComponentQuiet(c);
+                    }
+                    break;
+            }
+        }
+        s_DestroyQueue.Clear();
+    }
+
+    private static void Compact(List<Component?> list)
+    {
+        int write = 0;
+        for (int read = 0; read < list.Count; read++)
+        {
+            var c = list[read];
+            if (c != null && !c.IsDestroyed)
+            {
+                list[write++] = c;
+            }
+        }
+        if (write < list.Count)
+        {
+            list.RemoveRange(write, list.Count - write);
+        }
+    }
+
+    private static void SendApp(int kind, bool value)
+    {
+        int count = s_AppListeners.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = s_AppListeners[i];
+            if (c == null || c.IsDestroyed || !c.m_EnableCalled)
+            {
+                continue;
+            }
+            try
+            {
+                switch (kind)
+                {
+                    case 0:
+                        c.OnApplicationPause(value);
+                        break;
+                    case 1:
+                        c.OnApplicationFocus(value);
+                        break;
+                    default:
+                        c.OnApplicationQuit();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, kind == 0 ? "OnApplicationPause" : kind == 1 ? "OnApplicationFocus" : "OnApplicationQuit", e);
+            }
+        }
+    }
+
+    /// <summary>Delivers a trigger contact to every component of the object that listens for one.</summary>
+    internal static void SendTriggerEnter(SceneObject obj, Collider other)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c.m_Hooks & HookSet.Trigger) == 0 || !c.m_EnableCalled || c.IsDestroyed)
+            {
+                continue;
+            }
+            try
+            {
+                c.OnTriggerEnter(other);
+            }
+            catch (Exception e)
+            {
+                LogHookFailure(c, "OnTriggerEnter", e);
+            }
+        }
+    }
+
+    private static void Call(Component c, int hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case 0:
+                    c.Awake();
+                    break;
+                case 1:
+                    c.OnEnable();
+                    break;
+                case 2:
+                    c.OnDisable();
+                    break;
+                case 3:
+                    c.OnDestroy();
+                    break;
+                default:
+                    c.Start();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            string[] names = ["Awake", "OnEnable", "OnDisable", "OnDestroy", "Start"];
+            LogHookFailure(c, names[hook], e);
+        }
+    }
+
+    private static void LogHookFailure(Component c, string hook, Exception e)
+    {
+        Log.Error(e.GetType().Name + " in " + c.GetType().Name + "." + hook + " on '" + (c.OwnerOrNull?.Name ?? "?") + "': " + e.Message + "\n" + e.StackTrace);
+    }
+
+    private static void InvokeSafe(Action? action, string what)
+    {
+        if (action == null)
+        {
+            return;
+        }
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            Log.Error(e.GetType().Name + " during " + what + ": " + e.Message + "\n" + e.StackTrace);
+        }
+    }
+}

@@ -1,0 +1,203 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// Input as data: the touches of this frame, the pointer, typed text and navigation keys. Hosts
+/// feed it between frames; the game reads touches only (keys and gamepads arrive as synthetic swipes).
+/// </summary>
+public static class Input
+{
+    private static readonly List<Touch> s_Touches = new();
+    private static readonly List<Touch> s_NextTouches = new();
+    private static readonly Queue<SwipeDirection> s_SwipeQueue = new();
+    private static readonly List<char> s_Typed = new();
+    private static readonly List<char> s_NextTyped = new();
+    private static readonly List<UiKey> s_Keys = new();
+    private static readonly List<UiKey> s_NextKeys = new();
+    private static int s_SwipeStep = -1;
+    private static SwipeDirection s_SwipeDir;
+    private static int s_MouseTouchId = -1;
+
+    public static int touchCount => s_Touches.Count;
+
+    public static Touch GetTouch(int index) => s_Touches[index];
+
+    /// <summary>Pointer position in pixels (origin bottom left), and its button state this frame.</summary>
+    public static Vector2 pointerPosition { get; private set; }
+
+    public static bool pointerDown { get; private set; }
+
+    public static bool pointerPressed { get; private set; }
+
+    public static bool pointerReleased { get; private set; }
+
+    /// <summary>Text typed during the last frame.</summary>
+    public static IReadOnlyList<char> typedText => s_Typed;
+
+    /// <summary>Navigation keys pressed during the last frame (for the UI's keyboard focus).</summary>
+    public static IReadOnlyList<UiKey> keysPressed => s_Keys;
+
+    /// <summary>Adds a touch to the next frame.</summary>
+    public static void InjectTouch(Touch touch) => s_NextTouches.Add(touch);
+
+    /// <summary>Queues a short synthetic swipe (three frames: began, moved, ended). Each one yields one move.</summary>
+    public static void QueueSwipe(SwipeDirection direction) => s_SwipeQueue.Enqueue(direction);
+
+    public static bool SwipeInProgress => s_SwipeStep >= 0 || s_SwipeQueue.Count > 0;
+
+    public static void SetPointer(Vector2 position, bool down)
+    {
+        bool was = s_PointerNextDown;
+        s_PointerNextPos = position;
+        s_PointerNextDown = down;
+        if (down && !was)
+        {
+            s_PointerNextPressed = true;
+        }
+        if (!down && was)
+        {
+            s_PointerNextReleased = true;
+        }
+    }
+
+    public static void InjectText(char c) => s_NextTyped.Add(c);
+
+    public static void InjectKey(UiKey key) => s_NextKeys.Add(key);
+
+    private static Vector2 s_PointerNextPos;
+    private static bool s_PointerNextDown;
+    private static bool s_PointerNextPressed;
+    private static bool s_PointerNextReleased;
+    private static bool s_PointerPrevDown;
+    private static Vector2 s_PointerPrevPos;
+
+    /// <summary>Makes what the host fed since the last frame the input of this frame.</summary>
+    internal static void BeginFrame()
+    {
+        s_Touches.Clear();
+        s_Touches.AddRange(s_NextTouches);
+        s_NextTouches.Clear();
+
+        pointerPosition = s_PointerNextPos;
+        pointerDown = s_PointerNextDown;
+        pointerPressed = s_PointerNextPressed;
+        pointerReleased = s_PointerNextReleased;
+        s_PointerNextPressed = false;
+        s_PointerNextReleased = false;
+
+        if (s_Touches.Count == 0)
+        {
+            AddPointerTouch();
+        }
+        if (s_Touches.Count == 0)
+        {
+            AddSwipeTouch();
+        }
+
+        s_Typed.Clear();
+        s_Typed.AddRange(s_NextTyped);
+        s_NextTyped.Clear();
+        s_Keys.Clear();
+        s_Keys.AddRange(s_NextKeys);
+        s_NextKeys.Clear();
+    }
+
+    internal static void Reset()
+    {
+        s_Touches.Clear();
+        s_NextTouches.Clear();
+        s_SwipeQueue.Clear();
+        s_Typed.Clear();
+        s_NextTyped.Clear();
+        s_Keys.Clear();
+        s_NextKeys.Clear();
+        s_SwipeStep = -1;
+        s_MouseTouchId = -1;
+        pointerPosition = default;
+        pointerDown = pointerPressed = pointerReleased = false;
+        s_PointerNextPos = default;
+        s_PointerNextDown = s_PointerNextPressed = s_PointerNextReleased = false;
+        s_PointerPrevDown = false;
+        s_PointerPrevPos = default;
+    }
+
+    /// <summary>The pointer held down is a touch with its phases (began, moved or stationary, ended).</summary>
+    private static void AddPointerTouch()
+    {
+        const int id = 0;
+        if (pointerPressed || (pointerDown && !s_PointerPrevDown))
+        {
+            s_MouseTouchId = id;
+            s_Touches.Add(new Touch(id, pointerPosition, Vector2.Zero, TouchPhase.Began));
+        }
+        else if (pointerDown && s_MouseTouchId == id)
+        {
+            var delta = pointerPosition - s_PointerPrevPos;
+            s_Touches.Add(new Touch(id, pointerPosition, delta, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved));
+        }
+        else if (!pointerDown && s_MouseTouchId == id)
+        {
+            s_MouseTouchId = -1;
+            s_Touches.Add(new Touch(id, pointerPosition, pointerPosition - s_PointerPrevPos, TouchPhase.Ended));
+        }
+        s_PointerPrevDown = pointerDown;
+        s_PointerPrevPos = pointerPosition;
+    }
+
+    private static void AddSwipeTouch()
+    {
+        if (s_SwipeStep < 0)
+        {
+            if (s_SwipeQueue.Count == 0)
+            {
+                return;
+            }
+            s_SwipeDir = s_SwipeQueue.Dequeue();
+            s_SwipeStep = 0;
+        }
+        const int id = 7;
+        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
+        var offset = s_SwipeDir switch
+        {
+            SwipeDirection.Left => new Vector2(-1, 0),
+            SwipeDirection.Right => new Vector2(1, 0),
+            SwipeDirection.Up => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        } * (Screen.width * 0.08f);
+        switch (s_SwipeStep)
+        {
+            case 0:
+                s_Touches.Add(new Touch(id, centre, Vector2.Zero, TouchPhase.Began));
+                s_SwipeStep = 1;
+                break;
+            case 1:
+                s_Touches.Add(new Touch(id, centre + offset, offset, TouchPhase.Moved));
+                s_SwipeStep = 2;
+                break;
+            default:
+                s_Touches.Add(new Touch(id, centre + offset, Vector2.Zero, TouchPhase.Ended));
+                s_SwipeStep = -1;
+                break;
+        }
+    }
+}
+
+/// <summary>Keys the UI's keyboard focus understands.</summary>
+public enum UiKey
+{
+    Tab,
+    ShiftTab,
+    Enter,
+    Backspace,
+    Delete,
+    Left,
+    Right,
+    Up,
+    Down,
+    Home,
+    End,
+    Escape,
+}

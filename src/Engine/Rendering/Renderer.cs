@@ -1,0 +1,6 @@
+namespace Zorvik.Engine;
+
+/// <summary>Base of the components that draw something; the desktop renderer draws the enabled ones.</summary>
+public abstract class Renderer : Component
+{
+}

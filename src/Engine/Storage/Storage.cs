@@ -1,0 +1,110 @@
+using System;
+using System.IO;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// Where the game keeps its files: the data folder ($ZORVIK_RUN_DATA_DIR, else
+/// $XDG_DATA_HOME/zorvik-run, else ~/.local/share/zorvik-run) and the read-only streaming folder
+/// beside the binaries. Every file the game writes goes through <see cref="WriteAllBytesAtomic"/>.
+/// </summary>
+public static class Storage
+{
+    public const string DataDirVariable = "ZORVIK_RUN_DATA_DIR";
+
+    private static string? s_DataPath;
+    private static string? s_StreamingPath;
+
+    /// <summary>The per-user data folder, created on first use.</summary>
+    public static string persistentDataPath
+    {
+        get
+        {
+            if (s_DataPath == null)
+            {
+                s_DataPath = ResolveDataPath();
+                try
+                {
+                    Directory.CreateDirectory(s_DataPath);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error("The data folder " + s_DataPath + " could not be created: " + e.Message);
+                }
+            }
+            return s_DataPath;
+        }
+    }
+
+    /// <summary>The read-only folder of shipped data (asset archives) beside the binaries.</summary>
+    public static string streamingAssetsPath
+    {
+        get => s_StreamingPath ??= Path.Combine(AppContext.BaseDirectory, "StreamingAssets");
+        set => s_StreamingPath = value;
+    }
+
+    /// <summary>Forgets the resolved folders (tests change the environment between cases).</summary>
+    public static void Reset()
+    {
+        s_DataPath = null;
+        s_StreamingPath = null;
+    }
+
+    public static string ResolveDataPath()
+    {
+        var over = Environment.GetEnvironmentVariable(DataDirVariable);
+        if (!string.IsNullOrWhiteSpace(over))
+        {
+            return Path.GetFullPath(over);
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "zorvik-run");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (string.IsNullOrEmpty(home))
+        {
+            home = Environment.GetEnvironmentVariable("HOME") ?? ".";
+        }
+        return Path.Combine(home, ".local", "share", "zorvik-run");
+    }
+
+    /// <summary>
+    /// Writes the bytes to a temporary file in the same folder, flushes it to the disk and renames it
+    /// over <paramref name="path"/>: a crash leaves either the old file or the new one. Failures throw
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, with the old file in place.
+    /// </summary>
+    public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The temporary file stays; the next write replaces it.
+        }
+    }
+}

@@ -1,0 +1,11 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>The powerup catalogue. (Indexing by kind comes with the powerups.)</summary>
+public class ConsumableDatabase : Component
+{
+    public void Load()
+    {
+    }
+}
