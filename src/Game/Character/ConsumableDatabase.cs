@@ -3,7 +3,7 @@ using Zorvik.Engine;
 namespace Zorvik.Game;
 
 /// <summary>The powerup catalogue. (Indexing by kind comes with the powerups.)</summary>
-public class ConsumableDatabase : Component
+public class ConsumableDatabase : DataAsset
 {
     public void Load()
     {
