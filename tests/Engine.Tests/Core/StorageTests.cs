@@ -1,0 +1,59 @@
+using System.IO;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Engine.Tests.Core;
+
+public class StorageTests : TestWorld
+{
+    [Fact]
+    public void The_data_folder_follows_the_override_variable()
+    {
+        Assert.Equal(Path.GetFullPath(DataDir), Storage.persistentDataPath);
+    }
+
+    [Fact]
+    public void Preferences_survive_a_reload_from_disk_and_a_key_keeps_one_type()
+    {
+        Preferences.SetInt("counts", 3);
+        Preferences.SetFloat("volume", -6.5f);
+        Preferences.SetString("name", "Zorvik \"the\" runner");
+        Preferences.SetInt("swap", 1);
+        Preferences.SetString("swap", "now a string");
+        Preferences.Forget();
+
+        Assert.Equal(3, Preferences.GetInt("counts"));
+        Assert.Equal(-6.5f, Preferences.GetFloat("volume"));
+        Assert.Equal("Zorvik \"the\" runner", Preferences.GetString("name"));
+        Assert.Equal(0, Preferences.GetInt("swap"));
+        Assert.Equal("now a string", Preferences.GetString("swap"));
+        Assert.Equal(7, Preferences.GetInt("absent", 7));
+        Preferences.DeleteKey("counts");
+        Preferences.Forget();
+        Assert.False(Preferences.HasKey("counts"));
+        Assert.Empty(Directory.GetFiles(DataDir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_corrupt_preference_file_starts_empty_is_set_aside_and_logged()
+    {
+        File.WriteAllText(Path.Combine(DataDir, Preferences.FileName), "{ not json");
+        Assert.Equal(0, Preferences.GetInt("counts"));
+        Assert.Single(LogLines.Errors);
+        Assert.True(File.Exists(Path.Combine(DataDir, Preferences.FileName + ".unreadable")));
+        Preferences.SetInt("counts", 1);
+        Preferences.Forget();
+        Assert.Equal(1, Preferences.GetInt("counts"));
+    }
+
+    [Fact]
+    public void An_atomic_write_replaces_the_file_whole_and_leaves_no_temporary_file()
+    {
+        var path = Path.Combine(DataDir, "file.bin");
+        Storage.WriteAllBytesAtomic(path, new byte[] { 1, 2, 3 });
+        Storage.WriteAllBytesAtomic(path, new byte[] { 9 });
+        Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(DataDir));
+    }
+}
