@@ -1,10 +1,637 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Zorvik.Engine;
+
 namespace Zorvik.Game;
 
-/// <summary>The player profile. (The save file comes with the profile work; for now nothing is kept.)</summary>
+/// <summary>
+/// The player's whole persistent state, one object for the whole process (<see cref="instance"/>).
+/// Everyone changes its fields directly and calls <see cref="Save"/> after a change that must
+/// survive; Save rewrites "save.bin" in the data folder whole.
+/// </summary>
 public class PlayerData
 {
-    /// <summary>Creates the profile, reading the save file when there is one.</summary>
+    public const string k_SaveFileName = "save.bin";
+    public const string k_UnreadableSuffix = ".unreadable";
+
+    protected static PlayerData? m_Instance;
+
+    /// <summary>The save format version that Save writes.</summary>
+    protected static readonly int s_Version = 11;
+
+    /// <summary>Oldest version still read; older files are replaced by a new profile.</summary>
+    protected const int k_OldestReadVersion = 6;
+
+    public string saveFile = "";
+
+    public int coins = 0;
+    public int premium = 0;
+
+    /// <summary>Powerups in stock by kind; a kind is present only while its count is at least 1.</summary>
+    public Dictionary<ConsumableType, int> consumables = new();
+
+    /// <summary>Owned characters, in order of acquisition; keys of the character catalogue.</summary>
+    public List<string> characters = new();
+
+    public int usedCharacter = 0;
+
+    /// <summary>Accessory worn, index into the selected character's accessories; -1 = none. Not saved.</summary>
+    public int usedAccessory = -1;
+
+    /// <summary>Owned accessories as "character:accessory".</summary>
+    public List<string> characterAccessories = new();
+
+    public List<string> themes = new();
+
+    public int usedTheme = 0;
+
+    /// <summary>Local leaderboard, highest score first, at most 10 entries.</summary>
+    public List<HighscoreEntry> highscores = new();
+
+    public List<MissionBase> missions = new();
+
+    /// <summary>The name last entered for the leaderboard.</summary>
+    public string previousName = "Zorvik";
+
+    public bool tutorialDone = false;
+
+    public bool licenceAccepted = false;
+
+    /// <summary>Mixer volumes in decibels; float.MinValue means the player never chose one.</summary>
+    public float masterVolume = float.MinValue;
+    public float musicVolume = float.MinValue;
+    public float masterSFXVolume = float.MinValue;
+
+    /// <summary>First-use progress: 0 before the start button, 1 after it, 2 once a run starts after the tutorial.</summary>
+    public int ftueLevel = 0;
+
+    public int rank = 0;
+
+    private const int k_MaxHighscores = 10;
+    private const int k_MinMissionCount = 2;
+
+    // Smallest size of one entry in the file, to refuse counts the rest of the file cannot hold.
+    private const int k_ConsumableEntrySize = 8;
+    private const int k_StringEntrySize = 1;
+    private const int k_HighscoreEntrySize = 5;
+    private const int k_MissionEntrySize = 16;
+
+    private MemoryStream? m_SaveBuffer;
+    private BinaryWriter? m_SaveWriter;
+
+    static PlayerData() => EngineServices.WorldReset += () => m_Instance = null;
+
+    protected PlayerData()
+    {
+    }
+
+    /// <summary>The profile; null before the first <see cref="Create"/>.</summary>
+    public static PlayerData? instance => m_Instance;
+
+    /// <summary>
+    /// Makes the profile on the first call, then (on every call) loads it from the save file or
+    /// starts a new one, and tops the missions up to two. Never throws.
+    /// </summary>
     public static void Create()
     {
+        if (m_Instance == null)
+        {
+            m_Instance = new PlayerData();
+            StartLoadingCatalogues();
+        }
+
+        m_Instance.saveFile = Path.Combine(Storage.persistentDataPath, k_SaveFileName);
+
+        if (File.Exists(m_Instance.saveFile))
+        {
+            m_Instance.Read();
+        }
+        else
+        {
+            NewSave();
+        }
+
+        m_Instance.CheckMissionsCount();
+    }
+
+    /// <summary>
+    /// Where the character and theme catalogues start loading in the background, once per process.
+    /// The catalogue loader is not written yet, so this does nothing for now.
+    /// </summary>
+    private static void StartLoadingCatalogues()
+    {
+    }
+
+    /// <summary>
+    /// Resets the profile to a new game and saves it. The leaderboard, the last name, the licence
+    /// consent and the volumes are kept.
+    /// </summary>
+    public static void NewSave()
+    {
+        var p = m_Instance;
+        if (p == null)
+        {
+            return;
+        }
+
+        p.characters.Clear();
+        p.themes.Clear();
+        p.missions.Clear();
+        p.characterAccessories.Clear();
+        p.consumables.Clear();
+
+        p.usedCharacter = 0;
+        p.usedTheme = 0;
+        p.usedAccessory = -1;
+        p.coins = 0;
+        p.premium = 0;
+
+        p.characters.Add("Zorvik");
+        p.themes.Add("Day");
+
+        p.ftueLevel = 0;
+        p.rank = 0;
+        p.tutorialDone = false;
+
+        p.CheckMissionsCount();
+
+        p.Save();
+    }
+
+    // ---- powerups, characters, themes ----
+
+    /// <summary>One more powerup of that kind in stock; saves.</summary>
+    public void Add(ConsumableType type)
+    {
+        consumables.TryGetValue(type, out int count);
+        consumables[type] = count + 1;
+        Save();
+    }
+
+    /// <summary>One powerup of that kind fewer; saves. Nothing happens when none is in stock.</summary>
+    public void Consume(ConsumableType type)
+    {
+        if (!consumables.TryGetValue(type, out int count))
+        {
+            return;
+        }
+
+        if (count - 1 <= 0)
+        {
+            consumables.Remove(type);
+        }
+        else
+        {
+            consumables[type] = count - 1;
+        }
+        Save();
+    }
+
+    public void AddCharacter(string name) => characters.Add(name);
+
+    public void AddTheme(string theme) => themes.Add(theme);
+
+    public void AddAccessory(string name) => characterAccessories.Add(name);
+
+    // ---- missions ----
+
+    /// <summary>Tops the list up to two missions.</summary>
+    public void CheckMissionsCount()
+    {
+        while (missions.Count < k_MinMissionCount)
+        {
+            AddMission();
+        }
+    }
+
+    /// <summary>Appends one new mission of a random kind.</summary>
+    public void AddMission()
+    {
+        var kind = (MissionType)SharedRandom.Range(0, (int)MissionType.MAX);
+        var mission = MissionBase.GetNewMissionFromType(kind)!;
+        mission.Created();
+        missions.Add(mission);
+    }
+
+    /// <summary>Tells every mission, in list order, that a new run begins.</summary>
+    public void StartRunMissions(TrackManager manager)
+    {
+        for (int i = 0; i < missions.Count; ++i)
+        {
+            missions[i].RunStart(manager);
+        }
+    }
+
+    /// <summary>Lets every mission, in list order, look at this frame of the run.</summary>
+    public void UpdateMissions(TrackManager manager)
+    {
+        for (int i = 0; i < missions.Count; ++i)
+        {
+            missions[i].Update(manager);
+        }
+    }
+
+    public bool AnyMissionComplete()
+    {
+        for (int i = 0; i < missions.Count; ++i)
+        {
+            if (missions[i].isComplete)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Pays the mission's reward, replaces the mission and saves.</summary>
+    public void ClaimMission(MissionBase mission)
+    {
+        premium += mission.reward;
+
+        Analytics.standard.StandardEvent("item_acquired", new Dictionary<string, object?>
+        {
+            { "currency_type", "premium" },
+            { "transaction_context", "mission" },
+            { "amount", mission.reward },
+            { "item_id", "anchovies" },
+            { "balance", premium },
+            { "item_type", "consumable" },
+            { "level", rank.ToString() },
+            { "transaction_id", null },
+        });
+
+        missions.Remove(mission);
+
+        CheckMissionsCount();
+
+        Save();
+    }
+
+    // ---- leaderboard ----
+
+    /// <summary>The index at which this score would stand in the leaderboard (ahead of an equal score).</summary>
+    public int GetScorePlace(int score)
+    {
+        int lo = 0;
+        int hi = highscores.Count - 1;
+        while (lo <= hi)
+        {
+            int mid = lo + ((hi - lo) / 2);
+            int atMid = highscores[mid].score;
+            if (score == atMid)
+            {
+                return mid;
+            }
+            if (score < atMid)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
+            }
+        }
+        return lo;
+    }
+
+    /// <summary>Puts the score into the leaderboard and keeps the best ten. Does not save.</summary>
+    public void InsertScore(int score, string name)
+    {
+        highscores.Insert(GetScorePlace(score), new HighscoreEntry(name, score));
+        while (highscores.Count > k_MaxHighscores)
+        {
+            highscores.RemoveAt(highscores.Count - 1);
+        }
+    }
+
+    // ---- the save file ----
+
+    /// <summary>
+    /// Writes the whole profile to the save file. The record goes to a temporary file that is flushed
+    /// to the disk and then renamed over the save file, so a crash leaves the old profile or the new
+    /// one. A failed save is logged and leaves the previous file as it was.
+    /// </summary>
+    public void Save()
+    {
+        if (saveFile.Length == 0)
+        {
+            Log.Error("The profile can't be saved before it is created");
+            return;
+        }
+
+        m_SaveBuffer ??= new MemoryStream(512);
+        m_SaveWriter ??= new BinaryWriter(m_SaveBuffer);
+        m_SaveBuffer.SetLength(0);
+        WriteRecord(m_SaveWriter);
+        m_SaveWriter.Flush();
+
+        try
+        {
+            Storage.WriteAllBytesAtomic(saveFile, m_SaveBuffer.GetBuffer().AsSpan(0, (int)m_SaveBuffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("The profile could not be saved to " + saveFile + ": " + e.Message + " (the previous save is kept)");
+        }
+    }
+
+    private void WriteRecord(BinaryWriter w)
+    {
+        w.Write(s_Version);
+        w.Write(coins);
+
+        w.Write(consumables.Count);
+        foreach (var pair in consumables)
+        {
+            w.Write((int)pair.Key);
+            w.Write(pair.Value);
+        }
+
+        WriteStrings(w, characters);
+        w.Write(usedCharacter);
+
+        WriteStrings(w, characterAccessories);
+
+        WriteStrings(w, themes);
+        w.Write(usedTheme);
+
+        w.Write(premium);
+
+        w.Write(highscores.Count);
+        for (int i = 0; i < highscores.Count; ++i)
+        {
+            w.Write(highscores[i].name ?? "");
+            w.Write(highscores[i].score);
+        }
+
+        w.Write(missions.Count);
+        for (int i = 0; i < missions.Count; ++i)
+        {
+            w.Write((int)missions[i].GetMissionType());
+            missions[i].Serialize(w);
+        }
+
+        w.Write(previousName ?? "");
+        w.Write(licenceAccepted);
+        w.Write(masterVolume);
+        w.Write(musicVolume);
+        w.Write(masterSFXVolume);
+        w.Write(ftueLevel);
+        w.Write(rank);
+        w.Write(tutorialDone);
+    }
+
+    private static void WriteStrings(BinaryWriter w, List<string> list)
+    {
+        w.Write(list.Count);
+        for (int i = 0; i < list.Count; ++i)
+        {
+            w.Write(list[i] ?? "");
+        }
+    }
+
+    /// <summary>
+    /// Fills the profile from the save file. The fields the file's version does not hold keep their
+    /// values. A file that cannot be trusted changes nothing: it is moved aside as
+    /// "save.bin.unreadable", the reason is logged and a new profile is started.
+    /// </summary>
+    public void Read()
+    {
+        var loaded = new PlayerData();
+        int version;
+        string? reason = null;
+        try
+        {
+            using var stream = new FileStream(saveFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1024);
+            using var reader = new BinaryReader(stream);
+            version = ReadRecord(new SaveFileReader(reader), loaded);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            NewSave();
+            return;
+        }
+        catch (EndOfStreamException)
+        {
+            version = 0;
+            reason = "it is too short to hold a version number";
+        }
+        catch (InvalidDataException e)
+        {
+            version = 0;
+            reason = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            version = 0;
+            reason = "it could not be opened (" + e.Message + ")";
+        }
+
+        if (reason != null)
+        {
+            SetAsideUnreadable(reason);
+            return;
+        }
+
+        if (version < k_OldestReadVersion)
+        {
+            // Too old to read: a new profile is written over it.
+            NewSave();
+            return;
+        }
+
+        TakeRecord(loaded, version);
+    }
+
+    /// <summary>Reads the record into <paramref name="p"/> and answers the file's version.</summary>
+    private static int ReadRecord(SaveFileReader r, PlayerData p)
+    {
+        int version = r.ReadInt32();
+        if (version < k_OldestReadVersion)
+        {
+            return version;
+        }
+
+        try
+        {
+            ReadFields(r, p, version);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new InvalidDataException("it ends before the last field of version " + version);
+        }
+        return version;
+    }
+
+    private static void ReadFields(SaveFileReader r, PlayerData p, int version)
+    {
+        p.coins = r.ReadInt32();
+
+        int consumableCount = r.ReadCount(k_ConsumableEntrySize, "powerup kinds");
+        for (int i = 0; i < consumableCount; ++i)
+        {
+            var kind = (ConsumableType)r.ReadInt32();
+            int count = r.ReadInt32();
+            if (!p.consumables.TryAdd(kind, count))
+            {
+                throw new InvalidDataException("it names the powerup kind " + (int)kind + " twice");
+            }
+        }
+
+        int characterCount = r.ReadCount(k_StringEntrySize, "characters");
+        for (int i = 0; i < characterCount; ++i)
+        {
+            string name = r.ReadString("a character name");
+            p.characters.Add(version <= 10 ? RenameRacoon(name) : name);
+        }
+        p.usedCharacter = r.ReadInt32();
+
+        int accessoryCount = r.ReadCount(k_StringEntrySize, "accessories");
+        for (int i = 0; i < accessoryCount; ++i)
+        {
+            string name = r.ReadString("an accessory name");
+            p.characterAccessories.Add(version <= 10 ? RenameRacoonAccessory(name) : name);
+        }
+
+        int themeCount = r.ReadCount(k_StringEntrySize, "themes");
+        for (int i = 0; i < themeCount; ++i)
+        {
+            p.themes.Add(r.ReadString("a theme name"));
+        }
+        p.usedTheme = r.ReadInt32();
+
+        p.premium = r.ReadInt32();
+
+        int highscoreCount = r.ReadCount(k_HighscoreEntrySize, "leaderboard entries");
+        for (int i = 0; i < highscoreCount; ++i)
+        {
+            string name = r.ReadString("a leaderboard name");
+            p.highscores.Add(new HighscoreEntry(name, r.ReadInt32()));
+        }
+
+        int missionCount = r.ReadCount(k_MissionEntrySize, "missions");
+        for (int i = 0; i < missionCount; ++i)
+        {
+            int kind = r.ReadInt32();
+            var mission = MissionBase.GetNewMissionFromType((MissionType)kind);
+            if (mission == null)
+            {
+                throw new InvalidDataException("it holds a mission of unknown kind " + kind);
+            }
+            mission.Deserialize(r.reader);
+            p.missions.Add(mission);
+        }
+
+        if (version >= 7)
+        {
+            p.previousName = r.ReadString("the last leaderboard name");
+        }
+        if (version >= 8)
+        {
+            p.licenceAccepted = r.ReadBool();
+        }
+        if (version >= 9)
+        {
+            p.masterVolume = r.ReadSingle();
+            p.musicVolume = r.ReadSingle();
+            p.masterSFXVolume = r.ReadSingle();
+        }
+        if (version >= 10)
+        {
+            p.ftueLevel = r.ReadInt32();
+            p.rank = r.ReadInt32();
+        }
+        if (version >= 11)
+        {
+            p.tutorialDone = r.ReadBool();
+        }
+    }
+
+    /// <summary>Copies into this profile the fields that a file of this version holds.</summary>
+    private void TakeRecord(PlayerData loaded, int version)
+    {
+        coins = loaded.coins;
+        Refill(consumables, loaded.consumables);
+        Refill(characters, loaded.characters);
+        usedCharacter = loaded.usedCharacter;
+        Refill(characterAccessories, loaded.characterAccessories);
+        Refill(themes, loaded.themes);
+        usedTheme = loaded.usedTheme;
+        premium = loaded.premium;
+        Refill(highscores, loaded.highscores);
+        Refill(missions, loaded.missions);
+
+        if (version >= 7)
+        {
+            previousName = loaded.previousName;
+        }
+        if (version >= 8)
+        {
+            licenceAccepted = loaded.licenceAccepted;
+        }
+        if (version >= 9)
+        {
+            masterVolume = loaded.masterVolume;
+            musicVolume = loaded.musicVolume;
+            masterSFXVolume = loaded.masterSFXVolume;
+        }
+        if (version >= 10)
+        {
+            ftueLevel = loaded.ftueLevel;
+            rank = loaded.rank;
+        }
+        if (version >= 11)
+        {
+            tutorialDone = loaded.tutorialDone;
+        }
+    }
+
+    private static void Refill<T>(List<T> target, List<T> source)
+    {
+        target.Clear();
+        target.AddRange(source);
+    }
+
+    private static void Refill<TKey, TValue>(Dictionary<TKey, TValue> target, Dictionary<TKey, TValue> source)
+        where TKey : notnull
+    {
+        target.Clear();
+        foreach (var pair in source)
+        {
+            target.Add(pair.Key, pair.Value);
+        }
+    }
+
+    /// <summary>The raccoon was spelt "Racoon" in files up to version 10.</summary>
+    private static string RenameRacoon(string name) => name.Replace("Racoon", "Raccoon", StringComparison.Ordinal);
+
+    /// <summary>An accessory follows its character's rename, or it would no longer match it.</summary>
+    private static string RenameRacoonAccessory(string compoundName)
+    {
+        int colon = compoundName.IndexOf(':', StringComparison.Ordinal);
+        if (colon < 0)
+        {
+            return compoundName;
+        }
+        return RenameRacoon(compoundName[..colon]) + compoundName[colon..];
+    }
+
+    /// <summary>Moves an untrusted save file out of the way, says why, and starts a new profile.</summary>
+    private void SetAsideUnreadable(string reason)
+    {
+        string aside = saveFile + k_UnreadableSuffix;
+        string message = "The save file " + saveFile + " could not be read: " + reason;
+        try
+        {
+            File.Move(saveFile, aside, overwrite: true);
+            Log.Error(message + "; it was moved to " + aside + " and a new profile was started");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(message + "; it could not be moved aside either (" + e.Message + "); a new profile was started");
+        }
+
+        NewSave();
     }
 }
