@@ -1,0 +1,95 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Profile;
+
+public class ProfileSaveFailureTests : TestWorld
+{
+    private string SavePath => Path.Combine(DataDir, "save.bin");
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_save_into_a_folder_that_refuses_writes_is_logged_and_keeps_the_previous_file()
+    {
+        PlayerData.Create();
+        var p = PlayerData.instance!;
+        p.coins = 10;
+        p.Save();
+        var before = File.ReadAllBytes(SavePath);
+
+        p.coins = 20;
+        using (new UnwritableFolder(DataDir))
+        {
+            p.Save();
+            p.Add(ConsumableType.COIN_MAG);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.Equal(2, LogLines.Errors.Count);
+        Assert.All(LogLines.Errors, e => Assert.StartsWith("The profile could not be saved to " + SavePath + ": ", e, StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(DataDir));   // no temporary file left behind
+
+        p.Save();
+        World.Reset();
+        PlayerData.Create();
+        Assert.Equal(20, PlayerData.instance!.coins);
+    }
+
+    [Fact]
+    public void Create_with_a_data_folder_that_cannot_exist_starts_a_profile_in_memory()
+    {
+        var blocker = Path.Combine(DataDir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(blocker, "data"));
+        Storage.Reset();
+
+        PlayerData.Create();
+
+        Assert.Equal(["Zorvik"], PlayerData.instance!.characters);
+        Assert.Equal(2, PlayerData.instance.missions.Count);
+        Assert.Contains(LogLines.Errors, e => e.StartsWith("The profile could not be saved to ", StringComparison.Ordinal));
+    }
+
+    /// <summary>A folder nobody can write into, root included (root ignores the mode bits, not the immutable flag).</summary>
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private sealed class UnwritableFolder : IDisposable
+    {
+        private readonly string m_Path;
+
+        public UnwritableFolder(string path)
+        {
+            m_Path = path;
+            if (Environment.IsPrivilegedProcess)
+            {
+                Chattr("+i");
+            }
+            else
+            {
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (Environment.IsPrivilegedProcess)
+            {
+                Chattr("-i");
+            }
+            else
+            {
+                File.SetUnixFileMode(m_Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+
+        private void Chattr(string flag)
+        {
+            using var process = Process.Start(new ProcessStartInfo("chattr", [flag, m_Path]) { RedirectStandardError = true })!;
+            process.WaitForExit();
+            Assert.True(process.ExitCode == 0, "chattr " + flag + " failed: " + process.StandardError.ReadToEnd());
+        }
+    }
+}
