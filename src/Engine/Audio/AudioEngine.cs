@@ -1,0 +1,198 @@
+using System;
+using System.Collections.Generic;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// The software mixer. Every playing source goes through its mixer groups into float stereo frames
+/// at 44,100 Hz. It runs on the main thread only, at the end of each frame, in one of two modes:
+/// <list type="bullet">
+/// <item>frame clock (the default, for the headless host): each frame mixes exactly the frame's
+/// unscaled time worth of frames, so sounds end on time with nobody listening, into the
+/// <see cref="StartCapture">capture</see> when there is one;</item>
+/// <item>ring (the desktop): after <see cref="ConnectRing"/>, each frame tops the ring up to the
+/// target latency and the sound device's thread drains it.</item>
+/// </list>
+/// </summary>
+public static class AudioEngine
+{
+    public const int SampleRate = 44100;
+    public const int Channels = 2;
+
+    /// <summary>Frames mixed per pass at the end of a frame.</summary>
+    private const int k_BlockFrames = 1024;
+
+    // Float frame times are a hair off (0.02 s is 881.99998 frames): a thousandth of a frame of
+    // slack keeps whole frames whole instead of losing one every other frame.
+    private const double k_FrameSlack = 1e-3;
+
+    private static readonly List<AudioSource> s_Sources = new();
+    private static readonly float[] s_Block = new float[k_BlockFrames * Channels];
+    private static double s_PendingFrames;
+    private static AudioRingBuffer? s_Ring;
+    private static int s_LatencyFrames;
+    private static AudioCapture? s_Capture;
+
+    static AudioEngine()
+    {
+        EngineServices.WorldReset += OnWorldReset;
+        World.FrameEnded += OnFrameEnded;
+    }
+
+    /// <summary>Largest absolute sample of the last mix (above 1 means the output would clip).</summary>
+    public static float lastPeak { get; private set; }
+
+    /// <summary>Frames mixed since the world started.</summary>
+    public static long framesMixed { get; private set; }
+
+    /// <summary>Sources that have something to play (paused ones included).</summary>
+    public static int activeSourceCount => s_Sources.Count;
+
+    /// <summary>The ring the desktop drains, or null in frame-clock mode.</summary>
+    public static AudioRingBuffer? ring => s_Ring;
+
+    internal static bool ListenerPaused { get; set; }
+
+    /// <summary>
+    /// Mixes the next frames of every playing source into <paramref name="interleavedStereo"/>
+    /// (left, right, left, right...; its old content is replaced) and moves the sources on by as
+    /// many frames. Nothing is clamped. Main thread only.
+    /// </summary>
+    public static void Mix(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % Channels != 0)
+        {
+            throw new ArgumentException("Stereo frames need an even number of samples", nameof(interleavedStereo));
+        }
+        interleavedStereo.Clear();
+        int frames = interleavedStereo.Length / Channels;
+        bool paused = ListenerPaused;
+        int write = 0;
+        for (int read = 0; read < s_Sources.Count; read++)
+        {
+            var source = s_Sources[read];
+            if (!paused || source.ignoreListenerPause)
+            {
+                source.Render(interleavedStereo, frames);
+            }
+            if (source.HasWork && !source.IsDestroyed)
+            {
+                s_Sources[write++] = source;
+            }
+            else
+            {
+                source.m_Registered = false;
+            }
+        }
+        if (write < s_Sources.Count)
+        {
+            s_Sources.RemoveRange(write, s_Sources.Count - write);
+        }
+        float peak = 0f;
+        for (int i = 0; i < interleavedStereo.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(interleavedStereo[i]));
+        }
+        lastPeak = peak;
+        framesMixed += frames;
+    }
+
+    /// <summary>
+    /// Switches to the desktop mode: from now on the end of each frame mixes into
+    /// <paramref name="output"/> until it holds <paramref name="latencyFrames"/> frames.
+    /// Connect after any <see cref="World.Reset"/>, which goes back to the frame clock.
+    /// </summary>
+    public static void ConnectRing(AudioRingBuffer output, int latencyFrames)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        if (latencyFrames < 1 || (long)latencyFrames * Channels > output.Capacity)
+        {
+            throw new ArgumentOutOfRangeException(nameof(latencyFrames), "The latency must be at least one frame and fit in the ring");
+        }
+        s_Ring = output;
+        s_LatencyFrames = latencyFrames;
+        s_PendingFrames = 0;
+    }
+
+    /// <summary>Back to the frame clock (the headless mode).</summary>
+    public static void DisconnectRing()
+    {
+        s_Ring = null;
+        s_PendingFrames = 0;
+    }
+
+    /// <summary>Starts recording what the frame clock mixes, up to <paramref name="seconds"/> of sound.</summary>
+    public static AudioCapture StartCapture(float seconds)
+    {
+        s_Capture = new AudioCapture(Math.Max(1, (int)Math.Ceiling(seconds * SampleRate)));
+        return s_Capture;
+    }
+
+    public static void StopCapture() => s_Capture = null;
+
+    /// <summary>Mixes the sound of the frame that just ended (see the class summary for the two modes).</summary>
+    private static void OnFrameEnded()
+    {
+        if (s_Ring != null)
+        {
+            int wanted = s_LatencyFrames - (s_Ring.Available / Channels);
+            MixFrames(wanted, s_Ring);
+            return;
+        }
+        s_PendingFrames += Time.unscaledDeltaTime * (double)SampleRate;
+        int frames = (int)Math.Floor(s_PendingFrames + k_FrameSlack);
+        s_PendingFrames -= frames;
+        if (s_Sources.Count == 0 && s_Capture == null)
+        {
+            return;
+        }
+        MixFrames(frames, null);
+    }
+
+    internal static void Register(AudioSource source)
+    {
+        if (!source.m_Registered)
+        {
+            source.m_Registered = true;
+            s_Sources.Add(source);
+        }
+    }
+
+    private static void MixFrames(int frames, AudioRingBuffer? into)
+    {
+        while (frames > 0)
+        {
+            int n = Math.Min(frames, k_BlockFrames);
+            var block = s_Block.AsSpan(0, n * Channels);
+            Mix(block);
+            if (into != null)
+            {
+                into.Write(block);
+            }
+            else
+            {
+                s_Capture?.Append(block);
+            }
+            frames -= n;
+        }
+    }
+
+    private static void OnWorldReset()
+    {
+        for (int i = 0; i < s_Sources.Count; i++)
+        {
+            s_Sources[i].m_Registered = false;
+        }
+        s_Sources.Clear();
+        ListenerPaused = false;
+        s_Ring = null;
+        s_Capture = null;
+        s_PendingFrames = 0;
+        lastPeak = 0;
+        framesMixed = 0;
+
+        // The reset clears the frame-end listeners; the mixer listens again for the new world.
+        World.FrameEnded -= OnFrameEnded;
+        World.FrameEnded += OnFrameEnded;
+    }
+}

@@ -1,0 +1,115 @@
+using System;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// One sound being played: a clip, where it is (in the clip's own frames, fractional when the clip
+/// is resampled), how long it waits before it starts, and the gain it ended the last block with,
+/// so a volume change ramps over one block instead of clicking.
+/// </summary>
+internal struct AudioVoice
+{
+    public AudioClip? clip;
+    public double position;
+    public long delayFrames;
+    public float volumeScale;
+    public float lastGain;
+
+    public static AudioVoice Start(AudioClip clip, float volumeScale, long delayFrames) => new()
+    {
+        clip = clip,
+        position = 0,
+        delayFrames = delayFrames,
+        volumeScale = volumeScale,
+        lastGain = float.NaN,
+    };
+
+    /// <summary>
+    /// Adds <paramref name="frames"/> stereo frames of this voice at <paramref name="gain"/> into
+    /// <paramref name="output"/> and moves it on. Returns false once the clip has ended (never for a loop).
+    /// </summary>
+    public bool Render(Span<float> output, int frames, float gain, float pitch, bool loop)
+    {
+        var c = clip;
+        if (c == null || c.frames == 0)
+        {
+            return false;
+        }
+        int start = 0;
+        if (delayFrames > 0)
+        {
+            long wait = Math.Min(delayFrames, frames);
+            delayFrames -= wait;
+            start = (int)wait;
+            if (start == frames)
+            {
+                return true;
+            }
+        }
+
+        // The first block of a voice starts at its gain; later blocks ramp from the last one.
+        float from = float.IsNaN(lastGain) ? gain : lastGain;
+        lastGain = gain;
+        float slope = (gain - from) / (frames - start);
+        double step = (double)c.frequency / AudioEngine.SampleRate * pitch;
+        var samples = c.samples.AsSpan();
+        int length = c.frames;
+        double pos = position;
+        if (pos >= length)
+        {
+            // Moved to the end through the source's time.
+            if (!loop)
+            {
+                position = 0;
+                return false;
+            }
+            pos %= length;
+        }
+        bool stereo = c.channels == 2;
+
+        for (int f = start; f < frames; f++)
+        {
+            int i = (int)pos;
+            float frac = (float)(pos - i);
+            int next = i + 1 < length ? i + 1 : loop ? 0 : -1;
+            float g = slope == 0 ? gain : from + slope * (f - start + 1);
+            float left;
+            float right;
+            if (stereo)
+            {
+                float a0 = samples[2 * i];
+                float a1 = samples[(2 * i) + 1];
+                float b0 = next >= 0 ? samples[2 * next] : 0f;
+                float b1 = next >= 0 ? samples[(2 * next) + 1] : 0f;
+                left = a0 + ((b0 - a0) * frac);
+                right = a1 + ((b1 - a1) * frac);
+            }
+            else
+            {
+                float a = samples[i];
+                float b = next >= 0 ? samples[next] : 0f;
+                left = a + ((b - a) * frac);
+                right = left;
+            }
+            output[2 * f] += left * g;
+            output[(2 * f) + 1] += right * g;
+
+            pos += step;
+            if (pos >= length)
+            {
+                if (!loop)
+                {
+                    position = 0;
+                    return false;
+                }
+                pos -= length;
+                if (pos >= length)
+                {
+                    pos %= length;
+                }
+            }
+        }
+        position = pos;
+        return true;
+    }
+}
