@@ -11,6 +11,8 @@ public class GameManager : Component
 {
     private static GameManager? s_Instance;
 
+    static GameManager() => EngineServices.WorldReset += () => s_Instance = null;
+
     /// <summary>The states to register, in order; the first is the one the game opens on.</summary>
     public AState[] states = [];
 

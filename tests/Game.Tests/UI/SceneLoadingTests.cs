@@ -55,3 +55,30 @@ public class SceneLoadingTests : TestWorld
         Assert.Equal(0, plain.Layer);
     }
 }
+
+public class StartButtonTests : TestWorld
+{
+    [Fact]
+    public void The_first_press_on_a_new_profile_is_recorded_once_and_every_press_opens_main()
+    {
+        int mainLoads = 0;
+        SceneManager.Register("main", scene => mainLoads++);
+        SceneManager.Register("start", scene => _ = new SceneObject("button").AddComponent<StartButton>());
+        PlayerData.Create();
+
+        for (int press = 0; press < 3; press++)
+        {
+            SceneManager.LoadScene("start");
+            SceneManager.ActiveScene.RootObjects[0].GetComponent<StartButton>()!.StartGame();
+        }
+
+        Assert.Equal(3, mainLoads);
+        Assert.Equal(1, PlayerData.instance!.ftueLevel);
+        var events = System.IO.File.ReadAllLines(System.IO.Path.Combine(DataDir, JsonlAnalytics.FileName));
+        Assert.Single(events, e => e.Contains("start_button_pressed"));
+
+        // The saved profile carries the press.
+        PlayerData.Create();
+        Assert.Equal(1, PlayerData.instance!.ftueLevel);
+    }
+}
