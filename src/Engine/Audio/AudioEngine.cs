@@ -139,7 +139,7 @@ public static class AudioEngine
             MixFrames(wanted, s_Ring);
             return;
         }
-        s_PendingFrames += Time.unscaledDeltaTime * (double)SampleRate;
+        s_PendingFrames += Math.Max(0f, Time.unscaledDeltaTime) * (double)SampleRate;
         int frames = (int)Math.Floor(s_PendingFrames + k_FrameSlack);
         s_PendingFrames -= frames;
         if (s_Sources.Count == 0 && s_Capture == null)

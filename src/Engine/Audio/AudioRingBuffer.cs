@@ -30,7 +30,7 @@ public sealed class AudioRingBuffer
     /// <summary>Samples the buffer holds at most.</summary>
     public int Capacity => m_Buffer.Length;
 
-    /// <summary>Samples written and not read yet (exact on either side for its own moves, a lower or upper bound for the other side's).</summary>
+    /// <summary>Samples written and not read yet; the other side may change it at any moment.</summary>
     public int Available => (int)(Volatile.Read(ref m_Written) - Volatile.Read(ref m_Read));
 
     /// <summary>Reads that found fewer samples than asked for (the device ran dry).</summary>
