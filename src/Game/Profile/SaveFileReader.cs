@@ -36,7 +36,7 @@ internal sealed class SaveFileReader
         int count = reader.ReadInt32();
         if (count < 0)
         {
-            throw new InvalidDataException("it declares " + count + " " + what);
+            throw new InvalidDataException("it declares a negative number of " + what + " (" + count + ")");
         }
         if (count > remaining / entrySize)
         {

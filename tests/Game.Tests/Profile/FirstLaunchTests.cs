@@ -1,3 +1,4 @@
+using System;
 using System.IO;
 using Xunit;
 using Zorvik.Tests;
@@ -48,17 +49,38 @@ public class FirstLaunchTests : TestWorld
         var p = PlayerData.instance!;
 
         p.Add(ConsumableType.COIN_MAG);
+        Assert.Equal(1, p.consumables[ConsumableType.COIN_MAG]);
+        Assert.Equal(new[] { (1, 1) }, StockInFile());
+
         p.Add(ConsumableType.COIN_MAG);
+        p.Add(ConsumableType.EXTRALIFE);
         p.Consume(ConsumableType.COIN_MAG);
         Assert.Equal(1, p.consumables[ConsumableType.COIN_MAG]);
+        Assert.Equal(new[] { (1, 1), (4, 1) }, StockInFile());
 
         p.Consume(ConsumableType.COIN_MAG);
         Assert.False(p.consumables.ContainsKey(ConsumableType.COIN_MAG));
+        Assert.Equal(new[] { (4, 1) }, StockInFile());
+        p.Consume(ConsumableType.EXTRALIFE);
+        Assert.Empty(StockInFile());
 
         var before = File.ReadAllBytes(SavePath);
-        File.SetLastWriteTimeUtc(SavePath, new System.DateTime(2001, 1, 1, 0, 0, 0, System.DateTimeKind.Utc));
-        p.Consume(ConsumableType.EXTRALIFE);
+        File.SetLastWriteTimeUtc(SavePath, new DateTime(2001, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        p.Consume(ConsumableType.EXTRALIFE);   // none left in stock: nothing is saved
         Assert.Equal(before, File.ReadAllBytes(SavePath));
         Assert.Equal(2001, File.GetLastWriteTimeUtc(SavePath).Year);
+    }
+
+    /// <summary>The powerup pairs as the save file holds them (they follow the version and the coins).</summary>
+    private (int kind, int count)[] StockInFile()
+    {
+        var bytes = File.ReadAllBytes(SavePath);
+        int n = BitConverter.ToInt32(bytes, 8);
+        var pairs = new (int, int)[n];
+        for (int i = 0; i < n; i++)
+        {
+            pairs[i] = (BitConverter.ToInt32(bytes, 12 + (8 * i)), BitConverter.ToInt32(bytes, 16 + (8 * i)));
+        }
+        return pairs;
     }
 }

@@ -151,4 +151,20 @@ public class ProfileOperationTests : TestWorld
         p.missions.Clear();
         Assert.False(p.AnyMissionComplete());
     }
+
+    [Fact]
+    public void A_name_that_is_not_valid_text_is_saved_with_a_replacement_character()
+    {
+        var p = Created();
+        p.InsertScore(5, "Ann\ud800");
+        p.previousName = "\udc00";
+
+        p.Save();
+
+        Zorvik.Engine.World.Reset();
+        var q = Created();
+        Assert.Equal("Ann\ufffd", q.highscores[0].name);
+        Assert.Equal("\ufffd", q.previousName);
+        Assert.Empty(LogLines.Errors);
+    }
 }

@@ -59,7 +59,7 @@ public class UntrustedSaveFileTests : TestWorld
             {
                 "negative character count",
                 WithInt(Valid(), k_CharacterCountOffset, -3),
-                "declares -3 characters"
+                "declares a negative number of characters (-3)"
             },
             {
                 "powerup count of two billion",
