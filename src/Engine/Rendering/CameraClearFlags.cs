@@ -1,0 +1,14 @@
+namespace Zorvik.Engine;
+
+/// <summary>What a camera clears before it draws.</summary>
+public enum CameraClearFlags
+{
+    /// <summary>Colour and depth: the camera's background colour fills the view.</summary>
+    SolidColor,
+
+    /// <summary>Depth only: draws over what earlier cameras drew.</summary>
+    Depth,
+
+    /// <summary>Nothing.</summary>
+    Nothing,
+}

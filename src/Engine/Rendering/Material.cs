@@ -1,0 +1,40 @@
+namespace Zorvik.Engine;
+
+/// <summary>
+/// How a mesh is shaded: a colour multiplied with the mesh's vertex colours, and a few switches.
+/// Materials are shared assets: renderers that share a mesh and a material are drawn together.
+/// </summary>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        this.name = name;
+        this.color = color;
+    }
+
+    public Material(string name)
+        : this(name, Color.white)
+    {
+    }
+
+    public string name;
+
+    public Color color;
+
+    /// <summary>No light: the colour as it is (skies, glows, particles).</summary>
+    public bool unlit;
+
+    /// <summary>Alpha-blended, drawn after the opaque objects without writing depth.</summary>
+    public bool transparent;
+
+    /// <summary>Fades into the fog colour with distance (when the fog is on).</summary>
+    public bool fog = true;
+
+    /// <summary>Bent down with distance by the global "_CurveStrength".</summary>
+    public bool curved = true;
+
+    /// <summary>Flashes white with the global "_BlinkingValue" (the character's invincibility blink).</summary>
+    public bool takesBlink;
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,7 @@
+namespace Zorvik.Engine;
+
+/// <summary>Holds the mesh that the object's <see cref="MeshRenderer"/> draws.</summary>
+public sealed class MeshFilter : Component
+{
+    public Mesh? mesh;
+}
