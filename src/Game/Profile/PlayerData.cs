@@ -20,9 +20,6 @@ public class PlayerData
     /// <summary>The save format version that Save writes.</summary>
     protected static readonly int s_Version = 11;
 
-    /// <summary>Oldest version still read; older files are replaced by a new profile.</summary>
-    protected const int k_OldestReadVersion = 6;
-
     public string saveFile = "";
 
     public int coins = 0;
@@ -70,12 +67,6 @@ public class PlayerData
 
     private const int k_MaxHighscores = 10;
     private const int k_MinMissionCount = 2;
-
-    // Smallest size of one entry in the file, to refuse counts the rest of the file cannot hold.
-    private const int k_ConsumableEntrySize = 8;
-    private const int k_StringEntrySize = 1;
-    private const int k_HighscoreEntrySize = 5;
-    private const int k_MissionEntrySize = 16;
 
     private MemoryStream? m_SaveBuffer;
     private BinaryWriter? m_SaveWriter;
@@ -323,7 +314,7 @@ public class PlayerData
         m_SaveBuffer ??= new MemoryStream(512);
         m_SaveWriter ??= new BinaryWriter(m_SaveBuffer);
         m_SaveBuffer.SetLength(0);
-        WriteRecord(m_SaveWriter);
+        SaveFileRecord.Write(m_SaveWriter, this, s_Version);
         m_SaveWriter.Flush();
 
         try
@@ -333,61 +324,6 @@ public class PlayerData
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("The profile could not be saved to " + saveFile + ": " + e.Message + " (the previous save is kept)");
-        }
-    }
-
-    private void WriteRecord(BinaryWriter w)
-    {
-        w.Write(s_Version);
-        w.Write(coins);
-
-        w.Write(consumables.Count);
-        foreach (var pair in consumables)
-        {
-            w.Write((int)pair.Key);
-            w.Write(pair.Value);
-        }
-
-        WriteStrings(w, characters);
-        w.Write(usedCharacter);
-
-        WriteStrings(w, characterAccessories);
-
-        WriteStrings(w, themes);
-        w.Write(usedTheme);
-
-        w.Write(premium);
-
-        w.Write(highscores.Count);
-        for (int i = 0; i < highscores.Count; ++i)
-        {
-            w.Write(highscores[i].name ?? "");
-            w.Write(highscores[i].score);
-        }
-
-        w.Write(missions.Count);
-        for (int i = 0; i < missions.Count; ++i)
-        {
-            w.Write((int)missions[i].GetMissionType());
-            missions[i].Serialize(w);
-        }
-
-        w.Write(previousName ?? "");
-        w.Write(licenceAccepted);
-        w.Write(masterVolume);
-        w.Write(musicVolume);
-        w.Write(masterSFXVolume);
-        w.Write(ftueLevel);
-        w.Write(rank);
-        w.Write(tutorialDone);
-    }
-
-    private static void WriteStrings(BinaryWriter w, List<string> list)
-    {
-        w.Write(list.Count);
-        for (int i = 0; i < list.Count; ++i)
-        {
-            w.Write(list[i] ?? "");
         }
     }
 
@@ -405,7 +341,7 @@ public class PlayerData
         {
             using var stream = new FileStream(saveFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1024);
             using var reader = new BinaryReader(stream);
-            version = ReadRecord(new SaveFileReader(reader), loaded);
+            version = SaveFileRecord.Read(new SaveFileReader(reader), loaded);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -425,7 +361,7 @@ public class PlayerData
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             version = 0;
-            reason = "it could not be opened (" + e.Message + ")";
+            reason = "it could not be opened or read (" + e.Message + ")";
         }
 
         if (reason != null)
@@ -434,187 +370,14 @@ public class PlayerData
             return;
         }
 
-        if (version < k_OldestReadVersion)
+        if (version < SaveFileRecord.k_OldestVersion)
         {
             // Too old to read: a new profile is written over it.
             NewSave();
             return;
         }
 
-        TakeRecord(loaded, version);
-    }
-
-    /// <summary>Reads the record into <paramref name="p"/> and answers the file's version.</summary>
-    private static int ReadRecord(SaveFileReader r, PlayerData p)
-    {
-        int version = r.ReadInt32();
-        if (version < k_OldestReadVersion)
-        {
-            return version;
-        }
-
-        try
-        {
-            ReadFields(r, p, version);
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException("it ends before the last field of version " + version);
-        }
-        return version;
-    }
-
-    private static void ReadFields(SaveFileReader r, PlayerData p, int version)
-    {
-        p.coins = r.ReadInt32();
-
-        int consumableCount = r.ReadCount(k_ConsumableEntrySize, "powerup kinds");
-        for (int i = 0; i < consumableCount; ++i)
-        {
-            var kind = (ConsumableType)r.ReadInt32();
-            int count = r.ReadInt32();
-            if (!p.consumables.TryAdd(kind, count))
-            {
-                throw new InvalidDataException("it names the powerup kind " + (int)kind + " twice");
-            }
-        }
-
-        int characterCount = r.ReadCount(k_StringEntrySize, "characters");
-        for (int i = 0; i < characterCount; ++i)
-        {
-            string name = r.ReadString("a character name");
-            p.characters.Add(version <= 10 ? RenameRacoon(name) : name);
-        }
-        p.usedCharacter = r.ReadInt32();
-
-        int accessoryCount = r.ReadCount(k_StringEntrySize, "accessories");
-        for (int i = 0; i < accessoryCount; ++i)
-        {
-            string name = r.ReadString("an accessory name");
-            p.characterAccessories.Add(version <= 10 ? RenameRacoonAccessory(name) : name);
-        }
-
-        int themeCount = r.ReadCount(k_StringEntrySize, "themes");
-        for (int i = 0; i < themeCount; ++i)
-        {
-            p.themes.Add(r.ReadString("a theme name"));
-        }
-        p.usedTheme = r.ReadInt32();
-
-        p.premium = r.ReadInt32();
-
-        int highscoreCount = r.ReadCount(k_HighscoreEntrySize, "leaderboard entries");
-        for (int i = 0; i < highscoreCount; ++i)
-        {
-            string name = r.ReadString("a leaderboard name");
-            p.highscores.Add(new HighscoreEntry(name, r.ReadInt32()));
-        }
-
-        int missionCount = r.ReadCount(k_MissionEntrySize, "missions");
-        for (int i = 0; i < missionCount; ++i)
-        {
-            int kind = r.ReadInt32();
-            var mission = MissionBase.GetNewMissionFromType((MissionType)kind);
-            if (mission == null)
-            {
-                throw new InvalidDataException("it holds a mission of unknown kind " + kind);
-            }
-            mission.Deserialize(r.reader);
-            p.missions.Add(mission);
-        }
-
-        if (version >= 7)
-        {
-            p.previousName = r.ReadString("the last leaderboard name");
-        }
-        if (version >= 8)
-        {
-            p.licenceAccepted = r.ReadBool();
-        }
-        if (version >= 9)
-        {
-            p.masterVolume = r.ReadSingle();
-            p.musicVolume = r.ReadSingle();
-            p.masterSFXVolume = r.ReadSingle();
-        }
-        if (version >= 10)
-        {
-            p.ftueLevel = r.ReadInt32();
-            p.rank = r.ReadInt32();
-        }
-        if (version >= 11)
-        {
-            p.tutorialDone = r.ReadBool();
-        }
-    }
-
-    /// <summary>Copies into this profile the fields that a file of this version holds.</summary>
-    private void TakeRecord(PlayerData loaded, int version)
-    {
-        coins = loaded.coins;
-        Refill(consumables, loaded.consumables);
-        Refill(characters, loaded.characters);
-        usedCharacter = loaded.usedCharacter;
-        Refill(characterAccessories, loaded.characterAccessories);
-        Refill(themes, loaded.themes);
-        usedTheme = loaded.usedTheme;
-        premium = loaded.premium;
-        Refill(highscores, loaded.highscores);
-        Refill(missions, loaded.missions);
-
-        if (version >= 7)
-        {
-            previousName = loaded.previousName;
-        }
-        if (version >= 8)
-        {
-            licenceAccepted = loaded.licenceAccepted;
-        }
-        if (version >= 9)
-        {
-            masterVolume = loaded.masterVolume;
-            musicVolume = loaded.musicVolume;
-            masterSFXVolume = loaded.masterSFXVolume;
-        }
-        if (version >= 10)
-        {
-            ftueLevel = loaded.ftueLevel;
-            rank = loaded.rank;
-        }
-        if (version >= 11)
-        {
-            tutorialDone = loaded.tutorialDone;
-        }
-    }
-
-    private static void Refill<T>(List<T> target, List<T> source)
-    {
-        target.Clear();
-        target.AddRange(source);
-    }
-
-    private static void Refill<TKey, TValue>(Dictionary<TKey, TValue> target, Dictionary<TKey, TValue> source)
-        where TKey : notnull
-    {
-        target.Clear();
-        foreach (var pair in source)
-        {
-            target.Add(pair.Key, pair.Value);
-        }
-    }
-
-    /// <summary>The raccoon was spelt "Racoon" in files up to version 10.</summary>
-    private static string RenameRacoon(string name) => name.Replace("Racoon", "Raccoon", StringComparison.Ordinal);
-
-    /// <summary>An accessory follows its character's rename, or it would no longer match it.</summary>
-    private static string RenameRacoonAccessory(string compoundName)
-    {
-        int colon = compoundName.IndexOf(':', StringComparison.Ordinal);
-        if (colon < 0)
-        {
-            return compoundName;
-        }
-        return RenameRacoon(compoundName[..colon]) + compoundName[colon..];
+        SaveFileRecord.CopyFields(loaded, this, version);
     }
 
     /// <summary>Moves an untrusted save file out of the way, says why, and starts a new profile.</summary>

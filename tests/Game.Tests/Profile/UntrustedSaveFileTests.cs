@@ -153,7 +153,7 @@ public class UntrustedSaveFileTests : TestWorld
         }
 
         var error = Assert.Single(LogLines.Errors);
-        Assert.Contains("could not be opened", error, StringComparison.Ordinal);
+        Assert.Contains("could not be opened or read", error, StringComparison.Ordinal);
         Assert.Equal(bytes, File.ReadAllBytes(AsidePath));
         Assert.Equal(["Zorvik"], PlayerData.instance!.characters);
     }
