@@ -1,17 +1,737 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
-/// <summary>Drives a run: segments, movement, speed, score. (Filled by the track work.)</summary>
+/// <summary>Rewrites the score multiplier: takes the current one and answers the new one.</summary>
+public delegate int MultiplierModifier(int current);
+
+/// <summary>
+/// Drives a run. <see cref="Begin"/> starts one (or continues it after a second chance) and
+/// <see cref="End"/> tears it down; in between, every frame keeps ten segments ahead of the
+/// character, moves the character along their paths, turns distance into score, accelerates,
+/// shifts the world back to the origin when the character is far from it, removes the segments
+/// behind, keeps the cloud layer, and feeds the player's rank, the missions and the music.
+/// The scene makes its object active (so that <see cref="instance"/> is set) and inactive until
+/// a run begins.
+/// </summary>
 public class TrackManager : Component
 {
-    [System.NonSerialized]
+    /// <summary>Squared distance from the origin beyond which the world is shifted back.</summary>
+    public const float k_FloatingOriginThreshold = 10000f;
+    public const float k_CountdownToStartLength = 5.0f;
+    public const float k_CountdownSpeed = 1.5f;
+    public const float k_StartingSegmentDistance = 2.0f;
+    public const int k_StartingSafeSegments = 2;
+    public const int k_StartingCoinPoolSize = 256;
+    public const int k_DesiredSegmentCount = 10;
+    public const float k_SegmentRemovalDistance = -30f;
+    public const float k_Acceleration = 0.2f;
+
+    /// <summary>World units of run distance per player rank.</summary>
+    public const float k_DistancePerRank = 300f;
+
+    /// <summary>A cloud whose z lies further behind the character than this is removed.</summary>
+    public const float k_CloudRemovalDistance = -50f;
+
+    /// <summary>Name of the character's animation state played when the countdown begins.</summary>
+    public const string k_StartStateName = "Start";
+
     protected static TrackManager? s_Instance;
+    protected static readonly int s_StartHash = StateNameHash(k_StartStateName);
+
+    /// <summary>Handlers that rewrite the multiplier each frame, called in registration order.</summary>
+    public MultiplierModifier? modifyMultiply;
+
+    public CharacterInputController? characterController;
+
+    public float minSpeed = 5.0f;
+    public float maxSpeed = 10.0f;
+    public int speedStep = 4;
+    public float laneOffset = 1.0f;
+
+    /// <summary>Debug: the character is immune to hits for the whole run.</summary>
+    public bool invincible = false;
+
+    public ConsumableDatabase? consumableDatabase;
+
+    /// <summary>The object whose mesh becomes the theme's sky when a run begins.</summary>
+    public SceneObject? skyMeshFilter;
+
+    /// <summary>Parent of the cloud layer; unset means no clouds.</summary>
+    public Transform? parallaxRoot;
+
+    /// <summary>Fraction of the character's movement that the clouds follow.</summary>
+    public float parallaxRatio = 0.5f;
+
+    public ThemeData? tutorialThemeData;
+
+    /// <summary>Called with every new segment after it is added.</summary>
+    public Action<TrackSegment>? newSegmentCreated;
+
+    /// <summary>Called with the new current segment when the character enters it.</summary>
+    public Action<TrackSegment>? currentSegementChanged;
+
+    protected float m_TimeToStart = -1.0f;
+    protected int m_TrackSeed = -1;
+    protected float m_CurrentSegmentDistance;
+    protected float m_TotalWorldDistance;
+    protected bool m_IsMoving;
+    protected float m_Speed;
+    protected float m_TimeSincePowerup;
+    protected float m_TimeSinceLastPremium;
+    protected int m_Multiplier;
+
+    [NonSerialized]
+    protected List<TrackSegment> m_Segments = new();
+
+    [NonSerialized]
+    protected List<TrackSegment> m_PastSegments = new();
+
+    protected int m_SafeSegementLeft;
+    protected ThemeData? m_CurrentThemeData;
+    protected int m_CurrentZone;
+    protected float m_CurrentZoneDistance;
+    protected int m_PreviousSegment = -1;
+    protected int m_Score;
+    protected float m_ScoreAccum;
+    protected bool m_Rerun;
+    protected bool m_IsTutorial;
+
+    /// <summary>Obstacle-slot counter; carries over from segment to segment and from run to run.</summary>
+    protected int a;
+
+    [NonSerialized]
+    private readonly HashSet<TrackSegment> m_ReportedTemplates = new();
+
+    [NonSerialized]
+    private readonly Dictionary<string, object?> m_GameStartValues = new();
+
+    static TrackManager() => EngineServices.WorldReset += () => s_Instance = null;
 
     public static TrackManager? instance => s_Instance;
+
+    public int trackSeed
+    {
+        get => m_TrackSeed;
+        set => m_TrackSeed = value;
+    }
+
+    public float timeToStart => m_TimeToStart;
+
+    public int score => m_Score;
+
+    public int multiplier => m_Multiplier;
+
+    public float currentSegmentDistance => m_CurrentSegmentDistance;
+
+    public float worldDistance => m_TotalWorldDistance;
+
+    public float speed => m_Speed;
+
+    public float speedRatio => (m_Speed - minSpeed) / (maxSpeed - minSpeed);
+
+    public int currentZone => m_CurrentZone;
+
+    public TrackSegment currentSegment => m_Segments[0];
+
+    public List<TrackSegment> segments => m_Segments;
+
+    /// <summary>Segments the character has left and that are not removed yet, oldest first.</summary>
+    public List<TrackSegment> pastSegments => m_PastSegments;
+
+    public ThemeData? currentTheme => m_CurrentThemeData;
+
+    public bool isMoving => m_IsMoving;
+
+    public bool isRerun
+    {
+        get => m_Rerun;
+        set => m_Rerun = value;
+    }
+
+    public bool isTutorial
+    {
+        get => m_IsTutorial;
+        set => m_IsTutorial = value;
+    }
 
     public override void Awake()
     {
         s_Instance = this;
+        m_ScoreAccum = 0.0f;
+    }
+
+    // ---- lifecycle ----
+
+    /// <summary>Starts a run, or continues the current one after a second chance when <see cref="isRerun"/> is set.</summary>
+    public void Begin()
+    {
+        if (characterController == null)
+        {
+            Log.Error("The track manager has no character controller; the run can't begin");
+            return;
+        }
+
+        if (!m_Rerun)
+        {
+            if (!BeginNewRun(characterController))
+            {
+                return;
+            }
+        }
+
+        characterController.Begin();
+        StartRoutine(WaitToStart());
+    }
+
+    private bool BeginNewRun(CharacterInputController controller)
+    {
+        var player = PlayerData.instance;
+        if (player == null)
+        {
+            Log.Error("A run can't begin before the player profile exists");
+            return false;
+        }
+
+        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : unchecked((int)DateTime.Now.Ticks));
+
+        m_CurrentSegmentDistance = k_StartingSegmentDistance;
+        m_TotalWorldDistance = 0.0f;
+
+        controller.SceneObject.SetActive(true);
+
+        string characterName = ListEntry(player.characters, player.usedCharacter);
+        var template = CharacterDatabase.GetCharacter(characterName);
+        if (template == null)
+        {
+            Log.Error("The character " + characterName + " is not in the character catalogue; the run can't begin");
+            return false;
+        }
+
+        var theme = m_IsTutorial ? tutorialThemeData : ThemeDatabase.GetThemeData(ListEntry(player.themes, player.usedTheme));
+        if (theme == null)
+        {
+            Log.Error(m_IsTutorial
+                ? "The track manager has no tutorial theme; the run can't begin"
+                : "The theme " + ListEntry(player.themes, player.usedTheme) + " is not in the theme catalogue; the run can't begin");
+            return false;
+        }
+
+        var player3D = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        if (controller.characterCollider != null)
+        {
+            player3D.Transform.SetParent(controller.characterCollider.Transform, false);
+        }
+        AttachCamera(controller.Transform);
+        player3D.SetupAccesory(player.usedAccessory);
+        controller.character = player3D;
+        controller.trackManager = this;
+        controller.Init();
+        controller.CheatInvincible(invincible);
+
+        m_CurrentThemeData = theme;
+        m_CurrentZone = 0;
+        m_CurrentZoneDistance = 0;
+
+        ApplySkyAndFog(theme);
+
+        SceneObject.SetActive(true);
+        controller.SceneObject.SetActive(true);
+        controller.coins = 0;
+        controller.premium = 0;
+
+        m_Score = 0;
+        m_ScoreAccum = 0;
+
+        m_SafeSegementLeft = m_IsTutorial ? 0 : k_StartingSafeSegments;
+
+        // The previous run's pool is replaced; its free clones would otherwise stay in the scene.
+        Coin.coinPool?.DestroyFreeInstances();
+        Coin.coinPool = theme.collectibleTemplate != null ? new Pooler(theme.collectibleTemplate, k_StartingCoinPoolSize) : null;
+        if (Coin.coinPool == null)
+        {
+            Log.Error("The theme " + theme.themeName + " has no coin template");
+        }
+
+        player.StartRunMissions(this);
+
+        m_GameStartValues.Clear();
+        m_GameStartValues["theme"] = theme.themeName;
+        m_GameStartValues["character"] = player3D.characterName;
+        m_GameStartValues["accessory"] = player.usedAccessory >= 0 && player.usedAccessory < player3D.accessories.Length
+            ? player3D.accessories[player.usedAccessory].accessoryName
+            : "none";
+        Analytics.standard.GameStart(m_GameStartValues);
+        return true;
+    }
+
+    private static string ListEntry(List<string> list, int index) => index >= 0 && index < list.Count ? list[index] : "";
+
+    /// <summary>Tears the run down: segments, character model and clouds go; an unused powerup goes back to stock.</summary>
+    public void End()
+    {
+        for (int i = 0; i < m_Segments.Count; ++i)
+        {
+            World.Destroy(m_Segments[i].SceneObject);
+        }
+        for (int i = 0; i < m_PastSegments.Count; ++i)
+        {
+            World.Destroy(m_PastSegments[i].SceneObject);
+        }
+        m_Segments.Clear();
+        m_PastSegments.Clear();
+
+        characterController?.End();
+
+        SceneObject.SetActive(false);
+
+        if (characterController != null)
+        {
+            if (characterController.character != null)
+            {
+                World.Destroy(characterController.character.SceneObject);
+            }
+            characterController.character = null;
+        }
+
+        DetachCamera();
+
+        characterController?.SceneObject.SetActive(false);
+
+        if (parallaxRoot != null)
+        {
+            // From the last: outside a frame a destroy takes effect at once and shortens the list.
+            for (int i = parallaxRoot.ChildCount - 1; i >= 0; --i)
+            {
+                World.Destroy(parallaxRoot.GetChild(i).SceneObject);
+            }
+        }
+
+        if (characterController?.inventory != null)
+        {
+            PlayerData.instance?.Add(characterController.inventory.GetConsumableType());
+            characterController.inventory = null;
+        }
+    }
+
+    public void StartMove(bool isRestart = true)
+    {
+        characterController?.StartMoving();
+        m_IsMoving = true;
+        if (isRestart)
+        {
+            m_Speed = minSpeed;
+        }
+    }
+
+    public void StopMove()
+    {
+        m_IsMoving = false;
+    }
+
+    /// <summary>The countdown before the character starts running.</summary>
+    protected IEnumerator WaitToStart()
+    {
+        PlayStartAnimation();
+        m_TimeToStart = k_CountdownToStartLength;
+
+        while (m_TimeToStart >= 0)
+        {
+            yield return null;
+            m_TimeToStart -= Time.deltaTime * k_CountdownSpeed;
+        }
+
+        m_TimeToStart = -1;
+
+        if (m_Rerun)
+        {
+            characterController?.characterCollider?.SetInvincible(2.0f);
+        }
+
+        characterController?.StartRunning();
+        StartMove();
+    }
+
+    public void AddScore(int amount)
+    {
+        m_Score += amount * m_Multiplier;
+    }
+
+    // ---- the frame ----
+
+    public override void Update()
+    {
+        var theme = m_CurrentThemeData;
+        if (theme == null)
+        {
+            return; // no run has begun
+        }
+
+        while (m_Segments.Count < k_DesiredSegmentCount)
+        {
+            if (!SpawnNewSegment())
+            {
+                break;
+            }
+        }
+        if (m_Segments.Count == 0)
+        {
+            return;
+        }
+
+        bool withClouds = parallaxRoot != null && theme.cloudTemplates.Length > 0;
+        if (withClouds)
+        {
+            SpawnClouds();
+        }
+
+        if (!m_IsMoving)
+        {
+            return;
+        }
+
+        float scaledSpeed = m_Speed * Time.deltaTime;
+        m_ScoreAccum += scaledSpeed;
+        m_CurrentZoneDistance += scaledSpeed;
+
+        int intScore = (int)MathF.Floor(m_ScoreAccum);
+        if (intScore != 0)
+        {
+            AddScore(intScore);
+        }
+
+        m_TotalWorldDistance += scaledSpeed;
+        m_CurrentSegmentDistance += scaledSpeed;
+        m_ScoreAccum -= intScore;
+
+        if (m_CurrentSegmentDistance > m_Segments[0].worldLength)
+        {
+            m_CurrentSegmentDistance -= m_Segments[0].worldLength;
+
+            m_PastSegments.Add(m_Segments[0]);
+            m_Segments.RemoveAt(0);
+
+            if (m_Segments.Count == 0 && !SpawnNewSegment())
+            {
+                return;
+            }
+            currentSegementChanged?.Invoke(m_Segments[0]);
+        }
+
+        var segment = m_Segments[0];
+        segment.GetPointAt(m_CurrentSegmentDistance / segment.worldLength, out var currentPos, out var currentRot);
+
+        bool needRecenter = currentPos.LengthSquared() > k_FloatingOriginThreshold;
+
+        if (parallaxRoot != null)
+        {
+            MoveClouds(currentPos, needRecenter);
+        }
+
+        if (needRecenter)
+        {
+            ShiftSegments(m_Segments, currentPos);
+            ShiftSegments(m_PastSegments, currentPos);
+            segment.GetPointAt(m_CurrentSegmentDistance / segment.worldLength, out currentPos, out currentRot);
+        }
+
+        if (characterController != null)
+        {
+            characterController.Transform.Rotation = currentRot;
+            characterController.Transform.Position = currentPos;
+        }
+
+        if (withClouds)
+        {
+            RemoveClouds(currentPos);
+        }
+
+        for (int i = 0; i < m_PastSegments.Count; ++i)
+        {
+            if ((m_PastSegments[i].Transform.Position - currentPos).Z < k_SegmentRemovalDistance)
+            {
+                m_PastSegments[i].Cleanup();
+                m_PastSegments.RemoveAt(i);
+                i--;
+            }
+        }
+
+        PowerupSpawnUpdate();
+
+        if (!m_IsTutorial)
+        {
+            if (m_Speed < maxSpeed)
+            {
+                m_Speed += k_Acceleration * Time.deltaTime;
+            }
+            else
+            {
+                m_Speed = maxSpeed;
+            }
+        }
+
+        m_Multiplier = 1 + (int)MathF.Floor(speedRatio * speedStep);
+        if (modifyMultiply != null)
+        {
+            foreach (var handler in Delegate.EnumerateInvocationList(modifyMultiply))
+            {
+                m_Multiplier = handler(m_Multiplier);
+            }
+        }
+
+        if (!m_IsTutorial)
+        {
+            var player = PlayerData.instance;
+            if (player != null)
+            {
+                if (m_TotalWorldDistance > k_DistancePerRank * (player.rank + 1))
+                {
+                    player.rank += 1;
+                    player.Save();
+                    Analytics.standard.LevelUp(player.rank);
+                }
+
+                player.UpdateMissions(this);
+            }
+        }
+
+        UpdateMusic(speedRatio);
+    }
+
+    private static void ShiftSegments(List<TrackSegment> list, Vector3 offset)
+    {
+        for (int i = 0; i < list.Count; ++i)
+        {
+            var t = list[i].Transform;
+            t.Position -= offset;
+        }
+    }
+
+    // ---- segments and zones ----
+
+    /// <summary>
+    /// Appends one segment: a template of the current zone (never the same index twice in a row),
+    /// joined to the end of the last segment's path and mirrored at random. Answers false, with an
+    /// error, when the theme gives no template to spawn.
+    /// </summary>
+    public bool SpawnNewSegment()
+    {
+        var theme = m_CurrentThemeData;
+        if (theme == null || theme.zones.Length == 0)
+        {
+            Log.Error("The theme " + (theme?.themeName ?? "(none)") + " has no zone; no segment can be spawned");
+            return false;
+        }
+
+        if (!m_IsTutorial)
+        {
+            if (m_CurrentZoneDistance > theme.zones[m_CurrentZone].length)
+            {
+                ChangeZone();
+            }
+        }
+
+        var list = theme.zones[m_CurrentZone].templateList;
+        if (list == null || list.Length == 0)
+        {
+            Log.Error("Zone " + m_CurrentZone + " of the theme " + theme.themeName + " has no segment template; no segment can be spawned");
+            return false;
+        }
+
+        int segmentUse = SharedRandom.Range(0, list.Length);
+        if (segmentUse == m_PreviousSegment)
+        {
+            segmentUse = (segmentUse + 1) % list.Length;
+        }
+        m_PreviousSegment = segmentUse;
+
+        var template = list[segmentUse];
+        var newSegment = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        ReportDegeneratePath(template, newSegment);
+
+        Vector3 exitPoint;
+        Quaternion exitRotation;
+        if (m_Segments.Count > 0)
+        {
+            m_Segments[^1].GetPointAt(1.0f, out exitPoint, out exitRotation);
+        }
+        else
+        {
+            exitPoint = Transform.Position;
+            exitRotation = Transform.Rotation;
+        }
+
+        newSegment.Transform.Rotation = exitRotation;
+
+        newSegment.GetPointAt(0.0f, out var entryPoint, out _);
+        var pos = exitPoint + (newSegment.Transform.Position - entryPoint);
+        newSegment.Transform.Position = pos;
+        newSegment.manager = this;
+
+        newSegment.Transform.LocalScale = SharedRandom.Range(0.0f, 1.0f) > 0.5f ? new Vector3(-1, 1, 1) : Vector3.One;
+        if (newSegment.objectRoot != null)
+        {
+            newSegment.objectRoot.LocalScale = new Vector3(1.0f / newSegment.Transform.LocalScale.X, 1, 1);
+        }
+
+        if (m_SafeSegementLeft <= 0)
+        {
+            SpawnObstacle(newSegment);
+        }
+        else
+        {
+            m_SafeSegementLeft -= 1;
+        }
+
+        m_Segments.Add(newSegment);
+
+        newSegmentCreated?.Invoke(newSegment);
+        return true;
+    }
+
+    /// <summary>Moves to the next zone of the theme (after the last, the first) and restarts the zone distance.</summary>
+    public void ChangeZone()
+    {
+        m_CurrentZone += 1;
+        if (m_CurrentThemeData == null || m_CurrentZone >= m_CurrentThemeData.zones.Length)
+        {
+            m_CurrentZone = 0;
+        }
+
+        m_CurrentZoneDistance = 0;
+    }
+
+    /// <summary>
+    /// Fills the segment's obstacle slots and lays its coins and powerups. Nothing is placed yet:
+    /// obstacles, coins and powerups come with the character's collisions.
+    /// </summary>
+    public void SpawnObstacle(TrackSegment segment)
+    {
+        _ = segment;
+    }
+
+    /// <summary>Advances the chance timers of powerups and premium collectibles.</summary>
+    public void PowerupSpawnUpdate()
+    {
+        m_TimeSincePowerup += Time.deltaTime * 15f;
+        m_TimeSinceLastPremium += Time.deltaTime;
+    }
+
+    /// <summary>
+    /// A template whose path has fewer than two points or no length can't carry the character
+    /// along it; the run goes on past such a segment, and the template is reported once.
+    /// </summary>
+    private void ReportDegeneratePath(TrackSegment template, TrackSegment segment)
+    {
+        if (segment.pointCount >= 2 && segment.worldLength > 0)
+        {
+            return;
+        }
+        if (m_ReportedTemplates.Add(template))
+        {
+            Log.Error("The segment template " + template.Name + " has a path of " + segment.pointCount
+                + " points and length " + segment.worldLength + "; it needs at least two points and a length above 0");
+        }
+    }
+
+    // ---- clouds ----
+
+    /// <summary>Tops the cloud layer up to the theme's number of clouds, each beyond the last one.</summary>
+    public void SpawnClouds()
+    {
+        var theme = m_CurrentThemeData!;
+        var root = parallaxRoot!;
+        while (root.ChildCount < theme.cloudNumber)
+        {
+            float lastZ = root.ChildCount == 0 ? 0 : root.GetChild(root.ChildCount - 1).Position.Z + theme.cloudMinimumDistance.Z;
+
+            int pick = SharedRandom.Range(0, theme.cloudTemplates.Length);
+            var obj = World.Instantiate(theme.cloudTemplates[pick]);
+            obj.Transform.SetParent(root, false);
+
+            float r1 = SharedRandom.Value;
+            float r2 = SharedRandom.Value;
+            float r3 = SharedRandom.Value;
+            obj.Transform.LocalPosition =
+                (Vector3.UnitY * (theme.cloudMinimumDistance.Y + ((r1 - 0.5f) * theme.cloudSpread.Y)))
+                + (Vector3.UnitZ * (lastZ + ((r2 - 0.5f) * theme.cloudSpread.Z)))
+                + (Vector3.UnitX * (theme.cloudMinimumDistance.X + ((r3 - 0.5f) * theme.cloudSpread.X)));
+
+            float r4 = SharedRandom.Value;
+            obj.Transform.LocalScale = obj.Transform.LocalScale * (1.0f + ((r4 - 0.5f) * 0.5f));
+
+            float r5 = SharedRandom.Value;
+            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r5 * 360f * MathUtil.Deg2Rad);
+        }
+    }
+
+    /// <summary>
+    /// Moves every cloud by <see cref="parallaxRatio"/> of the character's movement this frame, and
+    /// back with the world when it is recentred.
+    /// </summary>
+    public void MoveClouds(Vector3 newPosition, bool recenter)
+    {
+        var root = parallaxRoot!;
+        var previous = characterController != null ? characterController.Transform.Position : Vector3.Zero;
+        var d = (newPosition - previous) * parallaxRatio;
+        var shift = recenter ? newPosition : Vector3.Zero;
+        for (int i = 0; i < root.ChildCount; ++i)
+        {
+            var cloud = root.GetChild(i);
+            cloud.Position += d - shift;
+        }
+    }
+
+    /// <summary>Removes the clouds that lie more than 50 units behind the character.</summary>
+    public void RemoveClouds(Vector3 position)
+    {
+        var root = parallaxRoot!;
+        for (int i = 0; i < root.ChildCount; ++i)
+        {
+            var cloud = root.GetChild(i);
+            if ((cloud.LocalPosition - position).Z < k_CloudRemovalDistance)
+            {
+                World.Destroy(cloud.SceneObject);
+            }
+        }
+    }
+
+    // ---- where the run meets the renderer, the animator and the music ----
+
+    /// <summary>The engine's identifier of an animation state name.</summary>
+    private static int StateNameHash(string name) => name.GetHashCode(StringComparison.Ordinal);
+
+    /// <summary>Plays the "Start" state on the character's animation controller (wired once the animator is in the engine).</summary>
+    private void PlayStartAnimation()
+    {
+        _ = s_StartHash;
+    }
+
+    /// <summary>Puts the main camera under the character's node, keeping its world pose (wired once the camera is in the engine).</summary>
+    private static void AttachCamera(Transform characterNode)
+    {
+        _ = characterNode;
+    }
+
+    /// <summary>Takes the main camera off the character's node, keeping its world pose (wired once the camera is in the engine).</summary>
+    private static void DetachCamera()
+    {
+    }
+
+    /// <summary>Gives the sky the theme's mesh and switches the theme's fog on (wired once the renderer's data is in the engine).</summary>
+    private void ApplySkyAndFog(ThemeData theme)
+    {
+        _ = theme;
+        _ = skyMeshFilter;
+    }
+
+    /// <summary>Lets the music follow the speed, once there is a music player.</summary>
+    private static void UpdateMusic(float ratio)
+    {
+        _ = ratio;
     }
 }

@@ -1,0 +1,23 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>Describes one character model: its name (the catalogue key), prices and accessories.</summary>
+public class Character : Component
+{
+    public string characterName = "";
+    public int cost = 0;
+    public int premiumCost = 0;
+
+    /// <summary>The accessory objects on the model, by accessory index.</summary>
+    public CharacterAccessories[] accessories = [];
+
+    /// <summary>Shows the accessory of that index and hides the others; -1 hides them all.</summary>
+    public void SetupAccesory(int accessory)
+    {
+        for (int i = 0; i < accessories.Length; ++i)
+        {
+            accessories[i].SceneObject.SetActive(i == accessory);
+        }
+    }
+}

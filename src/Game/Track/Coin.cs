@@ -1,0 +1,14 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>A collectible on the track: an ordinary coin (pooled) or a premium collectible.</summary>
+public class Coin : Component
+{
+    /// <summary>The pool of ordinary coins, made anew from the theme's coin at the start of every run.</summary>
+    public static Pooler? coinPool;
+
+    public bool isPremium = false;
+
+    static Coin() => EngineServices.WorldReset += () => coinPool = null;
+}

@@ -1,0 +1,122 @@
+using System;
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// One piece of track, cloned from a template of the current zone. Its path (the children of
+/// <see cref="pathParent"/>, in order) is what the character follows; obstacles go under
+/// <see cref="objectRoot"/> and pooled coins under <see cref="collectibleRoot"/>.
+/// </summary>
+public class TrackSegment : Component
+{
+    /// <summary>The node whose children, in child order, are the path points.</summary>
+    public Transform? pathParent;
+
+    /// <summary>The track manager that spawned this segment.</summary>
+    public TrackManager? manager;
+
+    /// <summary>"ObjectRoot": container of the obstacles spawned on the segment, made on activation.</summary>
+    public Transform? objectRoot;
+
+    /// <summary>"Collectibles": container of the pooled coins, a child of <see cref="objectRoot"/>.</summary>
+    public Transform? collectibleRoot;
+
+    /// <summary>Obstacle kinds that may be placed on this segment; may be empty.</summary>
+    public Obstacle[] possibleObstacles = [];
+
+    /// <summary>Path parameters (0 first point, 1 last point), in order, where an obstacle may stand.</summary>
+    public float[] obstaclePositions = [];
+
+    protected float m_WorldLength;
+
+    /// <summary>Length of the path in world units, measured when the segment was made.</summary>
+    public float worldLength => m_WorldLength;
+
+    /// <summary>Number of path points.</summary>
+    public int pointCount => pathParent?.ChildCount ?? 0;
+
+    public override void Awake()
+    {
+        UpdateWorldLength();
+
+        var objectRootObject = new SceneObject("ObjectRoot");
+        objectRootObject.Transform.SetParent(Transform, true);
+        objectRoot = objectRootObject.Transform;
+
+        var collectibles = new SceneObject("Collectibles");
+        collectibles.Transform.SetParent(objectRoot, true);
+        collectibleRoot = collectibles.Transform;
+    }
+
+    /// <summary>
+    /// Pose on the path at parameter <paramref name="t"/>, clamped to [0, 1]. The parameter is spread
+    /// evenly over the point indices, not over distance; between two points the position is
+    /// interpolated linearly and the rotation normalised-linearly. A path without points answers
+    /// the segment's own pose.
+    /// </summary>
+    public void GetPointAt(float t, out Vector3 position, out Quaternion rotation)
+    {
+        int n = pointCount;
+        if (n == 0)
+        {
+            position = Transform.Position;
+            rotation = Transform.Rotation;
+            return;
+        }
+
+        // NaN (a zero-length path divided by its length) counts as the start.
+        t = float.IsNaN(t) ? 0f : Math.Clamp(t, 0f, 1f);
+        float f = t * (n - 1);
+        int i = (int)MathF.Floor(f);
+        if (i >= n - 1)
+        {
+            var last = pathParent!.GetChild(n - 1);
+            position = last.Position;
+            rotation = last.Rotation;
+            return;
+        }
+
+        var from = pathParent!.GetChild(i);
+        var to = pathParent.GetChild(i + 1);
+        float fraction = f - i;
+        position = Vector3.Lerp(from.Position, to.Position, fraction);
+        rotation = MathUtil.Nlerp(from.Rotation, to.Rotation, fraction);
+    }
+
+    /// <summary>Pose at a distance in world units: <see cref="GetPointAt"/> of that distance over the length.</summary>
+    public void GetPointAtInWorldUnit(float wt, out Vector3 position, out Quaternion rotation)
+        => GetPointAt(wt / m_WorldLength, out position, out rotation);
+
+    /// <summary>Sums the distances between consecutive path points, at their current world positions.</summary>
+    public void UpdateWorldLength()
+    {
+        m_WorldLength = 0;
+        int n = pointCount;
+        for (int k = 1; k < n; ++k)
+        {
+            m_WorldLength += Vector3.Distance(pathParent!.GetChild(k - 1).Position, pathParent.GetChild(k).Position);
+        }
+    }
+
+    /// <summary>Gives the coins on this segment back to the coin pool and destroys the segment.</summary>
+    public void Cleanup()
+    {
+        while (collectibleRoot != null && collectibleRoot.ChildCount > 0)
+        {
+            var coin = collectibleRoot.GetChild(0);
+            coin.SetParent(null, true);
+            if (Coin.coinPool != null)
+            {
+                Coin.coinPool.Free(coin.SceneObject);
+            }
+            else
+            {
+                World.Destroy(coin.SceneObject);
+            }
+        }
+
+        World.Destroy(SceneObject);
+    }
+}

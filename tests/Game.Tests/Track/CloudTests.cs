@@ -1,0 +1,112 @@
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Track;
+
+public class CloudTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public CloudTests() => Host.FrameTime = k_Frame;
+
+    [Fact]
+    public void TheFirstFrameFillsTheLayerEachCloudBeyondThePrevious()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.Step(k_Frame);
+
+        var root = f.parallaxRoot!;
+        Assert.Equal(10, root.ChildCount);
+        float previousZ = 0;
+        for (int i = 0; i < root.ChildCount; ++i)
+        {
+            var cloud = root.GetChild(i);
+            var p = cloud.LocalPosition;
+            Assert.Equal(20f, p.Y);
+            Assert.InRange(p.X, -2.5f, 2.5f);
+            float gap = i == 0 ? 0 : 15f;
+            Assert.InRange(p.Z - previousZ, gap - 0.5f, gap + 0.5f);
+            Assert.InRange(cloud.LocalScale.X, 0.75f, 1.25f);
+            Assert.Equal(cloud.LocalScale.X, cloud.LocalScale.Z);
+            previousZ = p.Z;
+        }
+    }
+
+    [Fact]
+    public void CloudsFollowHalfTheCharactersMovement()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Assert.True(Host.StepUntil(() => f.manager.isMoving, 200));
+        Host.Step(3);
+
+        var root = f.parallaxRoot!;
+        var cloudBefore = root.GetChild(3).Position;
+        var characterBefore = f.controller.Transform.Position;
+        Host.Step(k_Frame);
+        var moved = f.controller.Transform.Position - characterBefore;
+        Assert.True(moved.Z > 0.1f);
+        var cloudMoved = root.GetChild(3).Position - cloudBefore;
+        Assert.True(Vector3.Distance(moved * 0.5f, cloudMoved) < 1e-4f);
+    }
+
+    [Fact]
+    public void CloudsFarBehindAreReplacedAndTheLayerStaysFull()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        var root = f.parallaxRoot!;
+        int replaced = 0;
+        for (int i = 0; i < 30 * 60; ++i)
+        {
+            var last = root.ChildCount > 0 ? root.GetChild(root.ChildCount - 1) : null;
+            int before = root.ChildCount;
+            Host.Step(k_Frame);
+
+            float z = f.controller.Transform.Position.Z;
+            for (int c = 0; c < root.ChildCount; ++c)
+            {
+                Assert.True(root.GetChild(c).LocalPosition.Z - z >= TrackManager.k_CloudRemovalDistance);
+            }
+            if (root.ChildCount < 10)
+            {
+                // Gone at the end of this frame, replaced at the start of the next.
+                Assert.Equal(9, root.ChildCount);
+                Assert.Equal(10, before);
+                Host.Step(k_Frame);
+                Assert.Equal(10, root.ChildCount);
+                Assert.NotSame(last, root.GetChild(9));
+                replaced++;
+            }
+        }
+        Assert.True(replaced > 5);
+    }
+
+    [Fact]
+    public void WithoutACloudLayerNoCloudIsMade()
+    {
+        var f = TrackFixture.Build(withClouds: false);
+        f.Begin();
+        Host.RunFor(20f);
+
+        Assert.True(f.manager.worldDistance > 50f);
+        foreach (var root in SceneManager.ActiveScene.RootObjects)
+        {
+            Assert.NotEqual("Cloud", root.Name);
+        }
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void TheWorldCurverHandsItsStrengthOnEveryFrame()
+    {
+        var curver = new SceneObject("Curver").AddComponent<WorldCurver>();
+        curver.curveStrength = 0.025f;
+        Host.Step(1);
+        Assert.Equal(0.025f, WorldCurver.lastCurveStrength);
+    }
+}

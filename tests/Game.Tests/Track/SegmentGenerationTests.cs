@@ -1,0 +1,121 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Track;
+
+public class SegmentGenerationTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public SegmentGenerationTests() => Host.FrameTime = k_Frame;
+
+    [Fact]
+    public void TheZoneChangesAtTheFirstSpawnPastItsLengthAndCyclesBack()
+    {
+        var theme = TrackFixture.Theme(
+            TrackFixture.ThemeName,
+            TrackFixture.Zone(100, TrackFixture.Straight("A", 20)),
+            TrackFixture.Zone(50, TrackFixture.Straight("B", 20)));
+        var f = TrackFixture.Build(theme);
+        var spawns = new List<(string Name, int Zone, float Distance)>();
+        f.manager.newSegmentCreated = s => spawns.Add((s.Name, f.manager.currentZone, f.manager.worldDistance));
+        f.Begin();
+        Host.RunFor(60f);
+
+        // Zone 0 (A) until the run passes 100 units, then zone 1 (B) for 50, then A again.
+        int firstB = spawns.FindIndex(s => s.Name == "B");
+        Assert.True(firstB > 0);
+        Assert.True(spawns[firstB].Distance > 100f);
+        Assert.True(spawns[firstB - 1].Distance <= 100f);
+        Assert.Equal(1, spawns[firstB].Zone);
+
+        int backToA = spawns.FindIndex(firstB, s => s.Name == "A");
+        Assert.True(backToA > firstB);
+        float zoneStart = spawns[firstB].Distance;
+        Assert.True(spawns[backToA].Distance - zoneStart > 50f - 0.01f);
+        Assert.True(spawns[backToA - 1].Distance - zoneStart <= 50f + 0.01f);
+        Assert.Equal(0, spawns[backToA].Zone);
+    }
+
+    [Fact]
+    public void AZoneOfTwoTemplatesAlternatesAndOneOfOneRepeats()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.RunFor(40f);
+        Assert.True(f.spawned.Count > 20);
+        for (int i = 1; i < f.spawned.Count; ++i)
+        {
+            Assert.NotEqual(f.spawned[i - 1].Name, f.spawned[i].Name);
+        }
+
+        World.Reset();
+        var single = TrackFixture.Build(TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(10, TrackFixture.Straight("Only", 20))));
+        single.Begin();
+        Host.RunFor(20f);
+        Assert.All(single.spawned, s => Assert.Equal("Only", s.Name));
+    }
+
+    [Fact]
+    public void MirroredSegmentsKeepObjectRootUnmirrored()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.RunFor(30f);
+
+        int mirrored = 0;
+        foreach (var segment in f.spawned)
+        {
+            float x = segment.Transform.LocalScale.X;
+            Assert.Contains(x, new[] { -1f, 1f });
+            Assert.Equal(new Vector3(x, 1, 1), segment.Transform.LocalScale);
+            Assert.Equal(new Vector3(x, 1, 1), segment.objectRoot!.LocalScale);
+            Assert.Equal(Vector3.One, segment.objectRoot.LossyScale);
+            if (x < 0)
+            {
+                mirrored++;
+            }
+        }
+        Assert.InRange(mirrored, 1, f.spawned.Count - 1);
+    }
+
+    /// <summary>What one run made: every segment's template and mirroring, every cloud's pose.</summary>
+    private List<string> RecordRun(int seed)
+    {
+        World.Reset();
+        System.IO.File.Delete(System.IO.Path.Combine(DataDir, PlayerData.k_SaveFileName));
+        var f = TrackFixture.Build();
+        var record = new List<string>();
+        f.manager.newSegmentCreated = s => record.Add(s.Name + (s.Transform.LocalScale.X < 0 ? " mirrored" : ""));
+        f.Begin(seed);
+        for (int i = 0; i < 30 * 60; ++i)
+        {
+            Host.Step(i % 7 == 0 ? 0.05f : k_Frame);
+            for (int c = 0; c < f.parallaxRoot!.ChildCount; ++c)
+            {
+                var cloud = f.parallaxRoot.GetChild(c);
+                if (cloud.SceneObject.IsAlive && !cloud.SceneObject.IsDestroying && c == f.parallaxRoot.ChildCount - 1)
+                {
+                    record.Add(i + ": cloud " + cloud.LocalPosition + " " + cloud.LocalScale + " " + cloud.LocalRotation);
+                }
+            }
+        }
+        return record;
+    }
+
+    [Fact]
+    public void OneSeedAlwaysMakesOneTrack()
+    {
+        var first = RecordRun(77);
+        var second = RecordRun(77);
+        var other = RecordRun(78);
+
+        Assert.True(first.Count > 100);
+        Assert.Equal(first, second);
+        Assert.NotEqual(first, other);
+    }
+}

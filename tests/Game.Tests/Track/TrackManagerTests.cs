@@ -1,0 +1,395 @@
+using System;
+using System.IO;
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Track;
+
+public class TrackManagerTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public TrackManagerTests() => Host.FrameTime = k_Frame;
+
+    private sealed class StockedPowerup : Consumable
+    {
+        public override ConsumableType GetConsumableType() => ConsumableType.COIN_MAG;
+    }
+
+    /// <summary>Steps frames until the countdown is over and the character runs.</summary>
+    private void StepToRunning(TrackFixture f)
+    {
+        Assert.True(Host.StepUntil(() => f.manager.isMoving, 200));
+    }
+
+    [Fact]
+    public void TheFirstFrameSpawnsTenSegmentsAndDoesNotMove()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.Step(k_Frame);
+
+        Assert.Equal(10, f.manager.segments.Count);
+        Assert.Equal(10, f.spawned.Count);
+        Assert.False(f.manager.isMoving);
+        Assert.Equal(0f, f.manager.worldDistance);
+        Assert.Equal(new Vector3(0, 0, 2), f.controller.Transform.Position);
+
+        // The score stays 0 through the countdown, which lasts 5 / 1.5 seconds.
+        int frames = 1;
+        while (!f.manager.isMoving)
+        {
+            Assert.Equal(0, f.manager.score);
+            Assert.InRange(f.manager.timeToStart, 0f, 5f);
+            Host.Step(k_Frame);
+            frames++;
+        }
+        Assert.InRange(frames * k_Frame, 3.3f, 3.4f + k_Frame);
+        Assert.Equal(-1f, f.manager.timeToStart);
+        Assert.Equal(f.manager.minSpeed, f.manager.speed);
+        Assert.True(f.controller.isRunning);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void SegmentsChainFromTheManagersPoseEndToStart()
+    {
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
+        var bend = TrackFixture.Segment(
+            "Bend",
+            [new Vector3(1, 0, 0), new Vector3(1, 0, 6), new Vector3(4, 0, 10)],
+            [Quaternion.Identity, Quaternion.Identity, quarter]);
+        var f = TrackFixture.Build(TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(1000, bend)));
+        f.manager.Transform.Position = new Vector3(3, 1, -4);
+        f.manager.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f);
+        f.Begin();
+        Host.Step(k_Frame);
+
+        var exit = f.manager.Transform.Position;
+        var exitRotation = f.manager.Transform.Rotation;
+        for (int i = 0; i < f.manager.segments.Count; ++i)
+        {
+            var segment = f.manager.segments[i];
+            segment.GetPointAt(0, out var entry, out _);
+            // Mirroring comes after the join, so a mirrored path that starts at x = 1 starts 2 units to the left.
+            var expected = segment.Transform.LocalScale.X < 0 ? exit - Vector3.Transform(new Vector3(2, 0, 0), exitRotation) : exit;
+            Assert.True(Vector3.Distance(expected, entry) < 1e-3f, $"segment {i}: {expected} vs {entry}");
+            Assert.True(Math.Abs(Quaternion.Dot(exitRotation, segment.Transform.Rotation)) > 0.9999f);
+            segment.GetPointAt(1, out exit, out exitRotation);
+        }
+    }
+
+    [Fact]
+    public void TheTutorialRunsAtMinimumSpeedAndScoresOnePointEverySecondFrame()
+    {
+        var f = TrackFixture.Build();
+        f.Begin(tutorial: true);
+        StepToRunning(f);
+
+        int score = f.manager.score;
+        for (int frame = 1; frame <= 200; ++frame)
+        {
+            Host.Step(0.1f);
+            Assert.Equal(5.0f, f.manager.speed);
+            Assert.Equal(1, f.manager.multiplier);
+            if (frame % 2 == 0)
+            {
+                score += 1;
+            }
+            Assert.Equal(score, f.manager.score);
+        }
+        Assert.Equal(0, PlayerData.instance!.rank);
+    }
+
+    [Fact]
+    public void SpeedGrowsToItsMaximumAndTheMultiplierFollows()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        StepToRunning(f);
+
+        int previousMultiplier = 1;
+        for (int i = 0; i < 30 * 26; ++i)
+        {
+            Host.Step(k_Frame);
+            Assert.InRange(f.manager.speed, 5f, 10f + (0.2f * k_Frame));
+            Assert.Equal(1 + (int)MathF.Floor(f.manager.speedRatio * 4), f.manager.multiplier);
+            Assert.True(f.manager.multiplier >= previousMultiplier);
+            previousMultiplier = f.manager.multiplier;
+        }
+        Host.Step(k_Frame);
+        Assert.Equal(10f, f.manager.speed);
+        Assert.Equal(5, f.manager.multiplier);
+    }
+
+    [Fact]
+    public void MultiplierHandlersRunInRegistrationOrder()
+    {
+        var f = TrackFixture.Build();
+        f.manager.modifyMultiply += m => m * 2;
+        f.manager.modifyMultiply += m => m + 3;
+        f.Begin();
+        StepToRunning(f);
+        Host.Step(k_Frame);
+
+        Assert.Equal(((1 + (int)MathF.Floor(f.manager.speedRatio * 4)) * 2) + 3, f.manager.multiplier);
+    }
+
+    [Fact]
+    public void FarFromTheOriginTheWorldShiftsBackAndThePathParameterIsKept()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        StepToRunning(f);
+
+        bool shifted = false;
+        for (int i = 0; i < 30 * 60 && !shifted; ++i)
+        {
+            float parameterBefore = f.manager.currentSegmentDistance;
+            var segmentBefore = f.manager.currentSegment;
+            var segments = f.manager.segments.ToArray();
+            var rootsBefore = Array.ConvertAll(segments, s => s.Transform.Position);
+            float step = f.manager.speed * k_Frame;
+
+            Host.Step(k_Frame);
+
+            var position = f.controller.Transform.Position;
+            if (position.Length() > 1f)
+            {
+                Assert.True(position.LengthSquared() <= TrackManager.k_FloatingOriginThreshold);
+                continue;
+            }
+
+            shifted = true;
+            float expected = parameterBefore + step;
+            if (!ReferenceEquals(segmentBefore, f.manager.currentSegment))
+            {
+                expected -= segmentBefore.worldLength;
+            }
+            Assert.Equal(expected, f.manager.currentSegmentDistance, 4);
+            f.manager.currentSegment.GetPointAt(f.PathParameter, out var onPath, out _);
+            Assert.Equal(onPath, position);
+
+            // Every segment moved back by the same offset, the character's position before the shift.
+            var offset = rootsBefore[^1] - segments[^1].Transform.Position;
+            Assert.True(offset.LengthSquared() > TrackManager.k_FloatingOriginThreshold);
+            for (int k = 0; k < segments.Length; ++k)
+            {
+                Assert.True(Vector3.Distance(rootsBefore[k] - offset, segments[k].Transform.Position) < 1e-3f);
+            }
+        }
+        Assert.True(shifted);
+    }
+
+    [Fact]
+    public void PastSegmentsAreRemovedOnceMoreThanThirtyUnitsBehindAndNotBefore()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        StepToRunning(f);
+        Coin.coinPool!.Get().Transform.SetParent(f.manager.segments[0].collectibleRoot, true);
+        int free = Coin.coinPool.freeCount;
+
+        int removed = 0;
+        var watched = new System.Collections.Generic.List<TrackSegment>();
+        for (int i = 0; i < 30 * 40; ++i)
+        {
+            watched.Clear();
+            watched.AddRange(f.manager.pastSegments);
+            watched.AddRange(f.manager.segments);
+
+            Host.Step(k_Frame);
+            float z = f.controller.Transform.Position.Z;
+
+            foreach (var segment in watched)
+            {
+                float behind = segment.Transform.Position.Z - z;
+                if (f.manager.pastSegments.Contains(segment) || f.manager.segments.Contains(segment))
+                {
+                    Assert.True(segment.SceneObject.IsAlive);
+                    if (f.manager.pastSegments.Contains(segment))
+                    {
+                        Assert.True(behind >= TrackManager.k_SegmentRemovalDistance, $"{behind} kept");
+                    }
+                }
+                else
+                {
+                    removed++;
+                    Assert.True(segment.SceneObject.IsDestroyed);
+                    Assert.True(behind < TrackManager.k_SegmentRemovalDistance, $"{behind} removed");
+                }
+            }
+        }
+        Assert.True(removed >= 10);
+        Assert.Equal(free + 1, Coin.coinPool.freeCount);
+    }
+
+    [Fact]
+    public void RankRisesEveryThreeHundredUnitsAndIsSaved()
+    {
+        var f = TrackFixture.Build();
+        var player = PlayerData.instance!;
+        f.Begin();
+        StepToRunning(f);
+        string save = Path.Combine(DataDir, PlayerData.k_SaveFileName);
+        var written = File.GetLastWriteTimeUtc(save);
+
+        Assert.True(Host.StepUntil(() => player.rank == 1, 30 * 60));
+        Assert.True(f.manager.worldDistance > 300f);
+        Assert.True(f.manager.worldDistance < 300f + (10f * k_Frame) + 0.001f);
+
+        Assert.True(Host.StepUntil(() => player.rank == 2, 30 * 60));
+        Assert.True(f.manager.worldDistance > 600f);
+        Assert.True(f.manager.worldDistance < 600f + (10f * k_Frame) + 0.001f);
+
+        PlayerData.instance!.rank = 0;
+        PlayerData.Create();
+        Assert.Equal(2, PlayerData.instance.rank);
+        Assert.True(File.GetLastWriteTimeUtc(save) >= written);
+    }
+
+    [Fact]
+    public void TheTutorialNeverRaisesTheRank()
+    {
+        var f = TrackFixture.Build();
+        f.Begin(tutorial: true);
+        StepToRunning(f);
+        Host.RunFor(80f);
+        Assert.True(f.manager.worldDistance > 300f);
+        Assert.Equal(0, PlayerData.instance!.rank);
+    }
+
+    [Fact]
+    public void ASecondChanceKeepsTheRunAndCountsDownAgain()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        StepToRunning(f);
+        Host.RunFor(5f);
+        f.controller.coins = 7;
+        f.controller.StopMoving();
+        int score = f.manager.score;
+        float distance = f.manager.worldDistance;
+        var segment = f.manager.currentSegment;
+        Host.Step(5);
+        Assert.Equal(score, f.manager.score);
+
+        f.manager.isRerun = true;
+        f.manager.Begin();
+        Assert.False(f.controller.isRunning);
+        Host.Step(k_Frame);
+        Assert.False(f.manager.isMoving);
+        Assert.Same(segment, f.manager.currentSegment);
+
+        StepToRunning(f);
+        Assert.Equal(score, f.manager.score);
+        Assert.Equal(distance, f.manager.worldDistance);
+        Assert.Equal(7, f.controller.coins);
+        Assert.Equal(5f, f.manager.speed);
+        Assert.True(f.collider.invincible);
+
+        Host.RunFor(2.1f);
+        Assert.False(f.collider.invincible);
+        Assert.True(f.manager.score > score);
+    }
+
+    [Fact]
+    public void EndDuringTheCountdownNeverStartsTheCharacter()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.Step(10);
+        f.manager.End();
+        Host.RunFor(5f);
+
+        Assert.False(f.manager.isMoving);
+        Assert.False(f.controller.isRunning);
+        Assert.False(f.manager.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void EndClearsTheTrackTheCloudsAndTheModelAndReturnsAnUnusedPowerup()
+    {
+        var f = TrackFixture.Build();
+        var powerupObject = new SceneObject("Powerup");
+        f.Begin();
+        f.controller.inventory = powerupObject.AddComponent<StockedPowerup>();
+        StepToRunning(f);
+        Host.RunFor(3f);
+
+        var segments = f.manager.segments.ToArray();
+        var model = f.controller.character!;
+        Assert.Same(f.collider.Transform, model.Transform.Parent);
+        Assert.Equal(10, f.parallaxRoot!.ChildCount);
+
+        f.manager.End();
+        Host.Step(k_Frame);
+
+        Assert.All(segments, s => Assert.True(s.SceneObject.IsDestroyed));
+        Assert.Empty(f.manager.segments);
+        Assert.Empty(f.manager.pastSegments);
+        Assert.True(model.SceneObject.IsDestroyed);
+        Assert.Null(f.controller.character);
+        Assert.Equal(0, f.parallaxRoot.ChildCount);
+        Assert.False(f.controller.SceneObject.ActiveSelf);
+        Assert.Null(f.controller.inventory);
+        Assert.Equal(1, PlayerData.instance!.consumables[ConsumableType.COIN_MAG]);
+
+        // A new run starts from a fresh track, score and pool.
+        var oldPool = Coin.coinPool;
+        f.Begin();
+        Host.Step(k_Frame);
+        Assert.NotSame(oldPool, Coin.coinPool);
+        Assert.Equal(0, oldPool!.freeCount);
+        Assert.Equal(TrackManager.k_StartingCoinPoolSize, Coin.coinPool!.freeCount);
+        Assert.Equal(10, f.manager.segments.Count);
+        Assert.Equal(0, f.manager.score);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void BeginReportsAMissingCharacterOrThemeAndStartsNothing()
+    {
+        var f = TrackFixture.Build();
+        PlayerData.instance!.themes[0] = "Nowhere";
+        f.Begin();
+        Host.Step(5);
+
+        Assert.Contains("The theme Nowhere is not in the theme catalogue; the run can't begin", LogLines.Errors);
+        Assert.Empty(f.manager.segments);
+        Assert.Null(f.controller.character);
+
+        PlayerData.instance.themes[0] = TrackFixture.ThemeName;
+        PlayerData.instance.characters[0] = "Nobody";
+        f.Begin();
+        Assert.Contains("The character Nobody is not in the character catalogue; the run can't begin", LogLines.Errors);
+    }
+
+    [Fact]
+    public void TheCharacterWearsTheChosenAccessoryAndTheStartIsReported()
+    {
+        var f = TrackFixture.Build();
+        var hat = SceneObject.CreateTemplate("Hat");
+        hat.Transform.SetParent(f.characterTemplate.Transform, false);
+        var scarf = SceneObject.CreateTemplate("Scarf");
+        scarf.Transform.SetParent(f.characterTemplate.Transform, false);
+        var hatAccessory = hat.AddComponent<CharacterAccessories>();
+        hatAccessory.accessoryName = "Hat";
+        var scarfAccessory = scarf.AddComponent<CharacterAccessories>();
+        scarfAccessory.accessoryName = "Scarf";
+        f.characterTemplate.accessories = [hatAccessory, scarfAccessory];
+        PlayerData.instance!.usedAccessory = 1;
+
+        f.Begin();
+
+        var model = f.controller.character!;
+        Assert.False(model.accessories[0].SceneObject.ActiveSelf);
+        Assert.True(model.accessories[1].SceneObject.ActiveSelf);
+        string analytics = File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.FileName));
+        Assert.Contains("\"event\":\"game_start\"", analytics);
+        Assert.Contains("\"theme\":\"Day\",\"character\":\"Zorvik\",\"accessory\":\"Scarf\"", analytics);
+    }
+}
