@@ -68,7 +68,7 @@ internal static class Cloner
 
     private static void CopyFields(object from, object to, Type type, Dictionary<object, object> map)
     {
-        var fields = s_Fields.GetOrAdd(type, CollectFields);
+        var fields = FieldsOf(type);
         for (int i = 0; i < fields.Length; i++)
         {
             var f = fields[i];
@@ -130,6 +130,9 @@ internal static class Cloner
         }
         return value;
     }
+
+    /// <summary>The fields a copy (and an asset archive) carries for the type, most derived first.</summary>
+    internal static FieldInfo[] FieldsOf(Type type) => s_Fields.GetOrAdd(type, CollectFields);
 
     private static FieldInfo[] CollectFields(Type type)
     {

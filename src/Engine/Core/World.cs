@@ -32,6 +32,7 @@ public static class World
     public static void Reset()
     {
         SceneManager.ResetAll();
+        AssetArchiveManager.ResetAll();
         s_Updaters.Clear();
         s_LateUpdaters.Clear();
         s_AppListeners.Clear();
@@ -52,7 +53,7 @@ public static class World
     }
 
     /// <summary>
-    /// One frame, in this fixed order: time; input; scene loads due; trigger contacts; Start of new
+    /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger contacts; Start of new
     /// components; Update in creation order; routines resumed; LateUpdate; draw; end-of-frame
     /// routines; destroys applied.
     /// </summary>
@@ -62,6 +63,7 @@ public static class World
         Time.Advance(frameTime);
         Input.BeginFrame();
         SceneManager.ProcessPending();
+        AssetArchiveManager.Update();
         Physics.Step();
         RunStarts();
         RunUpdates(s_Updaters, late: false);

@@ -1,0 +1,259 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Reflection;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// Loads named assets from the archives listed in an index, over frames. Set the base location
+/// (by default <see cref="DefaultBaseLocation"/>: the streaming folder, "AssetArchives", the
+/// platform's name), call <see cref="Initialize"/> and wait on it, then load assets by archive and
+/// asset name. Work is done in the frame after it is asked for, one archive per frame, in the order
+/// asked. Templates come back as templates (never live), records as <see cref="DataAsset"/>s; what
+/// an archive built is kept and handed out again. A missing, damaged or refused archive, or an asset
+/// that does not load, gives a null result and an error naming the archive and the asset.
+/// </summary>
+public static class AssetArchiveManager
+{
+    /// <summary>The folder under the streaming folder that holds one folder of archives per platform.</summary>
+    public const string ArchivesFolder = "AssetArchives";
+
+    /// <summary>The index naming every archive, in the base location.</summary>
+    public const string IndexFileName = "index.json";
+
+    private const long MaxIndexBytes = 16L * 1024 * 1024;
+
+    private static readonly List<Work> s_Pending = new();
+    private static readonly Dictionary<string, Dictionary<string, object>> s_Built = new();
+    private static string? s_BaseLocation;
+
+    /// <summary>Where the game's archives are: streaming folder / "AssetArchives" / platform name.</summary>
+    public static string DefaultBaseLocation => Path.Combine(Storage.streamingAssetsPath, ArchivesFolder, Application.platformName);
+
+    /// <summary>The folder archives are read from.</summary>
+    public static string BaseLocation => s_BaseLocation ?? DefaultBaseLocation;
+
+    /// <summary>The index once <see cref="Initialize"/> has read it; null before, or when it could not be read.</summary>
+    public static AssetArchiveIndex? Index { get; private set; }
+
+    /// <summary>Sets the folder archives are read from; a different folder forgets the index and everything loaded.</summary>
+    public static void SetBaseLocation(string path)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(path));
+        if (full == s_BaseLocation)
+        {
+            return;
+        }
+        s_BaseLocation = full;
+        Index = null;
+        s_Built.Clear();
+    }
+
+    /// <summary>Reads the index in the next frame; the operation's result is the index, or null (logged) when there is none.</summary>
+    public static AssetLoadOperation<AssetArchiveIndex> Initialize()
+    {
+        var op = new AssetLoadOperation<AssetArchiveIndex>();
+        Enqueue(op, () =>
+        {
+            Index = ReadIndex(Path.Combine(BaseLocation, IndexFileName));
+            op.Finish(Index);
+            return true;
+        });
+        return op;
+    }
+
+    /// <summary>
+    /// Loads one asset: a template as <see cref="SceneObject"/>, a record as its <see cref="DataAsset"/>
+    /// type, or a <see cref="Mesh"/>, <see cref="AudioClip"/> or <see cref="Texture2D"/>.
+    /// </summary>
+    public static AssetLoadOperation<T> LoadAssetAsync<T>(string archiveName, string assetName)
+        where T : class
+    {
+        var op = new AssetLoadOperation<T>();
+        Enqueue(op, () =>
+        {
+            op.Finish(Load<T>(archiveName, assetName));
+            return true;
+        });
+        return op;
+    }
+
+    /// <summary>
+    /// Loads the asset of that name from every archive whose name begins with the prefix, in index
+    /// order, one archive per frame. Archives that fail are logged and left out of the result.
+    /// </summary>
+    public static AssetLoadOperation<IReadOnlyList<LoadedAsset<T>>> LoadAssetsAsync<T>(string archivePrefix, string assetName)
+        where T : class
+    {
+        var op = new AssetLoadOperation<IReadOnlyList<LoadedAsset<T>>>();
+        List<string>? archives = null;
+        var loaded = new List<LoadedAsset<T>>();
+        int next = 0;
+        Enqueue(op, () =>
+        {
+            if (archives == null)
+            {
+                archives = new List<string>();
+                if (Index == null)
+                {
+                    Log.Error("Assets '" + assetName + "' of the archives '" + archivePrefix + "...' were asked for before the archive index was loaded");
+                }
+                else
+                {
+                    foreach (var name in Index.GetAllArchiveNames())
+                    {
+                        if (name.StartsWith(archivePrefix, StringComparison.Ordinal))
+                        {
+                            archives.Add(name);
+                        }
+                    }
+                }
+            }
+            if (next < archives.Count)
+            {
+                var asset = Load<T>(archives[next], assetName);
+                if (asset != null)
+                {
+                    loaded.Add(new LoadedAsset<T>(archives[next], asset));
+                }
+                next++;
+                op.SetProgress((float)next / archives.Count);
+            }
+            if (next < archives.Count)
+            {
+                return false;
+            }
+            op.Finish(loaded);
+            return true;
+        });
+        return op;
+    }
+
+    /// <summary>Does the next piece of work asked for before this frame (the world calls this once per frame).</summary>
+    internal static void Update()
+    {
+        if (s_Pending.Count == 0 || s_Pending[0].RequestedFrame >= Time.frameCount)
+        {
+            return;
+        }
+        var work = s_Pending[0];
+        bool done;
+        try
+        {
+            done = work.Step();
+        }
+        catch (Exception e)
+        {
+            Log.Error("Asset loading failed: " + Describe(e) + "\n" + e.StackTrace);
+            done = true;
+            work.Operation.Complete();
+        }
+        if (done)
+        {
+            s_Pending.Remove(work);
+        }
+    }
+
+    internal static void ResetAll()
+    {
+        s_Pending.Clear();
+        s_Built.Clear();
+        s_BaseLocation = null;
+        Index = null;
+    }
+
+    private static void Enqueue(AsyncOperation op, Func<bool> step) => s_Pending.Add(new Work(op, step, Time.frameCount));
+
+    private static AssetArchiveIndex? ReadIndex(string path)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error("The archive index was not found at " + path);
+            return null;
+        }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxIndexBytes)
+            {
+                throw new AssetArchiveException("it is " + info.Length + " bytes long");
+            }
+            return AssetArchiveIndex.Parse(File.ReadAllBytes(path), path);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The archive index " + path + " could not be read: " + Describe(e));
+            return null;
+        }
+    }
+
+    private static T? Load<T>(string archiveName, string assetName)
+        where T : class
+    {
+        if (Index == null)
+        {
+            Log.Error("The asset '" + assetName + "' of the archive '" + archiveName + "' was asked for before the archive index was loaded");
+            return null;
+        }
+        if (!ArchiveLayout.IsSafeRelativeName(archiveName))
+        {
+            Log.Error("The asset archive name '" + archiveName + "' was refused: it would lead outside the archives folder");
+            return null;
+        }
+        if (!Index.Contains(archiveName))
+        {
+            Log.Error("The asset archive '" + archiveName + "' is not listed in the archive index");
+            return null;
+        }
+        var path = Path.Combine(BaseLocation, archiveName + ArchiveLayout.ArchiveExtension);
+        if (!File.Exists(path))
+        {
+            Log.Error("The asset archive '" + archiveName + "' is missing: " + path + " was not found");
+            return null;
+        }
+        ArchiveFile file;
+        try
+        {
+            file = ArchiveFile.Open(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error("The asset archive '" + archiveName + "' could not be opened: " + Describe(e));
+            return null;
+        }
+        using (file)
+        {
+            if (!file.Assets.TryGetValue(assetName, out var key))
+            {
+                Log.Error("The asset archive '" + archiveName + "' has no asset named '" + assetName + "'");
+                return null;
+            }
+            if (!s_Built.TryGetValue(archiveName, out var built))
+            {
+                built = new Dictionary<string, object>();
+                s_Built[archiveName] = built;
+            }
+            object asset;
+            try
+            {
+                asset = new AssetDecoder(file, built).Load(key);
+            }
+            catch (Exception e)
+            {
+                Log.Error("The asset '" + assetName + "' of the archive '" + archiveName + "' could not be loaded: " + Describe(e));
+                return null;
+            }
+            if (asset is not T typed)
+            {
+                Log.Error("The asset '" + assetName + "' of the archive '" + archiveName + "' is a " + asset.GetType().Name + ", not a " + typeof(T).Name);
+                return null;
+            }
+            return typed;
+        }
+    }
+
+    private static string Describe(Exception e) => e is TargetInvocationException { InnerException: { } inner } ? inner.GetType().Name + " in a constructor: " + inner.Message : e.Message;
+
+    private sealed record Work(AsyncOperation Operation, Func<bool> Step, int RequestedFrame);
+}
