@@ -53,9 +53,9 @@ public static class World
     }
 
     /// <summary>
-    /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger contacts; Start of new
-    /// components; Update in creation order; routines resumed; LateUpdate; draw; end-of-frame
-    /// routines; destroys applied.
+    /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger
+    /// contacts; Start of new components; Update in creation order; routines resumed; animators
+    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied.
     /// </summary>
     public static void Step(float frameTime)
     {
@@ -68,6 +68,7 @@ public static class World
         RunStarts();
         RunUpdates(s_Updaters, late: false);
         Routines.Resume(endOfFrame: false);
+        AnimationSystem.Advance(Time.deltaTime);
         RunUpdates(s_LateUpdaters, late: true);
         InvokeSafe(Draw, "draw");
         Routines.Resume(endOfFrame: true);

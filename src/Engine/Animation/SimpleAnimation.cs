@@ -1,0 +1,72 @@
+using System;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// A single clip player, for things with one animation and no state machine (an obstacle knocked
+/// over when hit). <see cref="Play"/> runs the clip from its start; the rig reads
+/// <see cref="normalizedTime"/> to pose the model. A clip that does not loop stops at its end and
+/// keeps its last pose (normalised time 1).
+/// </summary>
+public sealed class SimpleAnimation : Component
+{
+    /// <summary>The clip's name, for the rig that poses it.</summary>
+    public string clipName = "";
+    public float length = 1f;
+    public bool loop;
+    public float speed = 1f;
+    /// <summary>Starts the clip when the object first becomes live.</summary>
+    public bool playAutomatically;
+
+    [NonSerialized] private bool m_Playing;
+    [NonSerialized] private float m_NormalizedTime;
+    [NonSerialized] internal int m_SystemIndex = -1;
+
+    public bool isPlaying => m_Playing;
+
+    /// <summary>Where the clip is, 0 to 1 (the fraction of the current loop for a looping clip).</summary>
+    public float normalizedTime => m_NormalizedTime;
+
+    public override void Start()
+    {
+        if (playAutomatically)
+        {
+            Play();
+        }
+    }
+
+    public override void OnEnable() => AnimationSystem.Add(this);
+
+    public override void OnDisable() => AnimationSystem.Remove(this);
+
+    /// <summary>Plays the clip from its start.</summary>
+    public void Play()
+    {
+        m_Playing = true;
+        m_NormalizedTime = 0f;
+    }
+
+    /// <summary>Stops where it is.</summary>
+    public void Stop() => m_Playing = false;
+
+    internal void Advance(float deltaTime)
+    {
+        if (!m_Playing)
+        {
+            return;
+        }
+        float step = length > 1e-6f ? deltaTime * speed / length : 1f;
+        float t = m_NormalizedTime + step;
+        if (loop)
+        {
+            m_NormalizedTime = t - MathF.Floor(t);
+            return;
+        }
+        if (t >= 1f)
+        {
+            t = 1f;
+            m_Playing = false;
+        }
+        m_NormalizedTime = MathF.Max(0f, t);
+    }
+}
