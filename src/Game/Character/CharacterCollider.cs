@@ -18,12 +18,15 @@ public class CharacterCollider : Component
 
     protected bool m_Invincible;
 
+    protected static int s_BlinkingValueHash;
+
     /// <summary>Obstacles are ignored while true.</summary>
     public bool invincible => m_Invincible;
 
     /// <summary>Called by the controller at the start of every run and rerun.</summary>
     public void Init()
     {
+        s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
         m_Invincible = false;
     }
 
@@ -51,7 +54,7 @@ public class CharacterCollider : Component
 
         while (elapsed < timer && m_Invincible)
         {
-            SetBlinkingValue(blink);
+            Shader.SetGlobalFloat(s_BlinkingValueHash, blink);
 
             yield return null;
 
@@ -64,19 +67,7 @@ public class CharacterCollider : Component
             }
         }
 
-        SetBlinkingValue(0.0f);
+        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
         m_Invincible = false;
     }
-
-    /// <summary>
-    /// Where the blink reaches the character's shader through the global value "_BlinkingValue";
-    /// the renderer's global shader values are not in the engine yet, so it only keeps the value.
-    /// </summary>
-    protected void SetBlinkingValue(float value)
-    {
-        blinkingValue = value;
-    }
-
-    /// <summary>The blink last set (1 visible, 0 hidden phase; 0 when not blinking).</summary>
-    public float blinkingValue { get; private set; }
 }

@@ -58,8 +58,8 @@ public class TrackManager : Component
 
     public ConsumableDatabase? consumableDatabase;
 
-    /// <summary>The object whose mesh becomes the theme's sky when a run begins.</summary>
-    public SceneObject? skyMeshFilter;
+    /// <summary>Holder of the sky, whose mesh becomes the theme's sky when a run begins.</summary>
+    public MeshFilter? skyMeshFilter;
 
     /// <summary>Parent of the cloud layer; unset means no clouds.</summary>
     public Transform? parallaxRoot;
@@ -106,9 +106,6 @@ public class TrackManager : Component
 
     [NonSerialized]
     private readonly HashSet<TrackSegment> m_ReportedTemplates = new();
-
-    [NonSerialized]
-    private readonly Dictionary<string, object?> m_GameStartValues = new();
 
     static TrackManager() => EngineServices.WorldReset += () => s_Instance = null;
 
@@ -226,7 +223,7 @@ public class TrackManager : Component
         {
             player3D.Transform.SetParent(controller.characterCollider.Transform, false);
         }
-        AttachCamera(controller.Transform);
+        Camera.main?.Transform.SetParent(controller.Transform, true);
         player3D.SetupAccesory(player.usedAccessory);
         controller.character = player3D;
         controller.trackManager = this;
@@ -237,7 +234,12 @@ public class TrackManager : Component
         m_CurrentZone = 0;
         m_CurrentZoneDistance = 0;
 
-        ApplySkyAndFog(theme);
+        if (skyMeshFilter != null)
+        {
+            skyMeshFilter.mesh = theme.skyMesh;
+        }
+        RenderSettings.fogColor = theme.fogColor;
+        RenderSettings.fog = true;
 
         SceneObject.SetActive(true);
         controller.SceneObject.SetActive(true);
@@ -259,13 +261,14 @@ public class TrackManager : Component
 
         player.StartRunMissions(this);
 
-        m_GameStartValues.Clear();
-        m_GameStartValues["theme"] = theme.themeName;
-        m_GameStartValues["character"] = player3D.characterName;
-        m_GameStartValues["accessory"] = player.usedAccessory >= 0 && player.usedAccessory < player3D.accessories.Length
-            ? player3D.accessories[player.usedAccessory].accessoryName
-            : "none";
-        Analytics.standard.GameStart(m_GameStartValues);
+        Analytics.standard.GameStart(new Dictionary<string, object?>
+        {
+            { "theme", theme.themeName },
+            { "character", player3D.characterName },
+            { "accessory", player.usedAccessory >= 0 && player.usedAccessory < player3D.accessories.Length
+                ? player3D.accessories[player.usedAccessory].accessoryName
+                : "none" },
+        });
         return true;
     }
 
@@ -298,7 +301,7 @@ public class TrackManager : Component
             characterController.character = null;
         }
 
-        DetachCamera();
+        Camera.main?.Transform.SetParent(null, true);
 
         characterController?.SceneObject.SetActive(false);
 
@@ -709,24 +712,6 @@ public class TrackManager : Component
     private void PlayStartAnimation()
     {
         _ = s_StartHash;
-    }
-
-    /// <summary>Puts the main camera under the character's node, keeping its world pose (wired once the camera is in the engine).</summary>
-    private static void AttachCamera(Transform characterNode)
-    {
-        _ = characterNode;
-    }
-
-    /// <summary>Takes the main camera off the character's node, keeping its world pose (wired once the camera is in the engine).</summary>
-    private static void DetachCamera()
-    {
-    }
-
-    /// <summary>Gives the sky the theme's mesh and switches the theme's fog on (wired once the renderer's data is in the engine).</summary>
-    private void ApplySkyAndFog(ThemeData theme)
-    {
-        _ = theme;
-        _ = skyMeshFilter;
     }
 
     /// <summary>Lets the music follow the speed, once there is a music player.</summary>

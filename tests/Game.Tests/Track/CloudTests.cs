@@ -107,6 +107,6 @@ public class CloudTests : TestWorld
         var curver = new SceneObject("Curver").AddComponent<WorldCurver>();
         curver.curveStrength = 0.025f;
         Host.Step(1);
-        Assert.Equal(0.025f, WorldCurver.lastCurveStrength);
+        Assert.Equal(0.025f, Shader.GetGlobalFloat("_CurveStrength"));
     }
 }

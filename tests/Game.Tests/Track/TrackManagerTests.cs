@@ -291,8 +291,10 @@ public class TrackManagerTests : TestWorld
         Assert.Equal(5f, f.manager.speed);
         Assert.True(f.collider.invincible);
 
+        Assert.Equal(1f, Shader.GetGlobalFloat("_BlinkingValue"));
         Host.RunFor(2.1f);
         Assert.False(f.collider.invincible);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
         Assert.True(f.manager.score > score);
     }
 
@@ -391,5 +393,35 @@ public class TrackManagerTests : TestWorld
         string analytics = File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.FileName));
         Assert.Contains("\"event\":\"game_start\"", analytics);
         Assert.Contains("\"theme\":\"Day\",\"character\":\"Zorvik\",\"accessory\":\"Scarf\"", analytics);
+    }
+
+    [Fact]
+    public void TheRunTakesTheThemesSkyAndFogAndTheCameraRidesWithTheCharacter()
+    {
+        var f = TrackFixture.Build();
+        f.theme.skyMesh = new Mesh { name = "Sky" };
+        f.theme.fogColor = new Color(0.2f, 0.3f, 0.4f, 1f);
+        var sky = new SceneObject("Sky").AddComponent<MeshFilter>();
+        f.manager.skyMeshFilter = sky;
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 3, -4);
+
+        f.Begin();
+        Assert.Same(f.theme.skyMesh, sky.mesh);
+        Assert.True(RenderSettings.fog);
+        Assert.Equal(f.theme.fogColor, RenderSettings.fogColor);
+        // Attached where it stood, then carried along when the character is put at its start.
+        Assert.Same(f.controller.Transform, camera.Transform.Parent);
+        Assert.Equal(new Vector3(0, 3, -4), camera.Transform.LocalPosition);
+
+        StepToRunning(f);
+        Host.RunFor(2f);
+        var offset = camera.Transform.Position - f.controller.Transform.Position;
+        Assert.True(Vector3.Distance(new Vector3(0, 3, -4), offset) < 1e-3f);
+
+        var where = camera.Transform.Position;
+        f.manager.End();
+        Assert.Null(camera.Transform.Parent);
+        Assert.Equal(where, camera.Transform.Position);
     }
 }
