@@ -36,9 +36,6 @@ public static class Physics
     /// <summary>Bumped whenever a rigidbody starts or stops taking part, so colliders look for theirs again.</summary>
     internal static int BodyStamp { get; private set; }
 
-    /// <summary>Colliders taking part now (enabled, on active objects).</summary>
-    public static int liveColliderCount => s_Live.Count;
-
     /// <summary>Finds the contacts that started this frame and delivers them.</summary>
     internal static void Step()
     {
