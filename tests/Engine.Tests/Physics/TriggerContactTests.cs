@@ -241,6 +241,23 @@ public sealed class TriggerContactTests : TestWorld
     }
 
     [Fact]
+    public void Moving_a_parent_carries_the_colliders_below_it()
+    {
+        var segment = new SceneObject("Segment");
+        var coin = MakeCoin(new Vector3(0, 0, 10));
+        coin.Obj.Transform.SetParent(segment.Transform);
+        MakeRunner(Vector3.Zero);
+        Host.Step();
+        Assert.Empty(coin.Log.Contacts);
+
+        segment.Transform.Position = new Vector3(0, 0, -10); // the world shifted back to the origin
+        Host.Step();
+        Assert.Single(coin.Log.Contacts);
+        Assert.True(Physics.CheckSphere(Vector3.Zero, 0.1f, 1 << 8));
+        Assert.False(Physics.CheckSphere(new Vector3(0, 0, 10), 0.1f, 1 << 8));
+    }
+
+    [Fact]
     public void Changing_a_box_size_in_place_is_seen_by_the_next_frame()
     {
         var runner = MakeRunner(Vector3.Zero);
