@@ -12,6 +12,9 @@ public class Character : Component
     /// <summary>The accessory objects on the model, by accessory index.</summary>
     public CharacterAccessories[] accessories = [];
 
+    /// <summary>The model's animation state machine; may be unset.</summary>
+    public Animator? animator;
+
     /// <summary>Shows the accessory of that index and hides the others; -1 hides them all.</summary>
     public void SetupAccesory(int accessory)
     {

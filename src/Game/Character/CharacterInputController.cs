@@ -16,6 +16,10 @@ public class CharacterInputController : Component
     /// <summary>World position given to the root by <see cref="Init"/>.</summary>
     protected static readonly Vector3 k_StartingPosition = new(0, 0, 2);
 
+    protected static readonly int s_DeadHash = Animator.StringToHash("Dead");
+    protected static readonly int s_RunStartHash = Animator.StringToHash("runStart");
+    protected static readonly int s_MovingHash = Animator.StringToHash("Moving");
+
     public TrackManager? trackManager;
     public Character? character;
     public CharacterCollider? characterCollider;
@@ -88,6 +92,7 @@ public class CharacterInputController : Component
     public void Begin()
     {
         m_IsRunning = false;
+        character?.animator?.SetBool(s_DeadHash, false);
         characterCollider?.Init();
         m_ActiveConsumables.Clear();
     }
@@ -102,6 +107,12 @@ public class CharacterInputController : Component
     public void StartRunning()
     {
         m_IsRunning = true;
+        var animator = character?.animator;
+        if (animator != null)
+        {
+            animator.Play(s_RunStartHash);
+            animator.SetBool(s_MovingHash, true);
+        }
     }
 
     /// <summary>The track starts moving (also after a hit).</summary>
@@ -115,6 +126,7 @@ public class CharacterInputController : Component
     {
         m_IsRunning = false;
         trackManager?.StopMove();
+        character?.animator?.SetBool(s_MovingHash, false);
     }
 
     /// <summary>Ends and removes the active powerups.</summary>

@@ -37,11 +37,8 @@ public class TrackManager : Component
     /// <summary>A cloud whose z lies further behind the character than this is removed.</summary>
     public const float k_CloudRemovalDistance = -50f;
 
-    /// <summary>Name of the character's animation state played when the countdown begins.</summary>
-    public const string k_StartStateName = "Start";
-
     protected static TrackManager? s_Instance;
-    protected static readonly int s_StartHash = StateNameHash(k_StartStateName);
+    protected static readonly int s_StartHash = Animator.StringToHash("Start");
 
     /// <summary>Handlers that rewrite the multiplier each frame, called in registration order.</summary>
     public MultiplierModifier? modifyMultiply;
@@ -339,7 +336,7 @@ public class TrackManager : Component
     /// <summary>The countdown before the character starts running.</summary>
     protected IEnumerator WaitToStart()
     {
-        PlayStartAnimation();
+        characterController?.character?.animator?.Play(s_StartHash);
         m_TimeToStart = k_CountdownToStartLength;
 
         while (m_TimeToStart >= 0)
@@ -703,16 +700,7 @@ public class TrackManager : Component
         }
     }
 
-    // ---- where the run meets the renderer, the animator and the music ----
-
-    /// <summary>The engine's identifier of an animation state name.</summary>
-    private static int StateNameHash(string name) => name.GetHashCode(StringComparison.Ordinal);
-
-    /// <summary>Plays the "Start" state on the character's animation controller (wired once the animator is in the engine).</summary>
-    private void PlayStartAnimation()
-    {
-        _ = s_StartHash;
-    }
+    // ---- music ----
 
     /// <summary>Lets the music follow the speed, once there is a music player.</summary>
     private static void UpdateMusic(float ratio)

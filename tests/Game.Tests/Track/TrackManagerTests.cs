@@ -424,4 +424,43 @@ public class TrackManagerTests : TestWorld
         Assert.Null(camera.Transform.Parent);
         Assert.Equal(where, camera.Transform.Position);
     }
+
+    [Fact]
+    public void TheCountdownPlaysStartAndTheEndOfItRunStart()
+    {
+        var f = TrackFixture.Build();
+        var animator = f.characterTemplate.SceneObject.AddComponent<Animator>();
+        animator.controller = new AnimatorController
+        {
+            name = "Runner",
+            defaultState = "Idle",
+            states =
+            {
+                new AnimatorState { name = "Idle", loop = true },
+                new AnimatorState { name = "Start", loop = true },
+                new AnimatorState { name = "runStart", loop = true },
+            },
+            parameters =
+            {
+                new AnimatorParameter { name = "Dead", type = AnimatorParameterType.Bool, defaultBool = true },
+                new AnimatorParameter { name = "Moving", type = AnimatorParameterType.Bool },
+            },
+        };
+        f.characterTemplate.animator = animator;
+
+        f.Begin();
+        var model = f.controller.character!.animator!;
+        Assert.NotSame(animator, model);
+        Assert.True(model.GetCurrentAnimatorStateInfo(0).IsName("Start"));
+        Assert.False(model.GetBool("Dead"));
+
+        StepToRunning(f);
+        Assert.True(model.GetCurrentAnimatorStateInfo(0).IsName("runStart"));
+        Assert.True(model.GetBool("Moving"));
+
+        f.controller.StopMoving();
+        Assert.False(model.GetBool("Moving"));
+        Assert.False(f.manager.isMoving);
+        Assert.Empty(LogLines.Errors);
+    }
 }
