@@ -254,7 +254,7 @@ internal sealed class AssetDecoder
         var type = declared;
         if (value.TryGetProperty("$type", out var name))
         {
-            type = TypeNames.Resolve(name.GetString(), t => TypeNames.IsPlainType(t) && declared.IsAssignableFrom(t), "plain value for a field of the type " + declared.Name + ",");
+            type = TypeNames.Resolve(name.GetString(), t => TypeNames.IsPlainType(t) && declared.IsAssignableFrom(t), "[Serializable] " + declared.Name);
         }
         else if (!TypeNames.IsPlainType(type))
         {

@@ -177,6 +177,7 @@ internal static class ArchiveFixtures
             rig.parts.Add(part);
         }
         rig.self = rig;
+        rig.favourite = new GlowingAccessory { accessoryName = "glow" };
         rig.head = head;
         rig.hand = hand.Transform;
         return root;

@@ -187,6 +187,16 @@ public class AssetArchiveLoadingTests : TestWorld
             "the component type 'Evil.Payload, Evil' is not a type the game knows"
         },
         {
+            "an inline value of a type that does not fit its field",
+            good => ArchiveFixtures.ReplaceInEntry(good, "templates/0.json", "Zorvik.Engine.Tests.Assets.GlowingAccessory,", "Zorvik.Engine.Tests.Assets.Zone,"),
+            "the type 'Zorvik.Engine.Tests.Assets.Zone, Zorvik.Engine.Tests' was refused: it is not a [Serializable] Accessory type"
+        },
+        {
+            "an inline value of a runtime library type",
+            good => ArchiveFixtures.ReplaceInEntry(good, "templates/0.json", "Zorvik.Engine.Tests.Assets.GlowingAccessory, Zorvik.Engine.Tests", "System.Collections.ArrayList, System.Private.CoreLib"),
+            "the type 'System.Collections.ArrayList, System.Private.CoreLib' was refused"
+        },
+        {
             "a reference beyond the template",
             good => ArchiveFixtures.ReplaceInEntry(good, "templates/0.json", "\"index\":0", "\"index\":4000"),
             "a reference points to the"
