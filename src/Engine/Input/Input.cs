@@ -34,6 +34,9 @@ public static class Input
 
     public static bool pointerReleased { get; private set; }
 
+    /// <summary>Mouse wheel notches turned during the last frame, positive away from the user (scroll up).</summary>
+    public static float scrollDelta { get; private set; }
+
     /// <summary>Text typed during the last frame.</summary>
     public static IReadOnlyList<char> typedText => s_Typed;
 
@@ -65,6 +68,8 @@ public static class Input
 
     public static void InjectText(char c) => s_NextTyped.Add(c);
 
+    public static void InjectScroll(float notches) => s_NextScroll += notches;
+
     public static void InjectKey(UiKey key) => s_NextKeys.Add(key);
 
     private static Vector2 s_PointerNextPos;
@@ -73,6 +78,7 @@ public static class Input
     private static bool s_PointerNextReleased;
     private static bool s_PointerPrevDown;
     private static Vector2 s_PointerPrevPos;
+    private static float s_NextScroll;
 
     /// <summary>Makes what the host fed since the last frame the input of this frame.</summary>
     internal static void BeginFrame()
@@ -87,6 +93,8 @@ public static class Input
         pointerReleased = s_PointerNextReleased;
         s_PointerNextPressed = false;
         s_PointerNextReleased = false;
+        scrollDelta = s_NextScroll;
+        s_NextScroll = 0;
 
         if (s_Touches.Count == 0)
         {
@@ -122,6 +130,7 @@ public static class Input
         s_PointerNextDown = s_PointerNextPressed = s_PointerNextReleased = false;
         s_PointerPrevDown = false;
         s_PointerPrevPos = default;
+        scrollDelta = s_NextScroll = 0;
     }
 
     /// <summary>The pointer held down is a touch with its phases (began, moved or stationary, ended).</summary>

@@ -1,0 +1,18 @@
+namespace Zorvik.Engine;
+
+/// <summary>The tints a control multiplies its target graphic's colour by, one per state.</summary>
+public struct ColorBlock
+{
+    public Color normalColor;
+    public Color highlightedColor;
+    public Color pressedColor;
+    public Color disabledColor;
+
+    public static ColorBlock defaultColorBlock => new()
+    {
+        normalColor = Color.white,
+        highlightedColor = new Color(0.96f, 0.96f, 0.96f),
+        pressedColor = new Color(0.78f, 0.78f, 0.78f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+    };
+}

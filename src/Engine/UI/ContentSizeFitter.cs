@@ -1,0 +1,11 @@
+namespace Zorvik.Engine;
+
+/// <summary>
+/// Sizes its element to its content on the chosen axes, growing away from the pivot: a list whose
+/// rows are instantiated at run time gets as tall as its rows (a scroll view's content).
+/// </summary>
+public sealed class ContentSizeFitter : Component
+{
+    public FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode verticalFit = FitMode.Unconstrained;
+}

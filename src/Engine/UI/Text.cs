@@ -1,0 +1,141 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// A text element: lines broken at line feeds and, when <see cref="wrap"/> is on, between words to
+/// fit the width; placed in the rectangle by <see cref="alignment"/>. The font size is in canvas
+/// units and scales with the canvas and with the element's scale. Texts do not stop the pointer
+/// unless <see cref="Graphic.raycastTarget"/> is set.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string m_Text = "";
+
+    public float fontSize = 24f;
+    public TextAnchor alignment = TextAnchor.UpperLeft;
+    public bool wrap = true;
+    public bool bold;
+
+    /// <summary>Draw an outline around the letters, for legibility over the 3D scene.</summary>
+    public bool outline;
+
+    public Color outlineColor = Color.black;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => m_Text;
+        set => m_Text = value ?? "";
+    }
+
+    /// <summary>Width of the widest line, unwrapped, in canvas units.</summary>
+    public float preferredWidth => TextLayout.WidestLine(m_Text, fontSize, bold);
+
+    /// <summary>Height of all lines wrapped to the current width, in canvas units.</summary>
+    public float preferredHeight => PreferredHeight(rectTransform.m_Rect.width);
+
+    internal float PreferredHeight(float width)
+    {
+        int lines = TextLayout.Break(m_Text, fontSize, bold, width, wrap).Count;
+        return lines * UiText.Measurer.LineHeight(fontSize);
+    }
+
+    internal override void AddDraws(UiDrawList list)
+    {
+        var rt = rectTransform;
+        var canvas = rt.m_Canvas;
+        if (canvas == null)
+        {
+            return;
+        }
+        var focusedField = EventSystem.current?.editingField;
+        bool caret = focusedField != null && focusedField.textComponent == this && focusedField.caretVisible;
+        if (m_Text.Length == 0 && !caret)
+        {
+            return;
+        }
+
+        var local = rt.m_Rect;
+        var lines = TextLayout.Break(m_Text, fontSize, bold, local.width, wrap);
+        float lineHeight = UiText.Measurer.LineHeight(fontSize);
+        float top = BlockTop(local, lines.Count * lineHeight);
+        float k = canvas.scaleFactor;
+        var color = drawColor;
+        float pixelSize = fontSize * MathF.Abs(rt.m_Scale.Y) * k;
+
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.length == 0)
+            {
+                continue;
+            }
+            float x = LineLeft(local, line.width);
+            float y = top - ((i + 1) * lineHeight);
+            list.Add(new UiDraw
+            {
+                kind = UiDrawKind.Text,
+                rect = ToPixels(rt, new Rect(x, y, line.width, lineHeight), k),
+                color = color,
+                text = m_Text,
+                textStart = line.start,
+                textLength = line.length,
+                fontSize = pixelSize,
+                alignment = alignment,
+                bold = bold,
+                outline = outline,
+                outlineColor = outlineColor,
+                source = this,
+            }, rt);
+        }
+        if (caret)
+        {
+            AddCaret(list, rt, focusedField!, lines, top, lineHeight, k, color);
+        }
+    }
+
+    private void AddCaret(UiDrawList list, RectTransform rt, InputField field, List<TextLine> lines, float top, float lineHeight, float k, Color color)
+    {
+        int caretIndex = Math.Clamp(field.caretPosition, 0, m_Text.Length);
+        int row = lines.Count - 1;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            if (caretIndex <= lines[i].start + lines[i].length)
+            {
+                row = i;
+                break;
+            }
+        }
+        var line = lines[row];
+        int before = Math.Clamp(caretIndex - line.start, 0, line.length);
+        float x = LineLeft(rt.m_Rect, line.width) + UiText.Measurer.MeasureWidth(m_Text.AsSpan(line.start, before), fontSize, bold);
+        float y = top - ((row + 1) * lineHeight);
+        float width = field.caretWidth;
+        list.Add(new UiDraw
+        {
+            kind = UiDrawKind.Caret,
+            rect = ToPixels(rt, new Rect(x - (width * 0.5f), y, width, lineHeight), k),
+            color = color,
+            source = this,
+        }, rt);
+    }
+
+    private float BlockTop(Rect local, float blockHeight)
+    {
+        float f = Alignment.FromTop(alignment);
+        return local.yMax - ((local.height - blockHeight) * f);
+    }
+
+    private float LineLeft(Rect local, float lineWidth) => local.xMin + ((local.width - lineWidth) * Alignment.FromLeft(alignment));
+
+    private static Rect ToPixels(RectTransform rt, Rect local, float k)
+    {
+        var a = rt.m_Origin + (rt.m_Scale * local.min);
+        var b = rt.m_Origin + (rt.m_Scale * local.max);
+        return Rect.MinMax(MathF.Min(a.X, b.X) * k, MathF.Min(a.Y, b.Y) * k, MathF.Max(a.X, b.X) * k, MathF.Max(a.Y, b.Y) * k);
+    }
+}

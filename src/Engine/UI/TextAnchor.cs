@@ -1,0 +1,15 @@
+namespace Zorvik.Engine;
+
+/// <summary>Where text sits in its rectangle, or where a layout group puts its children.</summary>
+public enum TextAnchor
+{
+    UpperLeft,
+    UpperCenter,
+    UpperRight,
+    MiddleLeft,
+    MiddleCenter,
+    MiddleRight,
+    LowerLeft,
+    LowerCenter,
+    LowerRight,
+}

@@ -1,0 +1,232 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// The layout pass: every active root canvas by sort order, each tree depth first in child order,
+/// placing each element in its parent (or where the parent's layout group puts it) and noting the
+/// graphics and controls in draw order for drawing, pointer hits and keyboard focus. An object
+/// without a RectTransform passes its parent's rectangle on to its children.
+/// </summary>
+internal static class UiLayout
+{
+    private static readonly List<Canvas> s_Sorted = new();
+    private static readonly List<Graphic> s_Graphics = new();
+    private static readonly List<Selectable> s_Selectables = new();
+
+    /// <summary>The graphics of the last pass, in draw order (later ones on top).</summary>
+    public static List<Graphic> Graphics => s_Graphics;
+
+    /// <summary>The enabled controls of the last pass, in draw order.</summary>
+    public static List<Selectable> Selectables => s_Selectables;
+
+    public static void Run()
+    {
+        s_Graphics.Clear();
+        s_Selectables.Clear();
+        s_Sorted.Clear();
+        var enabled = Canvas.EnabledCanvases;
+        for (int i = 0; i < enabled.Count; i++)
+        {
+            var c = enabled[i];
+            if (c.IsActiveAndEnabled && !IsNested(c))
+            {
+                InsertSorted(c);
+            }
+        }
+        for (int i = 0; i < s_Sorted.Count; i++)
+        {
+            LayOutCanvas(s_Sorted[i]);
+        }
+    }
+
+    /// <summary>
+    /// The size an element asks for on an axis (0 width, 1 height), in canvas units: its layout
+    /// element's preference, else its layout group's content, else its text, else its size delta.
+    /// <paramref name="width"/> is the width a text wraps to when asked for its height.
+    /// </summary>
+    public static float PreferredSize(RectTransform rt, int axis, float width)
+    {
+        var obj = rt.SceneObject;
+        var element = Enabled<LayoutElement>(obj);
+        if (element != null)
+        {
+            float v = axis == 0 ? element.preferredWidth : element.preferredHeight;
+            if (v >= 0)
+            {
+                return v;
+            }
+        }
+        var group = Enabled<LayoutGroup>(obj);
+        if (group != null)
+        {
+            return group.PreferredSize(rt, axis);
+        }
+        var text = Enabled<Text>(obj);
+        if (text != null)
+        {
+            return axis == 0 ? text.preferredWidth : text.PreferredHeight(width > 0 ? width : float.PositiveInfinity);
+        }
+        return axis == 0 ? rt.sizeDelta.X : rt.sizeDelta.Y;
+    }
+
+    private static void LayOutCanvas(Canvas canvas)
+    {
+        var rt = canvas.rectTransform;
+        var size = canvas.size;
+        rt.m_Canvas = canvas;
+        rt.m_Driven = false;
+        rt.m_Rect = new Rect(-rt.pivot * size, size);
+        rt.m_Origin = rt.pivot * size;
+        rt.m_Scale = Vector2.One;
+        rt.m_CanvasRect = new Rect(0, 0, size.X, size.Y);
+        rt.m_Clipped = false;
+        Visit(canvas.SceneObject, rt, null, false, default, canvas);
+    }
+
+    private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas)
+    {
+        if (self != null && parent != null)
+        {
+            Place(self, parent, canvas);
+        }
+        if (self != null)
+        {
+            self.m_Clipped = clipped;
+            self.m_Clip = clip;
+            Note(obj);
+            var group = Enabled<LayoutGroup>(obj);
+            if (group != null)
+            {
+                group.Arrange(self);
+            }
+            else
+            {
+                ClearDriven(obj);
+            }
+            if (Enabled<ScrollRect>(obj) != null)
+            {
+                clip = clipped ? clip.Intersect(self.m_CanvasRect) : self.m_CanvasRect;
+                clipped = true;
+            }
+        }
+        var frame = self ?? parent;
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            if (child.ActiveInHierarchy)
+            {
+                Visit(child, child.GetComponent<RectTransform>(), frame, clipped, clip, canvas);
+            }
+        }
+    }
+
+    private static void Place(RectTransform rt, RectTransform parent, Canvas canvas)
+    {
+        var pr = parent.m_Rect;
+        Vector2 size;
+        Vector2 pivotPos;
+        if (rt.m_Driven)
+        {
+            size = rt.m_DrivenRect.size;
+            pivotPos = rt.m_DrivenRect.min + (size * rt.pivot);
+        }
+        else
+        {
+            var aMin = pr.min + (rt.anchorMin * pr.size);
+            var aMax = pr.min + (rt.anchorMax * pr.size);
+            size = aMax - aMin + rt.sizeDelta;
+            pivotPos = aMin + ((aMax - aMin) * rt.pivot) + rt.anchoredPosition;
+        }
+        var fitter = Enabled<ContentSizeFitter>(rt.SceneObject);
+        if (fitter != null)
+        {
+            if (fitter.horizontalFit == FitMode.PreferredSize)
+            {
+                size.X = PreferredSize(rt, 0, 0);
+            }
+            if (fitter.verticalFit == FitMode.PreferredSize)
+            {
+                size.Y = PreferredSize(rt, 1, size.X);
+            }
+        }
+        size = Vector2.Max(size, Vector2.Zero);
+        var ls = rt.Transform.LocalScale;
+        var scale = parent.m_Scale * new Vector2(ls.X, ls.Y);
+        var origin = parent.m_Origin + (parent.m_Scale * pivotPos);
+        rt.m_Rect = new Rect(-rt.pivot * size, size);
+        rt.m_Origin = origin;
+        rt.m_Scale = scale;
+        var a = origin + (scale * rt.m_Rect.min);
+        var b = origin + (scale * rt.m_Rect.max);
+        rt.m_CanvasRect = Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+        rt.m_Canvas = canvas;
+    }
+
+    private static void Note(SceneObject obj)
+    {
+        var comps = obj.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (c is Graphic g)
+            {
+                s_Graphics.Add(g);
+            }
+            else if (c is Selectable s)
+            {
+                s_Selectables.Add(s);
+            }
+        }
+    }
+
+    private static void ClearDriven(SceneObject obj)
+    {
+        var children = obj.Transform.ChildList;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var rt = children[i].SceneObject.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                rt.m_Driven = false;
+            }
+        }
+    }
+
+    private static T? Enabled<T>(SceneObject obj)
+        where T : Component
+    {
+        var c = obj.GetComponent<T>();
+        return c != null && c.Enabled ? c : null;
+    }
+
+    private static bool IsNested(Canvas c)
+    {
+        for (var t = c.Transform.Parent; t != null; t = t.Parent)
+        {
+            var outer = t.SceneObject.GetComponent<Canvas>();
+            if (outer != null && outer.Enabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static void InsertSorted(Canvas c)
+    {
+        int at = s_Sorted.Count;
+        while (at > 0 && s_Sorted[at - 1].sortOrder > c.sortOrder)
+        {
+            at--;
+        }
+        s_Sorted.Insert(at, c);
+    }
+}

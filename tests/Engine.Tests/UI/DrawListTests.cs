@@ -1,0 +1,243 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Xunit;
+using Zorvik.Tests;
+
+namespace Zorvik.Engine.Tests.UI;
+
+public class DrawListTests : TestWorld
+{
+    private readonly UiDrawList m_Draws = new();
+
+    [Fact]
+    public void Draws_follow_canvas_sort_order_then_child_order_depth_first()
+    {
+        var top = Ui.Canvas("popup", sortOrder: 5);
+        var hud = Ui.Canvas("hud", sortOrder: 0);
+        Ui.Panel(top, "popup panel", 0, 0, 10, 10);
+        var a = Ui.Panel(hud, "a", 0, 0, 10, 10);
+        Ui.Panel(a, "a child", 0, 0, 10, 10);
+        Ui.Panel(hud, "b", 0, 0, 10, 10);
+        var hidden = Ui.Panel(hud, "hidden", 0, 0, 10, 10);
+        Ui.Panel(hidden, "under hidden", 0, 0, 10, 10);
+        hidden.SceneObject.SetActive(false);
+        var off = Ui.Panel(hud, "disabled image", 0, 0, 10, 10);
+        off.Enabled = false;
+
+        Assert.Equal(new[] { "a", "a child", "b", "popup panel" }, Names());
+
+        a.Transform.SetAsLastSibling();
+        top.sortOrder = -1;
+        Assert.Equal(new[] { "popup panel", "b", "a", "a child" }, Names());
+
+        hud.SceneObject.SetActive(false);
+        Assert.Equal(new[] { "popup panel" }, Names());
+    }
+
+    [Fact]
+    public void Rectangles_and_font_sizes_are_in_pixels_of_the_window()
+    {
+        Screen.SetSize(1920, 1080);
+        var canvas = Ui.Canvas();
+        var icon = Ui.Panel(canvas, "icon", 10, 20, 30, 40, Color.red);
+        icon.sprite = new Texture2D(4, 4);
+        var label = Ui.Label(canvas, "label", "Run!", 100, 100, 200, 50, fontSize: 20);
+
+        m_Draws.Collect();
+
+        var image = Single(icon);
+        Assert.Equal(UiDrawKind.Image, image.kind);
+        Assert.Equal(new Rect(15, 30, 45, 60), image.rect);
+        Assert.Same(icon.sprite, image.texture);
+        Assert.Equal(Color.red, image.color);
+        var text = Single(label);
+        Assert.Equal(30, text.fontSize);
+        Assert.Equal("Run!", text.text!.Substring(text.textStart, text.textLength));
+    }
+
+    public static TheoryData<TextAnchor, float, float> TextAlignments => new()
+    {
+        // "abc" at size 20 is 36 wide and 24 high in a 100 x 50 box: 64 free across, 26 free up.
+        { TextAnchor.UpperLeft, 0, 26 },
+        { TextAnchor.UpperCenter, 32, 26 },
+        { TextAnchor.UpperRight, 64, 26 },
+        { TextAnchor.MiddleLeft, 0, 13 },
+        { TextAnchor.MiddleCenter, 32, 13 },
+        { TextAnchor.MiddleRight, 64, 13 },
+        { TextAnchor.LowerLeft, 0, 0 },
+        { TextAnchor.LowerCenter, 32, 0 },
+        { TextAnchor.LowerRight, 64, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(TextAlignments))]
+    public void Text_lines_are_placed_by_their_alignment(TextAnchor alignment, float x, float y)
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "label", "abc", 0, 0, 100, 50);
+        label.alignment = alignment;
+
+        m_Draws.Collect();
+
+        var d = Single(label);
+        Assert.Equal(new Rect(x, y, 36, 24), d.rect);
+        Assert.Equal(alignment, d.alignment);
+    }
+
+    [Fact]
+    public void Long_text_wraps_between_words_and_at_line_feeds()
+    {
+        var canvas = Ui.Canvas();
+        // Ten characters to a line at size 20 in 120 units.
+        var label = Ui.Label(canvas, "desc", "Run 1500m in a single run\nNow", 0, 0, 120, 200);
+        label.alignment = TextAnchor.UpperCenter;
+
+        m_Draws.Collect();
+
+        var lines = m_Draws.Items.Where(d => d.source == label).ToList();
+        Assert.Equal(new[] { "Run 1500m", "in a", "single run", "Now" }, lines.Select(d => d.text!.Substring(d.textStart, d.textLength)));
+        Assert.Equal(new[] { 176f, 152f, 128f, 104f }, lines.Select(d => d.rect.y));
+        Assert.Equal(6, lines[0].rect.x); // 108 wide, centred in 120
+
+        label.wrap = false;
+        m_Draws.Collect();
+        Assert.Equal(2, m_Draws.Items.Count(d => d.source == label));
+    }
+
+    [Fact]
+    public void A_word_wider_than_the_box_is_split_between_characters()
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "name", "abcdefghijklmnop", 0, 0, 60, 100);
+
+        m_Draws.Collect();
+
+        var parts = m_Draws.Items.Where(d => d.source == label).Select(d => d.text!.Substring(d.textStart, d.textLength));
+        Assert.Equal(new[] { "abcde", "fghij", "klmno", "p" }, parts);
+    }
+
+    [Fact]
+    public void A_custom_measurer_decides_widths_and_line_heights()
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "label", "ab", 0, 0, 100, 100);
+        label.alignment = TextAnchor.UpperRight;
+        UiText.Measurer = new WideMeasurer();
+        try
+        {
+            m_Draws.Collect();
+        }
+        finally
+        {
+            UiText.Measurer = null!;
+        }
+
+        Assert.Equal(new Rect(60, 50, 40, 50), Single(label).rect);
+        Assert.Same(MonospaceTextMeasurer.Instance, UiText.Measurer);
+    }
+
+    public static TheoryData<ImageType, ImageFillMethod, float, Rect?, Rect, float> Fills => new()
+    {
+        // type, method, amount -> pixels (none: nothing drawn), uv, radial fraction; the image is 200 x 100 at (0, 0)
+        { ImageType.Simple, ImageFillMethod.Horizontal, 0.25f, new Rect(0, 0, 200, 100), new Rect(0, 0, 1, 1), 1f },
+        { ImageType.Filled, ImageFillMethod.Horizontal, 0.25f, new Rect(0, 0, 50, 100), new Rect(0, 0, 0.25f, 1), 1f },
+        { ImageType.Filled, ImageFillMethod.Vertical, 0.5f, new Rect(0, 0, 200, 50), new Rect(0, 0.5f, 1, 0.5f), 1f },
+        { ImageType.Filled, ImageFillMethod.Radial360, 0.3f, new Rect(0, 0, 200, 100), new Rect(0, 0, 1, 1), 0.3f },
+        { ImageType.Filled, ImageFillMethod.Horizontal, 0f, null, default, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Fills))]
+    public void Filled_images_show_their_fill_amount(ImageType type, ImageFillMethod method, float amount, Rect? expected, Rect uv, float radial)
+    {
+        var canvas = Ui.Canvas();
+        var bar = Ui.Panel(canvas, "bar", 0, 0, 200, 100);
+        bar.sprite = new Texture2D(2, 2);
+        bar.type = type;
+        bar.fillMethod = method;
+        bar.fillAmount = amount;
+
+        m_Draws.Collect();
+
+        var draws = m_Draws.Items.Where(d => d.source == bar).ToList();
+        if (expected == null)
+        {
+            Assert.Empty(draws);
+            return;
+        }
+        Assert.Equal(expected.Value, draws[0].rect);
+        Assert.Equal(uv, draws[0].uv);
+        Assert.Equal(radial, draws[0].radialFill, 4);
+    }
+
+    [Theory]
+    [InlineData(200, 100, 0, 25, 100, 50)]
+    [InlineData(50, 100, 25, 0, 50, 100)]
+    public void Preserve_aspect_fits_the_picture_inside_the_rectangle(int texW, int texH, float x, float y, float w, float h)
+    {
+        var canvas = Ui.Canvas();
+        var icon = Ui.Panel(canvas, "icon", 0, 0, 100, 100);
+        icon.sprite = new Texture2D(texW, texH);
+        icon.preserveAspect = true;
+
+        m_Draws.Collect();
+
+        Assert.Equal(new Rect(x, y, w, h), Single(icon).rect);
+    }
+
+    [Fact]
+    public void A_disabled_button_tints_its_picture_and_not_its_label()
+    {
+        var canvas = Ui.Canvas();
+        var button = Ui.Button(canvas, "buy", 0, 0, 100, 40);
+        var label = Ui.Label(button, "label", "Owned", 0, 0, 100, 40);
+        label.color = Color.black;
+        button.interactable = false;
+
+        m_Draws.Collect();
+
+        Assert.Equal(Color.white * button.colors.disabledColor, Single(button.image!).color);
+        Assert.Equal(Color.white, button.image!.color);
+        Assert.Equal(Color.black, Single(label).color);
+
+        button.transition = SelectionTransition.None;
+        m_Draws.Collect();
+        Assert.Equal(Color.white, Single(button.image!).color);
+    }
+
+    [Fact]
+    public void A_scroll_view_clips_its_rows_and_drops_those_outside()
+    {
+        var canvas = Ui.Canvas();
+        var view = Ui.Box(canvas, "view", 0, 100, 200, 100).SceneObject.AddComponent<ScrollRect>();
+        var inside = Ui.Panel(view, "inside", 0, 50, 200, 30);
+        var across = Ui.Panel(view, "across", 0, 80, 200, 40);
+        var below = Ui.Panel(view, "below", 0, -50, 200, 40);
+        var outsideView = Ui.Panel(canvas, "outside", 0, 0, 50, 50);
+
+        m_Draws.Collect();
+
+        var clip = new Rect(0, 100, 200, 100);
+        Assert.True(Single(inside).clipped);
+        Assert.Equal(clip, Single(inside).clip);
+        Assert.Equal(clip, Single(across).clip);
+        Assert.DoesNotContain(m_Draws.Items, d => d.source == below);
+        Assert.False(Single(outsideView).clipped);
+    }
+
+    private List<string> Names()
+    {
+        m_Draws.Collect();
+        return m_Draws.Items.Select(d => d.source!.Name).ToList();
+    }
+
+    private UiDraw Single(Graphic g) => Assert.Single(m_Draws.Items, d => d.source == g);
+
+    private sealed class WideMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(System.ReadOnlySpan<char> text, float fontSize, bool bold) => text.Length * fontSize;
+
+        public float LineHeight(float fontSize) => fontSize * 2.5f;
+    }
+}
