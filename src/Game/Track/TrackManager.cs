@@ -215,6 +215,11 @@ public class TrackManager : Component
             return false;
         }
 
+        if (!CanBuildTrack(theme))
+        {
+            return false;
+        }
+
         var player3D = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (controller.characterCollider != null)
         {
@@ -266,6 +271,26 @@ public class TrackManager : Component
                 ? player3D.accessories[player.usedAccessory].accessoryName
                 : "none" },
         });
+        return true;
+    }
+
+    /// <summary>A theme makes a track only if it has zones and every zone has a segment template.</summary>
+    private static bool CanBuildTrack(ThemeData theme)
+    {
+        if (theme.zones.Length == 0)
+        {
+            Log.Error("The theme " + theme.themeName + " has no zone; the run can't begin");
+            return false;
+        }
+        for (int i = 0; i < theme.zones.Length; ++i)
+        {
+            var list = theme.zones[i].templateList;
+            if (list == null || list.Length == 0 || Array.IndexOf(list, null) >= 0)
+            {
+                Log.Error("Zone " + i + " of the theme " + theme.themeName + " lacks a segment template; the run can't begin");
+                return false;
+            }
+        }
         return true;
     }
 
@@ -515,15 +540,14 @@ public class TrackManager : Component
 
     /// <summary>
     /// Appends one segment: a template of the current zone (never the same index twice in a row),
-    /// joined to the end of the last segment's path and mirrored at random. Answers false, with an
-    /// error, when the theme gives no template to spawn.
+    /// joined to the end of the last segment's path and mirrored at random. Answers false when the
+    /// theme gives no template to spawn (<see cref="Begin"/> refuses such a theme).
     /// </summary>
     public bool SpawnNewSegment()
     {
         var theme = m_CurrentThemeData;
         if (theme == null || theme.zones.Length == 0)
         {
-            Log.Error("The theme " + (theme?.themeName ?? "(none)") + " has no zone; no segment can be spawned");
             return false;
         }
 
@@ -538,7 +562,6 @@ public class TrackManager : Component
         var list = theme.zones[m_CurrentZone].templateList;
         if (list == null || list.Length == 0)
         {
-            Log.Error("Zone " + m_CurrentZone + " of the theme " + theme.themeName + " has no segment template; no segment can be spawned");
             return false;
         }
 
@@ -634,7 +657,8 @@ public class TrackManager : Component
         if (m_ReportedTemplates.Add(template))
         {
             Log.Error("The segment template " + template.Name + " has a path of " + segment.pointCount
-                + " points and length " + segment.worldLength + "; it needs at least two points and a length above 0");
+                + (segment.pointCount == 1 ? " point" : " points") + " and length " + segment.worldLength
+                + "; it needs at least two points and a length above 0");
         }
     }
 

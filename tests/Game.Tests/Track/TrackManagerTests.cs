@@ -463,4 +463,42 @@ public class TrackManagerTests : TestWorld
         Assert.False(f.manager.isMoving);
         Assert.Empty(LogLines.Errors);
     }
+
+    public static TheoryData<string, string> BrokenThemes => new()
+    {
+        { "no zone", "The theme Day has no zone; the run can't begin" },
+        { "empty zone", "Zone 1 of the theme Day lacks a segment template; the run can't begin" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenThemes))]
+    public void AThemeThatCantMakeATrackIsRefused(string broken, string error)
+    {
+        var theme = broken == "no zone"
+            ? TrackFixture.Theme(TrackFixture.ThemeName)
+            : TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(100, TrackFixture.Straight("A", 20)), TrackFixture.Zone(100));
+        var f = TrackFixture.Build(theme);
+        f.Begin();
+        Host.Step(10);
+
+        Assert.Equal([error], LogLines.Errors);
+        Assert.Empty(f.manager.segments);
+        Assert.Null(f.controller.character);
+    }
+
+    [Fact]
+    public void ASegmentWithoutLengthIsReportedOnceAndRunThrough()
+    {
+        var dot = TrackFixture.Segment("Dot", new Vector3(0, 0, 0));
+        var f = TrackFixture.Build(TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(1000, TrackFixture.Straight("A", 20), dot)));
+        f.Begin();
+        StepToRunning(f);
+        Host.RunFor(20f);
+
+        Assert.Contains(f.spawned, s => s.Name == "Dot");
+        Assert.Equal(["The segment template Dot has a path of 1 point and length 0; it needs at least two points and a length above 0"], LogLines.Errors);
+        Assert.True(f.manager.worldDistance > 100f);
+        Assert.True(float.IsFinite(f.controller.Transform.Position.Z));
+        Assert.True(f.controller.Transform.Position.LengthSquared() <= TrackManager.k_FloatingOriginThreshold);
+    }
 }
