@@ -1,6 +1,198 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using Raylib_cs;
+
 namespace Zorvik.Engine.Desktop;
 
-/// <summary>The engine in a real window. (Filled by the desktop backend.)</summary>
+/// <summary>
+/// The engine in a real window: opens it, steps the world once per displayed frame on the real
+/// clock (a long frame is clamped), draws the scene and the UI in the world's draw step, feeds the
+/// devices to the engine's input, hands the engine's sound to the sound device, and writes
+/// screenshots (F12, or the last frame of a run of a fixed number of frames).
+/// </summary>
 public sealed class DesktopHost
 {
+    private readonly DesktopOptions m_Options;
+    private readonly DesktopInput m_Input = new();
+    private SceneRenderer? m_Renderer;
+    private string? m_ScratchDir;
+    private int m_FrameCap = -1;
+
+    public DesktopHost(DesktopOptions options) => m_Options = options;
+
+    /// <summary>Frames shown so far.</summary>
+    public long FramesShown { get; private set; }
+
+    /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
+    public double FirstFrameSeconds { get; private set; }
+
+    /// <summary>Draw calls and objects of the last frame (for the log and the benchmarks).</summary>
+    public int LastDrawCalls => m_Renderer?.DrawCalls ?? 0;
+
+    public int LastObjectsDrawn => m_Renderer?.ObjectsDrawn ?? 0;
+
+    /// <summary>Called once the window is open, before the first frame: build or load the first scene here.</summary>
+    public event Action? Started;
+
+    /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Answers the exit status.</summary>
+    public int Run()
+    {
+        string logPath = Path.Combine(Storage.persistentDataPath, "zorvik-run.log");
+        Log.OpenFile(logPath);
+        string? screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
+        if (!OpenWindow())
+        {
+            Log.CloseFile();
+            return 1;
+        }
+        try
+        {
+            m_Renderer = new SceneRenderer();
+            if (!m_Renderer.IsValid)
+            {
+                Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
+                return 1;
+            }
+            World.Draw += DrawFrame;
+            SoundOutput.Start();
+            m_Input.Start();
+            Started?.Invoke();
+            Loop(screenshot);
+            World.SendApplicationQuit();
+            return 0;
+        }
+        finally
+        {
+            World.Draw -= DrawFrame;
+            SoundOutput.Stop();
+            m_Renderer?.Unload();
+            Raylib.CloseWindow();
+            RemoveScratchDir();
+            Log.Info("Zorvik Run closed after " + FramesShown + " frames");
+            Log.CloseFile();
+        }
+    }
+
+    private bool OpenWindow()
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (m_Options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        // raylib's built-in F12 writes "screenshotNNN.png" into the working directory; keep those
+        // strays out of the player's folders (our own F12 writes into the data folder).
+        m_ScratchDir = Path.Combine(Path.GetTempPath(), "zorvik-run-" + Environment.ProcessId);
+        Directory.CreateDirectory(m_ScratchDir);
+        Directory.SetCurrentDirectory(m_ScratchDir);
+
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(320, 180);
+        WindowIcon.Apply();
+        if (m_Options.Fullscreen)
+        {
+            ToggleFullscreen();
+        }
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + (m_Options.VSync ? ", vsync" : ", no vsync") + ", OpenGL " + Rlgl.GetVersion());
+        return true;
+    }
+
+    private void Loop(string? screenshot)
+    {
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool first = true;
+        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float dt = first ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, m_Options.MaxFrameTime);
+            last = now;
+
+            m_Input.Poll();
+            if (m_Input.FullscreenToggled || Screen.fullScreen != IsFullscreen())
+            {
+                ToggleFullscreen();
+            }
+            ApplyFrameCap();
+            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+            SoundOutput.Reconnect();
+            Raylib.BeginDrawing();
+            World.Step(dt);
+            FramesShown++;
+            if (m_Input.ScreenshotRequested)
+            {
+                Screenshots.Write(Screenshots.NextInDataFolder());
+            }
+            bool done = m_Options.Frames > 0 && FramesShown >= m_Options.Frames;
+            if (done && screenshot != null)
+            {
+                Screenshots.Write(screenshot);
+            }
+            Raylib.EndDrawing();
+
+            if (first)
+            {
+                first = false;
+                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Log.Info("First frame shown " + FirstFrameSeconds.ToString("0.000") + " s after the process started");
+            }
+            if (done)
+            {
+                break;
+            }
+        }
+    }
+
+    private void DrawFrame()
+    {
+        m_Renderer!.Render();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    private static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Screen.fullScreen = IsFullscreen();
+    }
+
+    private void ApplyFrameCap()
+    {
+        int cap = Application.targetFrameRate > 0 ? Application.targetFrameRate : m_Options.MaxFps;
+        if (cap != m_FrameCap)
+        {
+            m_FrameCap = cap;
+            Raylib.SetTargetFPS(Math.Max(cap, 0));
+        }
+    }
+
+    private void RemoveScratchDir()
+    {
+        if (m_ScratchDir == null)
+        {
+            return;
+        }
+        try
+        {
+            Directory.SetCurrentDirectory(Path.GetTempPath());
+            Directory.Delete(m_ScratchDir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System;
 using Zorvik.Engine;
+using Zorvik.Engine.Desktop;
 
 namespace Zorvik.Run;
 
@@ -7,10 +8,30 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        _ = args;
-        var host = new HeadlessHost();
-        host.Step(10);
-        Console.WriteLine("Zorvik Run: engine stepped " + host.FramesStepped + " frames");
-        return 0;
+        var commandLine = CommandLine.Parse(args, out string? error);
+        if (commandLine == null)
+        {
+            Console.Error.WriteLine("ZorvikRun: " + error);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (commandLine.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (commandLine.Seed != null)
+        {
+            LaunchOptions.seed = commandLine.Seed;
+            SharedRandom.InitState(commandLine.Seed.Value);
+        }
+
+        var host = new DesktopHost(commandLine.Desktop);
+        host.Started += () =>
+        {
+            TestScene.Register();
+            SceneManager.LoadScene(TestScene.Name);
+        };
+        return host.Run();
     }
 }

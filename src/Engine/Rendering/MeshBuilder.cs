@@ -26,12 +26,33 @@ public static class MeshBuilder
         return w.ToMesh(name);
     }
 
-    /// <summary>A flat rectangle in the x-z plane facing up (+y): ground, track, water.</summary>
-    public static Mesh Plane(float width, float depth, Color color)
+    /// <summary>
+    /// A flat rectangle in the x-z plane facing up (+y): ground, track, water. Cut it into a grid for
+    /// long pieces: the world bend moves vertices, so a long face with few of them stays straight.
+    /// </summary>
+    public static Mesh Plane(float width, float depth, Color color, int xSegments = 1, int zSegments = 1)
     {
-        float x = width * 0.5f, z = depth * 0.5f;
+        xSegments = Math.Max(xSegments, 1);
+        zSegments = Math.Max(zSegments, 1);
         var w = new MeshWriter();
-        w.AddFlat(Vector3.UnitY, color, new(-x, 0, -z), new(-x, 0, z), new(x, 0, z), new(x, 0, -z));
+        int first = w.VertexCount;
+        for (int j = 0; j <= zSegments; j++)
+        {
+            for (int i = 0; i <= xSegments; i++)
+            {
+                w.AddVertex(new Vector3(((i / (float)xSegments) - 0.5f) * width, 0, ((j / (float)zSegments) - 0.5f) * depth), Vector3.UnitY, color);
+            }
+        }
+        int stride = xSegments + 1;
+        for (int j = 0; j < zSegments; j++)
+        {
+            for (int i = 0; i < xSegments; i++)
+            {
+                int a = first + (j * stride) + i, b = a + 1, c = a + stride, d = c + 1;
+                w.AddTriangle(a, c, d);
+                w.AddTriangle(a, d, b);
+            }
+        }
         return w.ToMesh("Plane");
     }
 

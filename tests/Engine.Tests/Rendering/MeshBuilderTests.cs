@@ -32,6 +32,7 @@ public class MeshBuilderTests : TestWorld
         "capsule" => MeshBuilder.Capsule(1f, 4f, s_Tint, 32, 10),
         "wedge" => MeshBuilder.Wedge(new Vector3(2, 3, 4), s_Tint),
         "plane" => MeshBuilder.Plane(2f, 4f, s_Tint),
+        "grid" => MeshBuilder.Plane(2f, 4f, s_Tint, 3, 7),
         "quad" => MeshBuilder.Quad(2f, 4f, s_Tint),
         _ => throw new ArgumentException(kind),
     };
@@ -54,6 +55,7 @@ public class MeshBuilderTests : TestWorld
 
     [Theory]
     [InlineData("plane", 0f, 1f, 0f)]
+    [InlineData("grid", 0f, 1f, 0f)]
     [InlineData("quad", 0f, 0f, -1f)]
     public void Flat_shapes_face_the_way_they_say(string kind, float nx, float ny, float nz)
     {

@@ -1,0 +1,218 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zorvik.Engine.Desktop;
+
+/// <summary>
+/// Turns the window's devices into the engine's input, once a frame before the engine steps: the
+/// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
+/// left stick and face buttons are swipes; Escape and Start pause the game; typed text and the
+/// navigation keys go to the UI. Keys come from raylib's key queue, so a press shorter than a frame
+/// still counts once.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const int MaxGamepads = 4;
+    private const float StickPress = 0.6f;
+    private const float StickRelease = 0.3f;
+
+    private readonly SwipeDirection?[] m_StickHeld = new SwipeDirection?[MaxGamepads];
+    private bool m_Focused = true;
+    private bool m_Minimised;
+
+    /// <summary>F12 was pressed this frame.</summary>
+    public bool ScreenshotRequested { get; private set; }
+
+    /// <summary>F11 or Alt+Enter was pressed this frame.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    /// <summary>The last swipe made from a key or a button (for the log and the test scene).</summary>
+    public static SwipeDirection? LastSwipe { get; private set; }
+
+    public void Start()
+    {
+        m_Focused = Raylib.IsWindowFocused();
+        m_Minimised = Raylib.IsWindowMinimized();
+    }
+
+    public void Poll()
+    {
+        ScreenshotRequested = false;
+        FullscreenToggled = false;
+        PollWindowEvents();
+        PollMouse();
+        PollKeys();
+        PollText();
+        PollGamepads();
+    }
+
+    /// <summary>What a key does, or null for a key that means nothing to the game.</summary>
+    internal static SwipeDirection? SwipeFor(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Left or KeyboardKey.A => SwipeDirection.Left,
+        KeyboardKey.Right or KeyboardKey.D => SwipeDirection.Right,
+        KeyboardKey.Up or KeyboardKey.W or KeyboardKey.Space => SwipeDirection.Up,
+        KeyboardKey.Down or KeyboardKey.S or KeyboardKey.LeftShift or KeyboardKey.RightShift
+            or KeyboardKey.LeftControl or KeyboardKey.RightControl => SwipeDirection.Down,
+        _ => null,
+    };
+
+    internal static SwipeDirection? SwipeFor(GamepadButton button) => button switch
+    {
+        GamepadButton.LeftFaceLeft or GamepadButton.RightFaceLeft => SwipeDirection.Left,
+        GamepadButton.LeftFaceRight or GamepadButton.RightFaceRight => SwipeDirection.Right,
+        GamepadButton.LeftFaceUp or GamepadButton.RightFaceUp => SwipeDirection.Up,
+        GamepadButton.LeftFaceDown or GamepadButton.RightFaceDown => SwipeDirection.Down,
+        _ => null,
+    };
+
+    private static void Swipe(SwipeDirection direction)
+    {
+        LastSwipe = direction;
+        Input.QueueSwipe(direction);
+    }
+
+    private void PollWindowEvents()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused != m_Focused)
+        {
+            m_Focused = focused;
+            World.SendApplicationFocus(focused);
+        }
+        bool minimised = Raylib.IsWindowMinimized();
+        if (minimised != m_Minimised)
+        {
+            m_Minimised = minimised;
+            World.SendApplicationPause(minimised);
+        }
+    }
+
+    private static void PollMouse()
+    {
+        var p = Raylib.GetMousePosition();
+        // The engine counts pixels from the bottom left.
+        Input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+    }
+
+    private void PollKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.F11:
+                    FullscreenToggled = true;
+                    continue;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when alt:
+                    FullscreenToggled = true;
+                    continue;
+                case KeyboardKey.F12:
+                    ScreenshotRequested = true;
+                    continue;
+                case KeyboardKey.Escape:
+                    Input.InjectKey(UiKey.Escape);
+                    World.SendApplicationPause(true);
+                    continue;
+            }
+            var ui = UiKeyFor(key, shift);
+            if (ui != null)
+            {
+                Input.InjectKey(ui.Value);
+            }
+            var swipe = SwipeFor(key);
+            if (swipe != null)
+            {
+                Swipe(swipe.Value);
+            }
+        }
+    }
+
+    private static UiKey? UiKeyFor(KeyboardKey key, bool shift) => key switch
+    {
+        KeyboardKey.Tab => shift ? UiKey.ShiftTab : UiKey.Tab,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => UiKey.Enter,
+        KeyboardKey.Backspace => UiKey.Backspace,
+        KeyboardKey.Delete => UiKey.Delete,
+        KeyboardKey.Left => UiKey.Left,
+        KeyboardKey.Right => UiKey.Right,
+        KeyboardKey.Up => UiKey.Up,
+        KeyboardKey.Down => UiKey.Down,
+        KeyboardKey.Home => UiKey.Home,
+        KeyboardKey.End => UiKey.End,
+        _ => null,
+    };
+
+    private static void PollText()
+    {
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            // Printable characters of the basic plane; control characters come as keys.
+            if (c >= 32 && c != 127 && c <= 0xFFFF && !char.IsSurrogate((char)c))
+            {
+                Input.InjectText((char)c);
+            }
+        }
+    }
+
+    private void PollGamepads()
+    {
+        for (int pad = 0; pad < MaxGamepads; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad))
+            {
+                m_StickHeld[pad] = null;
+                continue;
+            }
+            for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
+            {
+                if (!Raylib.IsGamepadButtonPressed(pad, b))
+                {
+                    continue;
+                }
+                if (b == GamepadButton.MiddleRight)
+                {
+                    World.SendApplicationPause(true);
+                    continue;
+                }
+                var swipe = SwipeFor(b);
+                if (swipe != null)
+                {
+                    Swipe(swipe.Value);
+                }
+            }
+            PollStick(pad);
+        }
+    }
+
+    /// <summary>The left stick pushed past a threshold is one swipe; it must come back near the centre before the next.</summary>
+    private void PollStick(int pad)
+    {
+        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
+        float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
+        if (m_StickHeld[pad] != null)
+        {
+            if (System.MathF.Abs(x) < StickRelease && System.MathF.Abs(y) < StickRelease)
+            {
+                m_StickHeld[pad] = null;
+            }
+            return;
+        }
+        SwipeDirection? dir = null;
+        if (System.MathF.Abs(x) >= StickPress && System.MathF.Abs(x) >= System.MathF.Abs(y))
+        {
+            dir = x < 0 ? SwipeDirection.Left : SwipeDirection.Right;
+        }
+        else if (System.MathF.Abs(y) >= StickPress)
+        {
+            dir = y < 0 ? SwipeDirection.Up : SwipeDirection.Down; // the stick's y grows downwards
+        }
+        if (dir != null)
+        {
+            m_StickHeld[pad] = dir;
+            Swipe(dir.Value);
+        }
+    }
+}

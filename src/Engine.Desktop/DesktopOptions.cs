@@ -1,0 +1,28 @@
+namespace Zorvik.Engine.Desktop;
+
+/// <summary>How the desktop host opens its window and how long it runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 1280;
+
+    public int Height { get; set; } = 720;
+
+    public bool Fullscreen { get; set; }
+
+    /// <summary>Waits for the display's refresh between frames.</summary>
+    public bool VSync { get; set; } = true;
+
+    /// <summary>Frames per second at most (0: no cap beyond vsync). The game's target frame rate, when set, wins.</summary>
+    public int MaxFps { get; set; }
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int Frames { get; set; }
+
+    /// <summary>With <see cref="Frames"/>: a PNG of the last frame is written here before quitting.</summary>
+    public string? ScreenshotPath { get; set; }
+
+    public string Title { get; set; } = "Zorvik Run";
+
+    /// <summary>Longest frame time handed to the engine: a stall of the process must not move the game as far.</summary>
+    public float MaxFrameTime { get; set; } = 0.1f;
+}

@@ -1,0 +1,37 @@
+using System;
+using System.Numerics;
+
+namespace Zorvik.Engine.Desktop;
+
+/// <summary>The instances of one mesh with one material in the frame being drawn, transposed for the GPU.</summary>
+internal sealed class DrawBatch
+{
+    public DrawBatch(GpuMesh mesh, Material material)
+    {
+        Mesh = mesh;
+        Material = material;
+    }
+
+    public GpuMesh Mesh { get; }
+
+    public Material Material { get; }
+
+    public Matrix4x4[] Transforms = new Matrix4x4[16];
+
+    public int Count;
+
+    /// <summary>Camera pass that last filled the batch.</summary>
+    public long LastPass;
+
+    /// <summary>Frame in which the batch last had something to draw.</summary>
+    public long LastUsedFrame;
+
+    public void Add(in Matrix4x4 gpuTransform)
+    {
+        if (Count == Transforms.Length)
+        {
+            Array.Resize(ref Transforms, Count * 2);
+        }
+        Transforms[Count++] = gpuTransform;
+    }
+}

@@ -1,0 +1,234 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Zorvik.Engine.Desktop;
+
+/// <summary>
+/// Draws what each enabled camera sees, lowest depth first: every enabled mesh renderer on a layer
+/// the camera draws, grouped by mesh and material into instanced draws (opaque first, then the
+/// transparent ones), and the particles. The world is left-handed and OpenGL right-handed, so every
+/// position is mirrored in x on its way to the GPU and the face culling order is flipped to match.
+/// </summary>
+internal sealed unsafe class SceneRenderer
+{
+    // The mirror: x becomes -x (its own inverse).
+    private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private const int SweepEveryFrames = 120;
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+
+    private readonly LitShader m_Shader;
+    private readonly GpuMeshCache m_Meshes = new();
+    private readonly Dictionary<(GpuMesh, Material), DrawBatch> m_Batches = new();
+    private readonly List<DrawBatch> m_Opaque = new();
+    private readonly List<DrawBatch> m_Transparent = new();
+    private readonly ParticleDrawer m_Particles;
+    private readonly int m_CurveId = Zorvik.Engine.Shader.PropertyToID("_CurveStrength");
+    private readonly int m_BlinkId = Zorvik.Engine.Shader.PropertyToID("_BlinkingValue");
+    private long m_Frame;
+    private long m_Pass;
+
+    public SceneRenderer()
+    {
+        m_Shader = new LitShader();
+        m_Particles = new ParticleDrawer(m_Shader);
+    }
+
+    public bool IsValid => m_Shader.IsValid;
+
+    /// <summary>GPU meshes held right now (for the log and the benchmarks).</summary>
+    public int CachedMeshCount => m_Meshes.Count;
+
+    /// <summary>Instanced draws issued in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Objects drawn in the last frame.</summary>
+    public int ObjectsDrawn { get; private set; }
+
+    /// <summary>Draws every camera into the current frame buffer (between raylib's BeginDrawing and EndDrawing).</summary>
+    public void Render()
+    {
+        DrawCalls = 0;
+        ObjectsDrawn = 0;
+        var cameras = Camera.allCameras;
+        if (cameras.Count == 0)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            RenderCamera(cameras[i]);
+        }
+        m_Meshes.EndFrame();
+        m_Frame++;
+        if (m_Frame % SweepEveryFrames == 0)
+        {
+            SweepBatches();
+        }
+    }
+
+    public void Unload()
+    {
+        m_Particles.Unload();
+        m_Meshes.ReleaseAll();
+        m_Shader.Unload();
+    }
+
+    private void RenderCamera(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        switch (camera.clearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                Raylib.ClearBackground(ColorConvert.ToRaylib(camera.backgroundColor));
+                break;
+            case CameraClearFlags.Depth:
+                NativeGl.ClearDepth();
+                break;
+        }
+
+        CollectBatches(camera, out var view);
+
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane));
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(RlCullFaceFront);
+
+        SetFrameValues();
+        float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
+        float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
+        DrawList(m_Opaque, curve, blink);
+        Rlgl.DisableDepthMask();
+        DrawList(m_Transparent, curve, blink);
+        DrawCalls += m_Particles.Draw(camera, curve);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+    }
+
+    private void CollectBatches(Camera camera, out Matrix4x4 glView)
+    {
+        m_Opaque.Clear();
+        m_Transparent.Clear();
+        m_Pass++;
+        var worldToCamera = camera.worldToCameraMatrix;
+        float near = camera.nearClipPlane, far = camera.farClipPlane;
+        float halfV = camera.fieldOfView * MathUtil.Deg2Rad * 0.5f;
+        float halfH = MathF.Atan(MathF.Tan(halfV) * camera.aspect);
+        float sideCos = MathF.Cos(halfH), sideSin = MathF.Sin(halfH);
+
+        var renderers = MeshRenderer.active;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var material = r.material;
+            var mesh = r.mesh;
+            if (material == null || mesh == null || !camera.DrawsLayer(r.SceneObject.Layer))
+            {
+                continue;
+            }
+            var gpu = m_Meshes.Get(mesh);
+            if (gpu == null)
+            {
+                continue;
+            }
+            var world = r.Transform.LocalToWorldMatrix;
+
+            // Culling by the near, far and side planes. The world bend moves things up and down
+            // only, so the top and bottom planes are left out.
+            var c = Vector3.Transform(Vector3.Transform(gpu.Centre, world), worldToCamera);
+            float radius = gpu.Radius * MaxScale(world);
+            if (c.Z + radius < near || c.Z - radius > far
+                || (c.X * sideCos) - (c.Z * sideSin) > radius || (-c.X * sideCos) - (c.Z * sideSin) > radius)
+            {
+                continue;
+            }
+
+            if (!m_Batches.TryGetValue((gpu, material), out var batch))
+            {
+                batch = new DrawBatch(gpu, material);
+                m_Batches.Add((gpu, material), batch);
+            }
+            if (batch.LastPass != m_Pass)
+            {
+                batch.Count = 0;
+                batch.LastPass = m_Pass;
+                batch.LastUsedFrame = m_Frame;
+                (material.transparent ? m_Transparent : m_Opaque).Add(batch);
+            }
+            batch.Add(Matrix4x4.Transpose(world * s_Mirror));
+            ObjectsDrawn++;
+        }
+
+        // The camera's view in the mirrored world, as raylib expects it.
+        var t = camera.Transform;
+        var eye = Mirror(t.Position);
+        glView = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
+    }
+
+    private void DrawList(List<DrawBatch> list, float curve, float blink)
+    {
+        var rlMaterial = m_Shader.Material;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var b = list[i];
+            var m = b.Material;
+            m_Shader.SetBatch(m.color.ToVector4(), m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog);
+            Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
+            b.Count = 0;
+            DrawCalls++;
+        }
+    }
+
+    private void SetFrameValues()
+    {
+        var light = Light.main;
+        var dir = light != null ? Mirror(light.direction) : new Vector3(0, -1, 0);
+        var lightColor = light != null ? ToVector3(light.color) * light.intensity : Vector3.Zero;
+        var fog = RenderSettings.fogColor;
+        m_Shader.SetFrame(Vector3.Normalize(dir), lightColor, ToVector3(RenderSettings.ambientLight), ToVector3(fog), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
+    }
+
+    /// <summary>Forgets batches that had nothing to draw for a while, so their meshes and materials can go.</summary>
+    private void SweepBatches()
+    {
+        List<(GpuMesh, Material)>? stale = null;
+        foreach (var (key, batch) in m_Batches)
+        {
+            if (m_Frame - batch.LastUsedFrame > SweepEveryFrames)
+            {
+                (stale ??= new()).Add(key);
+            }
+        }
+        if (stale != null)
+        {
+            foreach (var key in stale)
+            {
+                m_Batches.Remove(key);
+            }
+        }
+    }
+
+    internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    private static Vector3 ToVector3(Color c) => new(c.r, c.g, c.b);
+
+    private static float MaxScale(in Matrix4x4 m)
+    {
+        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
+        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
+        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
+    }
+
+    internal static Matrix4x4 MirrorMatrix => s_Mirror;
+}

@@ -1,0 +1,8 @@
+namespace Zorvik.Engine;
+
+/// <summary>What the player asked for on the command line that the game itself reads.</summary>
+public static class LaunchOptions
+{
+    /// <summary>Seed asked for the next run (--seed N), or none: the game then seeds as it always does.</summary>
+    public static int? seed { get; set; }
+}

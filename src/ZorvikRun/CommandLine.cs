@@ -1,0 +1,136 @@
+using System;
+using System.Globalization;
+using Zorvik.Engine.Desktop;
+
+namespace Zorvik.Run;
+
+/// <summary>The executable's options, read from its arguments.</summary>
+public sealed class CommandLine
+{
+    public const string Usage = """
+        Usage: ZorvikRun [options]
+          --window WIDTHxHEIGHT  window size in pixels (default 1280x720)
+          --fullscreen           start in fullscreen (F11 or Alt+Enter toggles it)
+          --frames N             quit after N frames
+          --screenshot PATH      with --frames: write a PNG of the last frame to PATH before quitting
+          --seed N               seed for the next run
+          --no-vsync             do not wait for the display between frames
+          --max-fps N            at most N frames per second
+          --test-scene           show the test scene instead of the game
+          --help                 show this help
+        Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
+        """;
+
+    public DesktopOptions Desktop { get; } = new();
+
+    public int? Seed { get; private set; }
+
+    public bool Help { get; private set; }
+
+    public bool TestScene { get; private set; }
+
+    /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
+    public static CommandLine? Parse(string[] args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string? inline = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            string? Value()
+            {
+                if (inline != null)
+                {
+                    return inline;
+                }
+                return i + 1 < args.Length ? args[++i] : null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    c.Help = true;
+                    break;
+                case "--fullscreen":
+                    c.Desktop.Fullscreen = true;
+                    break;
+                case "--no-vsync":
+                    c.Desktop.VSync = false;
+                    break;
+                case "--test-scene":
+                    c.TestScene = true;
+                    break;
+                case "--window":
+                    if (!TryParseSize(Value(), out int w, out int h))
+                    {
+                        error = "--window needs a size such as 1280x720";
+                        return null;
+                    }
+                    c.Desktop.Width = w;
+                    c.Desktop.Height = h;
+                    break;
+                case "--frames":
+                    if (!TryParseCount(Value(), 1, out int frames))
+                    {
+                        error = "--frames needs a number of frames (1 or more)";
+                        return null;
+                    }
+                    c.Desktop.Frames = frames;
+                    break;
+                case "--max-fps":
+                    if (!TryParseCount(Value(), 1, out int fps))
+                    {
+                        error = "--max-fps needs a number of frames per second (1 or more)";
+                        return null;
+                    }
+                    c.Desktop.MaxFps = fps;
+                    break;
+                case "--screenshot":
+                    string? path = Value();
+                    if (string.IsNullOrWhiteSpace(path))
+                    {
+                        error = "--screenshot needs the path of a PNG file";
+                        return null;
+                    }
+                    c.Desktop.ScreenshotPath = path;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = "--seed needs a whole number";
+                        return null;
+                    }
+                    c.Seed = seed;
+                    break;
+                default:
+                    error = "Unknown option " + args[i];
+                    return null;
+            }
+        }
+        if (c.Desktop.ScreenshotPath != null && c.Desktop.Frames == 0)
+        {
+            error = "--screenshot needs --frames (the screenshot is of the last frame)";
+            return null;
+        }
+        return c;
+    }
+
+    private static bool TryParseSize(string? text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text?.Split('x', 'X');
+        return parts is { Length: 2 }
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width >= 320 && height >= 180 && width <= 16384 && height <= 16384;
+    }
+
+    private static bool TryParseCount(string? text, int min, out int value)
+        => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= min;
+}

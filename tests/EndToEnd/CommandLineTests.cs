@@ -1,0 +1,47 @@
+using Xunit;
+using Zorvik.Run;
+
+namespace Zorvik.EndToEnd;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Reads_every_option()
+    {
+        var c = CommandLine.Parse(["--window", "1600x900", "--fullscreen", "--frames=30", "--screenshot", "out.png", "--seed", "-7", "--no-vsync", "--max-fps", "144"], out var error);
+
+        Assert.Null(error);
+        Assert.NotNull(c);
+        Assert.Equal((1600, 900), (c.Desktop.Width, c.Desktop.Height));
+        Assert.True(c.Desktop.Fullscreen);
+        Assert.Equal(30, c.Desktop.Frames);
+        Assert.Equal("out.png", c.Desktop.ScreenshotPath);
+        Assert.Equal(-7, c.Seed);
+        Assert.False(c.Desktop.VSync);
+        Assert.Equal(144, c.Desktop.MaxFps);
+    }
+
+    [Fact]
+    public void Defaults_are_a_720p_window_with_vsync_running_until_closed()
+    {
+        var c = CommandLine.Parse([], out _)!;
+
+        Assert.Equal((1280, 720, true, 0, null), (c.Desktop.Width, c.Desktop.Height, c.Desktop.VSync, c.Desktop.Frames, c.Seed));
+    }
+
+    [Theory]
+    [InlineData("--window needs a size such as 1280x720", "--window", "1280")]
+    [InlineData("--window needs a size such as 1280x720", "--window", "10x10")]
+    [InlineData("--window needs a size such as 1280x720", "--window")]
+    [InlineData("--frames needs a number of frames (1 or more)", "--frames", "0")]
+    [InlineData("--frames needs a number of frames (1 or more)", "--frames", "ten")]
+    [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--screenshot needs --frames (the screenshot is of the last frame)", "--screenshot", "a.png")]
+    [InlineData("--screenshot needs the path of a PNG file", "--frames", "3", "--screenshot")]
+    [InlineData("Unknown option --windowed", "--windowed")]
+    public void Mistakes_are_named(string expected, params string[] args)
+    {
+        Assert.Null(CommandLine.Parse(args, out var error));
+        Assert.Equal(expected, error);
+    }
+}

@@ -1,0 +1,94 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>
+/// One run of the real executable with a data folder of its own: the command (usually the game under
+/// xvfb-run), its exit status, what it printed, and its log file.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private const string Display = "-screen 0 1280x720x24";
+
+    public GameRun()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "zorvik-e2e-" + Guid.NewGuid().ToString("N"));
+        DataDir = Path.Combine(Dir, "data");
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string Dir { get; }
+
+    public string DataDir { get; }
+
+    public int ExitCode { get; private set; }
+
+    public string Output { get; private set; } = "";
+
+    public string Errors { get; private set; } = "";
+
+    public string LogPath => Path.Combine(DataDir, "zorvik-run.log");
+
+    public IReadOnlyList<string> LogLines => File.Exists(LogPath) ? File.ReadAllLines(LogPath) : [];
+
+    public IEnumerable<string> ErrorLines => LogLines.Where(l => l.Contains("[error]", StringComparison.Ordinal));
+
+    /// <summary>The game under its own virtual display, with <paramref name="args"/>.</summary>
+    public void Game(params string[] args) => Run("xvfb-run", ["-a", "-s", Display, Tools.GameExecutable, .. args]);
+
+    /// <summary>A shell script under its own virtual display; the script finds the game in $GAME.</summary>
+    public void Script(string script)
+    {
+        string path = Path.Combine(Dir, "drive.sh");
+        File.WriteAllText(path, "set -u\n" + script);
+        Run("xvfb-run", ["-a", "-s", Display, "bash", path]);
+    }
+
+    public void Run(string program, string[] args, int timeoutSeconds = 90)
+    {
+        var start = new ProcessStartInfo(program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Dir,
+        };
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["ZORVIK_RUN_DATA_DIR"] = DataDir;
+        start.Environment["GAME"] = Tools.GameExecutable;
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException(program + " did not finish in " + timeoutSeconds + " s; output so far:\n" + output.Result + errors.Result);
+        }
+        process.WaitForExit();
+        Output = output.Result;
+        Errors = errors.Result;
+        ExitCode = process.ExitCode;
+    }
+
+    /// <summary>Everything worth seeing when an assertion fails.</summary>
+    public string Describe() => "exit " + ExitCode + "\n--- stdout\n" + Output + "\n--- stderr\n" + Errors + "\n--- log\n" + string.Join("\n", LogLines);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System;
+using System.Linq;
+using Xunit;
+
+namespace Zorvik.EndToEnd;
+
+public class InputTests
+{
+    [NeedsFact(Needs.Input)]
+    public void Keys_and_a_mouse_drag_arrive_as_swipes_and_escape_pauses()
+    {
+        using var run = new GameRun();
+
+        run.Script("""
+            "$GAME" --max-fps 60 --frames 480 &
+            app=$!
+            wid=""
+            for _ in $(seq 100); do
+              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
+              [ -n "$wid" ] && break
+              sleep 0.1
+            done
+            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
+            sleep 0.6
+            xdotool mousemove --window "$wid" 640 360
+            sleep 0.2
+            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.25; }
+            press Left
+            xdotool key a; sleep 0.25
+            press Right
+            press space
+            press Down
+            press Shift_L
+            xdotool mousedown 1; sleep 0.05
+            for x in 660 700 760 820 880; do xdotool mousemove --window "$wid" "$x" 360; sleep 0.03; done
+            xdotool mouseup 1; sleep 0.25
+            press Escape
+            wait "$app"
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var swipes = run.LogLines.Where(l => l.Contains(" Swipe ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" Swipe ", StringComparison.Ordinal) + 7)..]).ToArray();
+        // The tap on "a" is shorter than a frame and still counts once.
+        Assert.True(new[] { "Left", "Left", "Right", "Up", "Down", "Down", "Right" }.SequenceEqual(swipes), run.Describe());
+        Assert.Contains(run.LogLines, l => l.EndsWith("Application pause: True", StringComparison.Ordinal));
+        Assert.Empty(run.ErrorLines);
+    }
+}

@@ -1,0 +1,83 @@
+using System.IO;
+using System.Linq;
+using Xunit;
+
+namespace Zorvik.EndToEnd;
+
+public class WindowTests
+{
+    // The test scene's palette as it comes out lit and fogged.
+    private static bool IsRed((byte R, byte G, byte B) p) => p.R > 150 && p.G < 70 && p.B < 70;
+
+    private static bool IsBlue((byte R, byte G, byte B) p) => p.B > 150 && p.R < 70 && p.G < 100;
+
+    private static bool IsSky((byte R, byte G, byte B) p) => p.R is > 120 and < 150 && p.G is > 176 and < 206 && p.B > 225;
+
+    private static bool IsGrass((byte R, byte G, byte B) p) => p.G > p.R + 30 && p.G > p.B + 30;
+
+    private static bool IsTrack((byte R, byte G, byte B) p) => p.R is > 90 and < 170 && System.Math.Abs(p.R - p.G) < 20 && p.B >= p.R && p.B - p.R < 40;
+
+    [NeedsTheory(Needs.Display)]
+    [InlineData(1280, 720, new string[0])]
+    [InlineData(800, 600, new[] { "--window", "800x600" })]
+    public void The_test_scene_is_drawn_with_its_colours_where_they_belong_and_the_game_quits_cleanly(int width, int height, string[] extra)
+    {
+        using var run = new GameRun();
+        string shot = Path.Combine(run.Dir, "shot.png");
+
+        run.Game([.. extra, "--frames", "20", "--screenshot", shot]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.Contains("First frame shown", System.StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.Contains("Screenshot written to " + shot, System.StringComparison.Ordinal));
+
+        var image = PngImage.Load(shot);
+        Assert.Equal((width, height), (image.Width, image.Height));
+
+        int half = width / 2;
+        int Count(System.Func<(byte, byte, byte), bool> test, int x0, int x1, int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    n += test(image[x, y]) ? 1 : 0;
+                }
+            }
+            return n;
+        }
+        int halfArea = half * height;
+
+        // The red cube stands left of the track and the blue one right: the world is not mirrored.
+        Assert.True(Count(p => IsRed(p), 0, half, 0, height) > halfArea / 100, "red cube missing on the left");
+        Assert.True(Count(p => IsRed(p), half, width, 0, height) < halfArea / 2000, "red on the right");
+        Assert.True(Count(p => IsBlue(p), half, width, 0, height) > halfArea / 100, "blue cube missing on the right");
+        Assert.True(Count(p => IsBlue(p), 0, half, 0, height) < halfArea / 2000, "blue on the left");
+
+        // Sky above, grass at the sides below, the track in the middle at the bottom.
+        int top = height / 20;
+        Assert.True(Count(p => IsSky(p), 0, width, 0, top) > width * top * 9 / 10, "the top of the view is not sky: " + image[width / 2, 2]);
+        Assert.True(IsGrass(image[5, height - 5]) && IsGrass(image[width - 5, height - 5]), "no grass in the bottom corners: " + image[5, height - 5]);
+        Assert.True(IsTrack(image[half, height - 5]), "no track at the bottom centre: " + image[half, height - 5]);
+
+        // Not a blank or flat picture.
+        var colours = Enumerable.Range(0, 400).Select(i => image[(i * 37) % width, (i * 53) % height]).Distinct().Count();
+        Assert.True(colours > 10, "only " + colours + " colours in the picture");
+    }
+
+    [NeedsFact(Needs.Display)]
+    public void Help_and_bad_options_answer_without_opening_a_window()
+    {
+        using var run = new GameRun();
+
+        run.Run(Tools.GameExecutable, ["--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--screenshot PATH", run.Output, System.StringComparison.Ordinal);
+
+        run.Run(Tools.GameExecutable, ["--window", "big"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--window needs a size such as 1280x720", run.Errors, System.StringComparison.Ordinal);
+    }
+}
