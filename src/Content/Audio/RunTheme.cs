@@ -1,5 +1,7 @@
+using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Threading.Tasks;
 using Zorvik.Content.Audio.Synthesis;
 
 namespace Zorvik.Content.Audio;
@@ -45,7 +47,9 @@ public static class RunTheme
     /// <summary>The four stems, in the order they join, each with its starting speed ratio.</summary>
     public static IReadOnlyList<MusicStem> Stems()
     {
-        SampleBuffer[] buffers = [DrumsAndBass(), Chords(), ArpeggioLayer(), LeadLayer()];
+        Func<SampleBuffer>[] parts = [DrumsAndBass, Chords, ArpeggioLayer, LeadLayer];
+        var buffers = new SampleBuffer[parts.Length];
+        Parallel.For(0, parts.Length, i => buffers[i] = parts[i]());
         float[] ratios = [DrumsSpeedRatio, ChordsSpeedRatio, ArpeggioSpeedRatio, LeadSpeedRatio];
         string[] names = [SoundNames.RunDrums, SoundNames.RunChords, SoundNames.RunArpeggio, SoundNames.RunLead];
         for (int i = 0; i < buffers.Length; i++)

@@ -34,7 +34,7 @@ public struct Oscillator
         double t = m_Phase;
         float value = waveform switch
         {
-            Waveform.Sine => (float)Math.Sin(2 * Math.PI * t),
+            Waveform.Sine => MathF.Sin(2f * MathF.PI * (float)t),
             Waveform.Triangle => (float)(t < 0.5 ? (4 * t) - 1 : 3 - (4 * t)),
             Waveform.Saw => (float)((2 * t) - 1 - PolyBlep(t, dt)),
             Waveform.Square => Square(t, dt),

@@ -65,7 +65,7 @@ public sealed record Tone
         var doubled = new Oscillator(waveform, 0.25, noiseSeed + 7919) { pulseWidth = pulseWidth };
         float detuneRatio = Pitch.Transpose(1f, detuneCents / 100f);
         var filter = new ResonantFilter(filterMode, cutoff?.from ?? 1000f, resonance);
-        float driveNormal = drive > 0 ? 1f / MathF.Tanh(1f + drive) : 1f;
+        float driveNormal = drive > 0 ? 1f / SoftClip(1f + drive) : 1f;
         for (int i = 0; i < length; i++)
         {
             float t = (float)i / AudioFormat.SampleRate;
@@ -75,7 +75,7 @@ public sealed record Tone
             if (vibratoSemitones != 0)
             {
                 // 2^(x/12) is close enough to 1 + 0.0578x for the small depths of a vibrato.
-                frequency *= 1 + (0.05776 * vibratoSemitones * Math.Sin(2 * Math.PI * vibratoHz * t));
+                frequency *= 1 + (0.05776f * vibratoSemitones * MathF.Sin(2f * MathF.PI * vibratoHz * t));
             }
             float sample = main.Next(frequency);
             if (detuneCents != 0)
@@ -96,10 +96,25 @@ public sealed record Tone
             }
             if (drive > 0)
             {
-                sample = MathF.Tanh(sample * (1f + drive)) * driveNormal;
+                sample = SoftClip(sample * (1f + drive)) * driveNormal;
             }
             target.Add(startFrame + i, sample * level * gain, pan);
         }
+    }
+
+    /// <summary>A cheap, smooth saturation curve: close to tanh, flat at ±1 from ±3 on.</summary>
+    public static float SoftClip(float x)
+    {
+        if (x >= 3f)
+        {
+            return 1f;
+        }
+        if (x <= -3f)
+        {
+            return -1f;
+        }
+        float squared = x * x;
+        return x * (27f + squared) / (27f + (9f * squared));
     }
 
     /// <summary>Adds the note to <paramref name="target"/> starting at <paramref name="startSeconds"/>.</summary>
