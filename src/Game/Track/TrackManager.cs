@@ -524,7 +524,7 @@ public class TrackManager : Component
             }
         }
 
-        UpdateMusic(speedRatio);
+        MusicPlayer.instance?.UpdateVolumes(speedRatio);
     }
 
     private static void ShiftSegments(List<TrackSegment> list, Vector3 offset)
@@ -722,13 +722,5 @@ public class TrackManager : Component
                 World.Destroy(cloud.SceneObject);
             }
         }
-    }
-
-    // ---- music ----
-
-    /// <summary>Lets the music follow the speed, once there is a music player.</summary>
-    private static void UpdateMusic(float ratio)
-    {
-        _ = ratio;
     }
 }

@@ -501,4 +501,25 @@ public class TrackManagerTests : TestWorld
         Assert.True(float.IsFinite(f.controller.Transform.Position.Z));
         Assert.True(f.controller.Transform.Position.LengthSquared() <= TrackManager.k_FloatingOriginThreshold);
     }
+
+    [Fact]
+    public void TheMusicFollowsTheSpeedWhenThereIsAMusicPlayer()
+    {
+        var f = TrackFixture.Build();
+        var musicObject = new SceneObject("Music");
+        var music = musicObject.AddComponent<MusicPlayer>();
+        var fast = new SceneObject("FastStem").AddComponent<AudioSource>();
+        fast.Transform.SetParent(musicObject.Transform, false);
+        music.stems = [new Stem { source = fast, startingSpeedRatio = 0.5f }];
+        f.Begin();
+        StepToRunning(f);
+
+        Host.RunFor(5f);
+        Assert.True(f.manager.speedRatio < 0.5f);
+        Assert.Equal(0f, fast.volume);
+
+        Assert.True(Host.StepUntil(() => f.manager.speedRatio >= 0.5f, 30 * 20));
+        Host.RunFor(0.5f);
+        Assert.True(fast.volume > 0f);
+    }
 }
