@@ -106,7 +106,7 @@ public static class ObstacleSounds
     public static AudioClip MissileBeep()
     {
         const double Seconds = 0.5;
-        var loop = new SampleBuffer(AudioFormat.Frames(Seconds), 1, looping: true);
+        var loop = SampleBuffer.MonoLoop(Seconds);
         var envelope = new Envelope(0.002f, 0.03f, 0.7f, 0.02f);
         foreach (double start in new[] { 0.0, 0.25 })
         {

@@ -28,7 +28,7 @@ public static class PowerupSounds
     /// <summary>Score doubler: a ticking twinkle of chimes, eighth notes at 120 beats a minute, echoing.</summary>
     public static AudioClip Multiplier()
     {
-        var loop = new SampleBuffer(AudioFormat.Frames(LoopSeconds), 1, looping: true);
+        var loop = SampleBuffer.MonoLoop(LoopSeconds);
         int[] twinkle = [88, 83, 92, 83];
         for (int i = 0; i < twinkle.Length; i++)
         {
@@ -51,7 +51,7 @@ public static class PowerupSounds
     /// <summary>Invincibility: a fast, bright arpeggio over a shimmering chord.</summary>
     public static AudioClip Invincibility()
     {
-        var loop = new SampleBuffer(AudioFormat.Frames(LoopSeconds), 1, looping: true);
+        var loop = SampleBuffer.MonoLoop(LoopSeconds);
         int[] arpeggio = [84, 88, 91, 96, 91, 88, 84, 79];
         for (int i = 0; i < arpeggio.Length; i++)
         {
@@ -76,7 +76,7 @@ public static class PowerupSounds
     /// <summary>Extra life: a heartbeat under a warm, slowly swelling chord.</summary>
     public static AudioClip ExtraLife()
     {
-        var loop = new SampleBuffer(AudioFormat.Frames(LoopSeconds), 1, looping: true);
+        var loop = SampleBuffer.MonoLoop(LoopSeconds);
         foreach ((double start, float gain) in new[] { (0.0, 1f), (0.2, 0.6f) })
         {
             new Tone

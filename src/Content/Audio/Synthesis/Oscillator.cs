@@ -24,9 +24,6 @@ public struct Oscillator
     /// <summary>Fraction of the period the square spends high (0.5 is a plain square).</summary>
     public float pulseWidth;
 
-    /// <summary>The current phase, 0 to 1.</summary>
-    public readonly double phase => m_Phase;
-
     /// <summary>One sample at <paramref name="frequency"/> Hz, then advances the phase.</summary>
     public float Next(double frequency, int sampleRate = AudioFormat.SampleRate)
     {
