@@ -29,16 +29,16 @@ public sealed class AssetArchiveWriter
         {
             throw new ArgumentException("The archive name '" + archiveName + "' must be relative segments joined by '/', without '..', '\\' or ':'", nameof(archiveName));
         }
-        this.archiveName = archiveName;
+        ArchiveName = archiveName;
     }
 
-    public string archiveName { get; }
+    public string ArchiveName { get; }
 
     /// <summary>How clips are stored (floats, bit for bit, unless set to 16-bit).</summary>
-    public AudioSampleFormat clipFormat { get; set; } = AudioSampleFormat.Float32;
+    public AudioSampleFormat ClipFormat { get; set; } = AudioSampleFormat.Float32;
 
     /// <summary>The names of the assets added so far, in order.</summary>
-    public IReadOnlyList<string> assetNames
+    public IReadOnlyList<string> AssetNames
     {
         get
         {
@@ -66,7 +66,7 @@ public sealed class AssetArchiveWriter
     /// <summary>The archive's bytes (a zip file). Throws <see cref="AssetArchiveException"/> when an asset cannot be stored.</summary>
     public byte[] ToBytes()
     {
-        var (entries, names) = new AssetEncoder(archiveName, clipFormat).Encode(m_Assets);
+        var (entries, names) = new AssetEncoder(ArchiveName, ClipFormat).Encode(m_Assets);
         using var output = new MemoryStream();
         using (var zip = new ZipArchive(output, ZipArchiveMode.Create, leaveOpen: true))
         {
@@ -82,7 +82,7 @@ public sealed class AssetArchiveWriter
     /// <summary>Writes the archive as <paramref name="folder"/>/name.zip (atomically) and answers its path.</summary>
     public string WriteTo(string folder)
     {
-        var path = Path.Combine(folder, archiveName + ArchiveLayout.ArchiveExtension);
+        var path = Path.Combine(folder, ArchiveName + ArchiveLayout.ArchiveExtension);
         Storage.WriteAllBytesAtomic(path, ToBytes());
         return path;
     }
@@ -93,7 +93,7 @@ public sealed class AssetArchiveWriter
         var entries = new List<(string, IReadOnlyList<string>)>();
         foreach (var archive in archives)
         {
-            entries.Add((archive.archiveName, archive.assetNames));
+            entries.Add((archive.ArchiveName, archive.AssetNames));
         }
         var path = Path.Combine(folder, AssetArchiveManager.IndexFileName);
         Storage.WriteAllBytesAtomic(path, new AssetArchiveIndex(entries).ToJson());
@@ -111,7 +111,7 @@ public sealed class AssetArchiveWriter
         {
             if (name == assetName)
             {
-                throw new ArgumentException("The archive '" + archiveName + "' already has an asset named '" + assetName + "'", nameof(assetName));
+                throw new ArgumentException("The archive '" + ArchiveName + "' already has an asset named '" + assetName + "'", nameof(assetName));
             }
         }
         m_Assets.Add((assetName, asset));

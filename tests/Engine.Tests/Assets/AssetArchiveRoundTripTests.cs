@@ -267,7 +267,7 @@ public class AssetArchiveRoundTripTests : TestWorld
     public void Clips_stored_as_16_bit_come_back_within_one_step_and_clamped()
     {
         var clip = new AudioClip("loud", [0f, 0.5f, -0.5f, 1f, -1f, 1.7f, -3f, 0.00001f]);
-        var writer = new AssetArchiveWriter("pcm") { clipFormat = AudioSampleFormat.Pcm16 };
+        var writer = new AssetArchiveWriter("pcm") { ClipFormat = AudioSampleFormat.Pcm16 };
         writer.AddClip("clip", clip);
         ArchiveFixtures.WriteAll(Folder, writer);
 
