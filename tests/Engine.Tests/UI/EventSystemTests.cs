@@ -1,0 +1,475 @@
+using System.Collections.Generic;
+using System.Linq;
+using System.Numerics;
+using Xunit;
+using Zorvik.Tests;
+
+namespace Zorvik.Engine.Tests.UI;
+
+public class EventSystemTests : TestWorld
+{
+    private readonly List<string> m_Clicks = new();
+    private readonly Canvas m_Canvas;
+    private readonly EventSystem m_Events;
+
+    public EventSystemTests()
+    {
+        m_Events = Ui.Events();
+        m_Canvas = Ui.Canvas();
+    }
+
+    [Fact]
+    public void The_topmost_control_under_the_pointer_gets_the_click()
+    {
+        var below = Clicked(Ui.Button(m_Canvas, "below", 100, 100, 200, 100));
+        var above = Clicked(Ui.Button(m_Canvas, "above", 150, 120, 200, 100));
+        var popupCanvas = Ui.Canvas("popup", sortOrder: 10);
+        var popup = Clicked(Ui.Button(popupCanvas, "popup", 600, 400, 120, 120));
+        // Made after the popup but on a lower canvas: drawn under it.
+        var late = Clicked(Ui.Button(Ui.Canvas("hud", sortOrder: 1), "late", 600, 400, 120, 120));
+        Host.Step();
+
+        Host.Click(new Vector2(160, 130));
+        Host.Click(new Vector2(110, 110));
+        Host.Click(new Vector2(650, 450));
+
+        Assert.Equal(new[] { "above", "below", "popup" }, m_Clicks);
+        Assert.NotNull(late);
+        Assert.Equal(below, m_Events.Raycast(new Vector2(110, 110))!.GetComponent<Button>());
+        Assert.Equal(above, m_Events.Raycast(new Vector2(160, 130))!.GetComponent<Button>());
+        Assert.Equal(popup, m_Events.Raycast(new Vector2(650, 450))!.GetComponent<Button>());
+    }
+
+    [Fact]
+    public void A_click_is_a_press_and_a_release_on_the_same_control()
+    {
+        Clicked(Ui.Button(m_Canvas, "a", 0, 0, 100, 100));
+        Clicked(Ui.Button(m_Canvas, "b", 200, 0, 100, 100));
+        Host.Step();
+
+        Press(new Vector2(50, 50));
+        Release(new Vector2(250, 50));
+        Assert.Empty(m_Clicks);
+
+        Press(new Vector2(50, 50));
+        Host.Pointer(new Vector2(250, 50), true);
+        Host.Step();
+        Release(new Vector2(60, 60));
+        Assert.Equal(new[] { "a" }, m_Clicks);
+
+        // Down and up between two frames still counts once.
+        Host.Pointer(new Vector2(250, 50), true);
+        Host.Pointer(new Vector2(250, 50), false);
+        Host.Step();
+        Assert.Equal(new[] { "a", "b" }, m_Clicks);
+    }
+
+    [Fact]
+    public void Unusable_controls_get_no_click_and_hidden_ones_let_the_pointer_through()
+    {
+        var back = Clicked(Ui.Button(m_Canvas, "back", 0, 0, 300, 300));
+        var disabled = Clicked(Ui.Button(m_Canvas, "disabled", 0, 0, 100, 100));
+        disabled.interactable = false;
+        var hidden = Clicked(Ui.Button(m_Canvas, "hidden", 100, 0, 100, 100));
+        hidden.SceneObject.SetActive(false);
+        var switchedOff = Clicked(Ui.Button(m_Canvas, "switched off", 200, 0, 100, 100));
+        switchedOff.Enabled = false;
+        var decoration = Ui.Panel(m_Canvas, "decoration", 0, 200, 100, 100);
+        decoration.raycastTarget = false;
+        Host.Step();
+
+        Host.Click(new Vector2(50, 50));
+        Host.Click(new Vector2(150, 50));
+        Host.Click(new Vector2(50, 250));
+        Host.Click(new Vector2(250, 50));
+
+        // The switched-off button's picture still stops the pointer, as a plain panel would.
+        Assert.Equal(new[] { "back", "back" }, m_Clicks);
+        Assert.True(m_Events.IsPointerOverUI(new Vector2(50, 50)));
+        Assert.False(m_Events.IsPointerOverUI(new Vector2(600, 600)));
+        Assert.NotNull(back);
+    }
+
+    [Fact]
+    public void A_button_made_unusable_between_press_and_release_does_not_click()
+    {
+        var button = Clicked(Ui.Button(m_Canvas, "run", 0, 0, 100, 100));
+        Host.Step();
+
+        Press(new Vector2(50, 50));
+        button.interactable = false;
+        Release(new Vector2(50, 50));
+
+        Assert.Empty(m_Clicks);
+    }
+
+    [Fact]
+    public void Hover_and_press_tint_the_button_picture()
+    {
+        var button = Ui.Button(m_Canvas, "pause", 0, 0, 100, 100);
+        var draws = new UiDrawList();
+        Host.Pointer(new Vector2(500, 500), false);
+        Host.Step();
+        Assert.Equal(button.colors.normalColor, TintOf(button, draws));
+
+        Host.Pointer(new Vector2(50, 50), false);
+        Host.Step();
+        Assert.Equal(button.colors.highlightedColor, TintOf(button, draws));
+
+        Press(new Vector2(50, 50));
+        Assert.Equal(button.colors.pressedColor, TintOf(button, draws));
+
+        Release(new Vector2(500, 500));
+        Assert.NotEqual(button.colors.pressedColor, TintOf(button, draws));
+    }
+
+    [Fact]
+    public void A_slider_follows_the_pointer_and_reports_each_change()
+    {
+        var slider = MakeSlider(out var fill, out var handle);
+        var values = new List<float>();
+        slider.onValueChanged.AddListener(values.Add);
+        Host.Step();
+
+        Press(new Vector2(150, 10));
+        Assert.Equal(0.25f, slider.value, 4);
+        Host.Pointer(new Vector2(250, 10), true);
+        Host.Step();
+        Host.Pointer(new Vector2(900, 500), true);
+        Host.Step();
+        Release(new Vector2(900, 500));
+
+        Assert.Equal(new[] { 0.25f, 0.75f, 1f }, values.Select(v => System.MathF.Round(v, 4)));
+        Canvas.ForceUpdateCanvases();
+        Assert.Equal(new Rect(100, 0, 200, 20), fill.canvasRect);
+        Assert.Equal(300, handle.canvasRect.center.X);
+
+        slider.SetValueWithoutNotify(0.5f);
+        Assert.Equal(3, values.Count);
+        Assert.Equal(new Vector2(0.5f, 1), fill.anchorMax);
+    }
+
+    [Theory]
+    [InlineData(0f, 10f, true, 163f, 3f)]
+    [InlineData(-80f, 0f, false, 150f, -60f)]
+    [InlineData(0f, 1f, false, 50f, 0f)]
+    public void Slider_values_map_the_track_to_the_range(float min, float max, bool whole, float pointerX, float expected)
+    {
+        var slider = MakeSlider(out _, out _);
+        slider.minValue = min;
+        slider.maxValue = max;
+        slider.wholeNumbers = whole;
+        Host.Step();
+
+        Host.Click(new Vector2(pointerX, 10));
+
+        Assert.Equal(expected, slider.value, 4);
+    }
+
+    [Fact]
+    public void An_unusable_slider_stays_put_and_keys_step_a_focused_one()
+    {
+        var slider = MakeSlider(out _, out _);
+        slider.interactable = false;
+        Host.Step();
+        Host.Click(new Vector2(250, 10));
+        Assert.Equal(0f, slider.value);
+
+        slider.interactable = true;
+        m_Events.SetFocus(slider);
+        Host.Key(UiKey.Right);
+        Host.Key(UiKey.Right);
+        Host.Step();
+        Assert.Equal(0.2f, slider.value, 4);
+    }
+
+    [Fact]
+    public void Typing_into_a_clicked_field_respects_the_limit_and_the_caret()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        field.characterLimit = 8;
+        var changes = new List<string>();
+        field.onValueChanged.AddListener(changes.Add);
+        Host.Step();
+
+        Host.Click(new Vector2(10, 10));
+        Assert.True(field.isEditing);
+        Host.Type("Zorvik");
+        Host.Step();
+        Assert.Equal("Zorvik", field.text);
+        Assert.Equal("Zorvik", field.textComponent!.text);
+        Assert.False(field.placeholder!.Enabled);
+
+        Host.Type("Runner");
+        Host.Step();
+        Assert.Equal("ZorvikRu", field.text);
+
+        Host.Key(UiKey.Backspace);
+        Host.Step();
+        Host.Key(UiKey.Home);
+        Host.Key(UiKey.Delete);
+        Host.Step();
+        Host.Key(UiKey.Right);
+        Host.Step();
+        Host.Type("\t\u0001X");
+        Host.Step();
+        Assert.Equal("oXrvikR", field.text);
+        Assert.Equal(2, field.caretPosition);
+        Assert.Equal(new[] { "Zorvik", "ZorvikRu", "ZorvikR", "orvikR", "oXrvikR" }, changes);
+
+        Host.Key(UiKey.End);
+        for (int i = 0; i < 10; i++)
+        {
+            Host.Key(UiKey.Backspace);
+        }
+        Host.Step();
+        Assert.Equal("", field.text);
+        Assert.True(field.placeholder.Enabled);
+    }
+
+    [Fact]
+    public void Enter_ends_editing_with_the_text_and_typing_then_goes_nowhere()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        Host.Step();
+        Host.Click(new Vector2(10, 10));
+        Host.Type("Ada");
+        Host.Step();
+
+        Host.Key(UiKey.Enter);
+        Host.Step();
+        Assert.Equal("Ada", ended);
+        Assert.False(field.isEditing);
+        Host.Type("xyz");
+        Host.Step();
+        Assert.Equal("Ada", field.text);
+
+        Host.Key(UiKey.Enter);
+        Host.Step();
+        Assert.True(field.isEditing);
+    }
+
+    [Fact]
+    public void Clicking_elsewhere_or_hiding_the_field_ends_editing()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        var ends = new List<string>();
+        field.onEndEdit.AddListener(ends.Add);
+        Host.Step();
+
+        Host.Click(new Vector2(10, 10));
+        Host.Click(new Vector2(600, 600));
+        Assert.False(field.isEditing);
+        Assert.Null(m_Events.focused);
+
+        Host.Click(new Vector2(10, 10));
+        field.SceneObject.SetActive(false);
+        Host.Step();
+        Assert.Equal(2, ends.Count);
+        Assert.Null(m_Events.editingField);
+    }
+
+    [Fact]
+    public void Tab_moves_the_focus_among_usable_controls_in_draw_order()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        var again = Clicked(Ui.Button(m_Canvas, "again", 0, 100, 100, 40));
+        var off = Clicked(Ui.Button(m_Canvas, "off", 0, 200, 100, 40));
+        off.interactable = false;
+        var gone = Clicked(Ui.Button(m_Canvas, "gone", 0, 300, 100, 40));
+        gone.SceneObject.SetActive(false);
+        var loadout = Clicked(Ui.Button(m_Canvas, "loadout", 0, 400, 100, 40));
+        string? ended = null;
+        field.onEndEdit.AddListener(t => ended = t);
+        Host.Step();
+
+        Focus(UiKey.Tab);
+        Assert.Same(field, m_Events.focused);
+        Assert.True(field.isEditing);
+        Host.Type("Bo");
+        Focus(UiKey.Tab);
+        Assert.Same(again, m_Events.focused);
+        Assert.Equal("Bo", ended);
+        Focus(UiKey.Tab);
+        Assert.Same(loadout, m_Events.focused);
+        Focus(UiKey.Tab);
+        Assert.Same(field, m_Events.focused);
+        Focus(UiKey.ShiftTab);
+        Assert.Same(loadout, m_Events.focused);
+
+        Focus(UiKey.Enter);
+        Assert.Equal(new[] { "loadout" }, m_Clicks);
+        Assert.Equal(loadout.colors.highlightedColor, loadout.currentTint);
+    }
+
+    [Fact]
+    public void The_caret_blinks_at_the_insertion_point_of_the_edited_field()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        field.caretBlinkRate = 1f;
+        var draws = new UiDrawList();
+        Host.Step();
+        draws.Collect();
+        Assert.DoesNotContain(draws.Items, d => d.kind == UiDrawKind.Caret);
+
+        Host.Click(new Vector2(10, 10));
+        Host.Type("abc");
+        Host.Step();
+        Host.Key(UiKey.Left);
+        Host.Step();
+        draws.Collect();
+        var caret = Assert.Single(draws.Items, d => d.kind == UiDrawKind.Caret);
+        // Two characters of 12 units before the caret, in a field 40 high with a 24-high line.
+        Assert.Equal(24, caret.rect.center.X, 3);
+        Assert.Equal(new Rect(23, 16, 2, 24), caret.rect);
+        int caretIndex = draws.Items.ToList().FindIndex(d => d.kind == UiDrawKind.Caret);
+        int textIndex = draws.Items.ToList().FindIndex(d => d.source == field.textComponent);
+        Assert.True(caretIndex > textIndex);
+
+        Host.RunFor(0.75f);
+        draws.Collect();
+        Assert.DoesNotContain(draws.Items, d => d.kind == UiDrawKind.Caret);
+        Host.RunFor(0.5f);
+        draws.Collect();
+        Assert.Contains(draws.Items, d => d.kind == UiDrawKind.Caret);
+    }
+
+    [Fact]
+    public void Dragging_a_list_scrolls_it_and_cancels_the_row_click()
+    {
+        var (view, content, rows) = MakeList(rowCount: 10);
+        Host.Step();
+
+        Press(Ui.Centre(rows[0]));
+        Host.Pointer(Ui.Centre(rows[0]) + new Vector2(0, 60), true);
+        Host.Step();
+        Release(Ui.Centre(rows[0]) + new Vector2(0, 60));
+        Assert.Empty(m_Clicks);
+        Assert.Equal(60, content.anchoredPosition.Y, 3);
+
+        // A small wobble is still a click.
+        Canvas.ForceUpdateCanvases();
+        var row = Ui.Centre(rows[3]);
+        Press(row);
+        Host.Pointer(row + new Vector2(0, 4), true);
+        Host.Step();
+        Release(row + new Vector2(0, 4));
+        Assert.Equal(new[] { "row3" }, m_Clicks);
+
+        // Ten rows of 50 in a view of 200: the content moves 300 at most.
+        Input.InjectScroll(-20);
+        Host.Pointer(Ui.Centre(view), false);
+        Host.Step();
+        Assert.Equal(300, content.anchoredPosition.Y, 3);
+        Assert.Equal(0, view.verticalNormalizedPosition, 3);
+        Input.InjectScroll(1);
+        Host.Step();
+        Assert.Equal(260, content.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void A_list_that_shrinks_scrolls_back_into_range()
+    {
+        var (view, content, rows) = MakeList(rowCount: 10);
+        Host.Step();
+        view.verticalNormalizedPosition = 0;
+        Assert.Equal(300, content.anchoredPosition.Y, 3);
+
+        for (int i = 0; i < 7; i++)
+        {
+            World.Destroy(rows[i].SceneObject);
+        }
+        Host.Step(2);
+
+        Assert.Equal(0, content.anchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Only_the_first_event_system_acts()
+    {
+        var second = Ui.Events();
+        Clicked(Ui.Button(m_Canvas, "once", 0, 0, 100, 100));
+        Host.Step();
+
+        Host.Click(new Vector2(50, 50));
+
+        Assert.Same(m_Events, EventSystem.current);
+        Assert.Equal(new[] { "once" }, m_Clicks);
+
+        m_Events.SceneObject.SetActive(false);
+        Host.Click(new Vector2(50, 50));
+        Assert.Same(second, EventSystem.current);
+        Assert.Equal(new[] { "once", "once" }, m_Clicks);
+    }
+
+    private Button Clicked(Button b)
+    {
+        var name = b.Name;
+        b.onClick.AddListener(() => m_Clicks.Add(name));
+        return b;
+    }
+
+    private void Press(Vector2 p)
+    {
+        Host.Pointer(p, true);
+        Host.Step();
+    }
+
+    private void Release(Vector2 p)
+    {
+        Host.Pointer(p, false);
+        Host.Step();
+    }
+
+    private void Focus(UiKey key)
+    {
+        Host.Key(key);
+        Host.Step();
+    }
+
+    private static Color TintOf(Button b, UiDrawList draws)
+    {
+        draws.Collect();
+        return draws.Items.Single(d => d.source == b.image).color;
+    }
+
+    /// <summary>A slider 200 wide at (100, 0) with a fill area filling it, the fill and a handle inside.</summary>
+    private Slider MakeSlider(out RectTransform fill, out RectTransform handle)
+    {
+        var slider = Ui.Panel(m_Canvas, "volume", 100, 0, 200, 20, Color.gray).SceneObject.AddComponent<Slider>();
+        var area = Ui.Box(slider, "area", 0, 0, 0, 0);
+        area.Stretch();
+        fill = Ui.Panel(area, "fill", 0, 0, 0, 0).rectTransform;
+        fill.sizeDelta = Vector2.Zero;
+        handle = Ui.Panel(area, "handle", 0, 0, 10, 0).rectTransform;
+        handle.pivot = new Vector2(0.5f, 0.5f);
+        handle.anchoredPosition = Vector2.Zero;
+        slider.fillRect = fill;
+        slider.handleRect = handle;
+        slider.targetGraphic = handle.SceneObject.GetComponent<Image>();
+        slider.value = 0;
+        return slider;
+    }
+
+    private (ScrollRect View, RectTransform Content, List<Button> Rows) MakeList(int rowCount)
+    {
+        var viewRect = Ui.Box(m_Canvas, "view", 100, 100, 300, 200);
+        viewRect.SceneObject.AddComponent<Image>();
+        var view = viewRect.SceneObject.AddComponent<ScrollRect>();
+        var content = Ui.Box(view, "content", 0, 0, 0, 0);
+        content.anchorMin = new Vector2(0, 1);
+        content.anchorMax = Vector2.One;
+        content.pivot = new Vector2(0.5f, 1);
+        content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        content.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        view.content = content;
+        var rows = new List<Button>();
+        for (int i = 0; i < rowCount; i++)
+        {
+            rows.Add(Clicked(Ui.Button(content, "row" + i, 0, 0, 0, 50)));
+        }
+        return (view, content, rows);
+    }
+}
