@@ -29,8 +29,6 @@ public static class GameOverTheme
         Echo.Apply(bell, sequencer.secondsPerBeat * 0.5, 0.3f, 0.3f);
         loop.Mix(bell);
 
-        loop.RemoveMean();
-        loop.NormalizePeak(Mastering.EffectPeakDecibels);
-        return loop.ToClip(SoundNames.GameOverTheme);
+        return Mastering.Theme(loop, SoundNames.GameOverTheme);
     }
 }

@@ -53,8 +53,6 @@ public static class MenuTheme
         Echo.Apply(bell, sequencer.secondsPerBeat * 0.75, 0.35f, 0.3f);
         loop.Mix(bell);
 
-        loop.RemoveMean();
-        loop.NormalizePeak(Mastering.EffectPeakDecibels);
-        return loop.ToClip(SoundNames.MenuTheme);
+        return Mastering.Theme(loop, SoundNames.MenuTheme);
     }
 }

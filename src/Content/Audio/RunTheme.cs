@@ -25,7 +25,7 @@ public static class RunTheme
     public const float LeadSpeedRatio = 0.8f;
 
     /// <summary>Each stem's level in the mix, in decibels: the layers sit a few decibels under the beat.</summary>
-    private static readonly float[] s_StemLevels = [0f, 6f, 6f, 7f];
+    private static readonly float[] s_StemLevels = [0f, 6f, 9f, 7f];
 
     private static readonly string[] s_Chords = ["A3+C4+E4", "A3+C4+F4", "G3+C4+E4", "G3+B3+D4"];
     private static readonly int[] s_BassRoots = [45, 41, 48, 43];

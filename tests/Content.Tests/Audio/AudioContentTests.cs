@@ -115,18 +115,23 @@ public sealed class AudioContentTests : TestWorld
         Assert.Equal([0f, 0.25f, 0.5f, 0.8f], stems.Select(s => s.startingSpeedRatio));
         // Eight bars at 128 beats a minute, to the sample.
         Assert.All(stems, s => Assert.Equal(661500, s.clip.frames));
-        var sum = new float[stems[0].clip.samples.Length];
-        foreach (var stem in stems)
-        {
-            for (int i = 0; i < sum.Length; i++)
-            {
-                sum[i] += stem.clip.samples[i];
-            }
-        }
+        float[] sum = ClipMeasure.Sum(stems.Select(s => s.clip));
         Assert.InRange(ClipMeasure.Decibels(ClipMeasure.Peak(sum)), -1.1f, -0.9f);
         // Every layer can be heard in the mix: none is buried more than 12 dB under the beat.
         float beat = ClipMeasure.Rms(stems[0].clip.samples);
         Assert.All(stems, s => Assert.InRange(ClipMeasure.Decibels(ClipMeasure.Rms(s.clip.samples) / beat), -12f, 6f));
+    }
+
+    [Theory]
+    [InlineData("menu_theme")]
+    [InlineData("gameover_theme")]
+    public void A_screen_theme_is_about_as_loud_as_the_run_music(string name)
+    {
+        var stems = BuiltSounds.library.runStems;
+        float[] sum = ClipMeasure.Sum(stems.Select(s => s.clip));
+        float theme = ClipMeasure.Decibels(ClipMeasure.Rms(BuiltSounds.library.Get(name).samples));
+
+        Assert.InRange(theme, ClipMeasure.Decibels(ClipMeasure.Rms(stems[0].clip.samples)) - 1f, ClipMeasure.Decibels(ClipMeasure.Rms(sum)) + 1f);
     }
 
     [Fact]

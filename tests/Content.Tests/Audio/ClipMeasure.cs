@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Linq;
 using Zorvik.Engine;
 
@@ -21,6 +22,21 @@ internal static class ClipMeasure
             result[i] = clip.samples[(i * clip.channels) + channel];
         }
         return result;
+    }
+
+    /// <summary>The clips played together at full volume, sample by sample.</summary>
+    public static float[] Sum(IEnumerable<AudioClip> clips)
+    {
+        float[]? sum = null;
+        foreach (var clip in clips)
+        {
+            sum ??= new float[clip.samples.Length];
+            for (int i = 0; i < sum.Length; i++)
+            {
+                sum[i] += clip.samples[i];
+            }
+        }
+        return sum ?? [];
     }
 
     public static double Mean(float[] samples) => samples.Average(s => (double)s);

@@ -11,6 +11,12 @@ public static class Mastering
     /// <summary>Loops play under everything else for seconds at a time, so they sit lower.</summary>
     public const float LoopPeakDecibels = -6f;
 
+    /// <summary>
+    /// How loud, on average, a screen's theme is: about the run music's, between its first stem
+    /// alone and all its stems together, so that the music keeps its level from screen to screen.
+    /// </summary>
+    public const float ThemeRmsDecibels = -18f;
+
     public const float FadeInSeconds = 0.003f;
 
     public const float FadeOutSeconds = 0.012f;
@@ -22,6 +28,19 @@ public static class Mastering
         buffer.FadeIn(FadeInSeconds);
         buffer.FadeOut(FadeOutSeconds);
         buffer.NormalizePeak(peakDecibels);
+        return buffer.ToClip(name);
+    }
+
+    /// <summary>A screen's looping theme: no DC, at the themes' average loudness, its peak kept under the effects'.</summary>
+    public static AudioClip Theme(SampleBuffer buffer, string name)
+    {
+        buffer.RemoveMean();
+        buffer.Scale(AudioFormat.DecibelsToGain(ThemeRmsDecibels) / buffer.Rms());
+        float ceiling = AudioFormat.DecibelsToGain(EffectPeakDecibels);
+        if (buffer.Peak() > ceiling)
+        {
+            buffer.NormalizePeak(EffectPeakDecibels);
+        }
         return buffer.ToClip(name);
     }
 

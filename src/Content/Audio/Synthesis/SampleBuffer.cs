@@ -105,6 +105,17 @@ public sealed class SampleBuffer
         return peak;
     }
 
+    /// <summary>The root-mean-square level of all the samples.</summary>
+    public float Rms()
+    {
+        double sum = 0;
+        foreach (float sample in data)
+        {
+            sum += sample * sample;
+        }
+        return (float)Math.Sqrt(sum / data.Length);
+    }
+
     public void Scale(float gain)
     {
         for (int i = 0; i < data.Length; i++)
