@@ -196,8 +196,6 @@ public class TrackManager : Component
         m_CurrentSegmentDistance = k_StartingSegmentDistance;
         m_TotalWorldDistance = 0.0f;
 
-        controller.SceneObject.SetActive(true);
-
         string characterName = ListEntry(player.characters, player.usedCharacter);
         var template = CharacterDatabase.GetCharacter(characterName);
         if (template == null)
@@ -219,6 +217,8 @@ public class TrackManager : Component
         {
             return false;
         }
+
+        controller.SceneObject.SetActive(true);
 
         var player3D = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         if (controller.characterCollider != null)
