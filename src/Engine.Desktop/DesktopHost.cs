@@ -16,6 +16,7 @@ public sealed class DesktopHost
     private readonly DesktopOptions m_Options;
     private readonly DesktopInput m_Input = new();
     private SceneRenderer? m_Renderer;
+    private UiPainter? m_Ui;
     private string? m_ScratchDir;
     private int m_FrameCap = -1;
 
@@ -54,6 +55,7 @@ public sealed class DesktopHost
                 Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
                 return 1;
             }
+            m_Ui = new UiPainter();
             World.Draw += DrawFrame;
             SoundOutput.Start();
             m_Input.Start();
@@ -66,6 +68,7 @@ public sealed class DesktopHost
         {
             World.Draw -= DrawFrame;
             SoundOutput.Stop();
+            m_Ui?.Unload();
             m_Renderer?.Unload();
             Raylib.CloseWindow();
             RemoveScratchDir();
@@ -157,6 +160,7 @@ public sealed class DesktopHost
     private void DrawFrame()
     {
         m_Renderer!.Render();
+        m_Ui!.Draw();
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

@@ -7,7 +7,7 @@ namespace Zorvik.Engine.Desktop;
 /// Turns the window's devices into the engine's input, once a frame before the engine steps: the
 /// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
 /// left stick and face buttons are swipes; Escape and Start pause the game; typed text and the
-/// navigation keys go to the UI. Keys come from raylib's key queue, so a press shorter than a frame
+/// navigation keys go to the UI (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
 /// still counts once.
 /// </summary>
 internal sealed class DesktopInput
@@ -99,6 +99,8 @@ internal sealed class DesktopInput
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        // While a text field is being edited, letters, Space and arrows are typing, not moves.
+        bool typing = EventSystem.current?.editingField != null;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             switch (key)
@@ -122,7 +124,7 @@ internal sealed class DesktopInput
             {
                 Input.InjectKey(ui.Value);
             }
-            var swipe = SwipeFor(key);
+            var swipe = typing ? null : SwipeFor(key);
             if (swipe != null)
             {
                 Swipe(swipe.Value);

@@ -54,7 +54,6 @@ internal static unsafe class SoundOutput
     {
         if (!s_Open)
         {
-            Raylib.CloseAudioDevice();
             return;
         }
         AudioEngine.DisconnectRing();

@@ -7,7 +7,7 @@ namespace Zorvik.Run;
 /// <summary>
 /// The scene shown until the game's own scenes exist: a track running into fog over a curved
 /// world, a red cube on the left and a blue one on the right, a particle fountain, a tone at the
-/// start, and the last swipe written to the log.
+/// start (and on its button), the last swipe on screen and in the log, a name field and a slider.
 /// </summary>
 public static class TestScene
 {
@@ -79,7 +79,8 @@ public static class TestScene
         fountain.startColor = new Color(1f, 0.95f, 0.4f);
         fountain.endColor = new Color(1f, 0.5f, 0.1f, 0f);
 
-        new SceneObject("Test scene").AddComponent<TestSceneDriver>();
+        var driver = new SceneObject("Test scene").AddComponent<TestSceneDriver>();
+        TestSceneUi.Build(driver);
     }
 
     private static SceneObject Add(string name, Mesh mesh, Material material, Vector3 position)

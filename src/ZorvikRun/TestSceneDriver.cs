@@ -12,6 +12,12 @@ public sealed class TestSceneDriver : Component
 {
     public float curveStrength = 0.004f;
 
+    /// <summary>Shows the last swipe (set by the scene's UI).</summary>
+    public Text? swipeText;
+
+    /// <summary>Volume of the tone, from the scene's slider.</summary>
+    public float volume = 0.7f;
+
     [NonSerialized] private int m_CurveId;
     [NonSerialized] private int m_BlinkId;
     [NonSerialized] private Vector2 m_TouchStart;
@@ -31,6 +37,18 @@ public sealed class TestSceneDriver : Component
         m_Blip = Tone("Blip", 880f, 0.12f, 0.4f);
         m_Audio.Play();
         Log.Info("Test scene started: playing a 440 Hz tone");
+    }
+
+    /// <summary>The button's action: the tone again, at the slider's volume.</summary>
+    public void PlayTone()
+    {
+        if (m_Audio == null)
+        {
+            return;
+        }
+        m_Audio.volume = volume;
+        m_Audio.Play();
+        Log.Info("Tone button pressed");
     }
 
     public override void Update()
@@ -72,6 +90,10 @@ public sealed class TestSceneDriver : Component
     {
         lastSwipe = direction;
         Log.Info("Swipe " + direction);
+        if (swipeText != null)
+        {
+            swipeText.text = "Last swipe: " + direction;
+        }
         m_Audio?.PlayOneShot(m_Blip);
     }
 

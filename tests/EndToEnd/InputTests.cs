@@ -7,12 +7,12 @@ namespace Zorvik.EndToEnd;
 public class InputTests
 {
     [NeedsFact(Needs.Input)]
-    public void Keys_and_a_mouse_drag_arrive_as_swipes_and_escape_pauses()
+    public void Keys_and_a_mouse_drag_arrive_as_swipes_text_goes_to_the_field_the_button_clicks_and_escape_pauses()
     {
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --max-fps 60 --frames 480 &
+            "$GAME" --max-fps 60 --frames 600 &
             app=$!
             wid=""
             for _ in $(seq 100); do
@@ -34,6 +34,16 @@ public class InputTests
             xdotool mousedown 1; sleep 0.05
             for x in 660 700 760 820 880; do xdotool mousemove --window "$wid" "$x" 360; sleep 0.03; done
             xdotool mouseup 1; sleep 0.25
+            # The name field takes typed text up to its limit of 12; the letters are not moves.
+            xdotool mousemove --window "$wid" 184 668; sleep 0.1
+            xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.2
+            xdotool type --delay 40 "Adx"; sleep 0.1
+            press BackSpace
+            xdotool type --delay 40 "a Lovelace the great"; sleep 0.1
+            press Return
+            # The button plays the tone.
+            xdotool mousemove --window "$wid" 1136 664; sleep 0.1
+            xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.2
             press Escape
             wait "$app"
             """);
@@ -43,6 +53,8 @@ public class InputTests
         // The tap on "a" is shorter than a frame and still counts once.
         Assert.True(new[] { "Left", "Left", "Right", "Up", "Down", "Down", "Right" }.SequenceEqual(swipes), run.Describe());
         Assert.Contains(run.LogLines, l => l.EndsWith("Application pause: True", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.EndsWith(" Name entered: Ada Lovelace", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.EndsWith(" Tone button pressed", StringComparison.Ordinal));
         Assert.Empty(run.ErrorLines);
     }
 }

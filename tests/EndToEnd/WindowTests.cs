@@ -58,9 +58,13 @@ public class WindowTests
 
         // Sky above, grass at the sides below, the track in the middle at the bottom.
         int top = height / 20;
-        Assert.True(Count(p => IsSky(p), 0, width, 0, top) > width * top * 9 / 10, "the top of the view is not sky: " + image[width / 2, 2]);
+        Assert.True(Count(p => IsSky(p), half, width, 0, top) > half * top * 9 / 10, "the top of the view is not sky: " + image[width - 2, 2]);
         Assert.True(IsGrass(image[5, height - 5]) && IsGrass(image[width - 5, height - 5]), "no grass in the bottom corners: " + image[5, height - 5]);
         Assert.True(IsTrack(image[half, height - 5]), "no track at the bottom centre: " + image[half, height - 5]);
+
+        // The UI on top: the white title at the top left, the orange button at the bottom right.
+        Assert.True(Count(p => p.Item1 > 240 && p.Item2 > 240 && p.Item3 > 240, 0, width / 3, 0, height / 10) > 300, "no title text at the top left");
+        Assert.True(Count(p => p.Item1 > 220 && p.Item2 is > 110 and < 170 && p.Item3 < 70, width * 3 / 4, width, height * 8 / 10, height) > 5000, "no orange button at the bottom right");
 
         // Not a blank or flat picture.
         var colours = Enumerable.Range(0, 400).Select(i => image[(i * 37) % width, (i * 53) % height]).Distinct().Count();
