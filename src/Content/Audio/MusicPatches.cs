@@ -70,7 +70,7 @@ public static class MusicPatches
     public static readonly SynthInstrument Bell = new(new Tone
     {
         waveform = Waveform.Triangle,
-        envelope = new Envelope(0.004f, 0.9f, 0.15f, 0.5f),
+        envelope = new Envelope(0.008f, 0.9f, 0.15f, 0.5f),
         gain = 0.5f,
         vibratoHz = 4.5f,
         vibratoSemitones = 0.05f,
@@ -91,7 +91,7 @@ public static class MusicPatches
     {
         waveform = Waveform.Triangle,
         cutoff = PitchSweep.Steady(2500f),
-        envelope = Envelope.Pluck(0.35f),
+        envelope = Envelope.Pluck(0.35f, attack: 0.008f),
         gain = 0.25f,
     }, spread: 0.4f);
 
