@@ -27,9 +27,14 @@ public abstract class LayoutGroup : Component
     /// <summary>True for a column (top to bottom), false for a row (left to right).</summary>
     internal abstract bool IsVertical { get; }
 
-    /// <summary>The size the group wants on an axis (0 width, 1 height): its padding and its children.</summary>
-    internal float PreferredSize(RectTransform self, int axis)
+    /// <summary>
+    /// The size the group wants on an axis (0 width, 1 height): its padding and its children.
+    /// <paramref name="width"/>, when above 0, is the width the group will have, so that children
+    /// filling it wrap their text to it.
+    /// </summary>
+    internal float PreferredSize(RectTransform self, int axis, float width)
     {
+        float innerW = width > 0 ? width - padding.horizontal : 0;
         int mainAxis = IsVertical ? 1 : 0;
         float sum = 0;
         float widest = 0;
@@ -42,7 +47,7 @@ public abstract class LayoutGroup : Component
             {
                 continue;
             }
-            float w = ChildWidth(child, 0, forPreferred: true);
+            float w = ChildWidth(child, innerW, forPreferred: innerW <= 0);
             float s = axis == 0 ? w : ChildHeight(child, w, 0, forPreferred: true);
             sum += s;
             widest = MathF.Max(widest, s);

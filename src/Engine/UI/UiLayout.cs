@@ -62,7 +62,7 @@ internal static class UiLayout
         var group = Enabled<LayoutGroup>(obj);
         if (group != null)
         {
-            return group.PreferredSize(rt, axis);
+            return group.PreferredSize(rt, axis, width);
         }
         var text = Enabled<Text>(obj);
         if (text != null)

@@ -163,6 +163,24 @@ public class LayoutGroupTests : TestWorld
     }
 
     [Fact]
+    public void A_fitted_column_grows_with_the_lines_of_its_wrapped_text()
+    {
+        var canvas = Ui.Canvas();
+        var popup = Ui.Box(canvas, "popup", 0, 0, 120, 0);
+        var group = popup.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.childControlHeight = true;
+        group.padding = new RectOffset(0, 0, 10, 10);
+        popup.SceneObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var desc = Ui.Label(popup, "desc", "Jump over 75 barriers", 0, 0, 0, 0);
+
+        Canvas.ForceUpdateCanvases();
+
+        // Ten characters to a line: "Jump over", "75", "barriers".
+        Assert.Equal(3 * 24 + 20, popup.canvasRect.height);
+        Assert.Equal(72, desc.rectTransform.canvasRect.height);
+    }
+
+    [Fact]
     public void A_nested_group_reports_its_content_size_to_the_outer_one()
     {
         var canvas = Ui.Canvas();
