@@ -8,4 +8,5 @@ public class CharacterAccessories : Component
     public string accessoryName = "";
     public int cost = 0;
     public int premiumCost = 0;
+    public Texture2D? accessoryIcon;
 }

@@ -1,33 +1,247 @@
+using System;
 using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
 /// <summary>
 /// The component on the character's collider object, the child of the controller's node that moves
-/// between lanes. It owns the character's invincibility and its blinking.
+/// between lanes and up and down. When its box starts touching something it decides by that
+/// object's layer what happened: a coin collected, an obstacle hit, a powerup picked up. It owns
+/// the character's invincibility and its blinking, the lower box of a slide, the pull of magnetised
+/// coins and the record of the hit that ended the run.
 /// </summary>
 public class CharacterCollider : Component
 {
+    /// <summary>What the run looked like when the last life was lost.</summary>
+    public struct DeathEvent
+    {
+        public string character;
+        public string obstacleType;
+        public string themeUsed;
+        public int coins;
+        public int premium;
+        public int score;
+        public float worldDistance;
+    }
+
+    public const float k_MagnetSpeed = 10.0f;
+    public const int k_CoinsLayerIndex = 8;
+    public const int k_ObstacleLayerIndex = 9;
+    public const int k_PowerupLayerIndex = 10;
     public const float k_DefaultInvinsibleTime = 2.0f;
 
     /// <summary>Seconds between two switches of the blink.</summary>
     protected const float k_BlinkPeriod = 0.1f;
 
+    protected static readonly int s_HitHash = Animator.StringToHash("Hit");
+    protected static int s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
+
     public CharacterInputController? controller;
 
-    protected bool m_Invincible;
+    /// <summary>The knock-out effect; hidden at the start of a run, shown when the last life is lost.</summary>
+    public ParticleSystem? koParticle;
 
-    protected static int s_BlinkingValueHash;
+    public AudioClip? coinSound;
+    public AudioClip? premiumSound;
+
+    /// <summary>Coins being pulled toward the character (the magnet fills it).</summary>
+    [NonSerialized]
+    public List<SceneObject> magnetCoins = new();
+
+    protected bool m_TutorialHitObstacle;
+    protected bool m_Invincible;
+    protected DeathEvent m_DeathData;
+    protected BoxCollider? m_Collider;
+    protected AudioSource? m_Audio;
+
+    protected static readonly Vector3 k_SlidingColliderScale = new(1.0f, 0.5f, 1.0f);
+    protected static readonly Vector3 k_NotSlidingColliderScale = new(1.0f, 2.0f, 1.0f);
+
+    /// <summary>An obstacle was hit in the tutorial; the tutorial reads and clears it.</summary>
+    public bool tutorialHitObstacle
+    {
+        get => m_TutorialHitObstacle;
+        set => m_TutorialHitObstacle = value;
+    }
+
+    public DeathEvent deathData => m_DeathData;
 
     /// <summary>Obstacles are ignored while true.</summary>
     public bool invincible => m_Invincible;
 
+    /// <summary>The collider object's box.</summary>
+    public BoxCollider? collider => m_Collider ??= GetComponent<BoxCollider>();
+
+    /// <summary>The collider object's sound source.</summary>
+    public AudioSource? audio => m_Audio ??= GetComponent<AudioSource>();
+
+    public override void OnEnable()
+    {
+        m_Collider = GetComponent<BoxCollider>();
+        m_Audio = GetComponent<AudioSource>();
+    }
+
     /// <summary>Called by the controller at the start of every run and rerun.</summary>
     public void Init()
     {
+        koParticle?.SceneObject.SetActive(false);
         s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
         m_Invincible = false;
+    }
+
+    /// <summary>The box keeps its bottom and loses its upper half during a slide; the calls alternate.</summary>
+    public void Slide(bool sliding)
+    {
+        var box = collider;
+        if (box == null)
+        {
+            return;
+        }
+
+        if (sliding)
+        {
+            box.size = box.size * k_SlidingColliderScale;
+            box.center = box.center - new Vector3(0.0f, box.size.Y * 0.5f, 0.0f);
+        }
+        else
+        {
+            box.center = box.center + new Vector3(0.0f, box.size.Y * 0.5f, 0.0f);
+            box.size = box.size * k_NotSlidingColliderScale;
+        }
+    }
+
+    /// <summary>Pulls the magnetised coins toward the character.</summary>
+    public override void Update()
+    {
+        var target = Transform.Position;
+        float step = k_MagnetSpeed * Time.deltaTime;
+        for (int i = 0; i < magnetCoins.Count; ++i)
+        {
+            var coin = magnetCoins[i].Transform;
+            coin.Position = MathUtil.MoveTowards(coin.Position, target, step);
+        }
+    }
+
+    public override void OnTriggerEnter(Collider c)
+    {
+        switch (c.SceneObject.Layer)
+        {
+            case k_CoinsLayerIndex:
+                Collect(c.SceneObject);
+                break;
+            case k_ObstacleLayerIndex:
+                Hit(c);
+                break;
+            case k_PowerupLayerIndex:
+                var consumable = c.GetComponent<Consumable>();
+                if (consumable != null)
+                {
+                    controller?.UseConsumable(consumable);
+                }
+                break;
+        }
+    }
+
+    private void Collect(SceneObject coinObject)
+    {
+        magnetCoins.Remove(coinObject);
+
+        var player = PlayerData.instance;
+        var coin = coinObject.GetComponent<Coin>();
+        if (coin != null && coin.isPremium)
+        {
+            World.Destroy(coinObject);
+            if (player != null)
+            {
+                player.premium += 1;
+            }
+            if (controller != null)
+            {
+                controller.premium += 1;
+            }
+            audio?.PlayOneShot(premiumSound);
+        }
+        else
+        {
+            if (Coin.coinPool != null)
+            {
+                Coin.coinPool.Free(coinObject);
+            }
+            else
+            {
+                World.Destroy(coinObject);
+            }
+            if (player != null)
+            {
+                player.coins += 1;
+            }
+            if (controller != null)
+            {
+                controller.coins += 1;
+            }
+            audio?.PlayOneShot(coinSound);
+        }
+    }
+
+    private void Hit(Collider c)
+    {
+        var ctrl = controller;
+        if (ctrl == null || m_Invincible || ctrl.IsCheatInvincible())
+        {
+            return;
+        }
+
+        ctrl.StopMoving();
+
+        c.Enabled = false;
+
+        var obstacle = c.GetComponent<Obstacle>();
+        if (obstacle != null)
+        {
+            obstacle.Impacted();
+        }
+        else
+        {
+            World.Destroy(c.SceneObject);
+        }
+
+        var tm = ctrl.trackManager ?? TrackManager.instance;
+        if (tm != null && tm.isTutorial)
+        {
+            m_TutorialHitObstacle = true;
+        }
+        else
+        {
+            ctrl.currentLife -= 1;
+        }
+
+        var character = ctrl.character;
+        character?.animator?.SetTrigger(s_HitHash);
+
+        if (ctrl.currentLife > 0)
+        {
+            audio?.PlayOneShot(character?.hitSound);
+            SetInvincible();
+        }
+        else
+        {
+            audio?.PlayOneShot(character?.deathSound);
+
+            m_DeathData = new DeathEvent
+            {
+                character = character?.characterName ?? "",
+                // Something on the obstacle layer that is no obstacle kind is recorded by its object's name.
+                obstacleType = obstacle != null ? obstacle.GetType().Name : c.SceneObject.Name,
+                themeUsed = tm?.currentTheme?.themeName ?? "",
+                coins = ctrl.coins,
+                premium = ctrl.premium,
+                score = tm?.score ?? 0,
+                worldDistance = tm?.worldDistance ?? 0,
+            };
+        }
     }
 
     /// <summary>Makes the character immune to obstacles for <paramref name="timer"/> seconds, blinking.</summary>
@@ -36,9 +250,9 @@ public class CharacterCollider : Component
         StartRoutine(InvincibleTimer(timer));
     }
 
-    public void SetInvincibleExplicit(bool value)
+    public void SetInvincibleExplicit(bool invincible)
     {
-        m_Invincible = value;
+        m_Invincible = invincible;
     }
 
     /// <summary>

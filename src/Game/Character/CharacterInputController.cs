@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
@@ -5,24 +6,42 @@ using Zorvik.Engine;
 namespace Zorvik.Game;
 
 /// <summary>
-/// The character's root: the track manager places this node on the track every frame. It holds the
-/// per-run counters (coins, premium currency, lives), the powerup taken into the run and the
-/// powerups active now, and moves only its collider child.
+/// The character's root: the track manager places this node on the track every frame. It turns
+/// swipes into lane changes, jumps and slides of its collider child (the only thing it moves),
+/// holds the per-run counters (coins, premium currency, lives), the powerup taken into the run and
+/// the powerups active now, and keeps the blob shadow under the character.
 /// </summary>
 public class CharacterInputController : Component
 {
     public const int k_StartingLane = 1;
 
-    /// <summary>World position given to the root by <see cref="Init"/>.</summary>
-    protected static readonly Vector3 k_StartingPosition = new(0, 0, 2);
+    /// <summary>Units per second by which the jump height is brought down to the ground while the track is stopped.</summary>
+    public const float k_GroundingSpeed = 80f;
+
+    public const float k_ShadowRaycastDistance = 100f;
+    public const float k_ShadowGroundOffset = 0.01f;
+    public const float k_TrackSpeedToJumpAnimSpeedRatio = 0.6f;
+    public const float k_TrackSpeedToSlideAnimSpeedRatio = 0.9f;
+
+    /// <summary>Length, in screen widths, that a touch must travel to count as a swipe.</summary>
+    public const float k_SwipeThreshold = 0.01f;
 
     protected static readonly int s_DeadHash = Animator.StringToHash("Dead");
     protected static readonly int s_RunStartHash = Animator.StringToHash("runStart");
     protected static readonly int s_MovingHash = Animator.StringToHash("Moving");
+    protected static readonly int s_JumpingHash = Animator.StringToHash("Jumping");
+    protected static readonly int s_JumpingSpeedHash = Animator.StringToHash("JumpSpeed");
+    protected static readonly int s_SlidingHash = Animator.StringToHash("Sliding");
 
     public TrackManager? trackManager;
     public Character? character;
     public CharacterCollider? characterCollider;
+
+    /// <summary>The flat shadow placed under the character every frame.</summary>
+    public SceneObject? blobShadow;
+
+    /// <summary>Units per second at which the collider object moves toward its target, sideways and vertically together.</summary>
+    public float laneChangeSpeed = 1.0f;
 
     /// <summary>Lives at the start of a run.</summary>
     public int maxLife = 3;
@@ -30,17 +49,49 @@ public class CharacterInputController : Component
     /// <summary>The powerup taken into the run and not yet used, or null.</summary>
     public Consumable? inventory;
 
+    /// <summary>Track distance covered by one jump at the minimum speed.</summary>
+    public float jumpLength = 4.0f;
+
+    public float jumpHeight = 2.2f;
+
+    /// <summary>Track distance covered by one slide at the minimum speed.</summary>
+    public float slideLength = 2.0f;
+
+    public AudioClip? slideSound;
+    public AudioClip? powerUpUseSound;
+
+    /// <summary>Plays the sound of the active powerups.</summary>
+    public AudioSource? powerupSource;
+
+    /// <summary>The move the tutorial allows now: 0 lane change, 1 jump, 2 slide; 3 when none passes.</summary>
+    public int currentTutorialLevel = 0;
+
+    /// <summary>The last move tried was not the one the tutorial waits for.</summary>
+    public bool tutorialWaitingForValidation = false;
+
     protected int m_Coins;
     protected int m_Premium;
     protected int m_CurrentLife;
 
-    [System.NonSerialized]
+    [NonSerialized]
     protected List<Consumable> m_ActiveConsumables = new();
 
+    protected int m_ObstacleLayer;
     protected bool m_IsInvincible;
     protected bool m_IsRunning;
+    protected float m_JumpStart;
+    protected bool m_Jumping;
+    protected bool m_Sliding;
+    protected float m_SlideStart;
+    protected AudioSource? m_Audio;
     protected int m_CurrentLane = k_StartingLane;
     protected Vector3 m_TargetPosition = Vector3.Zero;
+
+    /// <summary>World position given to the root by <see cref="Init"/>.</summary>
+    protected static readonly Vector3 k_StartingPosition = new(0, 0, 2);
+
+    protected Vector2 m_StartingTouch;
+    protected bool m_IsSwiping;
 
     public int coins
     {
@@ -62,10 +113,17 @@ public class CharacterInputController : Component
 
     public List<Consumable> consumables => m_ActiveConsumables;
 
+    public bool isJumping => m_Jumping;
+
+    public bool isSliding => m_Sliding;
+
     /// <summary>Moves are accepted.</summary>
     public bool isRunning => m_IsRunning;
 
+    /// <summary>0 left, 1 middle, 2 right.</summary>
     public int currentLane => m_CurrentLane;
+
+    // ---- the run, as the track manager drives it ----
 
     /// <summary>A new run (not a rerun): lives, lane and position back to their start.</summary>
     public void Init()
@@ -78,6 +136,8 @@ public class CharacterInputController : Component
             characterCollider.Transform.LocalPosition = Vector3.Zero;
         }
         m_CurrentLife = maxLife;
+        m_Audio = GetComponent<AudioSource>();
+        m_ObstacleLayer = 1 << LayerMask.NameToLayer("Obstacle");
     }
 
     /// <summary>Debug immunity: obstacles are ignored for the whole run.</summary>
@@ -88,7 +148,7 @@ public class CharacterInputController : Component
 
     public bool IsCheatInvincible() => m_IsInvincible;
 
-    /// <summary>Start of every run and rerun, before the countdown.</summary>
+    /// <summary>Start of every run and rerun, before the countdown. The active powerups were ended already.</summary>
     public void Begin()
     {
         m_IsRunning = false;
@@ -129,9 +189,280 @@ public class CharacterInputController : Component
         character?.animator?.SetBool(s_MovingHash, false);
     }
 
-    /// <summary>Ends and removes the active powerups.</summary>
+    // ---- the frame ----
+
+    public override void Update()
+    {
+        ReadSwipe();
+
+        var tm = trackManager;
+        var colliderTransform = characterCollider?.Transform;
+        if (tm == null || colliderTransform == null)
+        {
+            return;
+        }
+
+        var verticalTargetPosition = m_TargetPosition;
+
+        if (m_Sliding)
+        {
+            float correctSlideLength = slideLength * (1.0f + tm.speedRatio);
+            float ratio = (tm.worldDistance - m_SlideStart) / correctSlideLength;
+            if (ratio >= 1.0f)
+            {
+                StopSliding();
+            }
+        }
+
+        if (m_Jumping)
+        {
+            if (tm.isMoving)
+            {
+                float correctJumpLength = jumpLength * (1.0f + tm.speedRatio);
+                float ratio = (tm.worldDistance - m_JumpStart) / correctJumpLength;
+                if (ratio >= 1.0f)
+                {
+                    m_Jumping = false;
+                    character?.animator?.SetBool(s_JumpingHash, false);
+                }
+                else
+                {
+                    verticalTargetPosition.Y = MathF.Sin(ratio * MathF.PI) * jumpHeight;
+                }
+            }
+            else if (!AudioListener.pause)
+            {
+                verticalTargetPosition.Y = MathUtil.MoveTowards(verticalTargetPosition.Y, 0, k_GroundingSpeed * Time.deltaTime);
+                if (MathF.Abs(verticalTargetPosition.Y) < 1e-5f)
+                {
+                    character?.animator?.SetBool(s_JumpingHash, false);
+                    m_Jumping = false;
+                }
+            }
+        }
+
+        colliderTransform.LocalPosition = MathUtil.MoveTowards(colliderTransform.LocalPosition, verticalTargetPosition, laneChangeSpeed * Time.deltaTime);
+
+        PlaceShadow(colliderTransform.Position);
+    }
+
+    /// <summary>One touch on the screen gives at most one move; a new touch must begin before the next.</summary>
+    private void ReadSwipe()
+    {
+        if (Input.touchCount != 1)
+        {
+            return;
+        }
+
+        var touch = Input.GetTouch(0);
+        if (m_IsSwiping)
+        {
+            var diff = touch.position - m_StartingTouch;
+            // Both axes in screen widths, so a vertical swipe needs as many pixels as a sideways one.
+            diff /= Screen.width;
+            if (diff.Length() > k_SwipeThreshold)
+            {
+                if (MathF.Abs(diff.Y) > MathF.Abs(diff.X))
+                {
+                    if (TutorialMoveCheck(2) && diff.Y < 0)
+                    {
+                        Slide();
+                    }
+                    else if (TutorialMoveCheck(1))
+                    {
+                        Jump();
+                    }
+                }
+                else if (TutorialMoveCheck(0))
+                {
+                    ChangeLane(diff.X < 0 ? -1 : 1);
+                }
+
+                m_IsSwiping = false;
+            }
+        }
+
+        if (touch.phase == TouchPhase.Began)
+        {
+            m_StartingTouch = touch.position;
+            m_IsSwiping = true;
+        }
+        else if (touch.phase == TouchPhase.Ended)
+        {
+            m_IsSwiping = false;
+        }
+    }
+
+    private void PlaceShadow(Vector3 characterPosition)
+    {
+        if (blobShadow == null)
+        {
+            return;
+        }
+        if (Physics.Raycast(characterPosition + Vector3.UnitY, -Vector3.UnitY, out var hit, k_ShadowRaycastDistance, m_ObstacleLayer))
+        {
+            blobShadow.Transform.Position = hit.point + new Vector3(0, k_ShadowGroundOffset, 0);
+        }
+        else
+        {
+            blobShadow.Transform.Position = new Vector3(characterPosition.X, k_ShadowGroundOffset, characterPosition.Z);
+        }
+    }
+
+    // ---- moves ----
+
+    /// <summary>
+    /// Records in <see cref="tutorialWaitingForValidation"/> whether this is the move the tutorial
+    /// waits for; outside the tutorial every move passes.
+    /// </summary>
+    public bool TutorialMoveCheck(int tutorialLevel)
+    {
+        tutorialWaitingForValidation = currentTutorialLevel != tutorialLevel;
+        var tm = TrackManager.instance;
+        return tm == null || !tm.isTutorial || currentTutorialLevel == tutorialLevel;
+    }
+
+    /// <summary>One lane left (-1) or right (+1); nothing beyond the outer lanes.</summary>
+    public void ChangeLane(int direction)
+    {
+        if (!m_IsRunning)
+        {
+            return;
+        }
+
+        int targetLane = m_CurrentLane + direction;
+        if (targetLane < 0 || targetLane > 2)
+        {
+            return;
+        }
+
+        m_CurrentLane = targetLane;
+        float laneOffset = trackManager?.laneOffset ?? 1.0f;
+        m_TargetPosition = new Vector3((m_CurrentLane - 1) * laneOffset, 0, 0);
+    }
+
+    public void Jump()
+    {
+        var tm = trackManager;
+        if (!m_IsRunning || m_Jumping || tm == null)
+        {
+            return;
+        }
+
+        if (m_Sliding)
+        {
+            StopSliding();
+        }
+
+        float correctJumpLength = jumpLength * (1.0f + tm.speedRatio);
+        m_JumpStart = tm.worldDistance;
+        float animSpeed = k_TrackSpeedToJumpAnimSpeedRatio * (tm.speed / correctJumpLength);
+
+        var animator = character?.animator;
+        animator?.SetFloat(s_JumpingSpeedHash, animSpeed);
+        animator?.SetBool(s_JumpingHash, true);
+        m_Audio?.PlayOneShot(character?.jumpSound);
+        m_Jumping = true;
+    }
+
+    public void StopJumping()
+    {
+        if (m_Jumping)
+        {
+            character?.animator?.SetBool(s_JumpingHash, false);
+            m_Jumping = false;
+        }
+    }
+
+    public void Slide()
+    {
+        var tm = trackManager;
+        if (!m_IsRunning || m_Sliding || tm == null)
+        {
+            return;
+        }
+
+        if (m_Jumping)
+        {
+            StopJumping();
+        }
+
+        float correctSlideLength = slideLength * (1.0f + tm.speedRatio);
+        m_SlideStart = tm.worldDistance;
+        float animSpeed = k_TrackSpeedToSlideAnimSpeedRatio * (tm.speed / correctSlideLength);
+
+        var animator = character?.animator;
+        animator?.SetFloat(s_JumpingSpeedHash, animSpeed);
+        animator?.SetBool(s_SlidingHash, true);
+        m_Audio?.PlayOneShot(slideSound);
+        m_Sliding = true;
+
+        characterCollider?.Slide(true);
+    }
+
+    public void StopSliding()
+    {
+        if (m_Sliding)
+        {
+            character?.animator?.SetBool(s_SlidingHash, false);
+            m_Sliding = false;
+
+            characterCollider?.Slide(false);
+        }
+    }
+
+    // ---- powerups ----
+
+    /// <summary>The run screen's powerup button: uses the powerup taken into the run, if it can be used now.</summary>
+    public void UseInventory()
+    {
+        if (inventory != null && inventory.CanBeUsed(this))
+        {
+            UseConsumable(inventory);
+            inventory = null;
+        }
+    }
+
+    /// <summary>
+    /// Starts a powerup. One of the same kind already active has its time started over instead,
+    /// and the new one is destroyed.
+    /// </summary>
+    public void UseConsumable(Consumable c)
+    {
+        characterCollider?.audio?.PlayOneShot(powerUpUseSound);
+
+        for (int i = 0; i < m_ActiveConsumables.Count; ++i)
+        {
+            if (m_ActiveConsumables[i].GetType() == c.GetType())
+            {
+                m_ActiveConsumables[i].ResetTime();
+                World.Destroy(c.SceneObject);
+                return;
+            }
+        }
+
+        // Hidden under the character: it gets no engine calls of its own, the run advances it.
+        c.Transform.SetParent(Transform, false);
+        c.SceneObject.SetActive(false);
+
+        m_ActiveConsumables.Add(c);
+        c.Started(this);
+    }
+
+    /// <summary>Ends and removes every active powerup.</summary>
     public void CleanConsumable()
     {
+        // All are over before any hears its end, so none starts the sound of another again.
+        for (int i = 0; i < m_ActiveConsumables.Count; ++i)
+        {
+            m_ActiveConsumables[i].MarkEnded();
+        }
+        for (int i = 0; i < m_ActiveConsumables.Count; ++i)
+        {
+            m_ActiveConsumables[i].Ended(this);
+            World.Destroy(m_ActiveConsumables[i].SceneObject);
+        }
+
         m_ActiveConsumables.Clear();
     }
 }

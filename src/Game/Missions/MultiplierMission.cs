@@ -12,4 +12,18 @@ public class MultiplierMission : MissionBase
     public override MissionType GetMissionType() => MissionType.MULTIPLIER;
 
     public override string GetMissionDesc() => "Reach a x" + WholeTarget() + " multiplier";
+
+    public override void RunStart(TrackManager manager)
+    {
+        progress = 0;
+    }
+
+    /// <summary>The multiplier after the modifiers, so a doubler counts.</summary>
+    public override void Update(TrackManager manager)
+    {
+        if (manager.multiplier > progress)
+        {
+            progress = manager.multiplier;
+        }
+    }
 }

@@ -13,4 +13,22 @@ public class PickupMission : MissionBase
     public override MissionType GetMissionType() => MissionType.PICKUP;
 
     public override string GetMissionDesc() => "Pickup " + max.ToString() + " strawberries";
+
+    public override void RunStart(TrackManager manager)
+    {
+        previousCoinAmount = 0;
+    }
+
+    /// <summary>Every coin of the run's count (not premium currency).</summary>
+    public override void Update(TrackManager manager)
+    {
+        var controller = manager.characterController;
+        if (controller == null)
+        {
+            return;
+        }
+
+        progress += controller.coins - previousCoinAmount;
+        previousCoinAmount = controller.coins;
+    }
 }

@@ -12,4 +12,14 @@ public class SingleRunMission : MissionBase
     public override MissionType GetMissionType() => MissionType.SINGLE_RUN;
 
     public override string GetMissionDesc() => "Run " + WholeTarget() + "m in a single run";
+
+    public override void RunStart(TrackManager manager)
+    {
+        progress = 0;
+    }
+
+    public override void Update(TrackManager manager)
+    {
+        progress = manager.worldDistance;
+    }
 }

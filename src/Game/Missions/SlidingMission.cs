@@ -13,4 +13,20 @@ public class SlidingMission : MissionBase
     public override MissionType GetMissionType() => MissionType.SLIDING;
 
     public override string GetMissionDesc() => "Slide for " + WholeTarget() + "m";
+
+    public override void RunStart(TrackManager manager)
+    {
+        m_PreviousWorldDist = manager.worldDistance;
+    }
+
+    /// <summary>Only the distance covered while sliding counts.</summary>
+    public override void Update(TrackManager manager)
+    {
+        if (manager.characterController != null && manager.characterController.isSliding)
+        {
+            progress += manager.worldDistance - m_PreviousWorldDist;
+        }
+
+        m_PreviousWorldDist = manager.worldDistance;
+    }
 }

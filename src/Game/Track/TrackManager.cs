@@ -18,7 +18,7 @@ public delegate int MultiplierModifier(int current);
 /// The scene makes its object active (so that <see cref="instance"/> is set) and inactive until
 /// a run begins.
 /// </summary>
-public class TrackManager : Component
+public partial class TrackManager : Component
 {
     /// <summary>Squared distance from the origin beyond which the world is shifted back.</summary>
     public const float k_FloatingOriginThreshold = 10000f;
@@ -626,22 +626,6 @@ public class TrackManager : Component
         }
 
         m_CurrentZoneDistance = 0;
-    }
-
-    /// <summary>
-    /// Fills the segment's obstacle slots and lays its coins and powerups. Nothing is placed yet:
-    /// obstacles, coins and powerups come with the character's collisions.
-    /// </summary>
-    public void SpawnObstacle(TrackSegment segment)
-    {
-        _ = segment;
-    }
-
-    /// <summary>Advances the chance timers of powerups and premium collectibles.</summary>
-    public void PowerupSpawnUpdate()
-    {
-        m_TimeSincePowerup += Time.deltaTime * 15f;
-        m_TimeSinceLastPremium += Time.deltaTime;
     }
 
     /// <summary>

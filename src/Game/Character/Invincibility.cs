@@ -1,0 +1,32 @@
+namespace Zorvik.Game;
+
+/// <summary>Obstacles are ignored while it runs; the character blinks.</summary>
+public class Invincibility : Consumable
+{
+    public override ConsumableType GetConsumableType() => ConsumableType.INVINCIBILITY;
+
+    public override string GetConsumableName() => "Invincible";
+
+    public override int GetPrice() => 1500;
+
+    public override int GetPremiumCost() => 5;
+
+    public override void Started(CharacterInputController c)
+    {
+        base.Started(c);
+        c.characterCollider?.SetInvincible(duration);
+    }
+
+    public override void Tick(CharacterInputController c)
+    {
+        base.Tick(c);
+        // Set again every frame: a hit's shorter invincibility ending must not cut this one short.
+        c.characterCollider?.SetInvincibleExplicit(true);
+    }
+
+    public override void Ended(CharacterInputController c)
+    {
+        base.Ended(c);
+        c.characterCollider?.SetInvincibleExplicit(false);
+    }
+}

@@ -1,0 +1,88 @@
+using System;
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// A missile facing the oncoming character in one lane. It waits until its segment is the next one
+/// ahead of the character's, then flies toward the character whenever the track moves.
+/// </summary>
+public class Missile : Obstacle
+{
+    protected const int k_LeftMostLaneIndex = -1;
+    protected const int k_RightMostLaneIndex = 1;
+    protected const float k_Speed = 5.0f;
+
+    protected static readonly int s_DeathHash = Animator.StringToHash("Death");
+    protected static readonly int s_RunHash = Animator.StringToHash("Run");
+
+    public Animator? animationController;
+
+    /// <summary>Flight sounds, one chosen at random at launch.</summary>
+    public AudioClip[] movingSound = [];
+
+    protected TrackSegment? m_OwnSegement;
+    protected bool m_IsMoving;
+    protected AudioSource? m_Audio;
+
+    /// <summary>Launched.</summary>
+    public bool isMoving => m_IsMoving;
+
+    public override void Awake()
+    {
+        m_Audio = GetComponent<AudioSource>();
+    }
+
+    public override void Spawn(TrackSegment segment, float t)
+    {
+        int lane = SharedRandom.Range(k_LeftMostLaneIndex, k_RightMostLaneIndex + 1);
+
+        var obj = SpawnClone(segment, t);
+        obj.Transform.Position += obj.Transform.Right * (lane * LaneOffset(segment));
+        obj.Transform.Rotation = obj.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
+        var missile = obj.GetComponent<Missile>();
+        if (missile != null)
+        {
+            missile.m_OwnSegement = segment;
+        }
+    }
+
+    public override void Update()
+    {
+        var manager = m_OwnSegement?.manager;
+        if (manager == null || !manager.isMoving)
+        {
+            return;
+        }
+
+        if (m_IsMoving)
+        {
+            Transform.Position += Transform.Forward * (k_Speed * Time.deltaTime);
+            return;
+        }
+
+        var segments = manager.segments;
+        if (segments.Count > 1 && segments[1] == m_OwnSegement)
+        {
+            animationController?.SetTrigger(s_RunHash);
+
+            if (m_Audio != null && movingSound != null && movingSound.Length > 0)
+            {
+                m_Audio.clip = movingSound[SharedRandom.Range(0, movingSound.Length)];
+                m_Audio.Play();
+                m_Audio.loop = true;
+            }
+
+            m_IsMoving = true;
+        }
+    }
+
+    public override void Impacted()
+    {
+        base.Impacted();
+
+        animationController?.SetTrigger(s_DeathHash);
+    }
+}
