@@ -37,7 +37,7 @@ public class LongRunTests : TestWorld
         Assert.InRange(maxPast, 1, 3);
         // Ten segments, a few behind, the coin pool, the character and the layers: nothing piles up.
         Assert.True(maxRoots < 10 + 3 + TrackManager.k_StartingCoinPoolSize + 10, maxRoots.ToString());
-        Assert.Equal(TrackManager.k_StartingCoinPoolSize, Coin.coinPool!.freeCount);
+        Assert.Equal(TrackManager.k_StartingCoinPoolSize, Coin.coinPool!.freeCount + f.CoinsOnTrack());
         Assert.Equal((int)(f.manager.worldDistance / TrackManager.k_DistancePerRank), PlayerData.instance!.rank);
         Assert.Empty(LogLines.Errors);
     }

@@ -160,6 +160,20 @@ public sealed class TrackFixture
         return n;
     }
 
+    /// <summary>Pooled coins lying on the segments of the run (placement lays them on every segment past the safe ones).</summary>
+    public int CoinsOnTrack()
+    {
+        int n = 0;
+        foreach (var list in new[] { manager.segments, manager.pastSegments })
+        {
+            foreach (var segment in list)
+            {
+                n += segment.collectibleRoot?.ChildCount ?? 0;
+            }
+        }
+        return n;
+    }
+
     /// <summary>Path parameter of the character within the current segment.</summary>
     public float PathParameter => manager.currentSegmentDistance / manager.currentSegment.worldLength;
 }

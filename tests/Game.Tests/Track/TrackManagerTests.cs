@@ -192,6 +192,7 @@ public class TrackManagerTests : TestWorld
         StepToRunning(f);
         Coin.coinPool!.Get().Transform.SetParent(f.manager.segments[0].collectibleRoot, true);
         int free = Coin.coinPool.freeCount;
+        int onTrack = f.CoinsOnTrack();
 
         int removed = 0;
         var watched = new System.Collections.Generic.List<TrackSegment>();
@@ -224,7 +225,7 @@ public class TrackManagerTests : TestWorld
             }
         }
         Assert.True(removed >= 10);
-        Assert.Equal(free + 1, Coin.coinPool.freeCount);
+        Assert.Equal(free + onTrack, Coin.coinPool.freeCount + f.CoinsOnTrack());
     }
 
     [Fact]
@@ -346,7 +347,7 @@ public class TrackManagerTests : TestWorld
         Host.Step(k_Frame);
         Assert.NotSame(oldPool, Coin.coinPool);
         Assert.Equal(0, oldPool!.freeCount);
-        Assert.Equal(TrackManager.k_StartingCoinPoolSize, Coin.coinPool!.freeCount);
+        Assert.Equal(TrackManager.k_StartingCoinPoolSize, Coin.coinPool!.freeCount + f.CoinsOnTrack());
         Assert.Equal(10, f.manager.segments.Count);
         Assert.Equal(0, f.manager.score);
         Assert.Empty(LogLines.Errors);
