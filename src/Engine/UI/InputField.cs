@@ -1,11 +1,12 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 
 namespace Zorvik.Engine;
 
 /// <summary>
-/// A one-line text field. A click or Tab gives it the focus and starts editing with the caret at
-/// the end; typed characters go in at the caret up to <see cref="characterLimit"/> (0: no limit);
+/// A one-line text field. A click or Tab gives it the focus and starts editing, with the caret
+/// where the click landed (at the end after Tab); typed characters go in at the caret up to <see cref="characterLimit"/> (0: no limit);
 /// Backspace and Delete remove, Left, Right, Home and End move the caret. Enter or Escape ends
 /// editing (keeping the focus; Enter again edits again); so does the focus leaving the field.
 /// <see cref="onEndEdit"/> runs whenever editing ends. The field shows its text through
@@ -105,6 +106,15 @@ public sealed class InputField : Selectable
     }
 
     internal override void OnFocus() => BeginEdit();
+
+    /// <summary>A press on the field puts the caret where it landed.</summary>
+    internal override void OnPointerDown(Vector2 screenPoint)
+    {
+        if (m_Editing && textComponent != null)
+        {
+            caretPosition = textComponent.CharacterIndexAt(screenPoint);
+        }
+    }
 
     internal override void OnBlur() => EndEdit();
 

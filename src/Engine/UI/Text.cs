@@ -98,6 +98,37 @@ public sealed class Text : Graphic
         }
     }
 
+    /// <summary>The index of the character boundary nearest to a screen point (pixels), as the text is laid out now.</summary>
+    internal int CharacterIndexAt(Vector2 screenPoint)
+    {
+        var rt = rectTransform;
+        var canvas = rt.m_Canvas;
+        if (canvas == null || rt.m_Scale.X == 0 || rt.m_Scale.Y == 0)
+        {
+            return m_Text.Length;
+        }
+        var p = ((screenPoint / canvas.scaleFactor) - rt.m_Origin) / rt.m_Scale;
+        var local = rt.m_Rect;
+        var lines = TextLayout.Break(m_Text, fontSize, bold, local.width, wrap);
+        float lineHeight = UiText.Measurer.LineHeight(fontSize);
+        float top = BlockTop(local, lines.Count * lineHeight);
+        int row = Math.Clamp((int)MathF.Floor((top - p.Y) / lineHeight), 0, lines.Count - 1);
+        var line = lines[row];
+        float x = p.X - LineLeft(local, line.width);
+        int best = line.start;
+        float bestDistance = MathF.Abs(x);
+        for (int n = 1; n <= line.length; n++)
+        {
+            float d = MathF.Abs(x - UiText.Measurer.MeasureWidth(m_Text.AsSpan(line.start, n), fontSize, bold));
+            if (d < bestDistance)
+            {
+                best = line.start + n;
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
     private void AddCaret(UiDrawList list, RectTransform rt, InputField field, List<TextLine> lines, float top, float lineHeight, float k, Color color)
     {
         int caretIndex = Math.Clamp(field.caretPosition, 0, m_Text.Length);

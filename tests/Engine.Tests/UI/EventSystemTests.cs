@@ -227,6 +227,28 @@ public class EventSystemTests : TestWorld
         Assert.True(field.placeholder.Enabled);
     }
 
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(17f, 1)]
+    [InlineData(19f, 2)]
+    [InlineData(250f, 3)]
+    public void A_click_in_the_edited_field_puts_the_caret_at_the_nearest_boundary(float x, int expected)
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        field.text = "Ada";
+        Host.Step();
+
+        // Characters are 12 wide: boundaries at 0, 12, 24, 36.
+        Host.Click(new Vector2(x, 10));
+        Assert.True(field.isEditing);
+        Assert.Equal(expected, field.caretPosition);
+
+        Host.Click(new Vector2(600, 600));
+        Host.Key(UiKey.Tab);
+        Host.Step();
+        Assert.Equal(3, field.caretPosition);
+    }
+
     [Fact]
     public void Enter_ends_editing_with_the_text_and_typing_then_goes_nowhere()
     {
