@@ -75,6 +75,13 @@ public class UiFrameBench
         return m_Draws.Count;
     }
 
+    [Benchmark]
+    public int LayoutPass()
+    {
+        Canvas.ForceUpdateCanvases();
+        return 0;
+    }
+
     private static RectTransform Element(string name, Transform parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 sizeDelta)
     {
         var obj = new SceneObject(name);
