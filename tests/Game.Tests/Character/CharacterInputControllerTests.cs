@@ -1,0 +1,321 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Characters;
+
+public class CharacterInputControllerTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public CharacterInputControllerTests() => Host.FrameTime = k_Frame;
+
+    private RunFixture Running(bool tutorial = false)
+    {
+        var f = RunFixture.Build();
+        f.Begin(tutorial: tutorial);
+        Assert.True(f.StepToRunning(Host));
+        return f;
+    }
+
+    /// <summary>Keeps the track at a constant speed of 5: the maximum speed, so the speed ratio is 1.</summary>
+    private static void HoldAtTopSpeed(RunFixture f)
+    {
+        f.manager.minSpeed = 0f;
+        f.manager.maxSpeed = 5f;
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(144)]
+    public void OneSyntheticSwipeIsOneMoveAtAnyFrameRate(int framesPerSecond)
+    {
+        Host.FrameTime = 1f / framesPerSecond;
+        var f = Running();
+        var lanes = new List<int> { f.controller.currentLane };
+
+        foreach (var direction in new[] { SwipeDirection.Right, SwipeDirection.Right, SwipeDirection.Left, SwipeDirection.Left, SwipeDirection.Left })
+        {
+            Host.SwipeAndStep(direction);
+            Host.Step();
+            lanes.Add(f.controller.currentLane);
+        }
+
+        // One lane per swipe, no wrap-around past the outer lanes.
+        Assert.Equal(new[] { 1, 2, 2, 1, 0, 0 }, lanes);
+
+        Host.SwipeAndStep(SwipeDirection.Up);
+        Assert.True(f.controller.isJumping);
+        Host.SwipeAndStep(SwipeDirection.Down);
+        Assert.True(f.controller.isSliding);
+        Assert.False(f.controller.isJumping);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    public static TheoryData<int, int, Vector2, int, bool, bool> Swipes => new()
+    {
+        // screen, offset of the finger, lane after, jumping, sliding
+        { 1280, 720, new Vector2(6.4f, 0), 1, false, false },     // 0.5 % of the width: nothing
+        { 1280, 720, new Vector2(14.1f, 0), 2, false, false },    // 1.1 %: a lane change
+        { 1280, 720, new Vector2(-14.1f, 0), 0, false, false },
+        { 1280, 720, new Vector2(20f, 20f), 2, false, false },    // a diagonal changes lane
+        { 1280, 720, new Vector2(-20f, -20f), 0, false, false },
+        { 1080, 1920, new Vector2(0, 11f), 1, true, false },      // the height is measured in widths too
+        { 1080, 1920, new Vector2(0, 10f), 1, false, false },
+        { 1280, 720, new Vector2(3f, -30f), 1, false, true },     // downward: a slide
+    };
+
+    [Theory]
+    [MemberData(nameof(Swipes))]
+    public void ATouchActsOnceItHasTravelledOnePercentOfTheWidth(int width, int height, Vector2 offset, int lane, bool jumping, bool sliding)
+    {
+        var f = Running();
+        Screen.SetSize(width, height);
+        var start = new Vector2(width / 2f, height / 2f);
+
+        Host.Touch(new Touch(1, start, Vector2.Zero, TouchPhase.Began));
+        Host.Step();
+        Host.Touch(new Touch(1, start + offset, offset, TouchPhase.Moved));
+        Host.Step();
+
+        // It acts while the finger is still down...
+        Assert.Equal(lane, f.controller.currentLane);
+        Assert.Equal(jumping, f.controller.isJumping);
+        Assert.Equal(sliding, f.controller.isSliding);
+
+        bool moved = lane != 1 || jumping || sliding;
+        if (!moved)
+        {
+            return;
+        }
+
+        // ...and the same finger going on does nothing more, until a new touch begins.
+        Host.Touch(new Touch(1, start + (offset * 6), offset * 5, TouchPhase.Moved));
+        Host.Step();
+        Host.Touch(new Touch(1, start + (offset * 6), Vector2.Zero, TouchPhase.Ended));
+        Host.Step();
+        Assert.Equal(lane, f.controller.currentLane);
+        if (offset.Y == 0)
+        {
+            Host.Touch(new Touch(2, start, Vector2.Zero, TouchPhase.Began));
+            Host.Step();
+            Host.Touch(new Touch(2, start - offset, -offset, TouchPhase.Moved));
+            Host.Step();
+            Assert.Equal(1, f.controller.currentLane);
+        }
+    }
+
+    [Fact]
+    public void TwoFingersOrACancelledTouchMakeNoMove()
+    {
+        var f = Running();
+        var start = new Vector2(640, 360);
+        Host.Touch(new Touch(1, start, Vector2.Zero, TouchPhase.Began));
+        Host.Step();
+        Host.Touch(new Touch(1, start + new Vector2(100, 0), Vector2.Zero, TouchPhase.Moved));
+        Host.Touch(new Touch(2, start, Vector2.Zero, TouchPhase.Began));
+        Host.Step();
+        Assert.Equal(1, f.controller.currentLane);
+
+        // The swipe is still under way: back to one finger, it acts.
+        Host.Touch(new Touch(1, start + new Vector2(100, 0), Vector2.Zero, TouchPhase.Canceled));
+        Host.Step();
+        Assert.Equal(2, f.controller.currentLane);
+    }
+
+    [Fact]
+    public void MovesWaitForTheEndOfTheCountdown()
+    {
+        var f = RunFixture.Build();
+        f.Begin();
+        Host.Step(5);
+        Host.SwipeAndStep(SwipeDirection.Left);
+        Host.SwipeAndStep(SwipeDirection.Up);
+        Assert.Equal(1, f.controller.currentLane);
+        Assert.False(f.controller.isJumping);
+        Assert.False(f.controller.isRunning);
+    }
+
+    [Theory]
+    [InlineData(1, SwipeDirection.Down, 1, true, false)]  // only jumps allowed: a downward swipe jumps
+    [InlineData(1, SwipeDirection.Left, 1, false, false)] // no lane change at the jump step
+    [InlineData(0, SwipeDirection.Left, 0, false, false)]
+    [InlineData(2, SwipeDirection.Down, 1, false, true)]
+    [InlineData(3, SwipeDirection.Up, 1, false, false)]   // after the tutorial's last step nothing passes
+    public void TheTutorialLetsOnlyItsCurrentMoveThrough(int level, SwipeDirection swipe, int lane, bool jumping, bool sliding)
+    {
+        var f = Running(tutorial: true);
+        f.controller.currentTutorialLevel = level;
+        Host.SwipeAndStep(swipe);
+        Assert.Equal(lane, f.controller.currentLane);
+        Assert.Equal(jumping, f.controller.isJumping);
+        Assert.Equal(sliding, f.controller.isSliding);
+    }
+
+    [Fact]
+    public void TheMoveCheckRecordsAWrongMoveEvenOutsideTheTutorial()
+    {
+        var f = Running();
+        f.controller.currentTutorialLevel = 1;
+        Assert.True(f.controller.TutorialMoveCheck(0));
+        Assert.True(f.controller.tutorialWaitingForValidation);
+        Assert.True(f.controller.TutorialMoveCheck(1));
+        Assert.False(f.controller.tutorialWaitingForValidation);
+    }
+
+    [Fact]
+    public void AtTopSpeedAJumpFollowsItsArcOverEightUnitsOfTrack()
+    {
+        var f = Running();
+        HoldAtTopSpeed(f);
+        Host.Step();
+        Assert.Equal(1f, f.manager.speedRatio);
+
+        f.controller.Jump();
+        float start = f.manager.worldDistance;
+        Assert.Equal(0.6f * 5f / 8f, f.animator.GetFloat("JumpSpeed"), 1e-5f);
+        Assert.True(f.animator.GetBool("Jumping"));
+
+        // The controller looks at the track before the track moves on in a frame.
+        float peak = 0;
+        while (f.controller.isJumping)
+        {
+            float travelled = f.manager.worldDistance - start;
+            Host.Step();
+            float y = f.collider.Transform.LocalPosition.Y;
+            if (travelled < 8f)
+            {
+                Assert.True(f.controller.isJumping, travelled.ToString());
+                Assert.Equal(MathF.Sin(travelled / 8f * MathF.PI) * f.controller.jumpHeight, y, 1e-3f);
+                peak = MathF.Max(peak, y);
+            }
+            else
+            {
+                Assert.False(f.controller.isJumping);
+                Assert.False(f.animator.GetBool("Jumping"));
+            }
+        }
+        Assert.InRange(f.manager.worldDistance - start, 8f, 8f + (2 * 5f * k_Frame) + 1e-3f);
+        Assert.InRange(peak, f.controller.jumpHeight - 0.02f, f.controller.jumpHeight);
+    }
+
+    [Fact]
+    public void AtTopSpeedASlideLastsFourUnitsAndGivesTheBoxItsSizeBack()
+    {
+        var f = Running();
+        HoldAtTopSpeed(f);
+        Host.Step();
+        var size = f.box.size;
+        var centre = f.box.center;
+
+        f.controller.Slide();
+        float start = f.manager.worldDistance;
+        Assert.Equal(new Vector3(size.X, size.Y / 2, size.Z), f.box.size);
+        Assert.Equal(centre.Y - (size.Y / 4), f.box.center.Y, 1e-6f);
+        Assert.Equal(0.9f * 5f / 4f, f.animator.GetFloat("JumpSpeed"), 1e-5f);
+
+        Assert.True(Host.StepUntil(() => !f.controller.isSliding, 100));
+        Assert.InRange(f.manager.worldDistance - start, 4f, 4f + (2 * 5f * k_Frame) + 1e-3f);
+        Assert.Equal(size, f.box.size);
+        Assert.Equal(centre, f.box.center);
+        Assert.False(f.animator.GetBool("Sliding"));
+    }
+
+    [Fact]
+    public void ASlideDuringAJumpEndsItAndTheCharacterSinksAtTheLaneSpeed()
+    {
+        var f = Running();
+        f.controller.laneChangeSpeed = 3f;
+        f.controller.Jump();
+        Host.Step(8);
+        float y = f.collider.Transform.LocalPosition.Y;
+        Assert.True(y > 0.5f);
+
+        f.controller.Slide();
+        Assert.False(f.controller.isJumping);
+        Assert.True(f.controller.isSliding);
+        Host.Step();
+        Assert.Equal(y - (3f * k_Frame), f.collider.Transform.LocalPosition.Y, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void AJumpEndsTheFrameAfterTheTrackStopsUnlessTheGameIsPaused(bool paused, bool stillJumping)
+    {
+        var f = Running();
+        f.controller.Jump();
+        Host.Step(6);
+        f.manager.StopMove();
+        AudioListener.pause = paused;
+        Host.Step();
+        Assert.Equal(stillJumping, f.controller.isJumping);
+        AudioListener.pause = false;
+    }
+
+    [Fact]
+    public void TheShadowLiesOnTheGroundOrOnTheObstacleUnderTheCharacter()
+    {
+        var f = RunFixture.Build();
+        f.Begin();
+        Host.Step(2);
+        var at = f.collider.Transform.Position;
+        Assert.Equal(new Vector3(at.X, 0.01f, at.Z), f.shadow.Transform.Position);
+
+        f.controller.CheatInvincible(true); // standing in it would be a hit
+        var barrier = f.PlaceAhead(f.allLane, 0f, 1);
+        Host.Step();
+        Assert.Equal(0.61f, f.shadow.Transform.Position.Y, 1e-4f);
+        Assert.Equal(at.Z, f.shadow.Transform.Position.Z, 1e-4f);
+        Assert.NotNull(barrier);
+    }
+
+    [Fact]
+    public void InitPutsTheCharacterBackAtTheStartAndARerunKeepsItsLane()
+    {
+        var f = Running();
+        Host.SwipeAndStep(SwipeDirection.Left);
+        Host.Step(10);
+        Assert.Equal(0, f.controller.currentLane);
+
+        f.manager.isRerun = true;
+        f.manager.StopMove();
+        f.manager.Begin();
+        Assert.Equal(0, f.controller.currentLane);
+        Assert.False(f.controller.isRunning);
+
+        f.controller.Init();
+        Assert.Equal(1, f.controller.currentLane);
+        Assert.Equal(new Vector3(0, 0, 2), f.controller.Transform.Position);
+        Assert.Equal(Vector3.Zero, f.collider.Transform.LocalPosition);
+        Assert.Equal(3, f.controller.currentLife);
+    }
+
+    [Fact]
+    public void RandomAnimationDrawsEachValueBelowItsCount()
+    {
+        var animator = new SceneObject("Model").AddComponent<Animator>();
+        animator.controller = CharacterAnimations.Controller();
+        var behaviour = new RandomAnimation { parameter = CharacterAnimations.RandomIdle, count = 3 };
+        var seen = new HashSet<int>();
+        for (int i = 0; i < 200; ++i)
+        {
+            behaviour.OnStateEnter(animator, default, 0);
+            seen.Add(animator.GetInteger(CharacterAnimations.RandomIdle));
+        }
+        Assert.Equal(new HashSet<int> { 0, 1, 2 }, seen);
+
+        // In the state machine the draw picks the idle variation.
+        var idle = new HashSet<string>();
+        for (int i = 0; i < 40; ++i)
+        {
+            Host.Step();
+            idle.Add(animator.GetCurrentAnimatorStateInfo(0).name);
+        }
+        Assert.Contains("Idle", idle);
+        Assert.True(idle.Overlaps(new[] { "IdleLook", "IdleStretch", "IdleWave" }));
+    }
+}
