@@ -217,6 +217,22 @@ public sealed class RunFixture
         return found;
     }
 
+    /// <summary>Gives every coin on the track back to the pool, for tests that want the track to themselves.</summary>
+    public void ClearCoins()
+    {
+        foreach (var segment in manager.segments)
+        {
+            var coins = segment.collectibleRoot!;
+            while (coins.ChildCount > 0)
+            {
+                Coin.coinPool!.Free(coins.GetChild(0).SceneObject);
+            }
+        }
+    }
+
+    /// <summary>The level of the sound mixed last: the constant levels of the clips playing, summed.</summary>
+    public static float LastLevel(AudioCapture capture) => capture.frames == 0 ? 0f : capture.samples[^1];
+
     /// <summary>Lane (0, 1, 2) of a world x on the straight track.</summary>
     public int LaneOf(float x) => (int)MathF.Round(x / manager.laneOffset) + 1;
 

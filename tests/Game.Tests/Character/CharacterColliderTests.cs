@@ -1,0 +1,197 @@
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Characters;
+
+public class CharacterColliderTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public CharacterColliderTests() => Host.FrameTime = k_Frame;
+
+    private RunFixture Running(bool tutorial = false, bool cheat = false)
+    {
+        var f = RunFixture.Build();
+        f.manager.invincible = cheat;
+        f.Begin(tutorial: tutorial);
+        Assert.True(f.StepToRunning(Host));
+        f.ClearCoins();
+        return f;
+    }
+
+    /// <summary>Steps until the character has run into something (the track stopped), at most two seconds.</summary>
+    private bool RunIntoIt(RunFixture f) => Host.StepUntil(() => !f.manager.isMoving, 60);
+
+    [Fact]
+    public void AHitWithLivesLeftCostsALifeStopsTheTrackAndGivesTwoSecondsOfBlinkingImmunity()
+    {
+        var f = Running();
+        var capture = AudioEngine.StartCapture(10f);
+        var barricade = f.PlaceAhead(f.barricade, 1.5f, 1);
+
+        Assert.True(RunIntoIt(f));
+        Assert.Equal(2, f.controller.currentLife);
+        Assert.False(f.controller.isRunning);
+        Assert.False(barricade.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(f.collider.invincible);
+        Assert.Equal(RunFixture.HitSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+
+        // A second obstacle touched meanwhile costs nothing and stays as it is.
+        var second = f.PlaceAhead(f.barricade, 0f, 1);
+        int frames = 1;
+        var blinks = new System.Collections.Generic.HashSet<float>();
+        while (f.collider.invincible)
+        {
+            blinks.Add(Shader.GetGlobalFloat("_BlinkingValue"));
+            Host.Step();
+            frames++;
+        }
+        Assert.Equal(2, f.controller.currentLife);
+        Assert.True(second.GetComponent<BoxCollider>()!.Enabled);
+        Assert.InRange(frames * k_Frame, 2f - 1e-3f, 2f + (2 * k_Frame) + 1e-3f);
+        Assert.Equal(new System.Collections.Generic.HashSet<float> { 0f, 1f }, blinks);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    public static TheoryData<string, int, string> LastHits => new()
+    {
+        { "barricade", 1, "SimpleBarricade" },
+        { "allLane", 1, "AllLaneObstacle" },
+        { "patrolling", 0, "PatrollingObstacle" },
+        { "missile", 1, "Missile" },
+        { "crate", 1, "Crate" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LastHits))]
+    public void TheHitThatTakesTheLastLifeFillsTheDeathRecordAndStartsNoImmunity(string kind, int lane, string recorded)
+    {
+        var f = Running();
+        f.controller.currentLife = 1;
+        f.controller.coins = 12;
+        f.controller.premium = 2;
+        var capture = AudioEngine.StartCapture(10f);
+        SceneObject placed;
+        if (kind == "crate")
+        {
+            // Something on the obstacle layer that is no obstacle kind is destroyed instead.
+            var crate = SceneObject.CreateTemplate("Crate");
+            crate.Layer = 9;
+            crate.AddComponent<BoxCollider>().center = new Vector3(0, 0.5f, 0);
+            placed = f.PlaceAhead(crate.AddComponent<Coin>(), 3f, lane).SceneObject;
+        }
+        else
+        {
+            f.patrolling.minTime = f.patrolling.maxTime = 60f; // a slow sweep: it starts one lane to the right of where it is put
+            Obstacle template = kind switch
+            {
+                "barricade" => f.barricade,
+                "allLane" => f.allLane,
+                "patrolling" => f.patrolling,
+                _ => f.missile,
+            };
+            placed = f.PlaceAhead(template, 3f, lane).SceneObject;
+        }
+
+        Assert.True(RunIntoIt(f));
+        Assert.Equal(0, f.controller.currentLife);
+        Assert.False(f.collider.invincible);
+        Assert.Equal(RunFixture.DeathSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+
+        var death = f.collider.deathData;
+        Assert.Equal(RunFixture.CharacterName, death.character);
+        Assert.Equal(recorded, death.obstacleType);
+        Assert.Equal(RunFixture.ThemeName, death.themeUsed);
+        Assert.Equal(12, death.coins);
+        Assert.Equal(2, death.premium);
+        Assert.Equal(f.manager.score, death.score);
+        Assert.Equal(f.manager.worldDistance, death.worldDistance);
+        Assert.True(death.score > 0);
+
+        // "Hit" is fired on the last life too.
+        Host.Step();
+        Assert.Equal("Hit", f.animator.GetCurrentAnimatorStateInfo(0).name);
+        Host.Step();
+        Assert.Equal(kind == "crate", placed.IsDestroyed);
+    }
+
+    [Fact]
+    public void InTheTutorialAHitCostsNoLifeButStillStopsTheTrackAndGivesImmunity()
+    {
+        var f = Running(tutorial: true);
+        f.PlaceAhead(f.barricade, 1.5f, 1);
+        Assert.True(RunIntoIt(f));
+        Assert.Equal(3, f.controller.currentLife);
+        Assert.True(f.collider.tutorialHitObstacle);
+        Assert.True(f.collider.invincible);
+    }
+
+    [Fact]
+    public void WithTheDebugImmunityObstaclesChangeNothing()
+    {
+        var f = Running(cheat: true);
+        var barricade = f.PlaceAhead(f.barricade, 1.5f, 1);
+        Host.Step(30);
+        Assert.True(f.manager.isMoving);
+        Assert.Equal(3, f.controller.currentLife);
+        Assert.True(barricade.GetComponent<BoxCollider>()!.Enabled);
+        Assert.True(f.controller.Transform.Position.Z > barricade.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void ACoinGoesBackToThePoolAndAPremiumOneIsDestroyedBothCountedTwice()
+    {
+        var f = Running();
+        var player = PlayerData.instance!;
+        int coins = player.coins;
+        int premium = player.premium;
+        var capture = AudioEngine.StartCapture(10f);
+
+        var coin = f.PlaceAhead(f.coin.GetComponent<Coin>()!, 1f, 1);
+        int free = Coin.coinPool!.freeCount;
+        Assert.True(Host.StepUntil(() => !coin.SceneObject.ActiveSelf, 30));
+        Assert.Equal(free + 1, Coin.coinPool.freeCount);
+        Assert.Null(coin.Transform.Parent);
+        Assert.Equal(coins + 1, player.coins);
+        Assert.Equal(1, f.controller.coins);
+        Assert.Equal(RunFixture.CoinSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+
+        Host.RunFor(1.1f); // the coin sound is over
+        var gem = f.PlaceAhead(f.premium.GetComponent<Coin>()!, 1f, 1);
+        Assert.True(Host.StepUntil(() => gem.SceneObject.IsDestroyed, 30));
+        Assert.Equal(premium + 1, player.premium);
+        Assert.Equal(1, f.controller.premium);
+        Assert.Equal(coins + 1, player.coins);
+        Assert.Equal(free + 1, Coin.coinPool.freeCount);
+        Assert.Equal(RunFixture.PremiumSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+    }
+
+    [Fact]
+    public void OverlappingImmunitiesShareOneFlagAndTheFirstToEndClearsIt()
+    {
+        var f = Running();
+        f.collider.SetInvincible(1f);
+        Host.Step(10);
+        f.collider.SetInvincible(3f);
+        int frames = 10;
+        while (f.collider.invincible)
+        {
+            Host.Step();
+            frames++;
+        }
+        Assert.InRange(frames, 30, 31); // the first period's second
+        Host.Step(3);
+        Assert.False(f.collider.invincible);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
+
+        // Init, at the start of a run, ends a running period too.
+        f.collider.SetInvincible(3f);
+        f.collider.Init();
+        Host.Step(2);
+        Assert.False(f.collider.invincible);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
+    }
+}
