@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Generic;
 using Zorvik.Engine;
 
@@ -11,6 +12,9 @@ public static class CharacterDatabase
 {
     static Dictionary<string, Character>? m_CharactersDict;
     static bool m_Loaded;
+
+    /// <summary>The template every character archive holds.</summary>
+    public const string k_AssetName = "character";
 
     static CharacterDatabase() => EngineServices.WorldReset += Clear;
 
@@ -26,6 +30,39 @@ public static class CharacterDatabase
             return null;
         }
         return m_CharactersDict.TryGetValue(type, out var character) ? character : null;
+    }
+
+    /// <summary>
+    /// Loads the template "character" of every archive in <paramref name="packages"/>, in order, one
+    /// archive at a time, and adds its <see cref="Character"/>. An archive without the template, or a
+    /// template without a <see cref="Character"/>, is skipped. Runs once: when the map exists already
+    /// it ends at once.
+    /// </summary>
+    public static IEnumerator LoadDatabase(List<string> packages)
+    {
+        if (m_CharactersDict != null)
+        {
+            yield break;
+        }
+
+        m_CharactersDict = new Dictionary<string, Character>();
+        foreach (var package in packages)
+        {
+            var op = AssetArchiveManager.LoadAssetAsync<SceneObject>(package, k_AssetName);
+            yield return RoutineHandler.StartStaticRoutine(op);
+
+            var character = op.result?.GetComponent<Character>();
+            if (character != null)
+            {
+                Add(character);
+            }
+            else if (op.result != null)
+            {
+                Log.Error("The template '" + k_AssetName + "' of the archive '" + package + "' has no Character; the archive is skipped");
+            }
+        }
+
+        m_Loaded = true;
     }
 
     /// <summary>

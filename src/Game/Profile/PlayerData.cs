@@ -108,11 +108,8 @@ public class PlayerData
 
     /// <summary>
     /// Where the character and theme catalogues start loading in the background, once per process.
-    /// The catalogue loader is not written yet, so this does nothing for now.
     /// </summary>
-    private static void StartLoadingCatalogues()
-    {
-    }
+    private static void StartLoadingCatalogues() => PackagesDatabaseHandler.Load();
 
     /// <summary>
     /// Resets the profile to a new game and saves it. The leaderboard, the last name, the licence

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Collections.Generic;
 using Zorvik.Engine;
 
@@ -11,6 +12,9 @@ public static class ThemeDatabase
 {
     static Dictionary<string, ThemeData>? themeDataList;
     static bool m_Loaded;
+
+    /// <summary>The record every theme archive holds.</summary>
+    public const string k_AssetName = "themeData";
 
     static ThemeDatabase() => EngineServices.WorldReset += Clear;
 
@@ -26,6 +30,33 @@ public static class ThemeDatabase
             return null;
         }
         return themeDataList.TryGetValue(type, out var data) ? data : null;
+    }
+
+    /// <summary>
+    /// Loads the record "themeData" of every archive in <paramref name="packages"/>, in order, one
+    /// archive at a time, and adds it. An archive without the record is skipped. Runs once: when the
+    /// map exists already it ends at once.
+    /// </summary>
+    public static IEnumerator LoadDatabase(List<string> packages)
+    {
+        if (themeDataList != null)
+        {
+            yield break;
+        }
+
+        themeDataList = new Dictionary<string, ThemeData>();
+        foreach (var package in packages)
+        {
+            var op = AssetArchiveManager.LoadAssetAsync<ThemeData>(package, k_AssetName);
+            yield return RoutineHandler.StartStaticRoutine(op);
+
+            if (op.result != null)
+            {
+                Add(op.result);
+            }
+        }
+
+        m_Loaded = true;
     }
 
     /// <summary>
