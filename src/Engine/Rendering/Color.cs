@@ -57,6 +57,8 @@ public struct Color : IEquatable<Color>
 
     public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
 
+    public static Color operator +(Color x, Color y) => new(x.r + y.r, x.g + y.g, x.b + y.b, x.a + y.a);
+
     public static bool operator ==(Color x, Color y) => x.Equals(y);
 
     public static bool operator !=(Color x, Color y) => !x.Equals(y);

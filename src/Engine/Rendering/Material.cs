@@ -2,9 +2,10 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// How a mesh is shaded: a colour multiplied with the mesh's vertex colours, and a few switches.
-/// Materials are shared assets: renderers that share a mesh and a material are drawn together.
+/// Materials are shared assets: renderers that share a mesh and a material are drawn together, and
+/// an archive stores a material once, as a record of its own, however many renderers use it.
 /// </summary>
-public sealed class Material
+public sealed class Material : DataAsset
 {
     public Material(string name, Color color)
     {
@@ -16,8 +17,6 @@ public sealed class Material
         : this(name, Color.white)
     {
     }
-
-    public string name;
 
     public Color color;
 

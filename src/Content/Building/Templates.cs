@@ -1,0 +1,30 @@
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Content.Building;
+
+/// <summary>Small helpers for template trees: children, and drawn children.</summary>
+public static class Templates
+{
+    /// <summary>A new empty template object under <paramref name="parent"/> at a local position.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Vector3 position = default)
+    {
+        var child = SceneObject.CreateTemplate(name);
+        child.Layer = parent.Layer;
+        child.Transform.SetParent(parent.Transform, false);
+        child.Transform.LocalPosition = position;
+        return child;
+    }
+
+    /// <summary>Gives the object a mesh filter and a renderer drawing <paramref name="mesh"/> with <paramref name="material"/>.</summary>
+    public static SceneObject Draw(SceneObject obj, Mesh mesh, Material material)
+    {
+        obj.AddComponent<MeshFilter>().mesh = mesh;
+        obj.AddComponent<MeshRenderer>().material = material;
+        return obj;
+    }
+
+    /// <summary>A drawn child.</summary>
+    public static SceneObject DrawnChild(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
+        => Draw(Child(parent, name, position), mesh, material);
+}

@@ -1,0 +1,119 @@
+using System;
+using System.Numerics;
+using Zorvik.Content.Building;
+using Zorvik.Engine;
+using Zorvik.Game;
+using static Zorvik.Content.Building.Poses;
+
+namespace Zorvik.Content.Themes;
+
+/// <summary>The pieces of a theme around its segments: coin, premium collectible, clouds, sky and the loadout's ground.</summary>
+public static class WorldPieces
+{
+    public const int CollectibleLayer = 8;
+    public const string SpinClip = "Spin";
+
+    /// <summary>A spinning gold coin at chest height, with its pick-up volume.</summary>
+    public static SceneObject Coin(ContentArchive archive)
+    {
+        var mesh = new ModelBuilder()
+            .Cylinder(Vector3.Zero, 0.3f, 0.08f, Palette.Gold, new Vector3(90, 0, 0), 14)
+            .Cylinder(Vector3.Zero, 0.2f, 0.1f, Palette.GoldDark, new Vector3(90, 0, 0), 14)
+            .Box(Vector3.Zero, new Vector3(0.06f, 0.22f, 0.12f), Palette.Yellow)
+            .Build("Coin");
+        return Collectible(archive, "Coin", mesh, isPremium: false, 1.4f);
+    }
+
+    /// <summary>A pink gem, the premium currency.</summary>
+    public static SceneObject Premium(ContentArchive archive)
+    {
+        var mesh = new ModelBuilder()
+            .Cone(new Vector3(0, 0.12f, 0), 0.3f, 0.24f, Palette.Pink, default, 6)
+            .Cone(new Vector3(0, -0.2f, 0), 0.3f, 0.4f, Palette.Purple, new Vector3(180, 0, 0), 6)
+            .Build("Premium");
+        return Collectible(archive, "Premium", mesh, isPremium: true, 2.2f);
+    }
+
+    private static SceneObject Collectible(ContentArchive archive, string name, Mesh mesh, bool isPremium, float turnSeconds)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        root.Layer = CollectibleLayer;
+        var volume = root.AddComponent<SphereCollider>();
+        volume.radius = 0.45f;
+        volume.center = new Vector3(0, 0.6f, 0);
+        root.AddComponent<Game.Coin>().isPremium = isPremium;
+        var model = Templates.DrawnChild(root, "Model", new Vector3(0, 0.6f, 0), mesh, archive.Get("shiny", m => m.fog = true));
+        var spin = root.AddComponent<SimpleAnimation>();
+        spin.clipName = SpinClip;
+        spin.length = turnSeconds;
+        spin.loop = true;
+        spin.playAutomatically = true;
+        Rig(root, null, spin, [model], EvenClip(SpinClip, Track(0, Key(0, 0, 0, 0), Key(0.5f, 0, 0.08f, 0, 0, 180, 0), Key(1, 0, 0, 0, 0, 360, 0))));
+        return root;
+    }
+
+    /// <summary>A puffy cloud of a few flattened balls.</summary>
+    public static SceneObject Cloud(ContentArchive archive, ThemeStyle style, int variant)
+    {
+        var random = new ContentRandom((uint)(variant + 1) * 7919u);
+        var m = new ModelBuilder();
+        int puffs = 4 + variant;
+        for (int i = 0; i < puffs; i++)
+        {
+            float x = (i - ((puffs - 1) * 0.5f)) * 1.6f;
+            float s = random.Range(1.8f, 3.0f) * (1f - (MathF.Abs(x) * 0.08f));
+            m.Blob(new Vector3(x, random.Range(0f, 0.6f), random.Range(-0.5f, 0.5f)), new Vector3(s * 1.2f, s * 0.8f, s), style.cloud, default, 8, 6);
+        }
+        var root = SceneObject.CreateTemplate("Cloud" + variant);
+        Templates.Draw(root, m.Build("Cloud" + variant), archive.Get("cloud", c => { c.unlit = true; c.fog = false; }));
+        return root;
+    }
+
+    /// <summary>
+    /// A dome seen from inside, its colour running from the horizon up to the zenith, wide enough
+    /// to stand behind everything the camera sees.
+    /// </summary>
+    public static Mesh Sky(ThemeStyle style, float radius = 400f)
+    {
+        const int segments = 24;
+        const int rings = 8;
+        var sketch = new Sketch();
+        Vector3 At(int ring, int seg, out Color color)
+        {
+            float elevation = -0.15f + (ring / (float)rings * ((MathF.PI / 2f) + 0.15f));
+            float azimuth = seg * MathF.Tau / segments;
+            color = Color.Lerp(style.skyHorizon, style.skyZenith, MathF.Pow(Math.Clamp(elevation / (MathF.PI / 2f), 0f, 1f), 0.6f));
+            return new Vector3(MathF.Cos(elevation) * MathF.Cos(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(azimuth)) * radius;
+        }
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                var a = At(r, s, out var ca);
+                var b = At(r, s + 1, out var cb);
+                var c = At(r + 1, s + 1, out var cc);
+                var d = At(r + 1, s, out var cd);
+                var inward = -Vector3.Normalize(a + c);
+                sketch.Triangle(a, b, c, inward, ca, cb, cc);
+                sketch.Triangle(a, c, d, inward, ca, cc, cd);
+            }
+        }
+        return sketch.ToMesh(style.themeName + "Sky");
+    }
+
+    /// <summary>The round stage the character stands on in the loadout.</summary>
+    public static Mesh LoadoutGround(ThemeStyle style)
+    {
+        var m = new ModelBuilder()
+            .Cylinder(new Vector3(0, -0.15f, 0), 1.6f, 0.3f, style.roadEdge, default, 24)
+            .Cylinder(new Vector3(0, 0.01f, 0), 1.45f, 0.04f, style.grass, default, 24)
+            .Cylinder(new Vector3(0, -0.5f, 0), 1.3f, 0.4f, Palette.Brown, default, 24);
+        var random = new ContentRandom(17);
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * MathF.Tau / 6f;
+            Scenery.Flowers(m, new Vector3(MathF.Cos(a) * 1.15f, 0, MathF.Sin(a) * 1.15f), 0, 0.3f, random);
+        }
+        return m.Build(style.themeName + "LoadoutGround");
+    }
+}

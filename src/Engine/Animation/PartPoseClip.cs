@@ -1,0 +1,15 @@
+using System;
+using System.Collections.Generic;
+
+namespace Zorvik.Engine;
+
+/// <summary>The pose of a rig while the animator is in the state named <see cref="state"/> (or the clip player plays that clip).</summary>
+[Serializable]
+public sealed class PartPoseClip
+{
+    public string state = "";
+
+    /// <summary>Eases in and out between keys (true), or moves at an even pace (for spins).</summary>
+    public bool smooth = true;
+    public List<PartPoseTrack> tracks = new();
+}

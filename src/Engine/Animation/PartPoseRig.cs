@@ -1,0 +1,136 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Zorvik.Engine;
+
+/// <summary>
+/// Poses a model made of separate parts from its animation: each frame, after the animators have
+/// advanced, it finds the clip of the current state (of <see cref="animator"/>, or of the clip
+/// player <see cref="simpleAnimation"/>), samples every track at the state's progress and sets the
+/// parts' local poses, offset from their rest poses. While the animator blends two states it mixes
+/// both clips by the transition's weight. Parts with no key in a clip rest; a state with no clip
+/// leaves the model at rest.
+/// </summary>
+public sealed class PartPoseRig : Component
+{
+    public Animator? animator;
+    public SimpleAnimation? simpleAnimation;
+
+    /// <summary>The posed parts; tracks name them by index.</summary>
+    public Transform[] parts = [];
+
+    public List<PartPoseClip> clips = new();
+
+    [NonSerialized] private Dictionary<int, PartPoseClip>? m_ByState;
+    [NonSerialized] private Vector3[] m_RestPositions = [];
+    [NonSerialized] private Quaternion[] m_RestRotations = [];
+    [NonSerialized] private Vector3[] m_Offsets = [];
+    [NonSerialized] private Vector3[] m_Angles = [];
+
+    public override void Awake()
+    {
+        m_ByState = new Dictionary<int, PartPoseClip>(clips.Count);
+        foreach (var clip in clips)
+        {
+            m_ByState.TryAdd(Animator.StringToHash(clip.state), clip);
+        }
+        m_RestPositions = new Vector3[parts.Length];
+        m_RestRotations = new Quaternion[parts.Length];
+        m_Offsets = new Vector3[parts.Length];
+        m_Angles = new Vector3[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            m_RestPositions[i] = parts[i].LocalPosition;
+            m_RestRotations[i] = parts[i].LocalRotation;
+        }
+    }
+
+    public override void LateUpdate() => Pose();
+
+    /// <summary>Sets the parts' poses for where the animation stands now.</summary>
+    public void Pose()
+    {
+        if (m_ByState == null)
+        {
+            return;
+        }
+        Array.Clear(m_Offsets);
+        Array.Clear(m_Angles);
+        if (animator != null && animator.controller != null)
+        {
+            float weight = animator.transitionWeight;
+            Accumulate(animator.GetCurrentAnimatorStateInfo(0), weight);
+            if (weight < 1f)
+            {
+                Accumulate(animator.GetPreviousAnimatorStateInfo(0), 1f - weight);
+            }
+        }
+        else if (simpleAnimation != null && m_ByState.TryGetValue(Animator.StringToHash(simpleAnimation.clipName), out var clip))
+        {
+            Add(clip, simpleAnimation.normalizedTime, 1f);
+        }
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var part = parts[i];
+            if (part == null)
+            {
+                continue;
+            }
+            part.LocalPosition = m_RestPositions[i] + m_Offsets[i];
+            part.LocalRotation = m_Angles[i] == Vector3.Zero ? m_RestRotations[i] : m_RestRotations[i] * MathUtil.Euler(m_Angles[i]);
+        }
+    }
+
+    private void Accumulate(AnimatorStateInfo state, float weight)
+    {
+        if (m_ByState!.TryGetValue(state.shortNameHash, out var clip))
+        {
+            Add(clip, state.progress, weight);
+        }
+    }
+
+    private void Add(PartPoseClip clip, float time, float weight)
+    {
+        foreach (var track in clip.tracks)
+        {
+            if ((uint)track.part >= (uint)parts.Length || track.keys.Length == 0)
+            {
+                continue;
+            }
+            Sample(track.keys, time, clip.smooth, out var offset, out var angles);
+            m_Offsets[track.part] += offset * weight;
+            m_Angles[track.part] += angles * weight;
+        }
+    }
+
+    /// <summary>The pose of a track at <paramref name="time"/>, between the keys on either side (eased when <paramref name="smooth"/>); before the first key and after the last they hold.</summary>
+    public static void Sample(PartPoseKey[] keys, float time, bool smooth, out Vector3 offset, out Vector3 angles)
+    {
+        if (time <= keys[0].time)
+        {
+            offset = keys[0].offset;
+            angles = keys[0].rotation;
+            return;
+        }
+        for (int k = 1; k < keys.Length; k++)
+        {
+            if (time <= keys[k].time)
+            {
+                var a = keys[k - 1];
+                var b = keys[k];
+                float span = b.time - a.time;
+                float f = span > 1e-6f ? (time - a.time) / span : 1f;
+                if (smooth)
+                {
+                    f = f * f * (3f - (2f * f));
+                }
+                offset = Vector3.Lerp(a.offset, b.offset, f);
+                angles = Vector3.Lerp(a.rotation, b.rotation, f);
+                return;
+            }
+        }
+        offset = keys[^1].offset;
+        angles = keys[^1].rotation;
+    }
+}
