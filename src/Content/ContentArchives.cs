@@ -2,13 +2,14 @@ using System.Collections.Generic;
 using Zorvik.Content.Audio;
 using Zorvik.Content.Building;
 using Zorvik.Content.Characters;
+using Zorvik.Content.Powerups;
 using Zorvik.Content.Themes;
 
 namespace Zorvik.Content;
 
 /// <summary>
 /// Every archive the game ships, in index order: the characters (the default first), the themes
-/// (the default first), the tutorial's theme, and the sounds and music the scenes use.
+/// (the default first), the tutorial's theme, the powerup catalogue, and the sounds and music the scenes use.
 /// </summary>
 public static class ContentArchives
 {
@@ -28,6 +29,7 @@ public static class ContentArchives
             archives.Add(ThemeFactory.Build(style, sounds));
         }
         archives.Add(TutorialTheme.Build(sounds));
+        archives.Add(PowerupFactory.Build(sounds));
 
         var effects = new ContentArchive(EffectsArchive);
         foreach (var clip in sounds.effects)

@@ -13,7 +13,7 @@ public sealed class ContentArchive
 
     public ContentArchive(string archiveName)
     {
-        writer = new AssetArchiveWriter(archiveName) { clipFormat = AudioSampleFormat.Pcm16 };
+        writer = new AssetArchiveWriter(archiveName) { ClipFormat = AudioSampleFormat.Pcm16 };
     }
 
     public AssetArchiveWriter writer { get; }

@@ -1,16 +1,14 @@
 using Zorvik.Engine;
+using Zorvik.Game;
 
 namespace Zorvik.Content.Characters;
 
-/// <summary>The behaviours on the characters' states (they come with the character code).</summary>
+/// <summary>The behaviours on the characters' states.</summary>
 public static class CharacterBehaviours
 {
-    public static StateMachineBehaviour? RandomIdle(string parameter, int count)
-    {
-        _ = parameter;
-        _ = count;
-        return null;
-    }
+    /// <summary>Draws which idle variant comes next.</summary>
+    public static StateMachineBehaviour RandomIdle(string parameter, int count) => new RandomAnimation { parameter = parameter, count = count };
 
-    public static StateMachineBehaviour? RestartRunning() => null;
+    /// <summary>Starts the track again when the hit is over (unless that hit was the last).</summary>
+    public static StateMachineBehaviour RestartRunning() => new RestartRunning();
 }

@@ -41,7 +41,7 @@ public static class CharacterFactory
             accessory.premiumCost = a.premiumCost;
             var icon = IconCanvas.Badge(Palette.Cream);
             a.icon(icon);
-            CharacterWiring.SetAccessoryIcon(accessory, icon.ToTexture(a.name + " icon"));
+            accessory.accessoryIcon = icon.ToTexture(a.name + " icon");
             accessories[i] = accessory;
         }
 
@@ -60,10 +60,10 @@ public static class CharacterFactory
         character.animator = animator;
         var portrait = IconCanvas.Badge(Palette.Sky);
         look.icon(portrait);
-        CharacterWiring.SetLooks(character, portrait.ToTexture(look.name + " icon"),
-            sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Jump)),
-            sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Hit)),
-            sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Death)));
+        character.icon = portrait.ToTexture(look.name + " icon");
+        character.jumpSound = sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Jump));
+        character.hitSound = sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Hit));
+        character.deathSound = sounds.Get(SoundNames.ForCharacter(look.voice.name, SoundNames.Death));
 
         archive.writer.AddRecord("controller", controller);
         archive.writer.AddTemplate(CharacterDatabase.k_AssetName, root);

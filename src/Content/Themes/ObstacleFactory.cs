@@ -88,8 +88,8 @@ public static class ObstacleFactory
         clip.clipName = KnockClip;
         clip.length = 0.45f;
         Rig(root, null, clip, [model], Clip(KnockClip, Track(0, Key(0, 0, 0, 0), Key(0.3f, 0, 0.15f, 0.2f, 40, 0, 0), Key(1, 0, 0, 0.4f, 88, 0, 0))));
-        var source = AddAudio(root);
-        ObstacleWiring.Attach(root, kind, sounds.Get(SoundNames.BarricadeThud), null, source);
+        AddAudio(root);
+        ObstacleWiring.Attach(root, kind, sounds.Get(SoundNames.BarricadeThud), null);
         return root;
     }
 
@@ -122,8 +122,8 @@ public static class ObstacleFactory
         Rig(root, animator, null, [body],
             Clip("Patrol", Track(0, Key(0, 0, 0, 0, 0, 0, -20), Key(0.25f, 0, 0.08f, 0, 0, 0, 0), Key(0.5f, 0, 0, 0, 0, 0, 20), Key(0.75f, 0, 0.08f, 0, 0, 0, 0), Key(1, 0, 0, 0, 0, 0, -20))),
             Clip("Dead", Track(0, Key(0, 0, 0, 0), Key(0.4f, 0, -0.25f, 0, 0, 180, 0), Key(1, 0, -0.3f, 0, 0, 200, 0))));
-        var source = AddAudio(root);
-        ObstacleWiring.Attach(root, ObstacleKind.Roller, sounds.Get(SoundNames.PatrolCrash), sounds.Get(SoundNames.PatrolWhirr), source);
+        AddAudio(root);
+        ObstacleWiring.Attach(root, ObstacleKind.Roller, sounds.Get(SoundNames.PatrolCrash), sounds.Get(SoundNames.PatrolWhirr));
         return root;
     }
 
@@ -162,8 +162,8 @@ public static class ObstacleFactory
             Clip("Idle", Track(0, Key(0, 0, 0, 0), Key(0.5f, 0, 0.1f, 0, 0, 0, 8), Key(1, 0, 0, 0))),
             EvenClip("Run", Track(0, Key(0, 0, 0, 0, 0, 0, 0), Key(1, 0, 0, 0, 0, 0, 360)), Track(1, Key(0, 0, 0, 0), Key(0.5f, 0, 0, -0.1f), Key(1, 0, 0, 0))),
             Clip("Death", Track(0, Key(0, 0, 0, 0), Key(0.3f, 0, 0.5f, 0, 40, 0, 180), Key(1, 0, -0.55f, 0, 90, 0, 400))));
-        var source = AddAudio(root);
-        ObstacleWiring.Attach(root, ObstacleKind.Rocket, sounds.Get(SoundNames.MissileExplosion), sounds.Get(SoundNames.MissileBeep), source);
+        AddAudio(root);
+        ObstacleWiring.Attach(root, ObstacleKind.Rocket, sounds.Get(SoundNames.MissileExplosion), sounds.Get(SoundNames.MissileBeep));
         return root;
     }
 
@@ -177,10 +177,9 @@ public static class ObstacleFactory
         return root;
     }
 
-    private static AudioSource AddAudio(SceneObject root)
+    private static void AddAudio(SceneObject root)
     {
-        var source = root.AddComponent<AudioSource>();
+        root.AddComponent<AudioSource>();
         root.AddComponent<AssignOutputChannel>().mixerGroup = GameAudioMixer.k_SFXGroupName;
-        return source;
     }
 }

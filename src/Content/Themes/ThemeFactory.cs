@@ -78,18 +78,7 @@ public static class ThemeFactory
         return archive;
     }
 
-    /// <summary>The obstacle components of the templates of those kinds (none until the kinds carry one).</summary>
+    /// <summary>The obstacle components of the templates of those kinds.</summary>
     public static Obstacle[] ObstaclesOf(Dictionary<ObstacleKind, SceneObject> templates, ObstacleKind[] kinds)
-    {
-        var list = new List<Obstacle>();
-        foreach (var kind in kinds)
-        {
-            var obstacle = templates[kind].GetComponent<Obstacle>();
-            if (obstacle != null)
-            {
-                list.Add(obstacle);
-            }
-        }
-        return [.. list];
-    }
+        => System.Array.ConvertAll(kinds, kind => templates[kind].GetComponent<Obstacle>()!);
 }

@@ -7,6 +7,7 @@ namespace Zorvik.Game;
 /// <see cref="count"/> - 1 into the integer parameter <see cref="parameter"/>, so the state's
 /// transitions can branch at random (the idle variations).
 /// </summary>
+[System.Serializable]
 public class RandomAnimation : StateMachineBehaviour
 {
     public string parameter = "";
