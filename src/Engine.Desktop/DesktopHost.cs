@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Threading.Tasks;
 using Raylib_cs;
 
 namespace Zorvik.Engine.Desktop;
@@ -18,7 +19,11 @@ public sealed class DesktopHost
     private SceneRenderer? m_Renderer;
     private UiPainter? m_Ui;
     private string? m_ScratchDir;
+    private readonly Stopwatch m_Clock = new();
     private int m_FrameCap = -1;
+    private string? m_Screenshot;
+    private bool m_WindowOpen;
+    private double m_LastFrameStart;
 
     public DesktopHost(DesktopOptions options) => m_Options = options;
 
@@ -39,42 +44,121 @@ public sealed class DesktopHost
     /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Answers the exit status.</summary>
     public int Run()
     {
-        string logPath = Path.Combine(Storage.persistentDataPath, "zorvik-run.log");
-        Log.OpenFile(logPath);
-        string? screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
-        if (!OpenWindow())
+        if (!Open())
         {
-            Log.CloseFile();
+            Close();
             return 1;
         }
         try
         {
-            m_Renderer = new SceneRenderer();
-            if (!m_Renderer.IsValid)
-            {
-                Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
-                return 1;
-            }
-            m_Ui = new UiPainter();
-            World.Draw += DrawFrame;
-            SoundOutput.Start();
-            m_Input.Start();
             Started?.Invoke();
-            Loop(screenshot);
+            while (Frame())
+            {
+            }
             World.SendApplicationQuit();
             return 0;
         }
         finally
         {
-            World.Draw -= DrawFrame;
-            SoundOutput.Stop();
-            m_Ui?.Unload();
-            m_Renderer?.Unload();
-            Raylib.CloseWindow();
-            RemoveScratchDir();
-            Log.Info("Zorvik Run closed after " + FramesShown + " frames");
-            Log.CloseFile();
+            Close();
         }
+    }
+
+    /// <summary>Opens the log, the window, the renderers and the sound; answers false (with the reason logged) when there is no window to draw in.</summary>
+    public bool Open()
+    {
+        Log.OpenFile(Path.Combine(Storage.persistentDataPath, "zorvik-run.log"));
+        m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
+        // Finding the fonts and opening the sound device take a while and need no window: they
+        // run beside the window's opening, which is the longest step of the start.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var fonts = Task.Run(() => (Regular: SystemFonts.Find("sans"), Bold: SystemFonts.Find("sans:bold")));
+        var sound = Task.Run(SoundOutput.OpenDevice);
+        bool windowOpen = OpenWindow();
+        bool soundOpen = sound.GetAwaiter().GetResult();
+        if (!windowOpen)
+        {
+            return false;
+        }
+        m_WindowOpen = true;
+        m_Renderer = new SceneRenderer();
+        if (!m_Renderer.IsValid)
+        {
+            Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
+            return false;
+        }
+        var (regular, bold) = fonts.GetAwaiter().GetResult();
+        m_Ui = new UiPainter(regular, bold);
+        World.Draw += DrawFrame;
+        SoundOutput.Connect(soundOpen);
+        m_Input.Start();
+        m_Clock.Restart();
+        return true;
+    }
+
+    /// <summary>
+    /// One frame on the real clock: input, one engine step with the frame time (clamped), drawing,
+    /// screenshots. Answers whether to go on (false once the window closes, the game quits or the
+    /// frame count is reached).
+    /// </summary>
+    public bool Frame()
+    {
+        if (Raylib.WindowShouldClose() || Application.quitRequested)
+        {
+            return false;
+        }
+        double now = m_Clock.Elapsed.TotalSeconds;
+        float dt = FramesShown == 0 ? 1f / 60f : (float)Math.Clamp(now - m_LastFrameStart, 0.0, m_Options.MaxFrameTime);
+        m_LastFrameStart = now;
+
+        m_Input.Poll();
+        if (m_Input.FullscreenToggled || Screen.fullScreen != IsFullscreen())
+        {
+            ToggleFullscreen();
+        }
+        ApplyFrameCap();
+        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        SoundOutput.Reconnect();
+        Raylib.BeginDrawing();
+        World.Step(dt);
+        FramesShown++;
+        if (m_Input.ScreenshotRequested)
+        {
+            Screenshots.Write(Screenshots.NextInDataFolder());
+        }
+        bool done = m_Options.Frames > 0 && FramesShown >= m_Options.Frames;
+        if (done && m_Screenshot != null)
+        {
+            Screenshots.Write(m_Screenshot);
+        }
+        Raylib.EndDrawing();
+
+        if (FramesShown == 1)
+        {
+            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            Log.Info("First frame shown " + FirstFrameSeconds.ToString("0.000") + " s after the process started");
+        }
+        return !done;
+    }
+
+    /// <summary>Releases everything <see cref="Open"/> made and closes the window and the log.</summary>
+    public void Close()
+    {
+        World.Draw -= DrawFrame;
+        SoundOutput.Stop();
+        m_Ui?.Unload();
+        m_Ui = null;
+        m_Renderer?.Unload();
+        m_Renderer = null;
+        if (m_WindowOpen)
+        {
+            Raylib.CloseWindow();
+            m_WindowOpen = false;
+        }
+        RemoveScratchDir();
+        Log.Info("Zorvik Run closed after " + FramesShown + " frames");
+        Log.CloseFile();
     }
 
     private bool OpenWindow()
@@ -84,7 +168,6 @@ public sealed class DesktopHost
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         // raylib's built-in F12 writes "screenshotNNN.png" into the working directory; keep those
         // strays out of the player's folders (our own F12 writes into the data folder).
@@ -108,53 +191,6 @@ public sealed class DesktopHost
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + (m_Options.VSync ? ", vsync" : ", no vsync") + ", OpenGL " + Rlgl.GetVersion());
         return true;
-    }
-
-    private void Loop(string? screenshot)
-    {
-        var clock = Stopwatch.StartNew();
-        double last = 0;
-        bool first = true;
-        while (!Raylib.WindowShouldClose() && !Application.quitRequested)
-        {
-            double now = clock.Elapsed.TotalSeconds;
-            float dt = first ? 1f / 60f : (float)Math.Clamp(now - last, 0.0, m_Options.MaxFrameTime);
-            last = now;
-
-            m_Input.Poll();
-            if (m_Input.FullscreenToggled || Screen.fullScreen != IsFullscreen())
-            {
-                ToggleFullscreen();
-            }
-            ApplyFrameCap();
-            Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-
-            SoundOutput.Reconnect();
-            Raylib.BeginDrawing();
-            World.Step(dt);
-            FramesShown++;
-            if (m_Input.ScreenshotRequested)
-            {
-                Screenshots.Write(Screenshots.NextInDataFolder());
-            }
-            bool done = m_Options.Frames > 0 && FramesShown >= m_Options.Frames;
-            if (done && screenshot != null)
-            {
-                Screenshots.Write(screenshot);
-            }
-            Raylib.EndDrawing();
-
-            if (first)
-            {
-                first = false;
-                FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-                Log.Info("First frame shown " + FirstFrameSeconds.ToString("0.000") + " s after the process started");
-            }
-            if (done)
-            {
-                break;
-            }
-        }
     }
 
     private void DrawFrame()

@@ -20,6 +20,9 @@ internal sealed class DrawBatch
 
     public int Count;
 
+    /// <summary>Dropped from the renderer's table after it went unused; renderers that remember it look again.</summary>
+    public bool Evicted;
+
     /// <summary>Camera pass that last filled the batch.</summary>
     public long LastPass;
 

@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer
     private readonly Dictionary<(GpuMesh, Material), DrawBatch> m_Batches = new();
     private readonly List<DrawBatch> m_Opaque = new();
     private readonly List<DrawBatch> m_Transparent = new();
+    private readonly List<(GpuMesh, Material)> m_Stale = new();
     private readonly ParticleDrawer m_Particles;
     private readonly int m_CurveId = Zorvik.Engine.Shader.PropertyToID("_CurveStrength");
     private readonly int m_BlinkId = Zorvik.Engine.Shader.PropertyToID("_BlinkingValue");
@@ -126,7 +127,7 @@ internal sealed unsafe class SceneRenderer
         float halfH = MathF.Atan(MathF.Tan(halfV) * camera.aspect);
         float sideCos = MathF.Cos(halfH), sideSin = MathF.Sin(halfH);
 
-        var renderers = MeshRenderer.active;
+        var renderers = MeshRenderer.activeList;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -136,11 +137,12 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            var gpu = m_Meshes.Get(mesh);
-            if (gpu == null)
+            var batch = BatchFor(r, mesh, material);
+            if (batch == null)
             {
                 continue;
             }
+            var gpu = batch.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
 
             // Culling by the near, far and side planes. The world bend moves things up and down
@@ -153,11 +155,6 @@ internal sealed unsafe class SceneRenderer
                 continue;
             }
 
-            if (!m_Batches.TryGetValue((gpu, material), out var batch))
-            {
-                batch = new DrawBatch(gpu, material);
-                m_Batches.Add((gpu, material), batch);
-            }
             if (batch.LastPass != m_Pass)
             {
                 batch.Count = 0;
@@ -173,6 +170,29 @@ internal sealed unsafe class SceneRenderer
         var t = camera.Transform;
         var eye = Mirror(t.Position);
         glView = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
+    }
+
+    /// <summary>The batch of the renderer's mesh and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
+    private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material)
+    {
+        if (r.m_HostCache is RendererCache cached && cached.Matches(mesh, material))
+        {
+            return cached.Batch;
+        }
+        var gpu = m_Meshes.Get(mesh);
+        if (gpu == null)
+        {
+            return null;
+        }
+        if (!m_Batches.TryGetValue((gpu, material), out var batch))
+        {
+            batch = new DrawBatch(gpu, material);
+            m_Batches.Add((gpu, material), batch);
+        }
+        var cache = r.m_HostCache as RendererCache ?? new RendererCache();
+        cache.Set(mesh, material, batch);
+        r.m_HostCache = cache;
+        return batch;
     }
 
     private void DrawList(List<DrawBatch> list, float curve, float blink)
@@ -201,20 +221,18 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Forgets batches that had nothing to draw for a while, so their meshes and materials can go.</summary>
     private void SweepBatches()
     {
-        List<(GpuMesh, Material)>? stale = null;
+        m_Stale.Clear();
         foreach (var (key, batch) in m_Batches)
         {
             if (m_Frame - batch.LastUsedFrame > SweepEveryFrames)
             {
-                (stale ??= new()).Add(key);
+                batch.Evicted = true;
+                m_Stale.Add(key);
             }
         }
-        if (stale != null)
+        foreach (var key in m_Stale)
         {
-            foreach (var key in stale)
-            {
-                m_Batches.Remove(key);
-            }
+            m_Batches.Remove(key);
         }
     }
 

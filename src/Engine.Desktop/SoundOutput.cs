@@ -23,21 +23,36 @@ internal static unsafe class SoundOutput
 
     public static bool IsOpen => s_Open;
 
-    public static void Start()
+    /// <summary>
+    /// Opens the sound device and starts the stream; answers whether there is a device. It touches
+    /// no engine state and writes nothing to the log, so it may run on a worker thread while the
+    /// window opens; <see cref="Connect"/> then finishes on the main thread.
+    /// </summary>
+    public static bool OpenDevice()
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No sound device: the game runs silently");
-            return;
+            return false;
         }
         s_Ring = new AudioRingBuffer(AudioEngine.SampleRate * AudioEngine.Channels * RingSeconds);
         Raylib.SetAudioStreamBufferSizeDefault(1024);
         s_Stream = Raylib.LoadAudioStream(AudioEngine.SampleRate, 32, AudioEngine.Channels);
         Raylib.SetAudioStreamCallback(s_Stream, &Fill);
         Raylib.PlayAudioStream(s_Stream);
-        AudioEngine.ConnectRing(s_Ring, LatencyFrames);
         s_Open = true;
+        return true;
+    }
+
+    /// <summary>Main thread: hands the engine's mix to the device opened by <see cref="OpenDevice"/>, or says once that there is none.</summary>
+    public static void Connect(bool deviceOpen)
+    {
+        if (!deviceOpen || s_Ring == null)
+        {
+            Log.Info("No sound device: the game runs silently");
+            return;
+        }
+        AudioEngine.ConnectRing(s_Ring, LatencyFrames);
         Log.Info("Sound: float stereo at " + AudioEngine.SampleRate + " Hz");
     }
 

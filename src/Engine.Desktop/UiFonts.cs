@@ -22,10 +22,10 @@ internal sealed unsafe class UiFonts : ITextMeasurer
     private readonly Font m_MeasureRegular;
     private readonly Font m_MeasureBold;
 
-    public UiFonts()
+    public UiFonts(string? regularPath, string? boldPath)
     {
-        m_RegularPath = SystemFonts.Find("sans");
-        m_BoldPath = SystemFonts.Find("sans:bold") ?? m_RegularPath;
+        m_RegularPath = regularPath;
+        m_BoldPath = boldPath ?? regularPath;
         if (m_RegularPath == null)
         {
             Log.Info("No system font found through fontconfig: the UI uses raylib's built-in font");

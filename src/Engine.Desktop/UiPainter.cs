@@ -12,11 +12,16 @@ namespace Zorvik.Engine.Desktop;
 internal sealed unsafe class UiPainter
 {
     private readonly UiDrawList m_List = new();
-    private readonly UiFonts m_Fonts = new();
+    private readonly UiFonts m_Fonts;
     private readonly UiTextureCache m_Textures = new();
     private int[] m_Codepoints = new int[256];
 
-    public UiPainter() => UiText.Measurer = m_Fonts;
+    /// <summary>Draws text with the given font files (none: raylib's own font).</summary>
+    public UiPainter(string? regularFont, string? boldFont)
+    {
+        m_Fonts = new UiFonts(regularFont, boldFont);
+        UiText.Measurer = m_Fonts;
+    }
 
     public void Draw()
     {

@@ -17,6 +17,7 @@ public sealed class CommandLine
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
+          --bench                measure the renderer against raw instanced drawing, then quit
           --help                 show this help
         Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
         """;
@@ -28,6 +29,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
 
     public bool TestScene { get; private set; }
+
+    public bool Bench { get; private set; }
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -65,6 +68,9 @@ public sealed class CommandLine
                     break;
                 case "--test-scene":
                     c.TestScene = true;
+                    break;
+                case "--bench":
+                    c.Bench = true;
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out int w, out int h))

@@ -26,6 +26,11 @@ public static class Program
             SharedRandom.InitState(commandLine.Seed.Value);
         }
 
+        if (commandLine.Bench)
+        {
+            return RenderBenchmark.Run(commandLine.Desktop);
+        }
+
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>
         {

@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Renderer
     /// <summary>Every enabled renderer on an active object, in no particular order.</summary>
     public static IReadOnlyList<MeshRenderer> active => s_Active;
 
+    /// <summary>The same list, for the host's per-frame walk without interface calls.</summary>
+    internal static List<MeshRenderer> activeList => s_Active;
+
     /// <summary>The mesh this renderer draws (from the object's mesh filter), or none.</summary>
     public Mesh? mesh
     {
