@@ -1,0 +1,149 @@
+using System.Linq;
+using System.Numerics;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game.Tests.Characters;
+using Zorvik.Game.Tests.Track;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Placement;
+
+public class ObstacleTests : TestWorld
+{
+    private const float k_Frame = 1f / 30f;
+
+    public ObstacleTests() => Host.FrameTime = k_Frame;
+
+    private static TrackSegment Place(RunFixture f)
+    {
+        var segment = World.Instantiate(TrackFixture.Straight("Line", 20), new Vector3(0, 0, 100), Quaternion.Identity);
+        segment.manager = f.manager;
+        return segment;
+    }
+
+    /// <summary>A seed after which the barricade draws that count and that first lane.</summary>
+    private static int SeedFor(int count, int first)
+    {
+        for (int seed = 0; ; ++seed)
+        {
+            SharedRandom.InitState(seed);
+            if (SharedRandom.Range(1, 3) == count && SharedRandom.Range(-1, 2) == first)
+            {
+                return seed;
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(1, -1, new[] { -1 })]
+    [InlineData(1, 1, new[] { 1 })]
+    [InlineData(2, -1, new[] { -1, 0 })]
+    [InlineData(2, 0, new[] { 0, 1 })]
+    [InlineData(2, 1, new[] { -1, 1 })] // from the right lane, the pair wraps to the left one
+    public void BarricadesBlockOneLaneOrTwo(int count, int first, int[] lanes)
+    {
+        var f = RunFixture.Build();
+        var segment = Place(f);
+        SharedRandom.InitState(SeedFor(count, first));
+        f.barricade.Spawn(segment, 0.5f);
+
+        var placed = segment.objectRoot!.SceneObject.GetComponentsInChildren<SimpleBarricade>();
+        Assert.Equal(lanes, placed.Select(b => (int)System.MathF.Round(b.Transform.Position.X)).OrderBy(x => x).ToArray());
+        Assert.All(placed, b => Assert.Equal(110f, b.Transform.Position.Z, 1e-4f));
+        Assert.All(placed, b => Assert.Same(segment.objectRoot, b.Transform.Parent));
+    }
+
+    [Fact]
+    public void APatrolSweepsFromTheRightLaneToTheLeftAndBackInItsDrawnTime()
+    {
+        var f = RunFixture.Build();
+        f.Begin(); // the track stands still through the countdown: the patrol does not wait for it
+        f.patrolling.minTime = f.patrolling.maxTime = 4f;
+        var segment = Place(f);
+        f.patrolling.Spawn(segment, 0.5f);
+        var patrol = segment.objectRoot!.SceneObject.GetComponentInChildren<PatrollingObstacle>()!;
+        Assert.Equal(0f, patrol.Transform.Position.X);
+
+        Host.Step(); // during the countdown too: its first frame puts it in the right lane, then it sweeps at 1 unit a second
+        Assert.Equal(1f - k_Frame, patrol.Transform.Position.X, 1e-4f);
+        Host.Step(59);
+        Assert.Equal(-1f, patrol.Transform.Position.X, 1e-3f);
+        Host.Step(30);
+        Assert.Equal(0f, patrol.Transform.Position.X, 1e-3f);
+        Host.Step(30);
+        Assert.Equal(1f, patrol.Transform.Position.X, 1e-3f);
+
+        patrol.Impacted();
+        Host.Step(10);
+        Assert.Equal(1f, patrol.Transform.Position.X, 1e-3f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, 1f)]
+    [InlineData(2f, 2f)]
+    [InlineData(3f, 1f)]
+    [InlineData(4f, 0f)]
+    [InlineData(9f, 1f)]
+    [InlineData(-1f, 1f)]
+    public void PingPongRisesToTheLengthAndFallsBack(float x, float expected)
+    {
+        Assert.Equal(expected, PatrollingObstacle.PingPong(x, 2f), 1e-5f);
+    }
+
+    [Fact]
+    public void AMissileFliesOnceItsSegmentIsNextAheadAndOnlyWhileTheTrackMoves()
+    {
+        var f = RunFixture.Build();
+        f.Begin();
+        Host.Step();
+        var segment = f.manager.segments[3];
+        f.missile.Spawn(segment, 0.5f);
+        var missile = segment.objectRoot!.SceneObject.GetComponentInChildren<Missile>()!;
+        var start = missile.Transform.Position;
+        Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitZ) > 0.999f, "it faces the character");
+
+        Assert.True(f.StepToRunning(Host));
+        while (f.manager.segments[1] != segment)
+        {
+            Assert.False(missile.isMoving);
+            Assert.Equal(start, missile.Transform.Position);
+            Host.Step();
+        }
+        Assert.True(missile.isMoving);
+        float z = missile.Transform.Position.Z;
+        Host.Step();
+        Assert.Equal(z - (5f * k_Frame), missile.Transform.Position.Z, 1e-3f);
+
+        f.manager.StopMove();
+        z = missile.Transform.Position.Z;
+        Host.Step(5);
+        Assert.Equal(z, missile.Transform.Position.Z);
+    }
+
+    [Fact]
+    public void AnImpactPlaysTheKnockOverClipAndTheHitSoundWhenThereAreAny()
+    {
+        var f = RunFixture.Build();
+        var bare = World.Instantiate(f.allLane.SceneObject).GetComponent<AllLaneObstacle>()!;
+        bare.Impacted();
+        Assert.Empty(LogLines.Errors);
+
+        var template = SceneObject.CreateTemplate("Fence");
+        var obstacle = template.AddComponent<AllLaneObstacle>();
+        obstacle.impactedSound = RunFixture.Level(0.4f);
+        template.AddComponent<AudioSource>().loop = true;
+        var rig = SceneObject.CreateTemplate("Rig");
+        rig.Transform.SetParent(template.Transform, false);
+        rig.AddComponent<SimpleAnimation>().length = 0.5f;
+
+        var clone = World.Instantiate(template).GetComponent<AllLaneObstacle>()!;
+        var source = clone.GetComponent<AudioSource>()!;
+        var clip = clone.GetComponentInChildren<SimpleAnimation>()!;
+        clone.Impacted();
+        Assert.True(clip.isPlaying);
+        Assert.True(source.isPlaying);
+        Assert.False(source.loop);
+        Assert.Same(obstacle.impactedSound, source.clip);
+    }
+}
