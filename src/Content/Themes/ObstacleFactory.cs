@@ -21,7 +21,7 @@ public static class ObstacleFactory
     public static SceneObject Build(ContentArchive archive, ThemeStyle style, ObstacleKind kind, SoundLibrary sounds) => kind switch
     {
         ObstacleKind.LowFence => Knockable(archive, "LowFence", LowFence(style), new Vector3(3.4f, 0.9f, 0.4f), new Vector3(0, 0.45f, 0), sounds, ObstacleKind.LowFence),
-        ObstacleKind.HighBar => Knockable(archive, "HighBar", HighBar(style), new Vector3(3.4f, 1.3f, 0.4f), new Vector3(0, 1.65f, 0), sounds, ObstacleKind.HighBar),
+        ObstacleKind.HighBar => Knockable(archive, "HighBar", HighBar(style), new Vector3(3.4f, 2.4f, 0.4f), new Vector3(0, 2.2f, 0), sounds, ObstacleKind.HighBar),
         ObstacleKind.Barrier => Knockable(archive, "Barrier", Barrier(style), new Vector3(0.85f, 0.95f, 0.45f), new Vector3(0, 0.48f, 0), sounds, ObstacleKind.Barrier),
         ObstacleKind.Wall => Knockable(archive, "Wall", Wall(style), new Vector3(0.9f, 3.6f, 0.5f), new Vector3(0, 1.8f, 0), sounds, ObstacleKind.Wall),
         ObstacleKind.Roller => Roller(archive, style, sounds),
@@ -46,14 +46,17 @@ public static class ObstacleFactory
     private static Mesh HighBar(ThemeStyle style)
     {
         var m = new ModelBuilder();
-        m.Box(new Vector3(-1.75f, 1.4f, 0), new Vector3(0.18f, 2.8f, 0.18f), style.obstacleTrim);
-        m.Box(new Vector3(1.75f, 1.4f, 0), new Vector3(0.18f, 2.8f, 0.18f), style.obstacleTrim);
-        m.Box(new Vector3(0, 1.7f, 0), new Vector3(3.4f, 1.3f, 0.12f), style.obstacle);
+        m.Box(new Vector3(-1.75f, 1.75f, 0), new Vector3(0.18f, 3.5f, 0.18f), style.obstacleTrim);
+        m.Box(new Vector3(1.75f, 1.75f, 0), new Vector3(0.18f, 3.5f, 0.18f), style.obstacleTrim);
+        m.Box(new Vector3(0, 1.35f, 0), new Vector3(3.4f, 0.5f, 0.12f), style.obstacle);
         for (int i = 0; i < 5; i++)
         {
-            m.Box(new Vector3(-1.36f + (i * 0.68f), 1.7f, -0.07f), new Vector3(0.3f, 1.3f, 0.02f), Palette.White);
+            m.Box(new Vector3(-1.36f + (i * 0.68f), 1.35f, -0.07f), new Vector3(0.3f, 0.5f, 0.02f), Palette.White);
         }
-        m.Box(new Vector3(0, 2.45f, 0), new Vector3(3.7f, 0.16f, 0.22f), style.obstacleTrim);
+        m.Box(new Vector3(0, 2.5f, 0), new Vector3(3.4f, 1.8f, 0.08f), style.obstacle * 0.85f + new Color(0, 0, 0, 0.15f));
+        m.Box(new Vector3(0, 2.5f, -0.05f), new Vector3(2.6f, 1.2f, 0.02f), Palette.White);
+        m.Box(new Vector3(0, 2.5f, -0.07f), new Vector3(1.6f, 0.3f, 0.02f), style.obstacle);
+        m.Box(new Vector3(0, 3.45f, 0), new Vector3(3.7f, 0.16f, 0.22f), style.obstacleTrim);
         return m.Build("HighBar");
     }
 

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Xunit;
+using Zorvik.Tests;
+using static Zorvik.Engine.Tests.ControllerKit;
+
+namespace Zorvik.Engine.Tests.Animation;
+
+/// <summary>The rig that poses a model's parts from the animator's current state.</summary>
+public class PartPoseRigTests : TestWorld
+{
+    private static readonly PartPoseKey[] s_Keys =
+    [
+        new(0.2f, new Vector3(0, 1, 0), Vector3.Zero),
+        new(0.6f, new Vector3(0, 3, 0), new Vector3(0, 90, 0)),
+    ];
+
+    [Theory]
+    [InlineData(0f, true, 1f)]     // before the first key: held
+    [InlineData(0.2f, true, 1f)]
+    [InlineData(0.4f, true, 2f)]   // half way: eased or not, the middle
+    [InlineData(0.3f, false, 1.5f)] // a quarter of the way at an even pace
+    [InlineData(0.3f, true, 1.3125f)] // a quarter of the way eased: slower off the key
+    [InlineData(1f, true, 3f)]     // after the last key: held
+    public void Sample_holds_outside_the_keys_and_moves_between_them(float time, bool smooth, float expectedY)
+    {
+        PartPoseRig.Sample(s_Keys, time, smooth, out var offset, out _);
+        Assert.Equal(expectedY, offset.Y, 4);
+    }
+
+    [Fact]
+    public void Parts_follow_the_current_state_from_their_rest_pose_and_rest_in_a_state_without_a_clip()
+    {
+        var controller = new AnimatorController { defaultState = "Still" };
+        controller.parameters.Add(Param("Go", AnimatorParameterType.Bool));
+        controller.states.Add(State("Still"));
+        controller.states.Add(State("Wave", 1f, loop: true));
+        controller.transitions.Add(Go("Still", "Wave", When("Go", AnimatorConditionMode.If)));
+        controller.transitions.Add(Go("Wave", "Still", When("Go", AnimatorConditionMode.IfNot)));
+        var animator = Animate(controller);
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(animator.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var rig = animator.SceneObject.AddComponent<PartPoseRig>();
+        rig.animator = animator;
+        rig.parts = [arm.Transform];
+        rig.clips = [new PartPoseClip { state = "Wave", smooth = false, tracks = [new PartPoseTrack { part = 0, keys = [new(0, Vector3.Zero, Vector3.Zero), new(1, new Vector3(0, 1, 0), Vector3.Zero)] }] }];
+        rig.Awake();
+
+        Host.Step(5);
+        Assert.Equal(new Vector3(1, 2, 0), arm.Transform.LocalPosition);
+
+        animator.SetBool("Go", true);
+        Host.Step(1);
+        Assert.Equal("Wave", animator.GetCurrentAnimatorStateInfo(0).name);
+        Host.RunFor(0.5f);
+        Assert.InRange(arm.Transform.LocalPosition.Y, 2.45f, 2.6f);
+
+        animator.SetBool("Go", false);
+        Host.Step(2);
+        Assert.Equal(new Vector3(1, 2, 0), arm.Transform.LocalPosition);
+    }
+}
