@@ -23,9 +23,13 @@ public sealed class DesktopHost
     private int m_FrameCap = -1;
     private string? m_Screenshot;
     private bool m_WindowOpen;
-    private double m_LastFrameStart;
+    private readonly FrameClock m_FrameClock;
 
-    public DesktopHost(DesktopOptions options) => m_Options = options;
+    public DesktopHost(DesktopOptions options)
+    {
+        m_Options = options;
+        m_FrameClock = new FrameClock(options.MaxFrameTime);
+    }
 
     /// <summary>Frames shown so far.</summary>
     public long FramesShown { get; private set; }
@@ -107,9 +111,7 @@ public sealed class DesktopHost
         {
             return false;
         }
-        double now = m_Clock.Elapsed.TotalSeconds;
-        float dt = FramesShown == 0 ? 1f / 60f : (float)Math.Clamp(now - m_LastFrameStart, 0.0, m_Options.MaxFrameTime);
-        m_LastFrameStart = now;
+        float dt = m_FrameClock.Next(m_Clock.Elapsed.TotalSeconds);
 
         m_Input.Poll();
         if (m_Input.FullscreenToggled || Screen.fullScreen != IsFullscreen())
@@ -149,6 +151,10 @@ public sealed class DesktopHost
         SoundOutput.Stop();
         m_Ui?.Unload();
         m_Ui = null;
+        if (m_Renderer != null)
+        {
+            Log.Info("The renderer held " + m_Renderer.CachedMeshCount + " meshes on the GPU at the end");
+        }
         m_Renderer?.Unload();
         m_Renderer = null;
         if (m_WindowOpen)

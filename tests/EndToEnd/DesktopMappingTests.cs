@@ -1,0 +1,57 @@
+using Raylib_cs;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Engine.Desktop;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>The desktop host's pure parts: what each key and button does, and the frame clock.</summary>
+public class DesktopMappingTests
+{
+    [Theory]
+    [InlineData(KeyboardKey.Left, SwipeDirection.Left)]
+    [InlineData(KeyboardKey.A, SwipeDirection.Left)]
+    [InlineData(KeyboardKey.Right, SwipeDirection.Right)]
+    [InlineData(KeyboardKey.D, SwipeDirection.Right)]
+    [InlineData(KeyboardKey.Up, SwipeDirection.Up)]
+    [InlineData(KeyboardKey.W, SwipeDirection.Up)]
+    [InlineData(KeyboardKey.Space, SwipeDirection.Up)]
+    [InlineData(KeyboardKey.Down, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.S, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.LeftShift, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.RightShift, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.LeftControl, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.RightControl, SwipeDirection.Down)]
+    [InlineData(KeyboardKey.Enter, null)]
+    [InlineData(KeyboardKey.Escape, null)]
+    [InlineData(KeyboardKey.Q, null)]
+    public void Keys_make_the_swipes_a_runner_expects(KeyboardKey key, SwipeDirection? swipe)
+        => Assert.Equal(swipe, DesktopInput.SwipeFor(key));
+
+    [Theory]
+    [InlineData(GamepadButton.LeftFaceLeft, SwipeDirection.Left)]
+    [InlineData(GamepadButton.LeftFaceRight, SwipeDirection.Right)]
+    [InlineData(GamepadButton.LeftFaceUp, SwipeDirection.Up)]
+    [InlineData(GamepadButton.LeftFaceDown, SwipeDirection.Down)]
+    [InlineData(GamepadButton.RightFaceUp, SwipeDirection.Up)]
+    [InlineData(GamepadButton.RightFaceDown, SwipeDirection.Down)]
+    [InlineData(GamepadButton.RightFaceLeft, SwipeDirection.Left)]
+    [InlineData(GamepadButton.RightFaceRight, SwipeDirection.Right)]
+    [InlineData(GamepadButton.MiddleRight, null)]
+    public void Pad_buttons_make_swipes_by_where_they_sit(GamepadButton button, SwipeDirection? swipe)
+        => Assert.Equal(swipe, DesktopInput.SwipeFor(button));
+
+    [Theory]
+    [InlineData(0.016, 0.016f)]
+    [InlineData(0.05, 0.05f)]
+    [InlineData(1.0, 0.1f)]      // a stall of a second moves the game one short frame
+    [InlineData(30.0, 0.1f)]
+    [InlineData(-0.5, 0f)]       // a clock that went back moves nothing
+    public void Frame_times_follow_the_clock_up_to_the_clamp(double gap, float expected)
+    {
+        var clock = new FrameClock(0.1f);
+        Assert.Equal(FrameClock.FirstFrameTime, clock.Next(100.0));
+
+        Assert.Equal(expected, clock.Next(100.0 + gap), 4);
+    }
+}
