@@ -268,7 +268,7 @@ public class CharacterInputControllerTests : TestWorld
         f.controller.CheatInvincible(true); // standing in it would be a hit
         var barrier = f.PlaceAhead(f.allLane, 0f, 1);
         Host.Step();
-        Assert.Equal(0.61f, f.shadow.Transform.Position.Y, 1e-4f);
+        Assert.Equal(0.59f, f.shadow.Transform.Position.Y, 1e-4f);
         Assert.Equal(at.Z, f.shadow.Transform.Position.Z, 1e-4f);
         Assert.NotNull(barrier);
     }

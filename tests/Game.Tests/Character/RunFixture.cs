@@ -138,7 +138,7 @@ public sealed class RunFixture
     private void MakeTemplates()
     {
         barricade = Obstacle<SimpleBarricade>("Barricade", new Vector3(0.8f, 1.2f, 0.4f), 0.6f);
-        allLane = Obstacle<AllLaneObstacle>("Barrier", new Vector3(2.8f, 0.6f, 0.4f), 0.3f);
+        allLane = Obstacle<AllLaneObstacle>("Barrier", new Vector3(2.8f, 0.6f, 0.4f), 0.28f); // a little into the ground, where the barrier-jump mission looks
         patrolling = Obstacle<PatrollingObstacle>("Patrol", new Vector3(0.8f, 1.2f, 0.4f), 0.6f);
         missile = Obstacle<Missile>("Missile", new Vector3(0.4f, 0.4f, 1.0f), 0.6f);
 
