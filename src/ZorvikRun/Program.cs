@@ -6,6 +6,8 @@ namespace Zorvik.Run;
 
 public static class Program
 {
+    public const string StartScene = "start";
+
     public static int Main(string[] args)
     {
         var commandLine = CommandLine.Parse(args, out string? error);
@@ -34,6 +36,13 @@ public static class Program
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>
         {
+            // The game opens on its start scene once that is registered; until then, and on
+            // --test-scene, the window shows the test scene.
+            if (!commandLine.TestScene && SceneManager.IsRegistered(StartScene))
+            {
+                SceneManager.LoadScene(StartScene);
+                return;
+            }
             TestScene.Register();
             SceneManager.LoadScene(TestScene.Name);
         };

@@ -57,4 +57,39 @@ public class InputTests
         Assert.Contains(run.LogLines, l => l.EndsWith(" Tone button pressed", StringComparison.Ordinal));
         Assert.Empty(run.ErrorLines);
     }
+
+    [NeedsFact(Needs.Input)]
+    public void The_window_resizes_and_goes_fullscreen_and_F12_writes_screenshots_into_the_data_folder()
+    {
+        using var run = new GameRun();
+
+        run.Script("""
+            "$GAME" --max-fps 60 --frames 240 &
+            app=$!
+            wid=""
+            for _ in $(seq 100); do
+              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
+              [ -n "$wid" ] && break
+              sleep 0.1
+            done
+            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
+            sleep 0.6
+            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.4; }
+            xdotool windowsize "$wid" 960 540; sleep 0.4
+            xdotool mousemove --window "$wid" 100 100; sleep 0.1
+            press F12
+            press F11
+            press F12
+            wait "$app"
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var shots = System.IO.Directory.GetFiles(run.DataDir, "screenshot-*.png");
+        Array.Sort(shots, StringComparer.Ordinal);
+        Assert.True(shots.Length == 2, run.Describe());
+        // Resized, then fullscreen on the 1280x720 virtual display.
+        var sizes = shots.Select(PngImage.Load).Select(p => (p.Width, p.Height)).ToArray();
+        Assert.Equal(new[] { (960, 540), (1280, 720) }, sizes);
+        Assert.Empty(run.ErrorLines);
+    }
 }
