@@ -54,11 +54,15 @@ public sealed class RunFixture
     }
 
     /// <summary>The scene around a theme made of <paramref name="segments"/> (plain 30-unit segments when none are given).</summary>
-    public static RunFixture Build(params TrackSegment[] segments)
+    public static RunFixture Build(params TrackSegment[] segments) => Build(_ => segments);
+
+    /// <summary>The scene around a theme whose segments may list the fixture's own obstacle templates.</summary>
+    public static RunFixture Build(Func<RunFixture, TrackSegment[]> makeSegments)
     {
         var f = new RunFixture();
         f.MakeTemplates();
 
+        var segments = makeSegments(f);
         if (segments.Length == 0)
         {
             segments = [TrackFixture.Straight("Plain", 30), TrackFixture.Straight("Plain2", 30)];
