@@ -17,6 +17,7 @@ public sealed class CommandLine
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
+          --showcase             show the shipped content (a theme's track, coins, a character)
           --bench                measure the renderer against raw instanced drawing, then quit
           --help                 show this help
         Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
@@ -31,6 +32,8 @@ public sealed class CommandLine
     public bool TestScene { get; private set; }
 
     public bool Bench { get; private set; }
+
+    public bool Showcase { get; private set; }
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -68,6 +71,9 @@ public sealed class CommandLine
                     break;
                 case "--test-scene":
                     c.TestScene = true;
+                    break;
+                case "--showcase":
+                    c.Showcase = true;
                     break;
                 case "--bench":
                     c.Bench = true;

@@ -38,6 +38,12 @@ public static class Program
         {
             // The game opens on its start scene once that is registered; until then, and on
             // --test-scene, the window shows the test scene.
+            if (commandLine.Showcase)
+            {
+                ContentShowcase.Register();
+                SceneManager.LoadScene(ContentShowcase.SceneName);
+                return;
+            }
             if (!commandLine.TestScene && SceneManager.IsRegistered(StartScene))
             {
                 SceneManager.LoadScene(StartScene);
