@@ -218,6 +218,29 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
+    public void TheRunScreenBarEmptiesWithThePowerupsTimeAndRefillsOnARestart()
+    {
+        var f = Running();
+        f.magnet.icon = new Texture2D(4, 4);
+        var magnet = Make(f.magnet);
+        f.controller.UseConsumable(magnet);
+
+        var iconObject = new SceneObject("PowerupIcon");
+        var icon = iconObject.AddComponent<PowerupIcon>();
+        icon.icon = new SceneObject("Picture").AddComponent<Image>();
+        icon.slider = new SceneObject("Bar").AddComponent<Slider>();
+        icon.linkedConsumable = magnet;
+
+        Host.RunFor(5f);
+        Assert.Same(f.magnet.icon, icon.icon.sprite);
+        Assert.Equal(0.5f, icon.slider.value, 0.01f);
+
+        f.controller.UseConsumable(Make(f.magnet));
+        Host.Step();
+        Assert.True(icon.slider.value > 0.99f);
+    }
+
+    [Fact]
     public void TheCatalogueIsIndexedOnceAndKeepsTheFirstOfAKind()
     {
         var f = RunFixture.Build();

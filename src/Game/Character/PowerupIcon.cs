@@ -1,0 +1,31 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>One active powerup on the run screen: its picture and a bar that empties as its time runs out.</summary>
+public class PowerupIcon : Component
+{
+    public Consumable? linkedConsumable;
+    public Image? icon;
+    public Slider? slider;
+
+    public override void Start()
+    {
+        if (icon != null && linkedConsumable != null)
+        {
+            icon.sprite = linkedConsumable.icon;
+        }
+    }
+
+    /// <summary>A second pickup of the same kind starts the time over, and the bar fills again.</summary>
+    public override void Update()
+    {
+        if (slider == null || linkedConsumable == null)
+        {
+            return;
+        }
+
+        float duration = linkedConsumable.duration;
+        slider.value = duration > 0 ? 1.0f - (linkedConsumable.timeActive / duration) : 0.0f;
+    }
+}
