@@ -18,6 +18,11 @@ public static class TestScene
     public static readonly Color Red = new(0.9f, 0.12f, 0.1f);
     public static readonly Color Blue = new(0.12f, 0.25f, 0.95f);
 
+    /// <summary>The layer only the overlay camera draws (as the loadout draws its character over the UI).</summary>
+    public const int OverlayLayer = 5;
+
+    public static readonly Color Magenta = new(0.95f, 0.1f, 0.85f);
+
     public static void Register() => SceneManager.Register(Name, Build);
 
     private static void Build(Scene scene)
@@ -28,6 +33,7 @@ public static class TestScene
         camera.Transform.Rotation = MathUtil.Euler(14f, 0f, 0f);
         camera.backgroundColor = Sky;
         camera.farClipPlane = 200f;
+        camera.cullingMask = ~(1 << OverlayLayer);
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
@@ -79,7 +85,18 @@ public static class TestScene
         fountain.startColor = new Color(1f, 0.95f, 0.4f);
         fountain.endColor = new Color(1f, 0.5f, 0.1f, 0f);
 
+        // A second camera draws its own layer over the first, clearing depth only: a magenta gem
+        // at the top right that nothing of the main view can hide.
+        var overlay = new SceneObject("Overlay camera").AddComponent<Camera>();
+        overlay.Transform.Position = new Vector3(500f, 0f, 0f);
+        overlay.depth = 1f;
+        overlay.clearFlags = CameraClearFlags.Depth;
+        overlay.cullingMask = 1 << OverlayLayer;
+        var gem = Add("Overlay gem", MeshBuilder.Sphere(0.5f, Magenta, 6, 4), new Material("gem") { unlit = true }, new Vector3(503.6f, 1.7f, 5f));
+        gem.Layer = OverlayLayer;
+
         var driver = new SceneObject("Test scene").AddComponent<TestSceneDriver>();
+        driver.spinning = gem.Transform;
         TestSceneUi.Build(driver);
     }
 

@@ -15,6 +15,9 @@ public sealed class TestSceneDriver : Component
     /// <summary>Shows the last swipe (set by the scene's UI).</summary>
     public Text? swipeText;
 
+    /// <summary>Turned a little every frame (the overlay's gem).</summary>
+    public Transform? spinning;
+
     /// <summary>Volume of the tone, from the scene's slider.</summary>
     public float volume = 0.7f;
 
@@ -54,6 +57,10 @@ public sealed class TestSceneDriver : Component
     public override void Update()
     {
         Shader.SetGlobalFloat(m_CurveId, curveStrength);
+        if (spinning != null)
+        {
+            spinning.LocalRotation = MathUtil.Euler(0f, Time.time * 90f, 0f);
+        }
         // Blink for a second every three, as the invincible runner does.
         float t = Time.time % 3f;
         Shader.SetGlobalFloat(m_BlinkId, t < 1f && ((int)(t * 10f) % 2) == 0 ? 1f : 0f);

@@ -66,6 +66,10 @@ public class WindowTests
         Assert.True(Count(p => p.Item1 > 240 && p.Item2 > 240 && p.Item3 > 240, 0, width / 3, 0, height / 10) > 300, "no title text at the top left");
         Assert.True(Count(p => p.Item1 > 220 && p.Item2 is > 110 and < 170 && p.Item3 < 70, width * 3 / 4, width, height * 8 / 10, height) > 5000, "no orange button at the bottom right");
 
+        // The overlay camera's magenta gem at the top right, drawn over the main view.
+        Assert.True(Count(p => p.Item1 > 200 && p.Item2 < 60 && p.Item3 > 180, half, width, 0, height / 2) > halfArea / 1000, "no overlay gem at the top right");
+        Assert.True(Count(p => p.Item1 > 200 && p.Item2 < 60 && p.Item3 > 180, 0, width, height / 2, height) == 0, "magenta where the main camera draws");
+
         // Not a blank or flat picture.
         var colours = Enumerable.Range(0, 400).Select(i => image[(i * 37) % width, (i * 53) % height]).Distinct().Count();
         Assert.True(colours > 10, "only " + colours + " colours in the picture");
@@ -83,5 +87,21 @@ public class WindowTests
         run.Run(Tools.GameExecutable, ["--window", "big"]);
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("--window needs a size such as 1280x720", run.Errors, System.StringComparison.Ordinal);
+    }
+
+    [NeedsFact(Needs.Display)]
+    public void The_shipped_content_loads_from_its_archives_and_draws_without_errors()
+    {
+        using var run = new GameRun();
+        string shot = Path.Combine(run.Dir, "showcase.png");
+
+        run.Game("--showcase", "--frames", "90", "--max-fps", "60", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.EndsWith("Showcase: 12 segments laid", System.StringComparison.Ordinal));
+        var image = PngImage.Load(shot);
+        var colours = Enumerable.Range(0, 400).Select(i => image[(i * 37) % image.Width, (i * 53) % image.Height]).Distinct().Count();
+        Assert.True(colours > 30, "only " + colours + " colours in the showcase");
     }
 }
