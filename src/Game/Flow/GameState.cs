@@ -1,19 +1,498 @@
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Zorvik.Engine;
+
 namespace Zorvik.Game;
 
-/// <summary>The run. (Filled by the run work; the manager's quit event already tells a run from the rest.)</summary>
+/// <summary>
+/// The run. On entry it puts the run theme on the music and starts a run through the track
+/// manager; every frame it watches the lives, keeps the active powerups ticking with an icon each,
+/// refreshes the HUD and calls the run modifier. When the last life is gone it waits two seconds,
+/// then offers the second chance (premium currency or a video) or, after one was taken, goes to the
+/// game over. It also owns pausing: the pause button, the pause menu, and the application going to
+/// the background.
+/// </summary>
 public class GameState : AState
 {
+    public const string k_Name = "Game";
+
+    protected const int k_MaxLives = 3;
+    protected const int k_PremiumForLifeCost = 3;
+    protected const float k_GameOverWait = 2.0f;
+    protected const int k_ObstacleToClear = 3;
+
+    protected static readonly int s_DeadHash = Animator.StringToHash("Dead");
+    protected static readonly int s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
+
+    private static readonly WaitForSeconds s_GameOverWait = new(k_GameOverWait);
+
+    public Canvas? canvas;
+    public TrackManager? trackManager;
+    public AudioClip? gameTheme;
+
+    public Text? coinText;
+    public Text? premiumText;
+    public Text? scoreText;
+    public Text? distanceText;
+    public Text? multiplierText;
+    public Text? countdownText;
+
+    public RectTransform? powerupZone;
+    public RectTransform? lifeRect;
+    public RectTransform? pauseMenu;
+    public RectTransform? wholeUI;
+    public Button? pauseButton;
+    public Image? inventoryIcon;
+
+    public SceneObject? gameOverPopup;
+    public Button? premiumForLifeButton;
+    public SceneObject? adsForLifeButton;
+    public Text? premiumCurrencyOwned;
+
+    /// <summary>Cloned once per active powerup; carries a <see cref="PowerupIcon"/>.</summary>
+    public PowerupIcon? PowerupIconTemplate;
+
+    /// <summary>The countdown's sound; switched on at every start of the run, it switches itself off.</summary>
+    public SceneObject? countdownSound;
+
+    public Text? tutorialValidatedObstacles;
+    public SceneObject? sideSlideTuto;
+    public SceneObject? upSlideTuto;
+    public SceneObject? downSlideTuto;
+    public SceneObject? finishTuto;
+
+    [System.NonSerialized]
+    public Modifier currentModifier = new();
+
+    protected bool m_Finished;
+
+    [System.NonSerialized]
+    protected List<PowerupIcon> m_PowerupIcons = new();
+
+    [System.NonSerialized]
+    protected Image?[] m_LifeHearts = new Image?[k_MaxLives];
+
+    protected RectTransform? m_CountdownRect;
+    protected bool m_WasMoving;
+    protected bool m_GameoverSelectionDone;
+    protected bool m_IsTutorial;
+
+    [System.NonSerialized]
+    private readonly List<Consumable> m_ToRemove = new();
+
+    [System.NonSerialized]
+    private readonly List<PowerupIcon?> m_IconsToRemove = new();
+
+    [System.NonSerialized]
+    private readonly HudCounter m_CoinCounter = new();
+
+    [System.NonSerialized]
+    private readonly HudCounter m_PremiumCounter = new();
+
+    [System.NonSerialized]
+    private readonly HudCounter m_ScoreCounter = new();
+
+    [System.NonSerialized]
+    private readonly HudCounter m_MultiplierCounter = new("x ", "");
+
+    [System.NonSerialized]
+    private readonly HudCounter m_DistanceCounter = new("", "m");
+
+    [System.NonSerialized]
+    private readonly HudCounter m_CountdownCounter = new();
+
+    /// <summary>The run has ended (last life lost) and waits for its popup or game over.</summary>
+    public bool isFinished => m_Finished;
+
+    public IReadOnlyList<PowerupIcon> powerupIcons => m_PowerupIcons;
+
+    public override string GetName() => k_Name;
+
     public override void Enter(AState? from)
     {
+        m_CountdownRect = countdownText?.rectTransform;
+
+        for (int i = 0; i < k_MaxLives; ++i)
+        {
+            m_LifeHearts[i] = lifeRect != null && i < lifeRect.Transform.ChildCount
+                ? lifeRect.Transform.GetChild(i).SceneObject.GetComponent<Image>()
+                : null;
+        }
+
+        var music = MusicPlayer.instance;
+        if (music != null && music.GetStem(0) != gameTheme)
+        {
+            music.SetStem(0, gameTheme);
+            RoutineHandler.StartStaticRoutine(music.RestartAllStems());
+        }
+
+        m_GameoverSelectionDone = false;
+
+        StartGame();
     }
 
     public override void Exit(AState? to)
     {
+        canvas?.SceneObject.SetActive(false);
+        ClearPowerup();
+    }
+
+    /// <summary>Starts the run, or restarts it after a second chance.</summary>
+    public void StartGame()
+    {
+        Analytics.eventLog.LogEvent(IEventLogAnalytics.EventLevelStart);
+
+        canvas?.SceneObject.SetActive(true);
+        pauseMenu?.SceneObject.SetActive(false);
+        wholeUI?.SceneObject.SetActive(true);
+        pauseButton?.SceneObject.SetActive(true);
+        gameOverPopup?.SetActive(false);
+        sideSlideTuto?.SetActive(false);
+        upSlideTuto?.SetActive(false);
+        downSlideTuto?.SetActive(false);
+        finishTuto?.SetActive(false);
+        tutorialValidatedObstacles?.SceneObject.SetActive(false);
+
+        var controller = trackManager?.characterController;
+        if (trackManager != null && controller != null && !trackManager.isRerun)
+        {
+            controller.currentLife = controller.maxLife;
+        }
+
+        currentModifier.OnRunStart(this);
+
+        // The guided first run comes with the tutorial; until then every run is a normal one.
+        m_IsTutorial = false;
+        if (trackManager != null)
+        {
+            trackManager.isTutorial = m_IsTutorial;
+        }
+
+        if (countdownSound != null)
+        {
+            countdownSound.SetActive(false);
+            countdownSound.SetActive(true);
+        }
+
+        trackManager?.Begin();
+
+        m_Finished = false;
+        m_PowerupIcons.Clear();
     }
 
     public override void Tick()
     {
+        if (m_Finished)
+        {
+            adsForLifeButton?.SetActive(false);
+            return;
+        }
+
+        var controller = trackManager?.characterController;
+        if (trackManager == null || controller == null)
+        {
+            return;
+        }
+
+        if (controller.currentLife <= 0)
+        {
+            pauseButton?.SceneObject.SetActive(false);
+            controller.CleanConsumable();
+            controller.character?.animator?.SetBool(s_DeadHash, true);
+            controller.characterCollider?.koParticle?.SceneObject.SetActive(true);
+            StartRoutine(WaitForGameOver());
+        }
+
+        TickPowerups(controller);
+
+        UpdateUI();
+
+        currentModifier.OnRunTick(this);
     }
 
-    public override string GetName() => "Game";
+    private void TickPowerups(CharacterInputController controller)
+    {
+        var active = controller.consumables;
+        m_ToRemove.Clear();
+        m_IconsToRemove.Clear();
+
+        for (int i = 0; i < active.Count; ++i)
+        {
+            var consumable = active[i];
+            PowerupIcon? icon = null;
+            for (int j = 0; j < m_PowerupIcons.Count; ++j)
+            {
+                if (m_PowerupIcons[j].linkedConsumable == consumable)
+                {
+                    icon = m_PowerupIcons[j];
+                    break;
+                }
+            }
+
+            consumable.Tick(controller);
+            if (!consumable.active)
+            {
+                m_ToRemove.Add(consumable);
+                m_IconsToRemove.Add(icon);
+            }
+            else if (icon == null && PowerupIconTemplate != null)
+            {
+                icon = World.Instantiate(PowerupIconTemplate);
+                icon.linkedConsumable = consumable;
+                icon.Transform.SetParent(powerupZone?.Transform, false);
+                m_PowerupIcons.Add(icon);
+            }
+        }
+
+        for (int i = 0; i < m_ToRemove.Count; ++i)
+        {
+            var consumable = m_ToRemove[i];
+            consumable.Ended(controller);
+            World.Destroy(consumable.SceneObject);
+            var icon = m_IconsToRemove[i];
+            if (icon != null)
+            {
+                World.Destroy(icon.SceneObject);
+                m_PowerupIcons.Remove(icon);
+            }
+            active.Remove(consumable);
+        }
+
+        m_ToRemove.Clear();
+        m_IconsToRemove.Clear();
+    }
+
+    /// <summary>Refreshes the HUD from the run's counters.</summary>
+    public void UpdateUI()
+    {
+        var track = trackManager;
+        var controller = track?.characterController;
+        if (track == null || controller == null)
+        {
+            return;
+        }
+
+        m_CoinCounter.Show(coinText, controller.coins);
+        m_PremiumCounter.Show(premiumText, controller.premium);
+
+        for (int i = 0; i < k_MaxLives; ++i)
+        {
+            var heart = m_LifeHearts[i];
+            if (heart != null)
+            {
+                heart.color = i < controller.currentLife ? Color.white : Color.black;
+            }
+        }
+
+        m_ScoreCounter.Show(scoreText, track.score);
+        m_MultiplierCounter.Show(multiplierText, track.multiplier);
+        m_DistanceCounter.Show(distanceText, (int)System.MathF.Floor(track.worldDistance));
+
+        float t = track.timeToStart;
+        if (t >= 0)
+        {
+            countdownText?.SceneObject.SetActive(true);
+            m_CountdownCounter.Show(countdownText, (int)System.MathF.Ceiling(t));
+            if (m_CountdownRect != null)
+            {
+                float s = 1.0f - (t - System.MathF.Floor(t));
+                m_CountdownRect.Transform.LocalScale = new Vector3(s, s, s);
+            }
+        }
+        else if (m_CountdownRect != null)
+        {
+            m_CountdownRect.Transform.LocalScale = Vector3.Zero;
+        }
+
+        var inventory = controller.inventory;
+        var iconHolder = inventoryIcon?.Transform.Parent?.SceneObject;
+        if (inventory != null)
+        {
+            iconHolder?.SetActive(true);
+            if (inventoryIcon != null)
+            {
+                inventoryIcon.sprite = inventory.icon;
+            }
+        }
+        else
+        {
+            iconHolder?.SetActive(false);
+        }
+    }
+
+    /// <summary>Freezes the run; shows the pause menu when asked.</summary>
+    public void Pause(bool displayMenu = true)
+    {
+        if (m_Finished || AudioListener.pause)
+        {
+            return;
+        }
+
+        AudioListener.pause = true;
+        Time.timeScale = 0;
+
+        pauseButton?.SceneObject.SetActive(false);
+        pauseMenu?.SceneObject.SetActive(displayMenu);
+        wholeUI?.SceneObject.SetActive(false);
+
+        m_WasMoving = trackManager != null && trackManager.isMoving;
+        trackManager?.StopMove();
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1.0f;
+
+        pauseButton?.SceneObject.SetActive(true);
+        pauseMenu?.SceneObject.SetActive(false);
+        wholeUI?.SceneObject.SetActive(true);
+
+        if (m_WasMoving)
+        {
+            trackManager?.StartMove(false);
+        }
+
+        AudioListener.pause = false;
+    }
+
+    public void QuitToLoadout()
+    {
+        Time.timeScale = 1.0f;
+        AudioListener.pause = false;
+        if (trackManager != null)
+        {
+            trackManager.End();
+            trackManager.isRerun = false;
+        }
+        PlayerData.instance?.Save();
+        manager?.SwitchState("Loadout");
+    }
+
+    public override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus)
+        {
+            Pause(true);
+        }
+    }
+
+    public override void OnApplicationFocus(bool focusStatus)
+    {
+        if (!focusStatus)
+        {
+            Pause(true);
+        }
+    }
+
+    protected IEnumerator WaitForGameOver()
+    {
+        m_Finished = true;
+        trackManager?.StopMove();
+        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+
+        yield return s_GameOverWait;
+
+        if (currentModifier.OnRunEnd(this))
+        {
+            if (trackManager != null && trackManager.isRerun)
+            {
+                manager?.SwitchState(GameOverState.k_Name);
+            }
+            else
+            {
+                OpenGameOverPopup();
+            }
+        }
+    }
+
+    /// <summary>The second-chance popup: continue for premium currency or through a video.</summary>
+    public void OpenGameOverPopup()
+    {
+        int premium = PlayerData.instance?.premium ?? 0;
+        if (premiumForLifeButton != null)
+        {
+            premiumForLifeButton.interactable = premium >= k_PremiumForLifeCost;
+        }
+        if (premiumCurrencyOwned != null)
+        {
+            premiumCurrencyOwned.text = premium.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        ClearPowerup();
+
+        gameOverPopup?.SetActive(true);
+    }
+
+    /// <summary>Pays three premium currency for one more life.</summary>
+    public void PremiumForLife()
+    {
+        if (m_GameoverSelectionDone)
+        {
+            return;
+        }
+        m_GameoverSelectionDone = true;
+
+        var profile = PlayerData.instance;
+        if (profile != null)
+        {
+            profile.premium -= k_PremiumForLifeCost;
+        }
+
+        var controller = trackManager?.characterController;
+        if (controller != null)
+        {
+            controller.premium -= System.Math.Min(controller.premium, k_PremiumForLifeCost);
+        }
+
+        SecondWind();
+    }
+
+    /// <summary>The popup's decline: the run is over.</summary>
+    public void ShowRewardedAd()
+    {
+        if (m_GameoverSelectionDone)
+        {
+            return;
+        }
+        m_GameoverSelectionDone = true;
+
+        GameOver();
+    }
+
+    public void GameOver()
+    {
+        manager?.SwitchState(GameOverState.k_Name);
+    }
+
+    /// <summary>The run goes on with one life, after a new countdown.</summary>
+    public void SecondWind()
+    {
+        var controller = trackManager?.characterController;
+        if (controller != null)
+        {
+            controller.currentLife = 1;
+        }
+        if (trackManager != null)
+        {
+            trackManager.isRerun = true;
+        }
+        StartGame();
+    }
+
+    /// <summary>Removes every powerup icon and silences the powerup sound.</summary>
+    public void ClearPowerup()
+    {
+        for (int i = 0; i < m_PowerupIcons.Count; ++i)
+        {
+            if (m_PowerupIcons[i] != null)
+            {
+                World.Destroy(m_PowerupIcons[i].SceneObject);
+            }
+        }
+
+        trackManager?.characterController?.powerupSource?.Stop();
+
+        m_PowerupIcons.Clear();
+    }
 }

@@ -163,7 +163,7 @@ public class GameManagerTests : TestWorld
         Host.Quit();
 
         var lines = File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.FileName));
-        var line = Assert.Single(lines);
+        var line = Assert.Single(lines, l => l.Contains("user_end_session"));
         Assert.Contains("\"event\":\"custom\"", line);
         Assert.Contains("\"name\":\"user_end_session\"", line);
         Assert.Contains("\"force_exit\":" + (forceExit ? "true" : "false"), line);

@@ -1,0 +1,201 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// The result screen after a run lost for good: the score in a small leaderboard with the player's
+/// name field, and the game-over music. On entry the profile is saved and the run's currency
+/// reported; on leaving (to run again or to the loadout) the name and score go into the
+/// leaderboard, the run summary is reported, the profile is saved and the run torn down.
+/// </summary>
+public class GameOverState : AState
+{
+    public const string k_Name = "GameOver";
+
+    /// <summary>The name a score is stored under when the field is left empty.</summary>
+    public const string k_DefaultName = "My Data";
+
+    public TrackManager? trackManager;
+    public Canvas? canvas;
+    public AudioClip? gameOverTheme;
+    public Leaderboard? miniLeaderboard;
+    public Leaderboard? fullLeaderboard;
+
+    public override string GetName() => k_Name;
+
+    public override void Enter(AState? from)
+    {
+        canvas?.SceneObject.SetActive(true);
+
+        var row = miniLeaderboard?.playerEntry;
+        if (row != null)
+        {
+            if (row.inputName != null)
+            {
+                row.inputName.text = PlayerData.instance?.previousName ?? "";
+            }
+            if (row.score != null)
+            {
+                row.score.text = RunScore().ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        miniLeaderboard?.Populate();
+
+        // The mission screen joins this one with the missions work; until then nothing opens here.
+
+        CreditCoins();
+
+        var music = MusicPlayer.instance;
+        if (music != null && music.GetStem(0) != gameOverTheme)
+        {
+            music.SetStem(0, gameOverTheme);
+            StartRoutine(music.RestartAllStems());
+        }
+    }
+
+    public override void Exit(AState? to)
+    {
+        canvas?.SceneObject.SetActive(false);
+        FinishRun();
+    }
+
+    public override void Tick()
+    {
+    }
+
+    /// <summary>Starts a new run at once.</summary>
+    public void RunAgain()
+    {
+        if (trackManager != null)
+        {
+            trackManager.isRerun = false;
+        }
+        manager?.SwitchState(GameState.k_Name);
+    }
+
+    public void GoToLoadout()
+    {
+        if (trackManager != null)
+        {
+            trackManager.isRerun = false;
+        }
+        manager?.SwitchState(LoadoutState.k_Name);
+    }
+
+    /// <summary>Opens the shop over this screen; the run is recorded only when this screen is left.</summary>
+    public void GoToStore()
+    {
+        SceneManager.LoadSceneAsync("shop", LoadSceneMode.Additive);
+    }
+
+    /// <summary>Opens the full leaderboard with this run's row in it.</summary>
+    public void OpenLeaderboard()
+    {
+        var board = fullLeaderboard;
+        if (board == null)
+        {
+            return;
+        }
+        board.forcePlayerDisplay = false;
+        board.displayPlayer = true;
+        var row = board.playerEntry;
+        if (row != null)
+        {
+            if (row.playerName != null)
+            {
+                row.playerName.text = miniLeaderboard?.playerEntry?.inputName?.text ?? "";
+            }
+            if (row.score != null)
+            {
+                row.score.text = RunScore().ToString(CultureInfo.InvariantCulture);
+            }
+        }
+        board.Open();
+    }
+
+    /// <summary>The run's pickups are already in the profile: save them and report them.</summary>
+    protected void CreditCoins()
+    {
+        var profile = PlayerData.instance;
+        if (profile == null)
+        {
+            return;
+        }
+        profile.Save();
+
+        string transactionId = Guid.NewGuid().ToString("D");
+        var controller = trackManager?.characterController;
+        if (controller == null)
+        {
+            return;
+        }
+
+        if (controller.coins > 0)
+        {
+            SendItemAcquired("soft", controller.coins, "fishbone", profile.coins, profile.rank, transactionId);
+        }
+        if (controller.premium > 0)
+        {
+            SendItemAcquired("premium", controller.premium, "anchovies", profile.premium, profile.rank, transactionId);
+        }
+    }
+
+    private static void SendItemAcquired(string currency, int amount, string itemId, int balance, int rank, string transactionId)
+    {
+        Analytics.standard.StandardEvent("item_acquired", new Dictionary<string, object?>
+        {
+            { "currency_type", currency },
+            { "transaction_context", "gameplay" },
+            { "amount", (float)amount },
+            { "item_id", itemId },
+            { "balance", (float)balance },
+            { "item_type", "consumable" },
+            { "level", rank.ToString(CultureInfo.InvariantCulture) },
+            { "transaction_id", transactionId },
+        });
+    }
+
+    /// <summary>Records the run: the name and score into the leaderboard, the summary to analytics, the save, the teardown.</summary>
+    protected void FinishRun()
+    {
+        var profile = PlayerData.instance;
+        var field = miniLeaderboard?.playerEntry?.inputName;
+        string name = field?.text ?? "";
+        if (name.Length == 0)
+        {
+            name = k_DefaultName;
+            if (field != null)
+            {
+                field.text = name;
+            }
+        }
+        else if (profile != null)
+        {
+            profile.previousName = name;
+        }
+
+        profile?.InsertScore(RunScore(), name);
+
+        var death = trackManager?.characterController?.characterCollider?.deathData ?? default;
+        Analytics.eventLog.LogEvent(IEventLogAnalytics.EventSelectContent, new Dictionary<string, object?>
+        {
+            { "Coin", (long)death.coins },
+            { "premium", (long)death.premium },
+            { "score", (long)death.score },
+            { "distance", (double)death.worldDistance },
+            { "obstacle", death.obstacleType },
+            { "theme", death.themeUsed },
+            { "character", death.character },
+        });
+
+        profile?.Save();
+
+        trackManager?.End();
+    }
+
+    private int RunScore() => trackManager?.score ?? 0;
+}

@@ -1,0 +1,125 @@
+using System.Globalization;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// A table of the best scores from the profile, with a row for the current player slotted in at the
+/// place the player's score would take. The rows are the children of <see cref="entriesRoot"/>;
+/// their order is their order on screen.
+/// </summary>
+public class Leaderboard : Component
+{
+    public RectTransform? entriesRoot;
+
+    /// <summary>Regular rows, and places shown.</summary>
+    public int entriesCount;
+
+    /// <summary>The current player's row; its score text holds the score to place.</summary>
+    public HighscoreUI? playerEntry;
+
+    /// <summary>Show the player row even when its place is outside the table.</summary>
+    public bool forcePlayerDisplay;
+
+    /// <summary>Place the player row at all.</summary>
+    public bool displayPlayer = true;
+
+    public void Open()
+    {
+        SceneObject.SetActive(true);
+        Populate();
+    }
+
+    public void Close()
+    {
+        SceneObject.SetActive(false);
+    }
+
+    public void Populate()
+    {
+        var root = entriesRoot?.Transform;
+        var player = playerEntry;
+        var profile = PlayerData.instance;
+        if (root == null || player == null || profile == null)
+        {
+            Log.Error("The leaderboard " + Name + " lacks its rows, its player row or the profile");
+            return;
+        }
+
+        var table = profile.highscores;
+        int count = System.Math.Min(entriesCount, root.ChildCount);
+
+        player.Transform.SetSiblingIndex(root.ChildCount - 1);
+
+        for (int i = 0; i < count; ++i)
+        {
+            root.GetChild(i).SceneObject.SetActive(true);
+        }
+
+        int place = -1;
+        if (displayPlayer)
+        {
+            place = profile.GetScorePlace(ReadScore(player));
+            if (place >= 0 && place < entriesCount)
+            {
+                player.SceneObject.SetActive(true);
+                player.Transform.SetSiblingIndex(place);
+            }
+        }
+
+        if (!forcePlayerDisplay || table.Count < entriesCount)
+        {
+            root.GetChild(root.ChildCount - 1).SceneObject.SetActive(false);
+        }
+
+        int next = 0;
+        for (int i = 0; i < count; ++i)
+        {
+            var row = root.GetChild(i).SceneObject.GetComponent<HighscoreUI>();
+            if (row == null || row == player)
+            {
+                continue;
+            }
+
+            if (next < table.Count)
+            {
+                row.SceneObject.SetActive(true);
+                SetText(row.playerName, table[next].name);
+                SetText(row.number, (i + 1).ToString(CultureInfo.InvariantCulture));
+                SetText(row.score, table[next].score.ToString(CultureInfo.InvariantCulture));
+                next++;
+            }
+            else
+            {
+                row.SceneObject.SetActive(false);
+            }
+        }
+
+        if (forcePlayerDisplay)
+        {
+            player.SceneObject.SetActive(true);
+        }
+
+        SetText(player.number, (place + 1).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The player row's score; a text that is not a whole number places nothing and is logged.</summary>
+    private int ReadScore(HighscoreUI player)
+    {
+        var text = player.score?.text ?? "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        {
+            return value;
+        }
+        Log.Error("The player row of the leaderboard " + Name + " holds no score: '" + text + "'");
+        return 0;
+    }
+
+    private static void SetText(Text? target, string value)
+    {
+        if (target != null)
+        {
+            target.text = value;
+        }
+    }
+}

@@ -1,0 +1,168 @@
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// Builds the scene "main": the music player with its stems, the camera and the light, the track
+/// manager, the character, the three screens (loadout, run, game over) with their states, and last
+/// the game manager, which opens the loadout as soon as it is switched on.
+/// </summary>
+public static class MainScene
+{
+    public const string k_Name = "main";
+
+    public static readonly Color SkyColor = new(0.55f, 0.78f, 0.96f);
+
+    /// <summary>Where the camera sits behind the character's root, and how it looks down at the track.</summary>
+    public static readonly Vector3 k_CameraOffset = new(0f, 2.6f, -4.2f);
+    public const float k_CameraPitch = 12f;
+
+    public static void Register(MainSceneContent content) => SceneManager.Register(k_Name, _ => Build(content));
+
+    public static void Build(MainSceneContent content)
+    {
+        BuildMusicPlayer(content);
+
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+
+        var controller = BuildCharacter(content);
+        var track = BuildTrackManager(content, controller);
+        BuildCameraAndLight(controller);
+
+        var managerObject = new SceneObject("GameManager");
+        managerObject.SetActive(false);
+
+        var loadout = LoadoutScreen.Build(managerObject, content);
+        var run = RunScreen.Build(managerObject, content, track);
+        var gameOver = GameOverScreen.Build(managerObject, content, track);
+
+        var manager = managerObject.AddComponent<GameManager>();
+        manager.states = [loadout, run, gameOver];
+        manager.m_ConsumableDatabase = content.consumableDatabase;
+        managerObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// The music player is switched on only once its stems are in place, so that it finds them when
+    /// it wakes; its stem sources go into the "Music" group.
+    /// </summary>
+    private static void BuildMusicPlayer(MainSceneContent content)
+    {
+        var playerObject = new SceneObject("MusicPlayer");
+        playerObject.SetActive(false);
+        var player = playerObject.AddComponent<MusicPlayer>();
+        player.mixer = GameAudioMixer.Create();
+
+        var stems = new Stem[1 + content.runLayers.Length];
+        stems[0] = new Stem { clip = content.menuTheme, startingSpeedRatio = 0f };
+        for (int i = 0; i < content.runLayers.Length; ++i)
+        {
+            stems[i + 1] = new Stem { clip = content.runLayers[i].clip, startingSpeedRatio = content.runLayers[i].startingSpeedRatio };
+        }
+        for (int i = 0; i < stems.Length; ++i)
+        {
+            var stemObject = new SceneObject("Stem" + i);
+            stemObject.Transform.SetParent(playerObject.Transform, false);
+            stems[i].source = RoutedSource(stemObject, GameAudioMixer.k_MusicGroupName, loop: true);
+        }
+        player.stems = stems;
+        playerObject.SetActive(true);
+    }
+
+    /// <summary>An audio source on the object, routed into a group of the game's mixer.</summary>
+    public static AudioSource RoutedSource(SceneObject obj, string group, bool loop = false)
+    {
+        var source = obj.AddComponent<AudioSource>();
+        source.loop = loop;
+        source.playOnAwake = false;
+        obj.AddComponent<AssignOutputChannel>().mixerGroup = group;
+        return source;
+    }
+
+    private static CharacterInputController BuildCharacter(MainSceneContent content)
+    {
+        var slot = new SceneObject("CharacterSlot");
+        var controller = slot.AddComponent<CharacterInputController>();
+        controller.slideSound = content.slideSound;
+        controller.powerUpUseSound = content.powerUpUseSound;
+        RoutedSource(slot, GameAudioMixer.k_SFXGroupName);
+
+        var powerupObject = new SceneObject("PowerupSound");
+        powerupObject.Transform.SetParent(slot.Transform, false);
+        controller.powerupSource = RoutedSource(powerupObject, GameAudioMixer.k_SFXGroupName, loop: true);
+
+        var colliderObject = new SceneObject("CharacterCollider");
+        colliderObject.Transform.SetParent(slot.Transform, false);
+        var box = colliderObject.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, 0.5f, 0f);
+        box.size = new Vector3(0.5f, 1.0f, 0.5f);
+        colliderObject.AddComponent<Rigidbody>();
+        RoutedSource(colliderObject, GameAudioMixer.k_SFXGroupName);
+        var collider = colliderObject.AddComponent<CharacterCollider>();
+        collider.controller = controller;
+        collider.coinSound = content.coinSound;
+        collider.premiumSound = content.premiumSound;
+
+        var ko = new SceneObject("KnockOut");
+        ko.Transform.SetParent(colliderObject.Transform, false);
+        ko.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+        var particles = ko.AddComponent<ParticleSystem>();
+        particles.emissionRate = 40f;
+        particles.startSpeed = 2.5f;
+        particles.startLifetime = 0.8f;
+        particles.spreadAngle = 60f;
+        particles.gravity = -2f;
+        particles.startColor = new Color(1f, 0.95f, 0.3f);
+        particles.endColor = new Color(1f, 0.6f, 0.1f, 0f);
+        collider.koParticle = particles;
+        ko.SetActive(false);
+
+        var shadow = new SceneObject("BlobShadow");
+        shadow.Transform.SetParent(slot.Transform, false);
+        shadow.AddComponent<MeshFilter>().mesh = MeshBuilder.Cylinder(0.35f, 0.02f, new Color(0f, 0f, 0f, 0.35f), 20);
+        shadow.AddComponent<MeshRenderer>().material = new Material("BlobShadow", new Color(0f, 0f, 0f, 0.35f)) { transparent = true, unlit = true };
+        controller.blobShadow = shadow;
+
+        controller.characterCollider = collider;
+        slot.SetActive(false);
+        return controller;
+    }
+
+    private static TrackManager BuildTrackManager(MainSceneContent content, CharacterInputController controller)
+    {
+        var trackObject = new SceneObject("TrackManager");
+        var track = trackObject.AddComponent<TrackManager>();
+        track.characterController = controller;
+        track.consumableDatabase = content.consumableDatabase;
+        track.tutorialThemeData = content.tutorialTheme;
+        controller.trackManager = track;
+
+        var sky = new SceneObject("Sky");
+        track.skyMeshFilter = sky.AddComponent<MeshFilter>();
+        sky.AddComponent<MeshRenderer>().material = new Material("Sky") { unlit = true, fog = false, curved = false };
+
+        track.parallaxRoot = new SceneObject("Clouds").Transform;
+
+        trackObject.SetActive(false);
+        return track;
+    }
+
+    private static void BuildCameraAndLight(CharacterInputController controller)
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = controller.Transform.Position + k_CameraOffset + new Vector3(0f, 0f, 2f);
+        camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
+        camera.backgroundColor = SkyColor;
+        camera.farClipPlane = 220f;
+
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
+        sun.intensity = 0.9f;
+        RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
+        RenderSettings.fog = true;
+        RenderSettings.fogColor = SkyColor;
+        RenderSettings.fogStartDistance = 30f;
+        RenderSettings.fogEndDistance = 110f;
+    }
+}

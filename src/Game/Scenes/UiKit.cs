@@ -1,0 +1,112 @@
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// Short ways to build the screens of the game's scenes: rectangles placed by anchor, panels,
+/// labels, buttons with a caption, name fields. Positions are in canvas units against 1280x720,
+/// y up; an anchor of (0, 1) is the parent's top-left corner.
+/// </summary>
+public static class UiKit
+{
+    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.18f, 0.86f);
+    public static readonly Color ButtonColor = new(0.98f, 0.72f, 0.16f);
+    public static readonly Color QuietButtonColor = new(0.36f, 0.55f, 0.9f);
+    public static readonly Color CaptionColor = new(0.1f, 0.08f, 0.12f);
+    public static readonly Color RowColor = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color PlayerRowColor = new(0.98f, 0.72f, 0.16f, 0.35f);
+
+    public static Canvas Canvas(string name, int sortOrder)
+    {
+        var canvas = new SceneObject(name).AddComponent<Canvas>();
+        canvas.referenceResolution = new Vector2(1280f, 720f);
+        canvas.matchWidthOrHeight = 0.5f;
+        canvas.sortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>A rectangle of that size whose pivot sits at the anchor point plus <paramref name="position"/>.</summary>
+    public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = anchor;
+        rt.pivot = pivot;
+        rt.anchoredPosition = position;
+        rt.sizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>A rectangle filling its parent.</summary>
+    public static RectTransform Fill(Component parent, string name)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.Stretch();
+        return rt;
+    }
+
+    public static Image Panel(RectTransform rect, Color color, Texture2D? sprite = null)
+    {
+        var image = rect.SceneObject.AddComponent<Image>();
+        image.color = color;
+        image.sprite = sprite;
+        image.preserveAspect = sprite != null;
+        return image;
+    }
+
+    public static Text Label(RectTransform rect, string text, float fontSize, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false, Color? color = null)
+    {
+        var label = rect.SceneObject.AddComponent<Text>();
+        label.text = text;
+        label.fontSize = fontSize;
+        label.alignment = alignment;
+        label.bold = bold;
+        label.wrap = false;
+        label.color = color ?? Color.white;
+        return label;
+    }
+
+    /// <summary>A label with a dark outline, legible over the 3D scene.</summary>
+    public static Text HudLabel(RectTransform rect, string text, float fontSize, TextAnchor alignment)
+    {
+        var label = Label(rect, text, fontSize, alignment, bold: true);
+        label.outline = true;
+        label.outlineColor = new Color(0.05f, 0.05f, 0.1f);
+        return label;
+    }
+
+    /// <summary>A coloured button with a centred caption; the action runs on a click.</summary>
+    public static Button Button(RectTransform rect, string caption, float fontSize, Color color, System.Action? onClick)
+    {
+        Panel(rect, color);
+        var button = rect.SceneObject.AddComponent<Button>();
+        if (onClick != null)
+        {
+            button.onClick.AddListener(onClick);
+        }
+        var text = Fill(rect, "Caption");
+        Label(text, caption, fontSize, TextAnchor.MiddleCenter, bold: true, color: CaptionColor);
+        return button;
+    }
+
+    /// <summary>A one-line text field with a hint shown while it is empty.</summary>
+    public static InputField Field(RectTransform rect, string hint, float fontSize, int characterLimit)
+    {
+        Panel(rect, new Color(1f, 1f, 1f, 0.92f));
+        var field = rect.SceneObject.AddComponent<InputField>();
+        field.characterLimit = characterLimit;
+        var textRect = Fill(rect, "Text");
+        textRect.offsetMin = new Vector2(10f, 0f);
+        textRect.offsetMax = new Vector2(-10f, 0f);
+        field.textComponent = Label(textRect, "", fontSize, TextAnchor.MiddleLeft, color: CaptionColor);
+        var hintRect = Fill(rect, "Hint");
+        hintRect.offsetMin = new Vector2(10f, 0f);
+        hintRect.offsetMax = new Vector2(-10f, 0f);
+        field.placeholder = Label(hintRect, hint, fontSize, TextAnchor.MiddleLeft, color: new Color(0.45f, 0.45f, 0.5f));
+        return field;
+    }
+}
