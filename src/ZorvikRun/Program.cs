@@ -36,16 +36,16 @@ public static class Program
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>
         {
-            // The game opens on its start scene once that is registered; until then, and on
-            // --test-scene, the window shows the test scene.
+            // The game opens on its start scene; --showcase and --test-scene show those instead.
             if (commandLine.Showcase)
             {
                 ContentShowcase.Register();
                 SceneManager.LoadScene(ContentShowcase.SceneName);
                 return;
             }
-            if (!commandLine.TestScene && SceneManager.IsRegistered(StartScene))
+            if (!commandLine.TestScene)
             {
+                GameScenes.Register();
                 SceneManager.LoadScene(StartScene);
                 return;
             }

@@ -12,7 +12,7 @@ public class InputTests
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --max-fps 60 --frames 600 &
+            "$GAME" --test-scene --max-fps 60 --frames 600 &
             app=$!
             wid=""
             for _ in $(seq 100); do

@@ -25,7 +25,7 @@ public class WindowTests
         using var run = new GameRun();
         string shot = Path.Combine(run.Dir, "shot.png");
 
-        run.Game([.. extra, "--frames", "20", "--screenshot", shot]);
+        run.Game([.. extra, "--test-scene", "--frames", "20", "--screenshot", shot]);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);

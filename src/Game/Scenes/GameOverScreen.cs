@@ -69,7 +69,7 @@ public static class GameOverScreen
     private static Leaderboard BuildFullLeaderboard(RectTransform root)
     {
         var panel = UiKit.Rect(root, "FullLeaderboard", Centre, Centre, Vector2.Zero, new Vector2(640f, 680f));
-        UiKit.Panel(panel, new Color(0.06f, 0.08f, 0.15f, 0.97f));
+        UiKit.Panel(panel, new Color(0.06f, 0.08f, 0.15f, 1f));
         var title = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(600f, 56f));
         UiKit.Label(title, "Leaderboard", 44f, bold: true);
 

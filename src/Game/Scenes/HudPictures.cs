@@ -11,16 +11,20 @@ public static class HudPictures
     /// <summary>A white heart (the run tints it white or black for a life kept or lost), with a dark rim.</summary>
     public static Texture2D Heart() => Paint("Heart", (x, y) =>
     {
-        // The classic curve (x² + y² − 1)³ − x² y³ ≤ 0, scaled to the square.
-        float u = (x - 0.5f) * 2.6f;
-        float v = ((y - 0.45f) * 2.6f) + 0.1f;
-        float f = MathF.Pow((u * u) + (v * v) - 1f, 3f) - (u * u * v * v * v);
-        if (f > 0f)
+        if (!InHeart(x, y, 1f))
         {
             return Color.clear;
         }
-        return f > -0.08f ? new Color(0.25f, 0.25f, 0.3f) : Color.white;
+        return InHeart(x, y, 1.14f) ? Color.white : new Color(0.2f, 0.2f, 0.25f);
     });
+
+    /// <summary>Inside the classic curve (u² + v² − 1)³ − u² v³ ≤ 0, grown by <paramref name="zoom"/> about its middle.</summary>
+    private static bool InHeart(float x, float y, float zoom)
+    {
+        float u = (x - 0.5f) * 2.7f * zoom;
+        float v = ((y - 0.47f) * 2.7f * zoom) + 0.15f;
+        return MathF.Pow((u * u) + (v * v) - 1f, 3f) - (u * u * v * v * v) <= 0f;
+    }
 
     public static Texture2D Coin() => Paint("Coin", (x, y) =>
     {

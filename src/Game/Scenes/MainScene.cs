@@ -15,12 +15,29 @@ public static class MainScene
     public static readonly Color SkyColor = new(0.55f, 0.78f, 0.96f);
 
     /// <summary>Where the camera sits behind the character's root, and how it looks down at the track.</summary>
-    public static readonly Vector3 k_CameraOffset = new(0f, 2.6f, -4.2f);
-    public const float k_CameraPitch = 12f;
+    public static readonly Vector3 k_CameraOffset = new(0f, 3.4f, -5.2f);
+    public const float k_CameraPitch = 17f;
 
-    public static void Register(MainSceneContent content) => SceneManager.Register(k_Name, _ => Build(content));
+    /// <summary>The scene with content already at hand (made in code).</summary>
+    public static void Register(MainSceneContent content) => SceneManager.Register(k_Name, _ => BuildWorld(content));
 
-    public static void Build(MainSceneContent content)
+    /// <summary>The scene with its content taken from the game's archives: it loads first, then builds the rest.</summary>
+    public static void Register(MainSceneAssets assets) => SceneManager.Register(k_Name, _ => BuildLoader(assets));
+
+    private static void BuildLoader(MainSceneAssets assets)
+    {
+        var canvas = UiKit.Canvas("LoadingCanvas", 50);
+        var backdrop = UiKit.Fill(canvas.rectTransform, "Backdrop");
+        UiKit.Panel(backdrop, UiKit.PanelColor);
+        var text = UiKit.Rect(canvas.rectTransform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 100f));
+        UiKit.Label(text, MainSceneLoader.k_LoadingText, 56f, bold: true);
+
+        var loader = new SceneObject("MainSceneLoader").AddComponent<MainSceneLoader>();
+        loader.assets = assets;
+        loader.loadingCanvas = canvas;
+    }
+
+    public static void BuildWorld(MainSceneContent content)
     {
         BuildMusicPlayer(content);
 

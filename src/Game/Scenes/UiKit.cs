@@ -10,7 +10,7 @@ namespace Zorvik.Game;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.18f, 0.86f);
+    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.18f, 0.94f);
     public static readonly Color ButtonColor = new(0.98f, 0.72f, 0.16f);
     public static readonly Color QuietButtonColor = new(0.36f, 0.55f, 0.9f);
     public static readonly Color CaptionColor = new(0.1f, 0.08f, 0.12f);

@@ -1,0 +1,86 @@
+using System.Collections;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// Loads what the scene "main" takes from the archives (music, sounds, the powerup catalogue, the
+/// tutorial theme) and waits for the character and theme catalogues, showing "Loading..." in the
+/// meantime; then builds the rest of the scene and goes. Whatever fails to load is logged by the
+/// archives and left out: the game runs without that sound, or without powerups on the track.
+/// </summary>
+public class MainSceneLoader : Component
+{
+    public const string k_LoadingText = "Loading...";
+
+    [System.NonSerialized]
+    public MainSceneAssets? assets;
+
+    [System.NonSerialized]
+    public MainSceneContent content = new();
+
+    public Canvas? loadingCanvas;
+
+    public override void Start()
+    {
+        StartRoutine(Load());
+    }
+
+    private IEnumerator Load()
+    {
+        var names = assets;
+        if (names != null)
+        {
+            if (AssetArchiveManager.Index == null)
+            {
+                yield return AssetArchiveManager.Initialize();
+            }
+
+            yield return Clip(names.musicArchive, names.menuTheme, c => content.menuTheme = c);
+            yield return Clip(names.musicArchive, names.gameTheme, c => content.gameTheme = c);
+            yield return Clip(names.musicArchive, names.gameOverTheme, c => content.gameOverTheme = c);
+            content.runLayers = new Stem[names.runLayers.Length];
+            for (int i = 0; i < names.runLayers.Length; ++i)
+            {
+                var layer = new Stem { startingSpeedRatio = names.runLayers[i].startingSpeedRatio };
+                content.runLayers[i] = layer;
+                yield return Clip(names.musicArchive, names.runLayers[i].clip, c => layer.clip = c);
+            }
+
+            yield return Clip(names.effectsArchive, names.countdownSound, c => content.countdownSound = c);
+            yield return Clip(names.effectsArchive, names.coinSound, c => content.coinSound = c);
+            yield return Clip(names.effectsArchive, names.premiumSound, c => content.premiumSound = c);
+            yield return Clip(names.effectsArchive, names.slideSound, c => content.slideSound = c);
+            yield return Clip(names.effectsArchive, names.powerUpUseSound, c => content.powerUpUseSound = c);
+
+            var database = AssetArchiveManager.LoadAssetAsync<ConsumableDatabase>(names.consumablesArchive, names.consumableDatabase);
+            yield return database;
+            content.consumableDatabase = database.result;
+
+            var tutorial = AssetArchiveManager.LoadAssetAsync<ThemeData>(names.tutorialArchive, ThemeDatabase.k_AssetName);
+            yield return tutorial;
+            content.tutorialTheme = tutorial.result;
+        }
+
+        PlayerData.Create();
+        while (!CharacterDatabase.loaded || !ThemeDatabase.loaded)
+        {
+            yield return null;
+        }
+
+        MainScene.BuildWorld(content);
+        World.Destroy(loadingCanvas?.SceneObject);
+        World.Destroy(SceneObject);
+    }
+
+    private static IEnumerator Clip(string archive, string name, System.Action<AudioClip?> store)
+    {
+        if (name.Length == 0)
+        {
+            yield break;
+        }
+        var op = AssetArchiveManager.LoadAssetAsync<AudioClip>(archive, name);
+        yield return op;
+        store(op.result);
+    }
+}
