@@ -13,7 +13,7 @@ namespace Zorvik.Game;
 /// game over. It also owns pausing: the pause button, the pause menu, and the application going to
 /// the background.
 /// </summary>
-public class GameState : AState
+public partial class GameState : AState
 {
     public const string k_Name = "Game";
 
@@ -162,11 +162,14 @@ public class GameState : AState
 
         currentModifier.OnRunStart(this);
 
-        // The guided first run comes with the tutorial; until then every run is a normal one.
-        m_IsTutorial = false;
+        m_IsTutorial = PlayerData.instance != null && !PlayerData.instance.tutorialDone;
         if (trackManager != null)
         {
             trackManager.isTutorial = m_IsTutorial;
+        }
+        if (m_IsTutorial)
+        {
+            TutorialStart();
         }
 
         if (countdownSound != null)
@@ -205,6 +208,11 @@ public class GameState : AState
         }
 
         TickPowerups(controller);
+
+        if (m_IsTutorial)
+        {
+            TutorialCheckObstacleClear();
+        }
 
         UpdateUI();
 

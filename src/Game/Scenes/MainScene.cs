@@ -16,6 +16,9 @@ public static class MainScene
 
     /// <summary>Where the camera sits behind the character's root, and how it looks down at the track.</summary>
     public static readonly Vector3 k_CameraOffset = new(0f, 3.4f, -5.2f);
+    /// <summary>How fast the character's collider follows its lane and its jump: fast enough for the jump's curve.</summary>
+    public const float k_LaneChangeSpeed = 30f;
+
     public const float k_CameraPitch = 17f;
 
     /// <summary>The scene with content already at hand (made in code).</summary>
@@ -50,8 +53,9 @@ public static class MainScene
         var managerObject = new SceneObject("GameManager");
         managerObject.SetActive(false);
 
-        var loadout = LoadoutScreen.Build(managerObject, content);
+        var loadout = LoadoutSceneBuilder.Build(managerObject, content);
         var run = RunScreen.Build(managerObject, content, track);
+        TutorialPanels.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
 
         var manager = managerObject.AddComponent<GameManager>();
@@ -101,6 +105,7 @@ public static class MainScene
     {
         var slot = new SceneObject("CharacterSlot");
         var controller = slot.AddComponent<CharacterInputController>();
+        controller.laneChangeSpeed = k_LaneChangeSpeed;
         controller.slideSound = content.slideSound;
         controller.powerUpUseSound = content.powerUpUseSound;
         RoutedSource(slot, GameAudioMixer.k_SFXGroupName);

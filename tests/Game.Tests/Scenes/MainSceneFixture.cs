@@ -40,6 +40,7 @@ public sealed class MainSceneFixture
         player.characters.Add(CharacterName);
         player.themes.Clear();
         player.themes.Add(ThemeName);
+        player.tutorialDone = true;
         player.Save();
 
         f.content = Content();

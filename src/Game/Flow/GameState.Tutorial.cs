@@ -1,0 +1,238 @@
+using System;
+using System.Globalization;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// The guided first run. Three lessons in turn, lane change, jump, slide: before an obstacle the
+/// game freezes under the lesson's panel until the player makes the move; three obstacles passed
+/// without a hit move the track on to the next tutorial zone, whose first new segment starts the
+/// next lesson. After the last one the finish panel waits for its control.
+/// </summary>
+public partial class GameState
+{
+    public const string k_TutorialPassedText = "Passed!";
+
+    /// <summary>Past an obstacle by this fraction of the segment: it counts as passed.</summary>
+    protected const float k_PassedMargin = 0.05f;
+
+    /// <summary>This fraction of the segment before an obstacle, the lesson's panel comes up.</summary>
+    protected const float k_PanelMargin = 0.1f;
+
+    /// <summary>The move the controller takes when every lesson is done: none.</summary>
+    protected const int k_TutorialFinishedLevel = 3;
+
+    protected int m_TutorialClearedObstacle;
+    protected bool m_CountObstacles = true;
+    protected bool m_DisplayTutorial;
+    protected int m_CurrentSegmentObstacleIndex;
+
+    [NonSerialized]
+    protected TrackSegment? m_NextValidSegment;
+
+    [NonSerialized]
+    private Action<TrackSegment>? m_NewSegmentHandler;
+
+    [NonSerialized]
+    private Action<TrackSegment>? m_SegmentChangedHandler;
+
+    /// <summary>The current run is the tutorial.</summary>
+    public bool isTutorial => m_IsTutorial;
+
+    /// <summary>Clean passes in the current lesson.</summary>
+    public int tutorialClearedObstacle => m_TutorialClearedObstacle;
+
+    /// <summary>
+    /// Readies a tutorial run: the counter at 0/3, the first panel pending, the track's segment
+    /// notifications routed here. Every tutorial run starts the lessons over, as its track starts
+    /// over at the first tutorial zone: a lesson left half done would otherwise wait for a zone
+    /// change that never comes.
+    /// </summary>
+    protected void TutorialStart()
+    {
+        m_TutorialClearedObstacle = 0;
+        m_CountObstacles = true;
+        m_CurrentSegmentObstacleIndex = 0;
+        m_NextValidSegment = null;
+        var controller = trackManager?.characterController;
+        if (controller != null)
+        {
+            controller.currentTutorialLevel = 0;
+            controller.tutorialWaitingForValidation = false;
+        }
+
+        if (tutorialValidatedObstacles != null)
+        {
+            tutorialValidatedObstacles.SceneObject.SetActive(true);
+            ShowTutorialCount();
+        }
+
+        m_DisplayTutorial = true;
+
+        if (trackManager != null)
+        {
+            m_NewSegmentHandler ??= OnTutorialSegmentCreated;
+            m_SegmentChangedHandler ??= OnTutorialSegmentChanged;
+            trackManager.newSegmentCreated = m_NewSegmentHandler;
+            trackManager.currentSegementChanged = m_SegmentChangedHandler;
+        }
+    }
+
+    /// <summary>Counts the obstacles passed and brings the lesson's panel up before the next one.</summary>
+    public void TutorialCheckObstacleClear()
+    {
+        var track = trackManager;
+        var controller = track?.characterController;
+        if (track == null || controller == null || track.segments.Count == 0)
+        {
+            return;
+        }
+
+        // The move was made (or the freeze was not ours): unfreeze, and this lesson's panel is done.
+        if (AudioListener.pause && !controller.tutorialWaitingForValidation)
+        {
+            m_DisplayTutorial = false;
+            DisplayTutorial(false);
+        }
+
+        var segment = track.currentSegment;
+        float ratio = segment.worldLength > 0 ? track.currentSegmentDistance / segment.worldLength : 0f;
+        var positions = segment.obstaclePositions;
+        float next = m_CurrentSegmentObstacleIndex < positions.Length ? positions[m_CurrentSegmentObstacleIndex] : float.MaxValue;
+
+        if (m_CountObstacles && ratio > next + k_PassedMargin)
+        {
+            m_CurrentSegmentObstacleIndex += 1;
+
+            var collider = controller.characterCollider;
+            if (collider == null || !collider.tutorialHitObstacle)
+            {
+                m_TutorialClearedObstacle += 1;
+                ShowTutorialCount();
+            }
+
+            if (collider != null)
+            {
+                collider.tutorialHitObstacle = false;
+            }
+
+            if (m_TutorialClearedObstacle == k_ObstacleToClear)
+            {
+                m_CountObstacles = false;
+                m_TutorialClearedObstacle = 0;
+                m_NextValidSegment = null;
+                track.ChangeZone();
+                if (tutorialValidatedObstacles != null)
+                {
+                    tutorialValidatedObstacles.text = k_TutorialPassedText;
+                }
+
+                if (track.currentZone == 0)
+                {
+                    controller.currentTutorialLevel = k_TutorialFinishedLevel;
+                    DisplayTutorial(true);
+                }
+            }
+        }
+        else if (ratio > next - k_PanelMargin && m_DisplayTutorial)
+        {
+            DisplayTutorial(true);
+        }
+    }
+
+    /// <summary>Freezes the game under the current lesson's panel, or hides it and lets the game go on.</summary>
+    public void DisplayTutorial(bool value)
+    {
+        if (value)
+        {
+            Pause(false);
+        }
+        else
+        {
+            Resume();
+        }
+
+        var controller = trackManager?.characterController;
+        if (controller == null)
+        {
+            return;
+        }
+
+        var panel = controller.currentTutorialLevel switch
+        {
+            0 => sideSlideTuto,
+            1 => upSlideTuto,
+            2 => downSlideTuto,
+            k_TutorialFinishedLevel => finishTuto,
+            _ => null,
+        };
+        if (panel == null)
+        {
+            return;
+        }
+
+        panel.SetActive(value);
+        controller.tutorialWaitingForValidation = value;
+    }
+
+    /// <summary>The finish panel's control: the tutorial is done for good, and the player goes to the loadout.</summary>
+    public void FinishTutorial()
+    {
+        var player = PlayerData.instance;
+        if (player != null)
+        {
+            player.tutorialDone = true;
+            player.Save();
+        }
+
+        QuitToLoadout();
+    }
+
+    // The first segment built in a new zone after a lesson is where the next lesson starts.
+    private void OnTutorialSegmentCreated(TrackSegment segment)
+    {
+        if (!m_IsTutorial || trackManager == null)
+        {
+            return;
+        }
+
+        if (trackManager.currentZone != 0 && !m_CountObstacles && m_NextValidSegment == null)
+        {
+            m_NextValidSegment = segment;
+        }
+    }
+
+    private void OnTutorialSegmentChanged(TrackSegment segment)
+    {
+        if (!m_IsTutorial || trackManager == null)
+        {
+            return;
+        }
+
+        m_CurrentSegmentObstacleIndex = 0;
+
+        if (m_CountObstacles || trackManager.currentSegment != m_NextValidSegment)
+        {
+            return;
+        }
+
+        var controller = trackManager.characterController;
+        if (controller != null)
+        {
+            controller.currentTutorialLevel += 1;
+        }
+        m_NextValidSegment = null;
+        m_CountObstacles = true;
+        m_DisplayTutorial = true;
+        ShowTutorialCount();
+    }
+
+    private void ShowTutorialCount()
+    {
+        if (tutorialValidatedObstacles != null)
+        {
+            tutorialValidatedObstacles.text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", m_TutorialClearedObstacle, k_ObstacleToClear);
+        }
+    }
+}

@@ -1,0 +1,20 @@
+namespace Zorvik.Game;
+
+/// <summary>A run with one life: any life above the first is taken back at the end of the tick.</summary>
+public class SingleLifeRun : Modifier
+{
+    public override void OnRunTick(GameState state)
+    {
+        var controller = state.trackManager?.characterController;
+        if (controller != null && controller.currentLife > 1)
+        {
+            controller.currentLife = 1;
+        }
+    }
+
+    public override bool OnRunEnd(GameState state)
+    {
+        state.QuitToLoadout();
+        return false;
+    }
+}

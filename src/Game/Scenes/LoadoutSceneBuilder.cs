@@ -1,0 +1,238 @@
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// The loadout's screen and its state: the stage (the turning character on the theme's ground in
+/// front of its sky, seen by a camera of its own, far above the track), the choices of theme,
+/// powerup and rules on the left, the character and its accessory under the stage, the run button
+/// and the other screens' controls on the right, the leaderboard, and the cover and prompt shown
+/// until the tutorial has been done.
+/// </summary>
+public static class LoadoutSceneBuilder
+{
+    /// <summary>Where the stage stands: high above the track, out of the run camera's reach.</summary>
+    public static readonly Vector3 k_StagePosition = new(0f, 1000f, 0f);
+
+    /// <summary>The stage camera, behind and a little above the character it faces.</summary>
+    public static readonly Vector3 k_StageCameraOffset = new(0f, 1.25f, -4.6f);
+    public const float k_StageCameraPitch = 6f;
+
+    public const int k_LeaderboardRows = 10;
+
+    public const string k_PromptText = "New here? Press Run! to learn the moves.";
+
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 TopCentre = new(0.5f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
+    private static readonly Vector2 BottomRight = new(1f, 0f);
+    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
+    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
+
+    private static readonly Color k_DisabledColor = new(0.55f, 0.57f, 0.62f);
+    private static readonly Color k_ArrowColor = new(1f, 1f, 1f, 0.9f);
+
+    public static LoadoutState Build(SceneObject stateHolder, MainSceneContent content)
+    {
+        var state = stateHolder.AddComponent<LoadoutState>();
+        state.menuTheme = content.menuTheme;
+        state.noItemIcon = LoadoutPictures.NoItem();
+
+        BuildStage(state);
+
+        var canvas = UiKit.Canvas("LoadoutCanvas", 5);
+        state.inventoryCanvas = canvas;
+        var root = canvas.rectTransform;
+
+        BuildChoices(state, root);
+        BuildCharacterPlate(state, root);
+        BuildSideControls(state, root);
+        BuildLeaderboard(state, root);
+        BuildTutorialCover(state, root);
+        BuildRunButton(state, root);
+
+        canvas.SceneObject.SetActive(false);
+        return state;
+    }
+
+    private static void BuildStage(LoadoutState state)
+    {
+        int uiLayer = LayerMask.NameToLayer("UI");
+
+        var stage = new SceneObject("LoadoutStage");
+        stage.Transform.Position = k_StagePosition;
+
+        var sky = new SceneObject("LoadoutSky") { Layer = uiLayer };
+        sky.Transform.SetParent(stage.Transform, false);
+        state.skyMeshFilter = sky.AddComponent<MeshFilter>();
+        sky.AddComponent<MeshRenderer>().material = new Material("LoadoutSky") { unlit = true, fog = false, curved = false };
+        sky.SetActive(false);
+
+        var ground = new SceneObject("LoadoutGround") { Layer = uiLayer };
+        ground.Transform.SetParent(stage.Transform, false);
+        state.UIGroundFilter = ground.AddComponent<MeshFilter>();
+        ground.AddComponent<MeshRenderer>().material = new Material("LoadoutGround") { fog = false, curved = false };
+        ground.SetActive(false);
+
+        var position = new SceneObject("CharacterPosition");
+        position.Transform.SetParent(stage.Transform, false);
+        state.charPosition = position.Transform;
+
+        var cameraObject = new SceneObject("LoadoutCamera");
+        cameraObject.Transform.SetParent(stage.Transform, false);
+        cameraObject.Transform.LocalPosition = k_StageCameraOffset;
+        cameraObject.Transform.LocalRotation = MathUtil.Euler(k_StageCameraPitch, 0f, 0f);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.cullingMask = 1 << uiLayer;
+        camera.depth = 10f;
+        camera.fieldOfView = 50f;
+        camera.nearClipPlane = 0.1f;
+        camera.farClipPlane = 1000f;
+        camera.backgroundColor = MainScene.SkyColor;
+        state.stageCamera = camera;
+        cameraObject.SetActive(false);
+    }
+
+    /// <summary>The left column: theme, powerup to take along, and the rules of the next run.</summary>
+    private static void BuildChoices(LoadoutState state, RectTransform root)
+    {
+        var panel = UiKit.Rect(root, "Choices", LeftMiddle, LeftMiddle, new Vector2(24f, 20f), new Vector2(360f, 470f));
+        UiKit.Panel(panel, UiKit.PanelColor);
+
+        Heading(panel, "ThemeHeading", "Theme", -14f);
+        var themeIcon = UiKit.Rect(panel, "ThemeIcon", TopCentre, TopCentre, new Vector2(0f, -54f), new Vector2(72f, 72f));
+        state.themeIcon = UiKit.Panel(themeIcon, Color.white);
+        state.themeIcon.preserveAspect = true;
+        var themeName = UiKit.Rect(panel, "ThemeName", TopCentre, TopCentre, new Vector2(0f, -128f), new Vector2(240f, 36f));
+        state.themeNameDisplay = UiKit.Label(themeName, "", 28f, bold: true);
+        state.themeSelect = Arrows(panel, "ThemeSelect", -72f, 120f, state.ChangeTheme);
+
+        var powerups = UiKit.Rect(panel, "PowerupSelect", TopCentre, TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
+        Heading(powerups, "PowerupHeading", "Powerup", 0f);
+        var powerupIcon = UiKit.Rect(powerups, "PowerupIcon", TopCentre, TopCentre, new Vector2(0f, -42f), new Vector2(72f, 72f));
+        state.powerupIcon = UiKit.Panel(powerupIcon, Color.white);
+        state.powerupIcon.preserveAspect = true;
+        var count = UiKit.Rect(powerups, "PowerupCount", TopCentre, TopLeft, new Vector2(44f, -78f), new Vector2(80f, 36f));
+        state.powerupCount = UiKit.HudLabel(count, "", 28f, TextAnchor.MiddleLeft);
+        Arrows(powerups, "PowerupArrows", -44f, 72f, state.ChangeConsumable);
+        var display = powerups.SceneObject.AddComponent<ConsumableIcon>();
+        display.iconImg = state.powerupIcon;
+        display.numberTxt = state.powerupCount;
+        state.powerupSelect = powerups;
+
+        Heading(panel, "ModeHeading", "Mode", -340f);
+        var modeName = UiKit.Rect(panel, "ModeName", TopCentre, TopCentre, new Vector2(0f, -384f), new Vector2(240f, 40f));
+        var selectorObject = new SceneObject("ModifierSelector");
+        selectorObject.Transform.SetParent(panel.Transform, false);
+        var selector = selectorObject.AddComponent<ModifierSelector>();
+        selector.loadout = state;
+        selector.modeName = UiKit.Label(modeName, ModifierSelector.k_ModeNames[0], 28f, bold: true);
+        Arrows(panel, "ModeArrows", -384f, 40f, selector.ChangeMode);
+    }
+
+    /// <summary>Under the stage: the character's name between its arrows, then the accessory.</summary>
+    private static void BuildCharacterPlate(LoadoutState state, RectTransform root)
+    {
+        var plate = UiKit.Rect(root, "CharacterPlate", BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(420f, 150f));
+        UiKit.Panel(plate, UiKit.PanelColor);
+
+        var name = UiKit.Rect(plate, "CharacterName", TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(300f, 56f));
+        state.charNameDisplay = UiKit.Label(name, "", 40f, bold: true);
+        state.charSelect = Arrows(plate, "CharacterSelect", -10f, 56f, state.ChangeCharacter);
+
+        var accessories = UiKit.Rect(plate, "AccessorySelector", TopCentre, TopCentre, new Vector2(0f, -76f), new Vector2(420f, 64f));
+        var icon = UiKit.Rect(accessories, "AccessoryIcon", LeftMiddle, LeftMiddle, new Vector2(80f, 0f), new Vector2(52f, 52f));
+        state.accessoryIconDisplay = UiKit.Panel(icon, Color.white);
+        state.accessoryIconDisplay.preserveAspect = true;
+        var accessoryName = UiKit.Rect(accessories, "AccessoryName", Centre, Centre, new Vector2(30f, 0f), new Vector2(200f, 44f));
+        state.accesoryNameDisplay = UiKit.Label(accessoryName, "None", 28f);
+        Arrows(accessories, "AccessoryArrows", 0f, 64f, state.ChangeAccessory);
+        state.accessoriesSelector = accessories;
+        accessories.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The right column: leaderboard, and the screens later work opens (missions, shop, settings).</summary>
+    private static void BuildSideControls(LoadoutState state, RectTransform root)
+    {
+        var column = UiKit.Rect(root, "SideControls", TopRight, TopRight, new Vector2(-24f, -24f), new Vector2(240f, 330f));
+
+        var leaderboard = UiKit.Rect(column, "LeaderboardButton", TopRight, TopRight, Vector2.Zero, new Vector2(240f, 64f));
+        UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.QuietButtonColor, state.Openleaderboard);
+
+        DisabledButton(column, "MissionsButton", "Missions", -84f);
+        DisabledButton(column, "ShopButton", "Shop", -168f);
+        DisabledButton(column, "SettingsButton", "Settings", -252f);
+    }
+
+    private static void BuildRunButton(LoadoutState state, RectTransform root)
+    {
+        var run = UiKit.Rect(root, "RunButton", BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(300f, 110f));
+        state.runButton = UiKit.Button(run, LoadoutState.k_LoadingText, 48f, UiKit.ButtonColor, state.StartGame);
+        state.runButton.interactable = false;
+    }
+
+    /// <summary>Until the tutorial is done, everything but the run button sits under a cover, with a prompt.</summary>
+    private static void BuildTutorialCover(LoadoutState state, RectTransform root)
+    {
+        var cover = UiKit.Fill(root, "TutorialBlocker");
+        UiKit.Panel(cover, new Color(0.02f, 0.03f, 0.08f, 0.55f));
+        state.tutorialBlocker = cover.SceneObject;
+        cover.SceneObject.SetActive(false);
+
+        var prompt = UiKit.Rect(root, "TutorialPrompt", BottomRight, BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
+        UiKit.Panel(prompt, UiKit.PanelColor);
+        var text = UiKit.Fill(prompt, "Text");
+        text.offsetMin = new Vector2(16f, 8f);
+        text.offsetMax = new Vector2(-16f, -8f);
+        var label = UiKit.Label(text, k_PromptText, 28f, bold: true);
+        label.wrap = true;
+        state.tutorialPrompt = prompt.SceneObject;
+        prompt.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The best ten scores, opened from the side column and closed by its own control.</summary>
+    private static void BuildLeaderboard(LoadoutState state, RectTransform root)
+    {
+        var table = UiKit.Rect(root, "Leaderboard", Centre, Centre, Vector2.Zero, new Vector2(560f, 640f));
+        UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
+
+        var title = UiKit.Rect(table, "Title", TopCentre, TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
+        UiKit.Label(title, "Highscores", 44f, bold: true);
+
+        var rows = UiKit.Rect(table, "Entries", TopCentre, TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
+        var leaderboard = LeaderboardTable.Build(table.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
+        state.leaderboard = leaderboard;
+
+        var close = UiKit.Rect(table, "Close", BottomCentre, BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
+        UiKit.Button(close, "Close", 30f, UiKit.ButtonColor, leaderboard.Close);
+
+        table.SceneObject.SetActive(false);
+    }
+
+    private static void Heading(RectTransform parent, string name, string text, float y)
+    {
+        var heading = UiKit.Rect(parent, name, TopCentre, TopCentre, new Vector2(0f, y), new Vector2(320f, 32f));
+        UiKit.Label(heading, text, 24f, color: new Color(1f, 0.82f, 0.25f)).bold = true;
+    }
+
+    /// <summary>A row across the parent with a "&lt;" at its left and a "&gt;" at its right, stepping by -1 and +1.</summary>
+    private static RectTransform Arrows(RectTransform parent, string name, float y, float height, System.Action<int> step)
+    {
+        var row = UiKit.Rect(parent, name, TopCentre, TopCentre, new Vector2(0f, y), new Vector2(parent.sizeDelta.X - 24f, height));
+        var left = UiKit.Rect(row, "Previous", LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        UiKit.Button(left, "<", 36f, k_ArrowColor, () => step(-1));
+        var right = UiKit.Rect(row, "Next", RightMiddle, RightMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        UiKit.Button(right, ">", 36f, k_ArrowColor, () => step(1));
+        return row;
+    }
+
+    /// <summary>A control for a screen still to come: in its place, greyed and not usable.</summary>
+    private static void DisabledButton(RectTransform column, string name, string caption, float y)
+    {
+        var rect = UiKit.Rect(column, name, TopRight, TopRight, new Vector2(0f, y), new Vector2(240f, 64f));
+        UiKit.Button(rect, caption, 28f, k_DisabledColor, null).interactable = false;
+    }
+}

@@ -1,0 +1,126 @@
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Loadout;
+
+/// <summary>The loop between runs through the real scene "main": loadout, run, game over or quit, loadout again.</summary>
+public class LoadoutLoopTests : TestWorld
+{
+    private static void Click(HeadlessHost host, Transform root, string path) =>
+        host.Click(ShippedMainScene.Centre(root.Find(path)!.SceneObject.GetComponent<Button>()!));
+
+    private ShippedMainScene Open(System.Action<PlayerData>? setUp = null) => ShippedMainScene.Load(Host, p =>
+    {
+        p.tutorialDone = true;
+        setUp?.Invoke(p);
+    });
+
+    [Fact]
+    public void A_powerup_taken_into_a_run_and_not_used_comes_back_after_the_game_over_and_after_a_quit()
+    {
+        var f = Open(p => p.consumables[ConsumableType.EXTRALIFE] = 1);
+        var canvas = f.loadout.inventoryCanvas!.Transform;
+        Assert.False(f.loadout.tutorialBlocker!.ActiveSelf);
+
+        Click(Host, canvas, "Choices/PowerupSelect/PowerupArrows/Next");
+        Assert.Equal(ConsumableType.EXTRALIFE, f.loadout.powerupToUse);
+        Assert.Equal("1", f.loadout.powerupCount!.text);
+
+        f.ClickRun(Host);
+        Assert.Same(f.run, f.manager.topState);
+        Assert.IsType<ExtraLife>(f.controller.inventory);
+        Assert.False(f.profile.consumables.ContainsKey(ConsumableType.EXTRALIFE));
+        f.profile.Read();
+        Assert.False(f.profile.consumables.ContainsKey(ConsumableType.EXTRALIFE));
+        Host.Step();
+        Assert.True(f.run.inventoryIcon!.Transform.Parent!.SceneObject.ActiveSelf);
+
+        // The runner dodges nothing: three hits, the popup declined, the game over.
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 120), "the run never ended");
+        Click(Host, f.run.gameOverPopup!.Transform, "Decline");
+        Assert.Same(f.gameOver, f.manager.topState);
+
+        Click(Host, f.gameOver.canvas!.Transform, "Panel/Loadout");
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(1, f.profile.consumables[ConsumableType.EXTRALIFE]);
+        Assert.Equal(ConsumableType.EXTRALIFE, f.loadout.powerupToUse);
+        Assert.Equal("1", f.loadout.powerupCount.text);
+        f.profile.consumables.Clear();
+        f.profile.Read();
+        Assert.Equal(1, f.profile.consumables[ConsumableType.EXTRALIFE]);
+
+        // Again, left from the pause menu this time.
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 10));
+        f.ClickRun(Host);
+        Assert.IsType<ExtraLife>(f.controller.inventory);
+        Host.RunFor(1f);
+        Click(Host, f.run.canvas!.Transform, "PauseButton");
+        Assert.True(f.run.pauseMenu!.SceneObject.ActiveSelf);
+        Click(Host, f.run.pauseMenu.Transform, "Quit");
+
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(1, f.profile.consumables[ConsumableType.EXTRALIFE]);
+        Assert.True(f.loadout.inventoryCanvas.SceneObject.ActiveSelf);
+        Assert.True(Host.StepUntil(() => f.loadout.previewCharacter != null, 10));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_rules_chosen_on_the_loadout_go_to_the_run_and_the_loadout_starts_over()
+    {
+        var f = Open();
+        var canvas = f.loadout.inventoryCanvas!.Transform;
+        Click(Host, canvas, "Choices/ModeArrows/Next");
+        Assert.Equal("500 m", f.loadout.inventoryCanvas.SceneObject.GetComponentInChildren<ModifierSelector>()!.modeName!.text);
+
+        f.ClickRun(Host);
+        var modifier = Assert.IsType<LimitedLengthRun>(f.run.currentModifier);
+        Assert.Equal(500f, modifier.distance);
+        Assert.IsType<Modifier>(f.loadout.currentModifier);
+    }
+
+    [Fact]
+    public void A_single_life_run_ends_at_the_first_hit_and_goes_back_to_the_loadout()
+    {
+        var f = Open();
+        var canvas = f.loadout.inventoryCanvas!.Transform;
+        Click(Host, canvas, "Choices/ModeArrows/Previous");
+        Click(Host, canvas, "Choices/ModeArrows/Previous");
+        Assert.Equal("Single life", f.loadout.inventoryCanvas.SceneObject.GetComponentInChildren<ModifierSelector>()!.modeName!.text);
+
+        f.ClickRun(Host);
+        Assert.IsType<SingleLifeRun>(f.run.currentModifier);
+        Host.Step();
+        Assert.Equal(1, f.controller.currentLife);
+
+        Assert.True(Host.StepUntil(() => f.controller.currentLife == 0, 60 * 60), "the runner was never hit");
+        Assert.True(f.run.isFinished);
+        Host.RunFor(1.9f);
+        Assert.Same(f.run, f.manager.topState);
+        Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 10));
+        Assert.False(f.run.gameOverPopup!.ActiveSelf);
+        Assert.Empty(f.profile.highscores);
+
+        // The loadout is back on plain rules, and says so.
+        Assert.IsType<Modifier>(f.loadout.currentModifier);
+        Assert.Equal("Normal", f.loadout.inventoryCanvas.SceneObject.GetComponentInChildren<ModifierSelector>()!.modeName!.text);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_500_metre_run_stops_at_500_metres_and_goes_back_to_the_loadout()
+    {
+        var f = Open();
+        f.track.invincible = true;
+        Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/ModeArrows/Next");
+
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.controller.currentLife == 0, 60 * 150), "the run never ended");
+        Assert.InRange(f.track.worldDistance, 500f, 505f);
+        Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 60 * 3));
+        Assert.False(f.run.gameOverPopup!.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
+    }
+}

@@ -1,0 +1,90 @@
+using System;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Modifiers;
+
+public class ModifierTests : TestWorld
+{
+    /// <summary>A track whose distance the test sets.</summary>
+    private sealed class TrackAt : TrackManager
+    {
+        public void SetDistance(float distance) => m_TotalWorldDistance = distance;
+    }
+
+    private readonly TrackAt m_Track;
+    private readonly CharacterInputController m_Controller;
+    private readonly GameState m_Run;
+
+    public ModifierTests()
+    {
+        var holder = new SceneObject("Track");
+        holder.SetActive(false);
+        m_Track = holder.AddComponent<TrackAt>();
+        m_Controller = new SceneObject("Character").AddComponent<CharacterInputController>();
+        m_Track.characterController = m_Controller;
+        m_Run = new SceneObject("Run").AddComponent<GameState>();
+        m_Run.trackManager = m_Track;
+    }
+
+    [Theory]
+    [InlineData(499.9f, 3, 3)]
+    [InlineData(500.0f, 3, 0)]
+    [InlineData(612.0f, 1, 0)]
+    public void A_limited_run_takes_the_lives_at_its_distance(float distance, int lives, int expected)
+    {
+        var modifier = new LimitedLengthRun(500f);
+        m_Track.SetDistance(distance);
+        m_Controller.currentLife = lives;
+
+        modifier.OnRunTick(m_Run);
+
+        Assert.Equal(expected, m_Controller.currentLife);
+    }
+
+    [Theory]
+    [InlineData(3, 1)]
+    [InlineData(2, 1)]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    public void A_single_life_run_caps_the_lives_at_one(int lives, int expected)
+    {
+        m_Controller.currentLife = lives;
+        new SingleLifeRun().OnRunTick(m_Run);
+        Assert.Equal(expected, m_Controller.currentLife);
+    }
+
+    [Theory]
+    [InlineData(2026, 1, 1, 0)]
+    [InlineData(2026, 1, 6, 0)]
+    [InlineData(2026, 1, 7, 1)]
+    [InlineData(2026, 1, 13, 1)]
+    [InlineData(2026, 1, 14, 2)]
+    [InlineData(2024, 12, 31, 52)]
+    public void The_weekly_seed_is_the_day_of_the_year_over_seven(int year, int month, int day, int seed)
+    {
+        var modifier = new SeededRun(new DateTime(year, month, day, 12, 0, 0, DateTimeKind.Local));
+        Assert.Equal(seed, modifier.seed);
+
+        m_Track.trackSeed = -1;
+        modifier.OnRunStart(m_Run);
+        Assert.Equal(seed, m_Track.trackSeed);
+    }
+
+    [Fact]
+    public void The_plain_modifier_changes_nothing_and_lets_the_run_end_as_usual()
+    {
+        var modifier = new Modifier();
+        m_Track.SetDistance(10000f);
+        m_Track.trackSeed = 77;
+        m_Controller.currentLife = 3;
+
+        modifier.OnRunStart(m_Run);
+        modifier.OnRunTick(m_Run);
+
+        Assert.Equal(3, m_Controller.currentLife);
+        Assert.Equal(77, m_Track.trackSeed);
+        Assert.True(modifier.OnRunEnd(m_Run));
+    }
+}

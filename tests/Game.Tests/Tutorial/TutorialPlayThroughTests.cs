@@ -1,0 +1,96 @@
+using System.Collections.Generic;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game.Tests.Loadout;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Tutorial;
+
+/// <summary>A new player's first run, through the real scene and the game's own tutorial theme, played with swipes.</summary>
+public class TutorialPlayThroughTests : TestWorld
+{
+    private static string? PanelShown(GameState run)
+    {
+        foreach (var panel in new[] { run.sideSlideTuto, run.upSlideTuto, run.downSlideTuto, run.finishTuto })
+        {
+            if (panel != null && panel.ActiveSelf)
+            {
+                return panel.Name;
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void A_new_player_learns_the_three_moves_and_finishes_the_tutorial()
+    {
+        var f = ShippedMainScene.Load(Host);
+        Assert.False(f.profile.tutorialDone);
+        Assert.True(f.loadout.tutorialBlocker!.ActiveSelf);
+        Assert.True(f.loadout.tutorialPrompt!.ActiveSelf);
+
+        f.ClickRun(Host);
+        Assert.Same(f.run, f.manager.topState);
+        Assert.True(f.run.isTutorial);
+        Assert.True(f.track.isTutorial);
+        Assert.Equal("Tutorial", f.track.currentTheme!.themeName);
+        Assert.True(f.run.tutorialValidatedObstacles!.SceneObject.ActiveSelf);
+        Assert.Equal("0/3", f.run.tutorialValidatedObstacles.text);
+
+        var player = new TutorialPlayer(Host, f.run);
+        var panels = new List<string>();
+        var counts = new List<string>();
+        var frozenUnderPanel = new List<bool>();
+        for (int frame = 0; frame < 60 * 400 && PanelShown(f.run) != f.run.finishTuto!.Name; ++frame)
+        {
+            player.Step();
+            string? panel = PanelShown(f.run);
+            if (panel != null && (panels.Count == 0 || panels[^1] != panel))
+            {
+                panels.Add(panel);
+                frozenUnderPanel.Add(Time.timeScale == 0f && AudioListener.pause && !f.track.isMoving);
+            }
+            string count = f.run.tutorialValidatedObstacles.text;
+            if (counts.Count == 0 || counts[^1] != count)
+            {
+                counts.Add(count);
+            }
+            Assert.Equal(3, f.controller.currentLife);
+        }
+
+        Assert.True(panels.Count == 4, "stuck at lesson " + f.controller.currentTutorialLevel + ", counter " + string.Join(" ", counts));
+        Assert.Equal(["SideSlideTuto", "UpSlideTuto", "DownSlideTuto", "FinishTuto"], panels);
+        Assert.All(frozenUnderPanel, Assert.True);
+        // The third pass shows "Passed!" straight away.
+        string[] lesson = ["0/3", "1/3", "2/3", "Passed!"];
+        Assert.Equal([.. lesson, .. lesson, .. lesson], counts);
+        Assert.Equal(0, f.track.currentZone);
+        Assert.Equal(3, f.controller.currentTutorialLevel);
+
+        // The finish panel waits for its control; moves do not get past it.
+        Host.Swipe(SwipeDirection.Left);
+        Host.Step(30);
+        Assert.True(f.run.finishTuto!.ActiveSelf);
+        Assert.Equal(0f, Time.timeScale);
+
+        var finish = f.run.finishTuto!.Transform.Find("Finish")!.SceneObject.GetComponent<Button>()!;
+        Host.Click(ShippedMainScene.Centre(finish));
+
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+        Assert.True(f.profile.tutorialDone);
+        f.profile.tutorialDone = false;
+        f.profile.Read();
+        Assert.True(f.profile.tutorialDone);
+        Assert.False(f.loadout.tutorialBlocker!.ActiveSelf);
+
+        // The next run is a normal one, on the player's theme.
+        Host.Step(2);
+        f.ClickRun(Host);
+        Assert.False(f.run.isTutorial);
+        Assert.False(f.run.tutorialValidatedObstacles.SceneObject.ActiveSelf);
+        Assert.Equal("Day", f.track.currentTheme!.themeName);
+        Assert.Empty(LogLines.Errors);
+    }
+}
