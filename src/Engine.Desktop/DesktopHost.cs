@@ -16,14 +16,14 @@ public sealed class DesktopHost
 {
     private readonly DesktopOptions m_Options;
     private readonly DesktopInput m_Input = new();
+    private readonly Stopwatch m_Clock = new();
+    private readonly FrameClock m_FrameClock;
     private SceneRenderer? m_Renderer;
     private UiPainter? m_Ui;
     private string? m_ScratchDir;
-    private readonly Stopwatch m_Clock = new();
-    private int m_FrameCap = -1;
     private string? m_Screenshot;
+    private int m_FrameCap = -1;
     private bool m_WindowOpen;
-    private readonly FrameClock m_FrameClock;
 
     public DesktopHost(DesktopOptions options)
     {
@@ -37,10 +37,8 @@ public sealed class DesktopHost
     /// <summary>Seconds from the start of the process to the first frame on screen.</summary>
     public double FirstFrameSeconds { get; private set; }
 
-    /// <summary>Draw calls and objects of the last frame (for the log and the benchmarks).</summary>
+    /// <summary>Draw calls of the last frame (for the benchmarks).</summary>
     public int LastDrawCalls => m_Renderer?.DrawCalls ?? 0;
-
-    public int LastObjectsDrawn => m_Renderer?.ObjectsDrawn ?? 0;
 
     /// <summary>Called once the window is open, before the first frame: build or load the first scene here.</summary>
     public event Action? Started;

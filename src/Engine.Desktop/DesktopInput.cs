@@ -26,9 +26,6 @@ internal sealed class DesktopInput
     /// <summary>F11 or Alt+Enter was pressed this frame.</summary>
     public bool FullscreenToggled { get; private set; }
 
-    /// <summary>The last swipe made from a key or a button (for the log and the test scene).</summary>
-    public static SwipeDirection? LastSwipe { get; private set; }
-
     public void Start()
     {
         m_Focused = Raylib.IsWindowFocused();
@@ -66,11 +63,7 @@ internal sealed class DesktopInput
         _ => null,
     };
 
-    private static void Swipe(SwipeDirection direction)
-    {
-        LastSwipe = direction;
-        Input.QueueSwipe(direction);
-    }
+    private static void Swipe(SwipeDirection direction) => Input.QueueSwipe(direction);
 
     private void PollWindowEvents()
     {

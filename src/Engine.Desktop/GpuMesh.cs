@@ -21,7 +21,4 @@ internal sealed class GpuMesh
     public Vector3 Centre;
 
     public float Radius;
-
-    /// <summary>Frame in which the copy was last drawn.</summary>
-    public long LastUsedFrame;
 }

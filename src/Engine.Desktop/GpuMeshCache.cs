@@ -35,7 +35,6 @@ internal sealed unsafe class GpuMeshCache
             Release(gpu);
             Upload(gpu, mesh);
         }
-        gpu.LastUsedFrame = m_Frame;
         return gpu.Uploaded ? gpu : null;
     }
 

@@ -45,14 +45,10 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Instanced draws issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Objects drawn in the last frame.</summary>
-    public int ObjectsDrawn { get; private set; }
-
     /// <summary>Draws every camera into the current frame buffer (between raylib's BeginDrawing and EndDrawing).</summary>
     public void Render()
     {
         DrawCalls = 0;
-        ObjectsDrawn = 0;
         var cameras = Camera.allCameras;
         if (cameras.Count == 0)
         {
@@ -163,7 +159,6 @@ internal sealed unsafe class SceneRenderer
                 (material.transparent ? m_Transparent : m_Opaque).Add(batch);
             }
             batch.Add(Matrix4x4.Transpose(world * s_Mirror));
-            ObjectsDrawn++;
         }
 
         // The camera's view in the mirrored world, as raylib expects it.

@@ -49,7 +49,7 @@ internal sealed unsafe class UiPainter
             switch (d.kind)
             {
                 case UiDrawKind.Rectangle or UiDrawKind.Caret:
-                    if (d.radialFill < 1f)
+                    if (IsRadial(d))
                     {
                         DrawRadial(box, d.radialFill, null, default, ColorConvert.ToRaylib(d.color));
                     }
@@ -80,6 +80,9 @@ internal sealed unsafe class UiPainter
         m_Textures.Unload();
     }
 
+    /// <summary>A part of a radial fill; draws that never set it (0, as the caret's) are whole.</summary>
+    private static bool IsRadial(in UiDraw d) => d.radialFill > 0f && d.radialFill < 1f;
+
     private void DrawImage(in UiDraw d, Rectangle box)
     {
         var tint = ColorConvert.ToRaylib(d.color);
@@ -91,7 +94,7 @@ internal sealed unsafe class UiPainter
         var texture = m_Textures.Get(d.texture);
         var uv = d.uv.IsEmpty ? new Rect(0, 0, 1, 1) : d.uv;
         var source = new Rectangle(uv.x * texture.Width, uv.y * texture.Height, uv.width * texture.Width, uv.height * texture.Height);
-        if (d.radialFill < 1f)
+        if (IsRadial(d))
         {
             DrawRadial(box, d.radialFill, texture, source, tint);
             return;
@@ -158,8 +161,10 @@ internal sealed unsafe class UiPainter
         }
         const int steps = 48;
         var centre = new Vector2(box.X + (box.Width * 0.5f), box.Y + (box.Height * 0.5f));
+        // Quads with their last corner doubled: raylib starts a new batch, with its default
+        // texture, when the drawing mode changes, and its pictures are drawn as quads.
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         int n = Math.Max(1, (int)MathF.Ceiling(steps * fill));
         var previous = EdgePoint(box, 0f);
@@ -169,6 +174,7 @@ internal sealed unsafe class UiPainter
             // Counter-clockwise on screen, as raylib's own shapes are wound.
             Vertex(centre, box, source, texture);
             Vertex(next, box, source, texture);
+            Vertex(previous, box, source, texture);
             Vertex(previous, box, source, texture);
             previous = next;
         }

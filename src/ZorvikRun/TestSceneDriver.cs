@@ -15,6 +15,9 @@ public sealed class TestSceneDriver : Component
     /// <summary>Shows the last swipe (set by the scene's UI).</summary>
     public Text? swipeText;
 
+    /// <summary>Filled around its centre, once every three seconds.</summary>
+    public Image? timer;
+
     /// <summary>Turned a little every frame (the overlay's gem).</summary>
     public Transform? spinning;
 
@@ -57,6 +60,10 @@ public sealed class TestSceneDriver : Component
     public override void Update()
     {
         Shader.SetGlobalFloat(m_CurveId, curveStrength);
+        if (timer != null)
+        {
+            timer.fillAmount = 1f - (Time.time % 3f / 3f);
+        }
         if (spinning != null)
         {
             spinning.LocalRotation = MathUtil.Euler(0f, Time.time * 90f, 0f);

@@ -41,6 +41,14 @@ public static class TestSceneUi
         field.placeholder = hint;
         field.onEndEdit.AddListener(name => Log.Info("Name entered: " + name));
 
+        // A picture drawn in code, filled around its centre as a powerup's timer is.
+        var timer = Box(canvas, "Timer", -290, 24, 64, 64, new Vector2(1, 0)).SceneObject.AddComponent<Image>();
+        timer.sprite = Disc(64);
+        timer.color = new Color(0.2f, 0.85f, 0.8f);
+        timer.type = ImageType.Filled;
+        timer.fillMethod = ImageFillMethod.Radial360;
+        driver.timer = timer;
+
         var track = Box(canvas, "Volume", 380, 44, 260, 16, Vector2.Zero).SceneObject.AddComponent<Image>();
         track.color = new Color(0.2f, 0.2f, 0.3f, 0.8f);
         var slider = track.SceneObject.AddComponent<Slider>();
@@ -49,6 +57,23 @@ public static class TestSceneUi
         slider.fillRect = fill;
         slider.value = 0.7f;
         slider.onValueChanged.AddListener(v => driver.volume = v);
+    }
+
+    /// <summary>A white disc with a soft edge on a clear background.</summary>
+    private static Texture2D Disc(int size)
+    {
+        var t = new Texture2D(size, size) { name = "Disc" };
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float d = Vector2.Distance(new Vector2(x, y), new Vector2(c, c));
+                float a = System.Math.Clamp(c - d, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        }
+        return t;
     }
 
     private static RectTransform Box(Component parent, string name, float x, float y, float w, float h, Vector2 anchor)
