@@ -20,6 +20,11 @@ internal sealed class DrawBatch
 
     public int Count;
 
+    /// <summary>Instances whose world transform mirrors (a segment flipped left to right): drawn with the other face culled.</summary>
+    public Matrix4x4[] MirroredTransforms = new Matrix4x4[4];
+
+    public int MirroredCount;
+
     /// <summary>Dropped from the renderer's table after it went unused; renderers that remember it look again.</summary>
     public bool Evicted;
 
@@ -36,5 +41,14 @@ internal sealed class DrawBatch
             Array.Resize(ref Transforms, Count * 2);
         }
         Transforms[Count++] = gpuTransform;
+    }
+
+    public void AddMirrored(in Matrix4x4 gpuTransform)
+    {
+        if (MirroredCount == MirroredTransforms.Length)
+        {
+            Array.Resize(ref MirroredTransforms, MirroredCount * 2);
+        }
+        MirroredTransforms[MirroredCount++] = gpuTransform;
     }
 }

@@ -154,11 +154,19 @@ internal sealed unsafe class SceneRenderer
             if (batch.LastPass != m_Pass)
             {
                 batch.Count = 0;
+                batch.MirroredCount = 0;
                 batch.LastPass = m_Pass;
                 batch.LastUsedFrame = m_Frame;
                 (material.transparent ? m_Transparent : m_Opaque).Add(batch);
             }
-            batch.Add(Matrix4x4.Transpose(world * s_Mirror));
+            if (world.GetDeterminant() < 0f)
+            {
+                batch.AddMirrored(Matrix4x4.Transpose(world * s_Mirror));
+            }
+            else
+            {
+                batch.Add(Matrix4x4.Transpose(world * s_Mirror));
+            }
         }
 
         // The camera's view in the mirrored world, as raylib expects it.
@@ -198,9 +206,23 @@ internal sealed unsafe class SceneRenderer
             var b = list[i];
             var m = b.Material;
             m_Shader.SetBatch(m.color.ToVector4(), m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog);
-            Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
+            if (b.Count > 0)
+            {
+                Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
+                DrawCalls++;
+            }
+            if (b.MirroredCount > 0)
+            {
+                // A mirroring transform turns the faces' winding around: cull the other side for these.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(RlCullFaceBack);
+                Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.MirroredTransforms, b.MirroredCount);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(RlCullFaceFront);
+                DrawCalls++;
+            }
             b.Count = 0;
-            DrawCalls++;
+            b.MirroredCount = 0;
         }
     }
 

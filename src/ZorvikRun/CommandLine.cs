@@ -18,6 +18,7 @@ public sealed class CommandLine
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
           --showcase             show the shipped content (a theme's track, coins, a character)
+          --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
           --bench                measure the renderer against raw instanced drawing, then quit
           --help                 show this help
         Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
@@ -30,6 +31,8 @@ public sealed class CommandLine
     public bool Help { get; private set; }
 
     public bool TestScene { get; private set; }
+
+    public string? Scene { get; private set; }
 
     public bool Bench { get; private set; }
 
@@ -77,6 +80,14 @@ public sealed class CommandLine
                     break;
                 case "--bench":
                     c.Bench = true;
+                    break;
+                case "--scene":
+                    c.Scene = Value();
+                    if (string.IsNullOrEmpty(c.Scene))
+                    {
+                        error = "--scene needs a scene name";
+                        return null;
+                    }
                     break;
                 case "--window":
                     if (!TryParseSize(Value(), out int w, out int h))

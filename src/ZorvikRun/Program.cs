@@ -36,7 +36,14 @@ public static class Program
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>
         {
-            // The game opens on its start scene; --showcase and --test-scene show those instead.
+            // The game opens on its start scene; --scene, --showcase and --test-scene show those instead.
+            if (commandLine.Scene != null)
+            {
+                GameScenes.Register();
+                Content.Preview.ContentPreview.Register();
+                SceneManager.LoadScene(commandLine.Scene);
+                return;
+            }
             if (commandLine.Showcase)
             {
                 ContentShowcase.Register();

@@ -7,7 +7,7 @@ using Zorvik.Game;
 namespace Zorvik.Content.Themes;
 
 /// <summary>
-/// Makes segment templates: a path along the road (a straight or an arc), the road with its lanes
+/// Makes segment templates: a path along the road (a straight or a bend), the road with its lanes
 /// and kerbs, the grass on both sides and the zone's scenery, all in one mesh.
 /// </summary>
 public static class SegmentFactory
@@ -24,8 +24,8 @@ public static class SegmentFactory
         for (int i = 0; i < shape.points; i++)
         {
             float s = shape.length * i / (shape.points - 1);
-            var point = Templates.Child(path, "Point" + i, PositionAt(shape, s));
-            point.Transform.LocalRotation = MathUtil.Euler(0, HeadingAt(shape, s), 0);
+            // The points keep the segment's own heading: the character faces down the track through a bend.
+            Templates.Child(path, "Point" + i, PositionAt(shape, s));
         }
         segment.pathParent = path.Transform;
         segment.obstaclePositions = shape.obstaclePositions;
@@ -38,21 +38,16 @@ public static class SegmentFactory
         return segment;
     }
 
-    /// <summary>Heading of the road, degrees about the up axis, at distance <paramref name="s"/>.</summary>
-    public static float HeadingAt(SegmentShape shape, float s) => shape.turn * s / shape.length;
-
-    /// <summary>Point on the road's centre line at distance <paramref name="s"/> (an arc of constant turn).</summary>
-    public static Vector3 PositionAt(SegmentShape shape, float s)
+    /// <summary>Heading of the road, degrees about the up axis, at <paramref name="s"/> units along the track.</summary>
+    public static float HeadingAt(SegmentShape shape, float s)
     {
-        if (MathF.Abs(shape.turn) < 1e-3f)
-        {
-            return new Vector3(0, 0, s);
-        }
-        float total = shape.turn * MathF.PI / 180f;
-        float radius = shape.length / total;
-        float angle = total * s / shape.length;
-        return new Vector3(radius * (1f - MathF.Cos(angle)), 0, radius * MathF.Sin(angle));
+        float slope = shape.shift * MathF.PI / (2f * shape.length) * MathF.Sin(MathF.PI * s / shape.length);
+        return MathF.Atan(slope) * 180f / MathF.PI;
     }
+
+    /// <summary>Point on the road's centre line <paramref name="s"/> units along the track: a smooth swing aside.</summary>
+    public static Vector3 PositionAt(SegmentShape shape, float s)
+        => new(shape.shift * 0.5f * (1f - MathF.Cos(MathF.PI * s / shape.length)), 0, s);
 
     private static Vector3 RightAt(SegmentShape shape, float s)
     {

@@ -12,15 +12,15 @@ namespace Zorvik.Content.Themes;
 /// </summary>
 public static class ThemeFactory
 {
-    /// <summary>The segments of every zone: straights and gentle curves both ways, obstacle slots along them.</summary>
+    /// <summary>The segments of every zone: straights and gentle bends both ways, obstacle slots along them.</summary>
     public static readonly SegmentShape[] Shapes =
     [
         SegmentShape.Straight("Straight", 24f, 0.25f, 0.5f, 0.75f),
         SegmentShape.Straight("LongStraight", 32f, 0.2f, 0.45f, 0.7f, 0.9f),
-        SegmentShape.Curve("CurveRight", 24f, 18f, 0.35f, 0.7f),
-        SegmentShape.Curve("CurveLeft", 24f, -18f, 0.35f, 0.7f),
+        SegmentShape.Bend("BendRight", 28f, 3f, 0.3f, 0.75f),
+        SegmentShape.Bend("BendLeft", 28f, -3f, 0.3f, 0.75f),
         SegmentShape.Straight("Breather", 20f, 0.5f),
-        SegmentShape.Curve("WideRight", 32f, 12f, 0.3f, 0.65f),
+        SegmentShape.Bend("WideLeft", 36f, -4.5f, 0.25f, 0.55f, 0.8f),
     ];
 
     public static ContentArchive Build(ThemeStyle style, SoundLibrary sounds)
@@ -41,8 +41,8 @@ public static class ThemeFactory
             for (int s = 0; s < Shapes.Length; s++)
             {
                 var shape = Shapes[s];
-                // Rockets fly straight: they only wait on straight road.
-                var kinds = shape.turn == 0f
+                // Rockets fly straight down the track: they only wait on straight road.
+                var kinds = shape.shift == 0f
                     ? new[] { ObstacleKind.LowFence, ObstacleKind.HighBar, ObstacleKind.Barrier, ObstacleKind.Roller, ObstacleKind.Rocket }
                     : new[] { ObstacleKind.LowFence, ObstacleKind.HighBar, ObstacleKind.Barrier, ObstacleKind.Roller };
                 templates[s] = SegmentFactory.Build(archive, style, zone, shape, (uint)((z * 31) + s + 1), ObstaclesOf(obstacles, kinds));

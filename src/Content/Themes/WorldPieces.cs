@@ -17,9 +17,9 @@ public static class WorldPieces
     public static SceneObject Coin(ContentArchive archive)
     {
         var mesh = new ModelBuilder()
-            .Cylinder(Vector3.Zero, 0.3f, 0.08f, Palette.Gold, new Vector3(90, 0, 0), 14)
-            .Cylinder(Vector3.Zero, 0.2f, 0.1f, Palette.GoldDark, new Vector3(90, 0, 0), 14)
-            .Box(Vector3.Zero, new Vector3(0.06f, 0.22f, 0.12f), Palette.Yellow)
+            .Cylinder(Vector3.Zero, 0.25f, 0.07f, Palette.Gold, new Vector3(90, 0, 0), 14)
+            .Cylinder(Vector3.Zero, 0.17f, 0.09f, Palette.GoldDark, new Vector3(90, 0, 0), 14)
+            .Box(Vector3.Zero, new Vector3(0.05f, 0.18f, 0.11f), Palette.Yellow)
             .Build("Coin");
         return Collectible(archive, "Coin", mesh, isPremium: false, 1.4f);
     }
@@ -52,17 +52,19 @@ public static class WorldPieces
         return root;
     }
 
-    /// <summary>A puffy cloud of a few flattened balls.</summary>
+    /// <summary>A puffy cloud: a big flattened ball with smaller ones around it.</summary>
     public static SceneObject Cloud(ContentArchive archive, ThemeStyle style, int variant)
     {
         var random = new ContentRandom((uint)(variant + 1) * 7919u);
         var m = new ModelBuilder();
-        int puffs = 4 + variant;
+        m.Blob(new Vector3(0, 0.6f, 0), new Vector3(4.2f, 2.6f, 3.4f), style.cloud, default, 10, 7);
+        int puffs = 5 + variant;
         for (int i = 0; i < puffs; i++)
         {
-            float x = (i - ((puffs - 1) * 0.5f)) * 1.6f;
-            float s = random.Range(1.8f, 3.0f) * (1f - (MathF.Abs(x) * 0.08f));
-            m.Blob(new Vector3(x, random.Range(0f, 0.6f), random.Range(-0.5f, 0.5f)), new Vector3(s * 1.2f, s * 0.8f, s), style.cloud, default, 8, 6);
+            float a = i * 2.4f;
+            float r = random.Range(1.4f, 2.4f);
+            float s = random.Range(1.6f, 2.6f);
+            m.Blob(new Vector3(MathF.Cos(a) * r * 1.3f, random.Range(0f, 0.5f), MathF.Sin(a) * r * 0.8f), new Vector3(s * 1.2f, s * 0.8f, s), style.cloud, default, 8, 6);
         }
         var root = SceneObject.CreateTemplate("Cloud" + variant);
         Templates.Draw(root, m.Build("Cloud" + variant), archive.Get("cloud", c => { c.unlit = true; c.fog = false; }));
@@ -112,7 +114,7 @@ public static class WorldPieces
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            Scenery.Flowers(m, new Vector3(MathF.Cos(a) * 1.15f, 0, MathF.Sin(a) * 1.15f), 0, 0.3f, random);
+            Scenery.Flowers(m, new Vector3(MathF.Cos(a) * 1.2f, 0, MathF.Sin(a) * 1.2f), 0, 0.35f, random);
         }
         return m.Build(style.themeName + "LoadoutGround");
     }

@@ -301,6 +301,10 @@ public class ShippedContentTests : TestWorld
             length += Vector3.Distance(path.GetChild(i - 1).LocalPosition, path.GetChild(i).LocalPosition);
         }
         Assert.True(length > 0f, segment.Name + " has no length");
+        // The track runs along +z: a segment must hand on the heading it came in with, or the track
+        // would turn aside for good (and a mirrored segment would no longer join the next).
+        Assert.Equal(Quaternion.Identity, path.GetChild(path.ChildCount - 1).LocalRotation);
+        Assert.True(path.GetChild(path.ChildCount - 1).LocalPosition.Z > path.GetChild(0).LocalPosition.Z);
         float previous = 0f;
         foreach (var t in segment.obstaclePositions)
         {
