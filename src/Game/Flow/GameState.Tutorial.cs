@@ -45,23 +45,11 @@ public partial class GameState
 
     /// <summary>
     /// Readies a tutorial run: the counter at 0/3, the first panel pending, the track's segment
-    /// notifications routed here. Every tutorial run starts the lessons over, as its track starts
-    /// over at the first tutorial zone: a lesson left half done would otherwise wait for a zone
-    /// change that never comes.
+    /// notifications routed here. The lesson counters and the controller's lesson carry on from
+    /// where they were.
     /// </summary>
     protected void TutorialStart()
     {
-        m_TutorialClearedObstacle = 0;
-        m_CountObstacles = true;
-        m_CurrentSegmentObstacleIndex = 0;
-        m_NextValidSegment = null;
-        var controller = trackManager?.characterController;
-        if (controller != null)
-        {
-            controller.currentTutorialLevel = 0;
-            controller.tutorialWaitingForValidation = false;
-        }
-
         if (tutorialValidatedObstacles != null)
         {
             tutorialValidatedObstacles.SceneObject.SetActive(true);

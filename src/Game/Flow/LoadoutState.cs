@@ -356,6 +356,12 @@ public class LoadoutState : AState
         {
             UIGroundFilter.mesh = theme.UIGroundMesh;
         }
+
+        // Below the sky's rim the stage camera's own colour shows: the theme's haze, so the two meet.
+        if (stageCamera != null && theme.fogColor.a > 0f)
+        {
+            stageCamera.backgroundColor = theme.fogColor;
+        }
     }
 
     /// <summary>

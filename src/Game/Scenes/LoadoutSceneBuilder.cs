@@ -174,7 +174,7 @@ public static class LoadoutSceneBuilder
         state.runButton.interactable = false;
     }
 
-    /// <summary>Until the tutorial is done, everything but the run button sits under a cover, with a prompt.</summary>
+    /// <summary>Until the tutorial is done, everything but the run button sits under a cover, with a prompt on it.</summary>
     private static void BuildTutorialCover(LoadoutState state, RectTransform root)
     {
         var cover = UiKit.Fill(root, "TutorialBlocker");
@@ -182,7 +182,8 @@ public static class LoadoutSceneBuilder
         state.tutorialBlocker = cover.SceneObject;
         cover.SceneObject.SetActive(false);
 
-        var prompt = UiKit.Rect(root, "TutorialPrompt", BottomRight, BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
+        // The prompt lives on the cover, so it never shows without it.
+        var prompt = UiKit.Rect(cover, "TutorialPrompt", BottomRight, BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
         UiKit.Panel(prompt, UiKit.PanelColor);
         var text = UiKit.Fill(prompt, "Text");
         text.offsetMin = new Vector2(16f, 8f);

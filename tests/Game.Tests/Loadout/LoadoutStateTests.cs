@@ -72,6 +72,7 @@ public class LoadoutStateTests : TestWorld
         Assert.Same(night.themeIcon, f.loadout.themeIcon!.sprite);
         Assert.Same(night.skyMesh, f.loadout.skyMeshFilter!.mesh);
         Assert.Same(night.UIGroundMesh, f.loadout.UIGroundFilter!.mesh);
+        Assert.Equal(night.fogColor, f.loadout.stageCamera!.backgroundColor);
 
         f.loadout.ChangeTheme(1);
         Host.Step(2);
@@ -241,6 +242,7 @@ public class LoadoutStateTests : TestWorld
         var f = LoadoutFixture.Open(Host, p => p.tutorialDone = tutorialDone);
         Host.Step();
         Assert.Equal(covered, f.loadout.tutorialBlocker!.ActiveSelf);
+        Assert.Equal(covered, f.loadout.tutorialPrompt!.ActiveInHierarchy);
 
         // Under the cover only the run button answers the pointer.
         Host.Click(LoadoutFixture.Centre(f.loadout.inventoryCanvas!.Transform.Find("SideControls/LeaderboardButton")!.SceneObject.GetComponent<Button>()!));

@@ -93,4 +93,40 @@ public class TutorialPlayThroughTests : TestWorld
         Assert.Equal("Day", f.track.currentTheme!.themeName);
         Assert.Empty(LogLines.Errors);
     }
+
+    [Fact]
+    public void A_pause_with_no_panel_waiting_is_undone_at_once_and_that_lesson_goes_without_its_panel()
+    {
+        var f = ShippedMainScene.Load(Host);
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 400));
+
+        Host.Click(ShippedMainScene.Centre(f.run.pauseButton!));
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(AudioListener.pause);
+        Assert.False(f.run.pauseMenu!.SceneObject.ActiveSelf);
+        Assert.True(f.track.isMoving);
+
+        var player = new TutorialPlayer(Host, f.run);
+        var panels = PlayUntil(f, player, () => f.run.finishTuto!.ActiveSelf);
+        Assert.Equal(["UpSlideTuto", "DownSlideTuto", "FinishTuto"], panels);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    /// <summary>Plays until <paramref name="done"/>, at most 400 seconds; answers the panels shown, in order.</summary>
+    private List<string> PlayUntil(ShippedMainScene f, TutorialPlayer player, System.Func<bool> done)
+    {
+        var panels = new List<string>();
+        for (int frame = 0; frame < 60 * 400 && !done(); ++frame)
+        {
+            player.Step();
+            string? panel = PanelShown(f.run);
+            if (panel != null && (panels.Count == 0 || panels[^1] != panel))
+            {
+                panels.Add(panel);
+            }
+        }
+        Assert.True(done(), "the tutorial got stuck at lesson " + f.controller.currentTutorialLevel + " after " + string.Join(" ", panels));
+        return panels;
+    }
 }
