@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using System.Numerics;
+using Zorvik.Content.Building;
 using Zorvik.Engine;
 
 namespace Zorvik.Content.Characters;
@@ -191,10 +191,9 @@ public static class CharacterAnimations
         duration = 0.08f,
     };
 
-    private static PartPoseClip Clip(string state, params PartPoseTrack[] tracks) => new() { state = state, tracks = [.. tracks] };
+    private static PartPoseClip Clip(string state, params PartPoseTrack[] tracks) => Poses.Clip(state, tracks);
 
-    private static PartPoseTrack Track(CharacterRig part, params PartPoseKey[] keys) => new() { part = (int)part, keys = keys };
+    private static PartPoseTrack Track(CharacterRig part, params PartPoseKey[] keys) => Poses.Track((int)part, keys);
 
-    private static PartPoseKey K(float time, float x, float y, float z, float rx = 0, float ry = 0, float rz = 0)
-        => new(time, new Vector3(x, y, z), new Vector3(rx, ry, rz));
+    private static PartPoseKey K(float time, float x, float y, float z, float rx = 0, float ry = 0, float rz = 0) => Poses.Key(time, x, y, z, rx, ry, rz);
 }
