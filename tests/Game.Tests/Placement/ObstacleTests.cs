@@ -78,6 +78,30 @@ public class ObstacleTests : TestWorld
         Assert.Equal(1f, patrol.Transform.Position.X, 1e-3f);
     }
 
+    [Fact]
+    public void OnATurnedSegmentThePatrolSweepsAcrossItsOwnLanes()
+    {
+        var f = RunFixture.Build();
+        f.patrolling.minTime = f.patrolling.maxTime = 4f;
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2); // the track runs along +x
+        // Made, then turned into place, as the track joins a segment to the last one.
+        var segment = World.Instantiate(TrackFixture.Straight("Line", 20), Vector3.Zero, Quaternion.Identity);
+        segment.Transform.Rotation = turn;
+        segment.Transform.Position = new Vector3(50, 0, 50);
+        segment.manager = f.manager;
+        f.patrolling.Spawn(segment, 0.5f);
+        var patrol = segment.objectRoot!.SceneObject.GetComponentInChildren<PatrollingObstacle>()!;
+        var spot = patrol.Transform.Position;
+        var right = patrol.Transform.Right;
+        Assert.Equal(-1f, right.Z, 1e-5f);
+
+        Host.Step();
+        Host.Step(59);
+        Assert.True(Vector3.Distance(spot - right, patrol.Transform.Position) < 1e-3f, patrol.Transform.Position.ToString());
+        Host.Step(60);
+        Assert.True(Vector3.Distance(spot + right, patrol.Transform.Position) < 1e-3f, patrol.Transform.Position.ToString());
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, 1f)]
