@@ -25,6 +25,9 @@ internal sealed class DrawBatch
 
     public int MirroredCount;
 
+    /// <summary>Distance along the camera's view of the batch's farthest object this pass (to order see-through batches).</summary>
+    public float Depth;
+
     /// <summary>Dropped from the renderer's table after it went unused; renderers that remember it look again.</summary>
     public bool Evicted;
 

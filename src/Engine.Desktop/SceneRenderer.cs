@@ -15,6 +15,7 @@ internal sealed unsafe class SceneRenderer
 {
     // The mirror: x becomes -x (its own inverse).
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
+    private static readonly Comparison<DrawBatch> s_FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private const int SweepEveryFrames = 120;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
@@ -157,8 +158,10 @@ internal sealed unsafe class SceneRenderer
                 batch.MirroredCount = 0;
                 batch.LastPass = m_Pass;
                 batch.LastUsedFrame = m_Frame;
+                batch.Depth = c.Z;
                 (material.transparent ? m_Transparent : m_Opaque).Add(batch);
             }
+            batch.Depth = MathF.Max(batch.Depth, c.Z);
             if (world.GetDeterminant() < 0f)
             {
                 batch.AddMirrored(Matrix4x4.Transpose(world * s_Mirror));
@@ -168,6 +171,9 @@ internal sealed unsafe class SceneRenderer
                 batch.Add(Matrix4x4.Transpose(world * s_Mirror));
             }
         }
+
+        // See-through batches are blended over what lies behind them: the farthest first.
+        m_Transparent.Sort(s_FarthestFirst);
 
         // The camera's view in the mirrored world, as raylib expects it.
         var t = camera.Transform;

@@ -72,6 +72,10 @@ public static class TestScene
         var ramp = Add("Ramp", MeshBuilder.Wedge(new Vector3(2.8f, 0.8f, 2f), new Color(0.95f, 0.6f, 0.15f)), white, new Vector3(0, 0.5f, 12f));
         _ = ramp;
 
+        // A see-through pane among the trees on the left: blended over what lies behind it.
+        var glass = new Material("glass", new Color(0.7f, 0.9f, 1f, 0.45f)) { transparent = true };
+        Add("Glass pane", MeshBuilder.Box(new Vector3(0.1f, 2.2f, 3f), Color.white), glass, new Vector3(-3.4f, 1.1f, 9f));
+
         var blinker = new Material("blinking", new Color(1f, 1f, 1f)) { takesBlink = true };
         Add("Runner", MeshBuilder.Capsule(0.35f, 1.4f, new Color(0.95f, 0.85f, 0.3f)), blinker, new Vector3(0, 0.8f, 1.5f));
 

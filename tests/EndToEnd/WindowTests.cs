@@ -30,6 +30,8 @@ public class WindowTests
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
         Assert.Contains(run.LogLines, l => l.Contains("First frame shown", System.StringComparison.Ordinal));
+        // With a sound device or without one, the log says which, once.
+        Assert.Single(run.LogLines, l => l.EndsWith(" Sound: float stereo at 44100 Hz", System.StringComparison.Ordinal) || l.EndsWith(" No sound device: the game runs silently", System.StringComparison.Ordinal));
         Assert.Contains(run.LogLines, l => l.Contains("Screenshot written to " + shot, System.StringComparison.Ordinal));
 
         var image = PngImage.Load(shot);
