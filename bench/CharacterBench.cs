@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Zorvik.Engine;
 
 namespace Zorvik.Bench;
@@ -13,18 +10,9 @@ namespace Zorvik.Bench;
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[Config(typeof(InProcessShortRun))]
+[SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class CharacterBench
 {
-    /// <summary>In the benchmark's own process (the generated projects can't build the content archives).</summary>
-    private sealed class InProcessShortRun : ManualConfig
-    {
-        public InProcessShortRun()
-        {
-            AddJob(Job.Default.WithToolchain(InProcessEmitToolchain.Instance).WithWarmupCount(3).WithIterationCount(5));
-        }
-    }
-
     private RunScene m_Run = null!;
 
     [GlobalSetup]

@@ -1,7 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using BenchmarkDotNet.Toolchains.InProcess.Emit;
 
 namespace Zorvik.Bench;
 
@@ -10,26 +7,12 @@ namespace Zorvik.Bench;
 /// its collisions with obstacles and coins, the physics contacts and queries, the patrols and
 /// missiles, the magnet and the missions. Each iteration starts right after a segment spawn and runs
 /// 60 frames, so no segment is spawned during it (spawns clone a segment; TrackBench counts them).
-/// It runs in the benchmark's own process: the frames of an iteration must follow one another.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
-[Config(typeof(StretchOfFrames))]
+[SimpleJob(warmupCount: 3, iterationCount: 15, invocationCount: 60)]
 public class RunBench
 {
-    private sealed class StretchOfFrames : ManualConfig
-    {
-        public StretchOfFrames()
-        {
-            AddJob(Job.Default
-                .WithToolchain(InProcessEmitToolchain.Instance)
-                .WithWarmupCount(3)
-                .WithIterationCount(15)
-                .WithInvocationCount(60)
-                .WithUnrollFactor(1));
-        }
-    }
-
     private RunScene m_Run = null!;
 
     [GlobalSetup]
