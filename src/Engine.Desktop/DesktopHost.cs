@@ -213,7 +213,8 @@ public sealed class DesktopHost
 
     private void ApplyFrameCap()
     {
-        int cap = Application.targetFrameRate > 0 ? Application.targetFrameRate : m_Options.MaxFps;
+        // The game asks for 30 frames a second (a phone habit); on the desktop only --max-fps and vsync cap.
+        int cap = m_Options.MaxFps;
         if (cap != m_FrameCap)
         {
             m_FrameCap = cap;

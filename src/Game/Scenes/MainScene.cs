@@ -21,6 +21,12 @@ public static class MainScene
 
     public const float k_CameraPitch = 17f;
 
+    /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
+    public const float k_FarPlane = 120f;
+
+    /// <summary>The themes' sky domes are made 400 units wide; this brings them to 110, inside the far plane.</summary>
+    public const float k_SkyScale = 0.275f;
+
     /// <summary>The scene with content already at hand (made in code).</summary>
     public static void Register(MainSceneContent content) => SceneManager.Register(k_Name, _ => BuildWorld(content));
 
@@ -160,7 +166,10 @@ public static class MainScene
         track.tutorialThemeData = content.tutorialTheme;
         controller.trackManager = track;
 
+        // The theme's sky dome goes with the character, brought inside the far plane.
         var sky = new SceneObject("Sky");
+        sky.Transform.SetParent(controller.Transform, false);
+        sky.Transform.LocalScale = new Vector3(k_SkyScale, k_SkyScale, k_SkyScale);
         track.skyMeshFilter = sky.AddComponent<MeshFilter>();
         sky.AddComponent<MeshRenderer>().material = new Material("Sky") { unlit = true, fog = false, curved = false };
 
@@ -176,7 +185,7 @@ public static class MainScene
         camera.Transform.Position = controller.Transform.Position + k_CameraOffset + new Vector3(0f, 0f, 2f);
         camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
         camera.backgroundColor = SkyColor;
-        camera.farClipPlane = 220f;
+        camera.farClipPlane = k_FarPlane;
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);

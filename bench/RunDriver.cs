@@ -1,0 +1,32 @@
+using Zorvik.Engine;
+using Zorvik.Game;
+
+namespace Zorvik.Bench;
+
+/// <summary>Takes the real game from its scene "main" into a run that nothing can end (the debug immunity), and reports where it is.</summary>
+internal static class RunDriver
+{
+    /// <summary>Registers the game's scenes and loads "main".</summary>
+    public static void OpenMain()
+    {
+        Zorvik.Run.GameScenes.Register();
+        SceneManager.LoadScene(MainScene.k_Name);
+    }
+
+    /// <summary>Once the loadout is up: starts an endless run. Answers false while the scene is still loading.</summary>
+    public static bool TryStartRun()
+    {
+        var manager = GameManager.instance;
+        if (manager?.topState is not LoadoutState loadout || TrackManager.instance == null)
+        {
+            return false;
+        }
+        TrackManager.instance.invincible = true;
+        TrackManager.instance.trackSeed = 1234;
+        loadout.StartGame();
+        return true;
+    }
+
+    /// <summary>The run is at its top speed.</summary>
+    public static bool AtFullSpeed => TrackManager.instance is { isMoving: true } track && track.speedRatio >= 1f;
+}
