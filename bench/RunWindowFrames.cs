@@ -67,7 +67,7 @@ public static class RunWindowFrames
             double frameMs = frameClock.Elapsed.TotalMilliseconds / frames;
             double drawMs = drawClock.Elapsed.TotalMilliseconds / frames;
             double stepMs = stepClock.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"cores {Environment.ProcessorCount}, {frames} frames at top speed, {host.LastObjectsDrawn} objects in {host.LastDrawCalls} draws");
+            Console.WriteLine($"cores {Environment.ProcessorCount}, {frames} frames at top speed, {host.LastDrawCalls} draws");
             Console.WriteLine($"fps {1000.0 / frameMs:0}  frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
             Console.WriteLine($"allocated {bytes / (double)frames:0.0} bytes per frame, {collections} gen-0 collections");
             return 0;
