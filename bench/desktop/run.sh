@@ -14,7 +14,7 @@ export ZORVIK_RUN_DATA_DIR=$data
 display=(-a -s "-screen 0 1280x720x24")
 
 echo "== renderer, frames per second (median of five rounds taken in turn)"
-xvfb-run "${display[@]}" "$exe" --bench 2>/dev/null | grep -E '^ +[0-9]|objects'
+xvfb-run "${display[@]}" "$exe" --bench 2>/dev/null | grep -E '^ +[0-9]|objects' | awk '!seen[$0]++'
 
 echo "== process start to first frame"
 times=()
