@@ -21,11 +21,20 @@ public class CharacterInputControllerTests : TestWorld
         return f;
     }
 
-    /// <summary>Keeps the track at a constant speed of 5: the maximum speed, so the speed ratio is 1.</summary>
-    private static void HoldAtTopSpeed(RunFixture f)
+    /// <summary>
+    /// A run at a constant speed of 5 with the given speed ratio: the tutorial does not accelerate,
+    /// and the moves are called directly, past its gate.
+    /// </summary>
+    private RunFixture AtSpeedRatio(float ratio)
     {
-        f.manager.minSpeed = 0f;
-        f.manager.maxSpeed = 5f;
+        var f = Running(tutorial: true);
+        Assert.Equal(5f, f.manager.speed);
+        // ratio = (5 - min) / (max - min), with max - min = 5.
+        f.manager.minSpeed = 5f - (5f * ratio);
+        f.manager.maxSpeed = f.manager.minSpeed + 5f;
+        Host.Step();
+        Assert.Equal(ratio, f.manager.speedRatio, 1e-6f);
+        return f;
     }
 
     [Theory]
@@ -109,6 +118,20 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
+    public void ASecondLaneChangeMayComeBeforeTheFirstHasFinished()
+    {
+        var f = Running();
+        f.controller.laneChangeSpeed = 1f;
+        Host.SwipeAndStep(SwipeDirection.Left);
+        Assert.True(Host.StepUntil(() => f.collider.Transform.LocalPosition.X <= -1f, 60));
+        Host.SwipeAndStep(SwipeDirection.Right);
+        Host.SwipeAndStep(SwipeDirection.Right);
+        Assert.Equal(2, f.controller.currentLane);
+        Assert.True(f.collider.Transform.LocalPosition.X < 0f, "still on its way");
+        Assert.True(Host.StepUntil(() => f.collider.Transform.LocalPosition.X >= 1f, 90));
+    }
+
+    [Fact]
     public void TwoFingersOrACancelledTouchMakeNoMove()
     {
         var f = Running();
@@ -166,17 +189,17 @@ public class CharacterInputControllerTests : TestWorld
         Assert.False(f.controller.tutorialWaitingForValidation);
     }
 
-    [Fact]
-    public void AtTopSpeedAJumpFollowsItsArcOverEightUnitsOfTrack()
+    [Theory]
+    [InlineData(0f, 4f)]
+    [InlineData(0.5f, 6f)]
+    [InlineData(1f, 8f)]
+    public void AJumpFollowsItsArcOverALengthThatGrowsWithSpeed(float ratio, float length)
     {
-        var f = Running();
-        HoldAtTopSpeed(f);
-        Host.Step();
-        Assert.Equal(1f, f.manager.speedRatio);
+        var f = AtSpeedRatio(ratio);
 
         f.controller.Jump();
         float start = f.manager.worldDistance;
-        Assert.Equal(0.6f * 5f / 8f, f.animator.GetFloat("JumpSpeed"), 1e-5f);
+        Assert.Equal(0.6f * 5f / length, f.animator.GetFloat("JumpSpeed"), 1e-5f);
         Assert.True(f.animator.GetBool("Jumping"));
 
         // The controller looks at the track before the track moves on in a frame.
@@ -186,10 +209,10 @@ public class CharacterInputControllerTests : TestWorld
             float travelled = f.manager.worldDistance - start;
             Host.Step();
             float y = f.collider.Transform.LocalPosition.Y;
-            if (travelled < 8f)
+            if (travelled < length)
             {
                 Assert.True(f.controller.isJumping, travelled.ToString());
-                Assert.Equal(MathF.Sin(travelled / 8f * MathF.PI) * f.controller.jumpHeight, y, 1e-3f);
+                Assert.Equal(MathF.Sin(travelled / length * MathF.PI) * f.controller.jumpHeight, y, 1e-3f);
                 peak = MathF.Max(peak, y);
             }
             else
@@ -198,16 +221,16 @@ public class CharacterInputControllerTests : TestWorld
                 Assert.False(f.animator.GetBool("Jumping"));
             }
         }
-        Assert.InRange(f.manager.worldDistance - start, 8f, 8f + (2 * 5f * k_Frame) + 1e-3f);
+        Assert.InRange(f.manager.worldDistance - start, length, length + (2 * 5f * k_Frame) + 1e-3f);
         Assert.InRange(peak, f.controller.jumpHeight - 0.02f, f.controller.jumpHeight);
     }
 
-    [Fact]
-    public void AtTopSpeedASlideLastsFourUnitsAndGivesTheBoxItsSizeBack()
+    [Theory]
+    [InlineData(0f, 2f)]
+    [InlineData(1f, 4f)]
+    public void ASlideLastsItsLengthAndGivesTheBoxItsSizeBack(float ratio, float length)
     {
-        var f = Running();
-        HoldAtTopSpeed(f);
-        Host.Step();
+        var f = AtSpeedRatio(ratio);
         var size = f.box.size;
         var centre = f.box.center;
 
@@ -215,10 +238,10 @@ public class CharacterInputControllerTests : TestWorld
         float start = f.manager.worldDistance;
         Assert.Equal(new Vector3(size.X, size.Y / 2, size.Z), f.box.size);
         Assert.Equal(centre.Y - (size.Y / 4), f.box.center.Y, 1e-6f);
-        Assert.Equal(0.9f * 5f / 4f, f.animator.GetFloat("JumpSpeed"), 1e-5f);
+        Assert.Equal(0.9f * 5f / length, f.animator.GetFloat("JumpSpeed"), 1e-5f);
 
         Assert.True(Host.StepUntil(() => !f.controller.isSliding, 100));
-        Assert.InRange(f.manager.worldDistance - start, 4f, 4f + (2 * 5f * k_Frame) + 1e-3f);
+        Assert.InRange(f.manager.worldDistance - start, length, length + (2 * 5f * k_Frame) + 1e-3f);
         Assert.Equal(size, f.box.size);
         Assert.Equal(centre, f.box.center);
         Assert.False(f.animator.GetBool("Sliding"));
