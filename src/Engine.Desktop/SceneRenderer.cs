@@ -118,11 +118,7 @@ internal sealed unsafe class SceneRenderer
         m_Opaque.Clear();
         m_Transparent.Clear();
         m_Pass++;
-        var worldToCamera = camera.worldToCameraMatrix;
-        float near = camera.nearClipPlane, far = camera.farClipPlane;
-        float halfV = camera.fieldOfView * MathUtil.Deg2Rad * 0.5f;
-        float halfH = MathF.Atan(MathF.Tan(halfV) * camera.aspect);
-        float sideCos = MathF.Cos(halfH), sideSin = MathF.Sin(halfH);
+        var volume = new ViewVolume(camera);
 
         var renderers = MeshRenderer.activeList;
         for (int i = 0; i < renderers.Count; i++)
@@ -142,12 +138,7 @@ internal sealed unsafe class SceneRenderer
             var gpu = batch.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
 
-            // Culling by the near, far and side planes. The world bend moves things up and down
-            // only, so the top and bottom planes are left out.
-            var c = Vector3.Transform(Vector3.Transform(gpu.Centre, world), worldToCamera);
-            float radius = gpu.Radius * MaxScale(world);
-            if (c.Z + radius < near || c.Z - radius > far
-                || (c.X * sideCos) - (c.Z * sideSin) > radius || (-c.X * sideCos) - (c.Z * sideSin) > radius)
+            if (!volume.MayShow(Vector3.Transform(gpu.Centre, world), gpu.Radius * MaxScale(world), out float depth))
             {
                 continue;
             }
@@ -158,10 +149,10 @@ internal sealed unsafe class SceneRenderer
                 batch.MirroredCount = 0;
                 batch.LastPass = m_Pass;
                 batch.LastUsedFrame = m_Frame;
-                batch.Depth = c.Z;
+                batch.Depth = depth;
                 (material.transparent ? m_Transparent : m_Opaque).Add(batch);
             }
-            batch.Depth = MathF.Max(batch.Depth, c.Z);
+            batch.Depth = MathF.Max(batch.Depth, depth);
             if (world.GetDeterminant() < 0f)
             {
                 batch.AddMirrored(Matrix4x4.Transpose(world * s_Mirror));
