@@ -4,13 +4,18 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// A run on the track of the week: the seed is the week of the year, fixed when the modifier is
-/// made, so every run of that week starts from the same random sequence.
+/// made, so every run of that week starts from the same random sequence. The track keeps the seed
+/// it is given for every later run, so once this run has begun the seed it had before is put back:
+/// the runs after it are not all the week's track.
 /// </summary>
 public class SeededRun : Modifier
 {
     public const int k_DaysInAWeek = 7;
 
     protected int m_Seed;
+
+    private int m_SeedBefore;
+    private bool m_RestoreSeed;
 
     public SeededRun()
         : this(DateTime.Now)
@@ -27,9 +32,27 @@ public class SeededRun : Modifier
 
     public override void OnRunStart(GameState state)
     {
-        if (state.trackManager != null)
+        var track = state.trackManager;
+        if (track == null)
         {
-            state.trackManager.trackSeed = m_Seed;
+            return;
+        }
+
+        if (!m_RestoreSeed)
+        {
+            m_SeedBefore = track.trackSeed;
+            m_RestoreSeed = true;
+        }
+        track.trackSeed = m_Seed;
+    }
+
+    /// <summary>The run has begun on the week's seed: the track gets back the seed it had.</summary>
+    public override void OnRunTick(GameState state)
+    {
+        if (m_RestoreSeed && state.trackManager != null)
+        {
+            state.trackManager.trackSeed = m_SeedBefore;
+            m_RestoreSeed = false;
         }
     }
 

@@ -13,7 +13,6 @@ public static class TutorialPanels
     public const string k_FinishCaption = "Let's go!";
 
     private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Color k_Highlight = new(1f, 0.82f, 0.25f);
 
@@ -70,9 +69,10 @@ public static class TutorialPanels
         return panel.SceneObject;
     }
 
+    /// <summary>A card hanging from just under the counter, so the counter stays in sight above it.</summary>
     private static RectTransform Card(RectTransform root, string name, Vector2 size)
     {
-        var panel = UiKit.Rect(root, name, Centre, Centre, new Vector2(0f, 110f), size);
+        var panel = UiKit.Rect(root, name, TopCentre, TopCentre, new Vector2(0f, -184f), size);
         UiKit.Panel(panel, UiKit.PanelColor);
         return panel;
     }

@@ -73,6 +73,20 @@ public class ModifierTests : TestWorld
     }
 
     [Fact]
+    public void After_the_week_s_run_has_begun_the_track_gets_back_the_seed_it_had()
+    {
+        var modifier = new SeededRun(new DateTime(2026, 3, 1, 9, 0, 0, DateTimeKind.Local));
+        m_Track.trackSeed = 1234;
+
+        modifier.OnRunStart(m_Run);
+        Assert.Equal(8, m_Track.trackSeed);
+        modifier.OnRunTick(m_Run);
+        Assert.Equal(1234, m_Track.trackSeed);
+        modifier.OnRunTick(m_Run);
+        Assert.Equal(1234, m_Track.trackSeed);
+    }
+
+    [Fact]
     public void The_plain_modifier_changes_nothing_and_lets_the_run_end_as_usual()
     {
         var modifier = new Modifier();
