@@ -57,9 +57,9 @@ public class Leaderboard : Component
         }
 
         int place = -1;
-        if (displayPlayer)
+        if (displayPlayer && TryReadScore(player, out int playerScore))
         {
-            place = profile.GetScorePlace(ReadScore(player));
+            place = profile.GetScorePlace(playerScore);
             if (place >= 0 && place < entriesCount)
             {
                 player.SceneObject.SetActive(true);
@@ -104,15 +104,15 @@ public class Leaderboard : Component
     }
 
     /// <summary>The player row's score; a text that is not a whole number places nothing and is logged.</summary>
-    private int ReadScore(HighscoreUI player)
+    private bool TryReadScore(HighscoreUI player, out int value)
     {
         var text = player.score?.text ?? "";
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int value))
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
         {
-            return value;
+            return true;
         }
         Log.Error("The player row of the leaderboard " + Name + " holds no score: '" + text + "'");
-        return 0;
+        return false;
     }
 
     private static void SetText(Text? target, string value)

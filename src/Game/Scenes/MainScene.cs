@@ -97,9 +97,16 @@ public static class MainScene
         playerObject.SetActive(true);
     }
 
-    /// <summary>An audio source on the object, routed into a group of the game's mixer.</summary>
+    /// <summary>
+    /// An audio source on the object, routed into a group of the game's mixer. The object must be
+    /// switched off (or under an object that is) so that the routing wakes once its group is set.
+    /// </summary>
     public static AudioSource RoutedSource(SceneObject obj, string group, bool loop = false)
     {
+        if (obj.ActiveInHierarchy)
+        {
+            throw new System.InvalidOperationException("The sound of " + obj.Name + " would be routed before its group is set: build it switched off");
+        }
         var source = obj.AddComponent<AudioSource>();
         source.loop = loop;
         source.playOnAwake = false;
@@ -110,6 +117,7 @@ public static class MainScene
     private static CharacterInputController BuildCharacter(MainSceneContent content)
     {
         var slot = new SceneObject("CharacterSlot");
+        slot.SetActive(false);
         var controller = slot.AddComponent<CharacterInputController>();
         controller.laneChangeSpeed = k_LaneChangeSpeed;
         controller.slideSound = content.slideSound;
@@ -153,7 +161,6 @@ public static class MainScene
         controller.blobShadow = shadow;
 
         controller.characterCollider = collider;
-        slot.SetActive(false);
         return controller;
     }
 

@@ -56,6 +56,30 @@ public sealed class MainSceneFixture
         return f;
     }
 
+    /// <summary>From the loadout into the run, as the run button does.</summary>
+    public void StartRun(HeadlessHost host)
+    {
+        host.Step();
+        loadout.StartGame();
+    }
+
+    /// <summary>Steps through the countdown until the character runs.</summary>
+    public void StepToRunning(HeadlessHost host)
+    {
+        host.StepUntil(() => track.isMoving, 600);
+    }
+
+    /// <summary>
+    /// Down to one life, the character runs into the next obstacle; then steps through the
+    /// two-second wait until the popup is up (or the game over has come).
+    /// </summary>
+    public void LoseLastLife(HeadlessHost host)
+    {
+        controller.currentLife = 1;
+        host.StepUntil(() => controller.currentLife == 0, 3000);
+        host.StepUntil(() => run.gameOverPopup!.ActiveSelf || manager.topState == gameOver, 300);
+    }
+
     public static MainSceneContent Content() => new()
     {
         menuTheme = Silence("menu", 2f),

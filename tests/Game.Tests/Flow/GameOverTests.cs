@@ -1,0 +1,109 @@
+using System.IO;
+using System.Linq;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Game.Tests.Scenes;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Flow;
+
+/// <summary>The result screen in the real scene: what is recorded on entry, what only on leaving, and the name.</summary>
+public class GameOverTests : TestWorld
+{
+    private MainSceneFixture AtGameOver(int coins = 0, int premium = 0)
+    {
+        var f = MainSceneFixture.Load();
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        f.controller.coins = coins;
+        f.controller.premium = premium;
+        f.LoseLastLife(Host);
+        f.run.ShowRewardedAd();
+        Assert.Same(f.gameOver, f.manager.topState);
+        return f;
+    }
+
+    private string[] Analytics() => File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.FileName));
+
+    [Fact]
+    public void An_empty_name_stores_the_score_as_My_Data_and_keeps_the_remembered_name()
+    {
+        var f = AtGameOver();
+        PlayerData.instance!.previousName = "Ada";
+        f.gameOver.miniLeaderboard!.playerEntry!.inputName!.text = "";
+        int score = f.track.score;
+
+        f.gameOver.GoToLoadout();
+
+        var profile = PlayerData.instance!;
+        Assert.Equal(new HighscoreEntry("My Data", score), Assert.Single(profile.highscores));
+        Assert.Equal("Ada", profile.previousName);
+        Assert.Equal("My Data", f.gameOver.miniLeaderboard.playerEntry.inputName.text);
+    }
+
+    [Fact]
+    public void A_run_without_pickups_reports_no_currency_but_still_its_summary_on_leaving()
+    {
+        var f = AtGameOver();
+        Assert.DoesNotContain(Analytics(), l => l.Contains("item_acquired"));
+        Assert.DoesNotContain(Analytics(), l => l.Contains("select_content"));
+
+        f.gameOver.RunAgain();
+
+        var summary = Assert.Single(Analytics(), l => l.Contains("select_content"));
+        Assert.Contains("\"Coin\":0", summary);
+        Assert.Contains("\"theme\":\"Day\"", summary);
+        Assert.Contains("\"character\":\"Zorvik\"", summary);
+    }
+
+    [Fact]
+    public void The_run_s_coins_and_premium_are_reported_with_one_transaction_id()
+    {
+        AtGameOver(coins: 4, premium: 2);
+
+        var events = Analytics().Where(l => l.Contains("item_acquired")).ToArray();
+        Assert.Equal(2, events.Length);
+        Assert.Contains("\"currency_type\":\"soft\"", events[0]);
+        Assert.Contains("\"item_id\":\"fishbone\"", events[0]);
+        Assert.Contains("\"amount\":4", events[0]);
+        Assert.Contains("\"currency_type\":\"premium\"", events[1]);
+        Assert.Contains("\"item_id\":\"anchovies\"", events[1]);
+        string Id(string line) => line[line.IndexOf("\"transaction_id\":", System.StringComparison.Ordinal)..];
+        Assert.Equal(Id(events[0]), Id(events[1]));
+    }
+
+    [Fact]
+    public void The_score_joins_the_table_only_when_the_screen_is_left_not_when_the_full_table_or_the_shop_opens()
+    {
+        var f = AtGameOver();
+        var profile = PlayerData.instance!;
+        f.gameOver.miniLeaderboard!.playerEntry!.inputName!.text = "Ada";
+
+        f.gameOver.OpenLeaderboard();
+        Assert.True(f.gameOver.fullLeaderboard!.SceneObject.ActiveSelf);
+        var row = f.gameOver.fullLeaderboard.playerEntry!;
+        Assert.Equal("Ada", row.playerName!.text);
+        Assert.Equal(f.track.score.ToString(), row.score!.text);
+        Assert.True(row.SceneObject.ActiveSelf);
+        Assert.Empty(profile.highscores);
+
+        f.gameOver.fullLeaderboard.Close();
+        Assert.Empty(profile.highscores);
+
+        f.gameOver.RunAgain();
+        Assert.Equal("Ada", Assert.Single(profile.highscores).name);
+        Assert.Same(f.run, f.manager.topState);
+        Assert.False(f.track.isRerun);
+        Assert.Equal(3, f.controller.currentLife);
+    }
+
+    [Fact]
+    public void The_shop_button_is_there_but_not_usable_yet()
+    {
+        var f = AtGameOver();
+        var shop = f.gameOver.canvas!.Transform.Find("Panel/Shop")!.SceneObject.GetComponent<Button>()!;
+        Assert.True(shop.SceneObject.ActiveInHierarchy);
+        Assert.False(shop.interactable);
+    }
+}
