@@ -27,7 +27,12 @@ internal sealed unsafe class LitShader
             vec4 viewPos = matView * (instanceTransform * vec4(vertexPosition, 1.0));
             viewPos.y -= curveStrength * viewPos.z * viewPos.z;
             fragDist = length(viewPos.xyz);
-            fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            // The normal matrix is the inverse transpose of the model matrix, which is its cofactor
+            // matrix over its determinant: the crosses of its columns, turned by the sign of the
+            // determinant (negative for the mirrored world). Cheaper than an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = sign(dot(m[0], cofactor[0])) * (cofactor * vertexNormal);
             fragColor = vertexColor;
             gl_Position = matProjection * viewPos;
         }

@@ -106,4 +106,26 @@ public class WindowTests
         var colours = Enumerable.Range(0, 400).Select(i => image[(i * 37) % image.Width, (i * 53) % image.Height]).Distinct().Count();
         Assert.True(colours > 30, "only " + colours + " colours in the showcase");
     }
+
+    [NeedsFact(Needs.Display)]
+    public void Faces_turned_to_the_sun_are_lit_and_the_others_take_the_ambient_light()
+    {
+        using var run = new GameRun();
+        string shot = Path.Combine(run.Dir, "light.png");
+
+        run.Game("--test-scene", "--frames", "5", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var image = PngImage.Load(shot);
+        // The sun shines from behind the camera, up and to the right: the red cube's front face
+        // (towards the camera) gets the most light, its right face less; the blue cube's left face
+        // (away from the sun) only the ambient light.
+        var redFront = image[430, 390];
+        var redSide = image[496, 390];
+        var blueFront = image[850, 390];
+        var blueSide = image[783, 390];
+        Assert.True(IsRed(redFront) && IsRed(redSide) && IsBlue(blueFront), "cubes not where expected: " + redFront + " " + redSide + " " + blueFront);
+        Assert.True(redFront.R > redSide.R + 20, "front " + redFront + " side " + redSide);
+        Assert.True(blueFront.B > blueSide.B + 40, "front " + blueFront + " side " + blueSide);
+    }
 }
