@@ -81,8 +81,11 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         {
             width += Advance(font, text[i]);
         }
-        return width * fontSize / font.BaseSize;
+        return (width * fontSize / font.BaseSize) + (Spacing(fontSize) * text.Length);
     }
+
+    /// <summary>Space between letters: raylib's own small pixel font needs a tenth of the size, a real font none.</summary>
+    public float Spacing(float fontSize) => m_RegularPath == null ? MathF.Round(fontSize) / 10f : 0f;
 
     public float LineHeight(float fontSize) => fontSize * 1.2f;
 

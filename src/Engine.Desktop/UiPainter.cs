@@ -134,6 +134,7 @@ internal sealed unsafe class UiPainter
         }
         var at = new Vector2(MathF.Round(box.X), MathF.Round(box.Y));
         float size = MathF.Round(d.fontSize);
+        float spacing = m_Fonts.Spacing(d.fontSize);
         fixed (int* cps = m_Codepoints)
         {
             if (d.outline)
@@ -142,10 +143,10 @@ internal sealed unsafe class UiPainter
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextCodepoints(font, cps, count, at + new Vector2(MathF.Round(MathF.Cos(a) * 2f), MathF.Round(MathF.Sin(a) * 2f)), size, 0f, outline);
+                    Raylib.DrawTextCodepoints(font, cps, count, at + new Vector2(MathF.Round(MathF.Cos(a) * 2f), MathF.Round(MathF.Sin(a) * 2f)), size, spacing, outline);
                 }
             }
-            Raylib.DrawTextCodepoints(font, cps, count, at, size, 0f, ColorConvert.ToRaylib(d.color));
+            Raylib.DrawTextCodepoints(font, cps, count, at, size, spacing, ColorConvert.ToRaylib(d.color));
         }
     }
 

@@ -128,4 +128,29 @@ public class WindowTests
         Assert.True(redFront.R > redSide.R + 20, "front " + redFront + " side " + redSide);
         Assert.True(blueFront.B > blueSide.B + 40, "front " + blueFront + " side " + blueSide);
     }
+
+    [NeedsFact(Needs.Display)]
+    public void Without_fontconfig_the_text_is_drawn_in_the_built_in_font()
+    {
+        using var run = new GameRun();
+        string shot = Path.Combine(run.Dir, "nofont.png");
+
+        // An empty PATH: fc-match cannot be found.
+        run.Script("PATH=/nonexistent \"$GAME\" --test-scene --frames 5 --screenshot '" + shot + "'\n");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.EndsWith(" No system font found through fontconfig: the UI uses raylib's built-in font", System.StringComparison.Ordinal));
+        var image = PngImage.Load(shot);
+        int white = 0;
+        for (int y = 0; y < 72; y++)
+        {
+            for (int x = 0; x < 426; x++)
+            {
+                var p = image[x, y];
+                white += p.R > 240 && p.G > 240 && p.B > 240 ? 1 : 0;
+            }
+        }
+        Assert.True(white > 200, "no title text at the top left");
+    }
 }
