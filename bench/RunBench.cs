@@ -5,8 +5,9 @@ namespace Zorvik.Bench;
 /// <summary>
 /// One whole frame of a run at full speed (see <see cref="RunScene"/>): the track, the character,
 /// its collisions with obstacles and coins, the physics contacts and queries, the patrols and
-/// missiles, the magnet and the missions. Each iteration starts right after a segment spawn and runs
-/// 60 frames, so no segment is spawned during it (spawns clone a segment; TrackBench counts them).
+/// missiles, the magnet and the missions. Each iteration is 60 frames in which no segment is spawned
+/// or removed and the rank does not rise (spawns clone a segment, TrackBench counts them; a new rank
+/// saves the profile).
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -19,7 +20,7 @@ public class RunBench
     public void Setup() => m_Run = RunScene.Build();
 
     [IterationSetup]
-    public void PastASpawn() => m_Run.StepPastASpawn();
+    public void ToAQuietStretch() => m_Run.StepToAQuietStretch();
 
     [Benchmark]
     public void RunFrame() => m_Run.host.Step(RunScene.k_Frame);

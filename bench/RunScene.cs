@@ -123,12 +123,25 @@ public sealed class RunScene
         return s;
     }
 
-    /// <summary>Steps until a segment has just been spawned, so the next 80 frames spawn none.</summary>
-    public void StepPastASpawn()
+    /// <summary>
+    /// Steps to the start of 80 frames in which no segment is spawned or removed and the player's
+    /// rank does not rise (a rank saves the profile): the frames that most of a run is made of.
+    /// </summary>
+    public void StepToAQuietStretch()
     {
-        var current = manager.currentSegment;
-        host.StepUntil(() => manager.currentSegment != current, 1000);
-        host.Step(2);
+        while (true)
+        {
+            var current = manager.currentSegment;
+            host.StepUntil(() => manager.currentSegment != current, 1000);
+            host.Step(2);
+
+            float nextRank = TrackManager.k_DistancePerRank * (PlayerData.instance!.rank + 1);
+            if (manager.worldDistance + (80 * manager.speed * k_Frame) < nextRank)
+            {
+                return;
+            }
+            host.StepUntil(() => manager.worldDistance > nextRank, 1000);
+        }
     }
 
     public void Cleanup()

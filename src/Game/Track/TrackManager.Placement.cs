@@ -91,9 +91,12 @@ public partial class TrackManager
         float premiumChance = PremiumChance(m_TimeSinceLastPremium);
 
         var powerups = consumableDatabase?.consumbales;
-        if (powerups == null || powerups.Length == 0)
+        if (!AnySpawnable(powerups))
         {
-            powerupChance = 0; // nothing to place; the draws stay as they are
+            // Nothing could ever be placed: without this, once the chance reached 1 every spot would
+            // draw a powerup that can't be placed, and the track would have no coins left. The draws
+            // stay as they are.
+            powerupChance = 0;
         }
 
         float currentWorldPos = 0.0f;
@@ -156,6 +159,18 @@ public partial class TrackManager
     {
         m_TimeSincePowerup += Time.deltaTime * 15f;
         m_TimeSinceLastPremium += Time.deltaTime;
+    }
+
+    private static bool AnySpawnable(Consumable[]? powerups)
+    {
+        for (int i = 0; powerups != null && i < powerups.Length; ++i)
+        {
+            if (powerups[i] != null && powerups[i].canBeSpawned)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>The point of lane 0, 1 or 2 across the track at a path point.</summary>

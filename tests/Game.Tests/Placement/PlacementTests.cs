@@ -169,8 +169,31 @@ public class PlacementTests : TestWorld
         Assert.Equal(0f, TrackManager.PowerupChance(f.manager.timeSincePowerup));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)] // seeds whose first draws are magnets
+    public void APowerupDrawnThatMayNotBeSpawnedLeavesItsSpotEmpty(int seed)
+    {
+        var f = Begun();
+        f.magnet.canBeSpawned = false;
+        f.catalogue.consumbales = [f.magnet, f.doubler];
+        f.manager.timeSincePowerup = 5000f;
+        var segment = Place(f, Line(20f));
+        SharedRandom.InitState(seed);
+        f.manager.SpawnCoinAndPowerup(segment);
+
+        // Spots draw until the doubler comes up: the magnets drawn before it leave their spots empty.
+        var doubler = Assert.Single(Placed<Consumable>(segment));
+        Assert.IsType<Score2Multiplier>(doubler);
+        float at = doubler.Transform.Position.Z;
+        Assert.True(at > 0, "the first spot drew the doubler");
+        Assert.All(Coins(segment), c => Assert.True(c.Z > at));
+        Assert.Equal(7 - (int)(at / 2.5f), Coins(segment).Count);
+        Assert.Equal(0f, f.manager.timeSincePowerup);
+    }
+
     [Fact]
-    public void APowerupThatMayNotBeSpawnedLeavesItsSpotEmpty()
+    public void WithNoPowerupThatMayBeSpawnedTheCoinsStayHoweverLongTheRun()
     {
         var f = Begun();
         foreach (var template in f.catalogue.consumbales)
@@ -182,8 +205,7 @@ public class PlacementTests : TestWorld
         f.manager.SpawnCoinAndPowerup(segment);
 
         Assert.Empty(Placed<Consumable>(segment));
-        Assert.Empty(Coins(segment));
-        Assert.Equal(5000f, f.manager.timeSincePowerup);
+        Assert.Equal(4, Coins(segment).Count);
     }
 
     [Fact]
