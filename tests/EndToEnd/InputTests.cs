@@ -59,12 +59,12 @@ public class InputTests
     }
 
     [NeedsFact(Needs.Input)]
-    public void The_window_resizes_and_goes_fullscreen_and_F12_writes_screenshots_into_the_data_folder()
+    public void The_window_resizes_goes_fullscreen_and_back_and_F12_writes_screenshots_into_the_data_folder()
     {
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --max-fps 60 --frames 240 &
+            "$GAME" --test-scene --max-fps 60 --frames 300 &
             app=$!
             wid=""
             for _ in $(seq 100); do
@@ -80,16 +80,18 @@ public class InputTests
             press F12
             press F11
             press F12
+            xdotool keydown Alt_L; sleep 0.05; xdotool keydown Return; sleep 0.05; xdotool keyup Return; sleep 0.05; xdotool keyup Alt_L; sleep 0.5
+            press F12
             wait "$app"
             """);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         var shots = System.IO.Directory.GetFiles(run.DataDir, "screenshot-*.png");
         Array.Sort(shots, StringComparer.Ordinal);
-        Assert.True(shots.Length == 2, run.Describe());
-        // Resized, then fullscreen on the 1280x720 virtual display.
+        Assert.True(shots.Length == 3, run.Describe());
+        // Resized, then fullscreen on the 1280x720 virtual display (F11), then back (Alt+Enter).
         var sizes = shots.Select(PngImage.Load).Select(p => (p.Width, p.Height)).ToArray();
-        Assert.Equal(new[] { (960, 540), (1280, 720) }, sizes);
+        Assert.Equal(new[] { (960, 540), (1280, 720), (960, 540) }, sizes);
         Assert.Empty(run.ErrorLines);
     }
 }
