@@ -69,7 +69,7 @@ public sealed class DesktopHost
     /// <summary>Opens the log, the window, the renderers and the sound; answers false (with the reason logged) when there is no window to draw in.</summary>
     public bool Open()
     {
-        Log.OpenFile(Path.Combine(Storage.persistentDataPath, "zorvik-run.log"));
+        Log.OpenFile(RotatedLogPath());
         m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.
@@ -201,6 +201,25 @@ public sealed class DesktopHost
     {
         m_Renderer!.Render();
         m_Ui!.Draw();
+    }
+
+    /// <summary>The log file of the data folder; past a megabyte the old one is kept as "zorvik-run.log.1" and a new one begins.</summary>
+    private static string RotatedLogPath()
+    {
+        string path = Path.Combine(Storage.persistentDataPath, "zorvik-run.log");
+        try
+        {
+            var file = new FileInfo(path);
+            if (file.Exists && file.Length > 1024 * 1024)
+            {
+                File.Move(path, path + ".1", overwrite: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep appending to the old file; the log opens it or says why it can't.
+        }
+        return path;
     }
 
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);

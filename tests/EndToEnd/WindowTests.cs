@@ -153,4 +153,19 @@ public class WindowTests
         }
         Assert.True(white > 200, "no title text at the top left");
     }
+
+    [NeedsFact(Needs.Display)]
+    public void A_log_past_a_megabyte_is_kept_aside_and_a_new_one_begins()
+    {
+        using var run = new GameRun();
+        var old = new string('x', 1100 * 1024);
+        File.WriteAllText(run.LogPath, old);
+
+        run.Game("--test-scene", "--frames", "2");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal(old, File.ReadAllText(run.LogPath + ".1"));
+        Assert.Contains(run.LogLines, l => l.Contains("First frame shown", System.StringComparison.Ordinal));
+        Assert.True(new FileInfo(run.LogPath).Length < 64 * 1024);
+    }
 }
