@@ -77,7 +77,7 @@ public sealed class DesktopHost
         var fonts = Task.Run(() => (Regular: SystemFonts.Find("sans"), Bold: SystemFonts.Find("sans:bold")));
         var sound = Task.Run(SoundOutput.OpenDevice);
         bool windowOpen = OpenWindow();
-        bool soundOpen = sound.GetAwaiter().GetResult();
+        bool soundOpen = Await(sound, false, "The sound device could not be opened");
         if (!windowOpen)
         {
             return false;
@@ -89,7 +89,7 @@ public sealed class DesktopHost
             Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
             return false;
         }
-        var (regular, bold) = fonts.GetAwaiter().GetResult();
+        var (regular, bold) = Await(fonts, (null, null), "The system fonts could not be looked up");
         m_Ui = new UiPainter(regular, bold);
         World.Draw += DrawFrame;
         SoundOutput.Connect(soundOpen);
@@ -175,9 +175,16 @@ public sealed class DesktopHost
         Raylib.SetConfigFlags(flags);
         // raylib's built-in F12 writes "screenshotNNN.png" into the working directory; keep those
         // strays out of the player's folders (our own F12 writes into the data folder).
-        m_ScratchDir = Path.Combine(Path.GetTempPath(), "zorvik-run-" + Environment.ProcessId);
-        Directory.CreateDirectory(m_ScratchDir);
-        Directory.SetCurrentDirectory(m_ScratchDir);
+        try
+        {
+            m_ScratchDir = Path.Combine(Path.GetTempPath(), "zorvik-run-" + Environment.ProcessId);
+            Directory.CreateDirectory(m_ScratchDir);
+            Directory.SetCurrentDirectory(m_ScratchDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_ScratchDir = null; // then the strays land where the game was started; nothing worse
+        }
 
         Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
         if (!Raylib.IsWindowReady())
@@ -201,6 +208,20 @@ public sealed class DesktopHost
     {
         m_Renderer!.Render();
         m_Ui!.Draw();
+    }
+
+    /// <summary>The result of a start-up task, or <paramref name="fallback"/> (the failure logged) when it failed.</summary>
+    private static T Await<T>(Task<T> task, T fallback, string failure)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            Log.Error(failure + ": " + e.Message);
+            return fallback;
+        }
     }
 
     /// <summary>The log file of the data folder; past a megabyte the old one is kept as "zorvik-run.log.1" and a new one begins.</summary>
