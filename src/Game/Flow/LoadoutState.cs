@@ -469,8 +469,9 @@ public class LoadoutState : AState
     {
         var controller = run.trackManager?.characterController;
         var template = ConsumableDatabase.GetConsumbale(m_PowerupToUse);
-        // Without a powerup to hand over, the stock keeps its count rather than losing one for nothing.
-        if (controller == null || template == null)
+        // Only a powerup in stock goes along, and only one that can be handed over: the stock never
+        // loses one for nothing, and the run never gets one for free.
+        if (controller == null || template == null || !Owns(PlayerData.instance, m_PowerupToUse))
         {
             return;
         }

@@ -103,6 +103,21 @@ public class LoadoutPowerupTests : TestWorld
     }
 
     [Fact]
+    public void A_chosen_powerup_gone_from_the_stock_before_the_run_is_not_handed_over_for_free()
+    {
+        var f = Open((ConsumableType.COIN_MAG, 1), (ConsumableType.EXTRALIFE, 1));
+        f.loadout.ChangeConsumable(1);
+        Assert.Equal(ConsumableType.COIN_MAG, f.loadout.powerupToUse);
+        f.profile.consumables.Remove(ConsumableType.COIN_MAG);
+
+        f.loadout.StartGame();
+
+        Assert.Null(f.controller.inventory);
+        Assert.Equal(1, f.profile.consumables[ConsumableType.EXTRALIFE]);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
     public void No_powerup_chosen_leaves_the_stock_and_the_reserve_alone()
     {
         var f = Open((ConsumableType.COIN_MAG, 2));
