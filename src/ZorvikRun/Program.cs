@@ -33,6 +33,7 @@ public static class Program
             return RenderBenchmark.Run(commandLine.Desktop);
         }
 
+        bool unknownScene = false;
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>
         {
@@ -41,7 +42,12 @@ public static class Program
             {
                 GameScenes.Register();
                 Content.Preview.ContentPreview.Register();
-                SceneManager.LoadScene(commandLine.Scene);
+                if (SceneManager.LoadScene(commandLine.Scene) == null)
+                {
+                    // The error names the scene; an empty window would only hide it.
+                    unknownScene = true;
+                    Application.Quit();
+                }
                 return;
             }
             if (commandLine.Showcase)
@@ -59,6 +65,7 @@ public static class Program
             TestScene.Register();
             SceneManager.LoadScene(TestScene.Name);
         };
-        return host.Run();
+        int status = host.Run();
+        return unknownScene ? 2 : status;
     }
 }

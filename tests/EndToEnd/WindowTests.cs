@@ -92,6 +92,17 @@ public class WindowTests
     }
 
     [NeedsFact(Needs.Display)]
+    public void An_unknown_scene_name_is_an_error_and_a_failing_exit_not_an_empty_window()
+    {
+        using var run = new GameRun();
+
+        run.Game(["--scene", "nowhere", "--frames", "30"]);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Single(run.ErrorLines, l => l.Contains("Scene 'nowhere'", System.StringComparison.Ordinal));
+    }
+
+    [NeedsFact(Needs.Display)]
     public void The_shipped_content_loads_from_its_archives_and_draws_without_errors()
     {
         using var run = new GameRun();
