@@ -3,7 +3,7 @@ using Zorvik.Game;
 
 namespace Zorvik.Bench;
 
-/// <summary>Takes the real game from its scene "main" into a run that nothing can end (the debug immunity), and reports where it is.</summary>
+/// <summary>Takes the real game from its scene "main" into a run that nothing can end (tutorial done, the debug immunity), and reports where it is.</summary>
 internal static class RunDriver
 {
     /// <summary>Registers the game's scenes and loads "main".</summary>
@@ -21,6 +21,7 @@ internal static class RunDriver
         {
             return false;
         }
+        PlayerData.instance!.tutorialDone = true;
         TrackManager.instance.invincible = true;
         TrackManager.instance.trackSeed = 1234;
         loadout.StartGame();

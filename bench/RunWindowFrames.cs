@@ -55,10 +55,16 @@ public static class RunWindowFrames
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
             frameClock.Start();
+            int quietFrames = 0;
             for (int i = 0; i < frames; i++)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 stepClock.Start();
                 host.Frame();
+                if (GC.GetAllocatedBytesForCurrentThread() == before)
+                {
+                    quietFrames++;
+                }
             }
             frameClock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
@@ -69,7 +75,7 @@ public static class RunWindowFrames
             double stepMs = stepClock.Elapsed.TotalMilliseconds / frames;
             Console.WriteLine($"cores {Environment.ProcessorCount}, {frames} frames at top speed, {host.LastDrawCalls} draws");
             Console.WriteLine($"fps {1000.0 / frameMs:0}  frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
-            Console.WriteLine($"allocated {bytes / (double)frames:0.0} bytes per frame, {collections} gen-0 collections");
+            Console.WriteLine($"allocated {bytes / (double)frames:0.0} bytes per frame on average, {collections} gen-0 collections; {quietFrames} of {frames} frames allocated nothing");
             return 0;
         }
         finally

@@ -63,8 +63,9 @@ public class RunStateTests : TestWorld
         Host.RunFor(1f);
         f.controller.currentLife = 0;
         Host.Step();
-        string score = f.run.scoreText!.text;
-        string distance = f.run.distanceText!.text;
+        // Copies: the HUD writes its numbers into strings of its own.
+        string score = new(f.run.scoreText!.text);
+        string distance = new(f.run.distanceText!.text);
 
         f.run.Pause(true);
         Host.Pause(true);
