@@ -191,7 +191,9 @@ public partial class TrackManager : Component
             return false;
         }
 
-        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : unchecked((int)DateTime.Now.Ticks));
+        // A seed given on the command line makes the next run's track, once.
+        int? launchSeed = m_TrackSeed == -1 ? LaunchOptions.TakeSeed() : null;
+        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : launchSeed ?? unchecked((int)DateTime.Now.Ticks));
 
         m_CurrentSegmentDistance = k_StartingSegmentDistance;
         m_TotalWorldDistance = 0.0f;

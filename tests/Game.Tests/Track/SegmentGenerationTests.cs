@@ -84,14 +84,23 @@ public class SegmentGenerationTests : TestWorld
     }
 
     /// <summary>What one run made: every segment's template and mirroring, every cloud's pose.</summary>
-    private List<string> RecordRun(int seed)
+    private List<string> RecordRun(int seed, bool fromCommandLine = false)
     {
         World.Reset();
         System.IO.File.Delete(System.IO.Path.Combine(DataDir, PlayerData.k_SaveFileName));
         var f = TrackFixture.Build();
         var record = new List<string>();
         f.manager.newSegmentCreated = s => record.Add(s.Name + (s.Transform.LocalScale.X < 0 ? " mirrored" : ""));
-        f.Begin(seed);
+        if (fromCommandLine)
+        {
+            LaunchOptions.seed = seed;
+            f.Begin(-1);
+            Assert.Null(LaunchOptions.seed); // taken by this run only
+        }
+        else
+        {
+            f.Begin(seed);
+        }
         for (int i = 0; i < 30 * 60; ++i)
         {
             Host.Step(i % 7 == 0 ? 0.05f : k_Frame);
@@ -117,5 +126,13 @@ public class SegmentGenerationTests : TestWorld
         Assert.True(first.Count > 100);
         Assert.Equal(first, second);
         Assert.NotEqual(first, other);
+    }
+
+    [Fact]
+    public void A_seed_from_the_command_line_makes_the_next_run_like_a_track_seed()
+    {
+        var seeded = RecordRun(77);
+        var launched = RecordRun(77, fromCommandLine: true);
+        Assert.Equal(seeded, launched);
     }
 }
