@@ -48,6 +48,9 @@ public class LoadoutState : AState
     public Text? powerupCount;
     public Texture2D? noItemIcon;
 
+    /// <summary>Shown in place of the powerup choice while there is no powerup in stock.</summary>
+    public SceneObject? noPowerupHint;
+
     public RectTransform? accessoriesSelector;
     public Image? accessoryIconDisplay;
 
@@ -305,13 +308,13 @@ public class LoadoutState : AState
         powerupIcon?.SceneObject.SetActive(true);
 
         var player = PlayerData.instance;
-        if (player == null || player.consumables.Count == 0)
+        bool anyInStock = player != null && player.consumables.Count > 0;
+        powerupSelect?.SceneObject.SetActive(anyInStock);
+        noPowerupHint?.SetActive(!anyInStock);
+        if (player == null || !anyInStock)
         {
-            powerupSelect?.SceneObject.SetActive(false);
             return;
         }
-
-        powerupSelect?.SceneObject.SetActive(true);
 
         var template = ConsumableDatabase.GetConsumbale(m_PowerupToUse);
         if (template != null)

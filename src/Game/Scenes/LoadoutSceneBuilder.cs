@@ -123,6 +123,13 @@ public static class LoadoutSceneBuilder
         display.numberTxt = state.powerupCount;
         state.powerupSelect = powerups;
 
+        var hint = UiKit.Rect(panel, "NoPowerupHint", TopCentre, TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
+        Heading(hint, "PowerupHeading", "Powerup", 0f);
+        var hintText = UiKit.Rect(hint, "Text", TopCentre, TopCentre, new Vector2(0f, -52f), new Vector2(320f, 40f));
+        UiKit.Label(hintText, "None in stock", 26f, color: new Color(0.75f, 0.77f, 0.85f));
+        state.noPowerupHint = hint.SceneObject;
+        hint.SceneObject.SetActive(false);
+
         Heading(panel, "ModeHeading", "Mode", -340f);
         var modeName = UiKit.Rect(panel, "ModeName", TopCentre, TopCentre, new Vector2(0f, -384f), new Vector2(240f, 40f));
         var selectorObject = new SceneObject("ModifierSelector");

@@ -23,6 +23,7 @@ public class LoadoutPowerupTests : TestWorld
     public void With_one_kind_in_stock_the_choice_goes_between_it_and_none()
     {
         var f = Open((ConsumableType.INVINCIBILITY, 2));
+        Assert.False(f.loadout.noPowerupHint!.ActiveSelf);
         Assert.Same(f.loadout.noItemIcon, f.loadout.powerupIcon!.sprite);
         Assert.Equal("", f.loadout.powerupCount!.text);
 
@@ -58,6 +59,7 @@ public class LoadoutPowerupTests : TestWorld
     {
         var f = Open();
         Assert.False(f.loadout.powerupSelect!.SceneObject.ActiveSelf);
+        Assert.True(f.loadout.noPowerupHint!.ActiveSelf);
 
         f.loadout.ChangeConsumable(1);
         Assert.Equal(ConsumableType.NONE, f.loadout.powerupToUse);
