@@ -26,8 +26,12 @@ public class GameOverState : AState
 
     public override string GetName() => k_Name;
 
+    [NonSerialized]
+    private bool m_RunRecorded;
+
     public override void Enter(AState? from)
     {
+        m_RunRecorded = false;
         canvas?.SceneObject.SetActive(true);
 
         var row = miniLeaderboard?.playerEntry;
@@ -60,11 +64,23 @@ public class GameOverState : AState
     public override void Exit(AState? to)
     {
         canvas?.SceneObject.SetActive(false);
-        FinishRun();
+        if (!m_RunRecorded)
+        {
+            FinishRun();
+        }
     }
 
     public override void Tick()
     {
+    }
+
+    /// <summary>Closing the game on this screen keeps the run: its score joins the table and the profile is saved.</summary>
+    public override void OnApplicationQuit()
+    {
+        if (manager != null && manager.topState == this && !m_RunRecorded)
+        {
+            FinishRun();
+        }
     }
 
     /// <summary>Starts a new run at once.</summary>
@@ -162,6 +178,7 @@ public class GameOverState : AState
     /// <summary>Records the run: the name and score into the leaderboard, the summary to analytics, the save, the teardown.</summary>
     protected void FinishRun()
     {
+        m_RunRecorded = true;
         var profile = PlayerData.instance;
         var field = miniLeaderboard?.playerEntry?.inputName;
         string name = field?.text ?? "";

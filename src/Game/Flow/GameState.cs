@@ -68,6 +68,9 @@ public partial class GameState : AState
     protected bool m_Finished;
 
     [System.NonSerialized]
+    private int m_PausedAtFrame = -1;
+
+    [System.NonSerialized]
     protected List<PowerupIcon> m_PowerupIcons = new();
 
     [System.NonSerialized]
@@ -186,6 +189,12 @@ public partial class GameState : AState
 
     public override void Tick()
     {
+        if (EscapeClosesPauseMenu())
+        {
+            Resume();
+            return;
+        }
+
         if (m_Finished)
         {
             adsForLifeButton?.SetActive(false);
@@ -339,6 +348,7 @@ public partial class GameState : AState
 
         AudioListener.pause = true;
         Time.timeScale = 0;
+        m_PausedAtFrame = Time.frameCount;
 
         pauseButton?.SceneObject.SetActive(false);
         pauseMenu?.SceneObject.SetActive(displayMenu);
@@ -377,9 +387,12 @@ public partial class GameState : AState
         manager?.SwitchState("Loadout");
     }
 
+    // The run hears the application's pause and focus only while it is the state on top: a pause
+    // sent while the loadout or the game over is showing would otherwise stop the clock and the
+    // sound under a screen that has no pause menu, and freeze the next run's countdown.
     public override void OnApplicationPause(bool pauseStatus)
     {
-        if (pauseStatus)
+        if (pauseStatus && IsTopState)
         {
             Pause(true);
         }
@@ -387,10 +400,33 @@ public partial class GameState : AState
 
     public override void OnApplicationFocus(bool focusStatus)
     {
-        if (!focusStatus)
+        if (!focusStatus && IsTopState)
         {
             Pause(true);
         }
+    }
+
+    private bool IsTopState => manager != null && manager.topState == this;
+
+    /// <summary>
+    /// On the desktop Escape pauses the run, and pressed again on the pause menu it resumes. The
+    /// press that paused reaches the keys of the frame after the pause, so that frame is skipped.
+    /// </summary>
+    private bool EscapeClosesPauseMenu()
+    {
+        if (!AudioListener.pause || pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf || Time.frameCount <= m_PausedAtFrame + 1)
+        {
+            return false;
+        }
+        var keys = Input.keysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == UiKey.Escape)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     protected IEnumerator WaitForGameOver()
