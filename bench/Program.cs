@@ -6,6 +6,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--ready-profile")
+        {
+            return RunDriver.ReadyProfile(args);
+        }
         if (args.Length > 0 && args[0] == "--window-run")
         {
             return RunWindowFrames.Run(args);

@@ -28,6 +28,22 @@ internal static class RunDriver
         return true;
     }
 
+    /// <summary>
+    /// Writes a profile into the data folder (ZORVIK_RUN_DATA_DIR) that has done the tutorial and
+    /// holds the premium currency given (5 by default), for the scripted plays in the window.
+    /// </summary>
+    public static int ReadyProfile(string[] args)
+    {
+        Storage.Reset();
+        PlayerData.Create();
+        var profile = PlayerData.instance!;
+        profile.tutorialDone = true;
+        profile.premium = args.Length > 1 && int.TryParse(args[1], out int premium) ? premium : 5;
+        profile.Save();
+        System.Console.WriteLine("Profile ready in " + Storage.persistentDataPath);
+        return 0;
+    }
+
     /// <summary>The run is at its top speed.</summary>
     public static bool AtFullSpeed => TrackManager.instance is { isMoving: true } track && track.speedRatio >= 1f;
 }

@@ -10,6 +10,8 @@ here=$(cd "$(dirname "$0")" && pwd)
 game=${GAME:-$here/../../src/ZorvikRun/bin/Release/net10.0/ZorvikRun}
 export ZORVIK_RUN_DATA_DIR=${ZORVIK_RUN_DATA_DIR:-$(mktemp -d)}
 
+# A profile that has done the tutorial and holds 5 premium currency, for the second chance.
+dotnet "$here/../bin/Release/net10.0/Zorvik.Bench.dll" --ready-profile 5 > /dev/null
 "$game" "$@" > "$out/game.log" 2>&1 &
 pid=$!
 sleep 2
@@ -28,7 +30,7 @@ shot() {
 click 640 460            # Start
 sleep 3                  # the scene loads its music and catalogues
 shot loadout
-click 640 580            # Run!
+click 1105 640           # Run!
 sleep 1.6
 shot countdown
 sleep 5
@@ -36,10 +38,14 @@ shot running
 click 1224 124           # pause
 shot pause
 click 640 350            # resume
-sleep 30                 # no moves: the obstacles take the three lives
+sleep 8
+shot running_later
+sleep 22                 # no moves: the obstacles take the three lives
 shot popup
-click 640 514            # no thanks
-sleep 1
+click 640 344            # continue for 3 premium
+sleep 1.2
+shot second_countdown
+sleep 30                 # the last life goes, straight to the game over
 shot gameover
 click 560 200            # the name field
 key End

@@ -1,0 +1,64 @@
+using System.IO;
+using System.Linq;
+using Xunit;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>The real game in its window, from the start button into a run, with the content as shipped.</summary>
+public class RunWindowTests
+{
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
+    private static bool IsCoinGold((byte R, byte G, byte B) p) => p.R > 220 && p.G > 160 && p.G < 225 && p.B < 80;
+
+    [NeedsFact(Needs.Input)]
+    public void Start_then_Run_opens_the_run_with_its_HUD_and_nothing_goes_wrong()
+    {
+        using var run = new GameRun();
+
+        run.Script("""
+            "$GAME" --max-fps 60 &
+            app=$!
+            wid=""
+            for _ in $(seq 100); do
+              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
+              [ -n "$wid" ] && break
+              sleep 0.1
+            done
+            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
+            sleep 0.6
+            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
+            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.3; }
+            click 640 460
+            sleep 3
+            click 1105 640
+            sleep 1.2
+            press F12
+            sleep 0.5
+            kill "$app"
+            wait "$app" || true
+            """);
+
+        Assert.Empty(run.ErrorLines);
+        var shot = Assert.Single(Directory.GetFiles(run.DataDir, "screenshot-*.png"));
+        var image = PngImage.Load(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+
+        int Count(System.Func<(byte, byte, byte), bool> test, int x0, int x1, int y0, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+            {
+                for (int x = x0; x < x1; x++)
+                {
+                    n += test(image[x, y]) ? 1 : 0;
+                }
+            }
+            return n;
+        }
+
+        // Three white hearts at the top right, the coin counter's gold coin at the top left.
+        Assert.True(Count(p => IsWhite(p), 1080, 1260, 20, 70) > 1500, "no hearts at the top right");
+        Assert.True(Count(p => IsCoinGold(p), 20, 70, 18, 66) > 600, "no coin at the top left");
+    }
+}
