@@ -50,9 +50,9 @@ public static class LoadoutSceneBuilder
         BuildChoices(state, root);
         BuildCharacterPlate(state, root);
         BuildSideControls(state, root);
-        BuildLeaderboard(state, root);
         BuildTutorialCover(state, root);
         BuildRunButton(state, root);
+        BuildLeaderboard(state, root);
 
         canvas.SceneObject.SetActive(false);
         return state;
@@ -201,23 +201,34 @@ public static class LoadoutSceneBuilder
         prompt.SceneObject.SetActive(false);
     }
 
-    /// <summary>The best ten scores, opened from the side column and closed by its own control.</summary>
+    /// <summary>
+    /// The best ten scores, opened from the side column, over everything else: a dimmed cover catches
+    /// the pointer around the table, and a click on it, or on the table's own control, closes it.
+    /// </summary>
     private static void BuildLeaderboard(LoadoutState state, RectTransform root)
     {
-        var table = UiKit.Rect(root, "Leaderboard", Centre, Centre, Vector2.Zero, new Vector2(560f, 640f));
+        var overlay = UiKit.Fill(root, "Leaderboard");
+
+        var outside = UiKit.Fill(overlay, "Outside");
+        UiKit.Panel(outside, new Color(0.02f, 0.03f, 0.08f, 0.6f));
+        var closeOutside = outside.SceneObject.AddComponent<Button>();
+        closeOutside.transition = SelectionTransition.None;
+
+        var table = UiKit.Rect(overlay, "Table", Centre, Centre, Vector2.Zero, new Vector2(560f, 640f));
         UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
 
         var title = UiKit.Rect(table, "Title", TopCentre, TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
         UiKit.Label(title, "Highscores", 44f, bold: true);
 
         var rows = UiKit.Rect(table, "Entries", TopCentre, TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
-        var leaderboard = LeaderboardTable.Build(table.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
+        var leaderboard = LeaderboardTable.Build(overlay.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
         state.leaderboard = leaderboard;
+        closeOutside.onClick.AddListener(leaderboard.Close);
 
         var close = UiKit.Rect(table, "Close", BottomCentre, BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
         UiKit.Button(close, "Close", 30f, UiKit.ButtonColor, leaderboard.Close);
 
-        table.SceneObject.SetActive(false);
+        overlay.SceneObject.SetActive(false);
     }
 
     private static void Heading(RectTransform parent, string name, string text, float y)

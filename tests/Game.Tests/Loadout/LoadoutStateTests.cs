@@ -247,8 +247,46 @@ public class LoadoutStateTests : TestWorld
         // Under the cover only the run button answers the pointer.
         Host.Click(LoadoutFixture.Centre(f.loadout.inventoryCanvas!.Transform.Find("SideControls/LeaderboardButton")!.SceneObject.GetComponent<Button>()!));
         Assert.Equal(!covered, f.loadout.leaderboard!.SceneObject.ActiveSelf);
+        f.loadout.leaderboard.Close();
 
         Host.Click(LoadoutFixture.Centre(f.loadout.runButton!));
+        Assert.Same(f.run, f.manager.topState);
+    }
+
+    public enum LeaderboardExit { CloseButton, ClickOutside }
+
+    [Theory]
+    [InlineData(LeaderboardExit.CloseButton)]
+    [InlineData(LeaderboardExit.ClickOutside)]
+    public void The_open_leaderboard_keeps_the_pointer_from_the_screen_behind_it(LeaderboardExit exit)
+    {
+        var f = LoadoutFixture.Open(Host, p => p.tutorialDone = true);
+        Host.Step();
+        var board = f.loadout.leaderboard!;
+        var leaderboardButton = f.loadout.inventoryCanvas!.Transform.Find("SideControls/LeaderboardButton")!.SceneObject.GetComponent<Button>()!;
+        var runAt = LoadoutFixture.Centre(f.loadout.runButton!);
+
+        Host.Click(LoadoutFixture.Centre(leaderboardButton));
+        Assert.True(board.SceneObject.ActiveSelf);
+
+        // The run button sits outside the table: the click there closes the table and starts nothing.
+        Host.Click(runAt);
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.False(board.SceneObject.ActiveSelf);
+
+        Host.Click(LoadoutFixture.Centre(leaderboardButton));
+        Assert.True(board.SceneObject.ActiveSelf);
+
+        // A click on the table itself keeps it open.
+        Host.Click(LoadoutFixture.Centre(board.entriesRoot!));
+        Assert.True(board.SceneObject.ActiveSelf);
+
+        var closeButton = board.Transform.Find("Table/Close")!.SceneObject.GetComponent<Button>()!;
+        Host.Click(exit == LeaderboardExit.CloseButton ? LoadoutFixture.Centre(closeButton) : runAt);
+        Assert.False(board.SceneObject.ActiveSelf);
+        Assert.Same(f.loadout, f.manager.topState);
+
+        Host.Click(runAt);
         Assert.Same(f.run, f.manager.topState);
     }
 }
