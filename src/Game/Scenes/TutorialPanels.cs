@@ -31,21 +31,24 @@ public static class TutorialPanels
         state.tutorialValidatedObstacles.color = k_Highlight;
         counter.SceneObject.SetActive(false);
 
-        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Swipe left or right", "Change lane to get past the barrier.");
-        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Swipe up", "Jump over the low barrier.");
-        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Swipe down", "Slide under the high barrier.");
+        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Swipe left or right", "(or press \u2190 / \u2192)", "Change lane to get past the barrier.");
+        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Swipe up", "(or press Space / \u2191)", "Jump over the low barrier.");
+        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Swipe down", "(or press Shift / \u2193)", "Slide under the high barrier.");
         state.finishTuto = Finish(state, root);
     }
 
-    private static SceneObject Lesson(RectTransform root, string name, string arrows, string title, string text)
+    /// <summary>A lesson: the move's arrow sign, the swipe, the keys that do the same on a keyboard, and what the move is for.</summary>
+    private static SceneObject Lesson(RectTransform root, string name, string arrows, string title, string keys, string text)
     {
-        var panel = Card(root, name, new Vector2(640f, 250f));
+        var panel = Card(root, name, new Vector2(640f, 280f));
 
         var sign = UiKit.Rect(panel, "Arrows", TopCentre, TopCentre, new Vector2(0f, -8f), new Vector2(600f, 100f));
         UiKit.HudLabel(sign, arrows, 88f, TextAnchor.MiddleCenter).color = k_Highlight;
-        var heading = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -112f), new Vector2(600f, 60f));
+        var heading = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -104f), new Vector2(600f, 60f));
         UiKit.Label(heading, title, 48f, bold: true);
-        var line = UiKit.Rect(panel, "Text", TopCentre, TopCentre, new Vector2(0f, -176f), new Vector2(600f, 50f));
+        var keyLine = UiKit.Rect(panel, "Keys", TopCentre, TopCentre, new Vector2(0f, -166f), new Vector2(600f, 44f));
+        UiKit.Label(keyLine, keys, 32f, bold: true, color: k_Highlight);
+        var line = UiKit.Rect(panel, "Text", TopCentre, TopCentre, new Vector2(0f, -214f), new Vector2(600f, 50f));
         UiKit.Label(line, text, 30f);
 
         panel.SceneObject.SetActive(false);
