@@ -17,7 +17,7 @@ public static class LoadoutSceneBuilder
 
     /// <summary>The stage camera, behind and a little above the character it faces.</summary>
     public static readonly Vector3 k_StageCameraOffset = new(0f, 1.25f, -4.6f);
-    public const float k_StageCameraPitch = 6f;
+    public const float k_StageCameraPitch = 9f;
 
     public const int k_LeaderboardRows = 10;
 
@@ -34,6 +34,7 @@ public static class LoadoutSceneBuilder
 
     private static readonly Color k_DisabledColor = new(0.55f, 0.57f, 0.62f);
     private static readonly Color k_ArrowColor = new(1f, 1f, 1f, 0.9f);
+    private static readonly Color k_StripColor = new(0.08f, 0.1f, 0.18f, 0.8f);
 
     public static LoadoutState Build(SceneObject stateHolder, MainSceneContent content)
     {
@@ -140,23 +141,28 @@ public static class LoadoutSceneBuilder
         Arrows(panel, "ModeArrows", -384f, 40f, selector.ChangeMode);
     }
 
-    /// <summary>Under the stage: the character's name between its arrows, then the accessory.</summary>
+    /// <summary>
+    /// Under the stage, kept low and narrow so the character and the front of its island stay in
+    /// sight: the character's name between its arrows on a slim strip, and the accessory on a strip
+    /// of its own just above, shown only when the character has accessories.
+    /// </summary>
     private static void BuildCharacterPlate(LoadoutState state, RectTransform root)
     {
-        var plate = UiKit.Rect(root, "CharacterPlate", BottomCentre, BottomCentre, new Vector2(0f, 24f), new Vector2(420f, 150f));
-        UiKit.Panel(plate, UiKit.PanelColor);
+        var plate = UiKit.Rect(root, "CharacterPlate", BottomCentre, BottomCentre, new Vector2(0f, 12f), new Vector2(360f, 118f));
 
-        var name = UiKit.Rect(plate, "CharacterName", TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(300f, 56f));
-        state.charNameDisplay = UiKit.Label(name, "", 40f, bold: true);
-        state.charSelect = Arrows(plate, "CharacterSelect", -10f, 56f, state.ChangeCharacter);
+        var name = UiKit.Rect(plate, "CharacterName", BottomCentre, BottomCentre, Vector2.Zero, new Vector2(360f, 54f));
+        UiKit.Panel(name, k_StripColor);
+        state.charNameDisplay = UiKit.Label(name, "", 34f, bold: true);
+        state.charSelect = Arrows(name, "CharacterSelect", -2f, 50f, state.ChangeCharacter);
 
-        var accessories = UiKit.Rect(plate, "AccessorySelector", TopCentre, TopCentre, new Vector2(0f, -76f), new Vector2(420f, 64f));
-        var icon = UiKit.Rect(accessories, "AccessoryIcon", LeftMiddle, LeftMiddle, new Vector2(80f, 0f), new Vector2(52f, 52f));
+        var accessories = UiKit.Rect(plate, "AccessorySelector", BottomCentre, BottomCentre, new Vector2(0f, 60f), new Vector2(360f, 54f));
+        UiKit.Panel(accessories, k_StripColor);
+        var icon = UiKit.Rect(accessories, "AccessoryIcon", LeftMiddle, LeftMiddle, new Vector2(72f, 0f), new Vector2(44f, 44f));
         state.accessoryIconDisplay = UiKit.Panel(icon, Color.white);
         state.accessoryIconDisplay.preserveAspect = true;
-        var accessoryName = UiKit.Rect(accessories, "AccessoryName", Centre, Centre, new Vector2(30f, 0f), new Vector2(200f, 44f));
-        state.accesoryNameDisplay = UiKit.Label(accessoryName, "None", 28f);
-        Arrows(accessories, "AccessoryArrows", 0f, 64f, state.ChangeAccessory);
+        var accessoryName = UiKit.Rect(accessories, "AccessoryName", Centre, Centre, new Vector2(26f, 0f), new Vector2(160f, 44f));
+        state.accesoryNameDisplay = UiKit.Label(accessoryName, "None", 26f);
+        Arrows(accessories, "AccessoryArrows", -2f, 50f, state.ChangeAccessory);
         state.accessoriesSelector = accessories;
         accessories.SceneObject.SetActive(false);
     }
