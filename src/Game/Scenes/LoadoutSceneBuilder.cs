@@ -224,7 +224,7 @@ public static class LoadoutSceneBuilder
         UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
 
         var title = UiKit.Rect(table, "Title", TopCentre, TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
-        UiKit.Label(title, "Highscores", 44f, bold: true);
+        UiKit.Label(title, "Leaderboard", 44f, bold: true);
 
         var rows = UiKit.Rect(table, "Entries", TopCentre, TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
         var leaderboard = LeaderboardTable.Build(overlay.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
