@@ -235,7 +235,7 @@ public sealed class EventSystem : Component
                     MoveFocus(-1);
                     break;
                 case UiKey.Enter:
-                    if (m_Focused != null && m_Focused.IsInteractable())
+                    if (m_Focused != null && m_Focused.IsInteractable() && IsUncovered(m_Focused))
                     {
                         m_Focused.OnSubmit();
                     }
@@ -259,12 +259,27 @@ public sealed class EventSystem : Component
         {
             i = i < 0 ? (direction > 0 ? 0 : count - 1) : (i + direction + count) % count;
             var s = list[i];
-            if (s != m_Focused && s.IsInteractable())
+            if (s != m_Focused && s.IsInteractable() && IsUncovered(s))
             {
                 SetFocus(s);
                 return;
             }
         }
+    }
+
+    /// <summary>
+    /// Whether the pointer could reach the control: nothing drawn over its centre catches the pointer
+    /// (a modal panel's cover, say). The keyboard skips covered controls as the pointer would.
+    /// </summary>
+    private bool IsUncovered(Selectable s)
+    {
+        var rect = s.SceneObject.GetComponent<RectTransform>();
+        if (rect == null)
+        {
+            return true;
+        }
+        var hit = Raycast(rect.screenRect.center);
+        return hit == null || Up<Selectable>(hit.SceneObject) == s;
     }
 
     private void SetHovered(Selectable? s)

@@ -327,6 +327,34 @@ public class EventSystemTests : TestWorld
     }
 
     [Fact]
+    public void The_keyboard_cannot_reach_a_control_under_a_cover_that_catches_the_pointer()
+    {
+        var behind = Clicked(Ui.Button(m_Canvas, "run", 0, 0, 100, 40));
+        Host.Step();
+        Focus(UiKey.Tab);
+        Assert.Same(behind, m_Events.focused);
+
+        // A modal panel opens: a cover over the whole screen and one button on it.
+        var cover = Ui.Panel(m_Canvas, "cover", 0, 0, 1280, 720);
+        var close = Clicked(Ui.Button(m_Canvas, "close", 600, 300, 100, 40));
+        Host.Step();
+
+        Focus(UiKey.Enter); // the old focus is covered now: nothing is clicked
+        Assert.Empty(m_Clicks);
+        Focus(UiKey.Tab);
+        Assert.Same(close, m_Events.focused);
+        Focus(UiKey.Tab);
+        Assert.Same(close, m_Events.focused); // the covered button is skipped
+        Focus(UiKey.Enter);
+        Assert.Equal(new[] { "close" }, m_Clicks);
+
+        cover.SceneObject.SetActive(false);
+        Host.Step();
+        Focus(UiKey.Tab);
+        Assert.Same(behind, m_Events.focused);
+    }
+
+    [Fact]
     public void The_caret_blinks_at_the_insertion_point_of_the_edited_field()
     {
         var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
