@@ -28,6 +28,9 @@ internal sealed class DrawBatch
     /// <summary>Distance along the camera's view of the batch's farthest object this pass (to order see-through batches).</summary>
     public float Depth;
 
+    /// <summary>Distance along the camera's view of the batch's nearest object this pass (to draw solid batches front to back).</summary>
+    public float NearDepth;
+
     /// <summary>Dropped from the renderer's table after it went unused; renderers that remember it look again.</summary>
     public bool Evicted;
 

@@ -16,6 +16,10 @@ internal sealed unsafe class SceneRenderer
     // The mirror: x becomes -x (its own inverse).
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Comparison<DrawBatch> s_FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
+    private static readonly Comparison<DrawBatch> s_NearestFirst = (a, b) => a.NearDepth.CompareTo(b.NearDepth);
+    // Under a software rasteriser the tiles are only filled once the driver is flushed; flushing
+    // every few thousand triangles lets its threads work while the main thread submits the rest.
+    private const int FlushEveryTriangles = 8000;
     private const int SweepEveryFrames = 120;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
@@ -31,6 +35,7 @@ internal sealed unsafe class SceneRenderer
     private readonly int m_BlinkId = Zorvik.Engine.Shader.PropertyToID("_BlinkingValue");
     private long m_Frame;
     private long m_Pass;
+    private int m_TrianglesSinceFlush;
 
     public SceneRenderer()
     {
@@ -150,9 +155,11 @@ internal sealed unsafe class SceneRenderer
                 batch.LastPass = m_Pass;
                 batch.LastUsedFrame = m_Frame;
                 batch.Depth = depth;
+                batch.NearDepth = depth;
                 (material.transparent ? m_Transparent : m_Opaque).Add(batch);
             }
             batch.Depth = MathF.Max(batch.Depth, depth);
+            batch.NearDepth = MathF.Min(batch.NearDepth, depth);
             if (world.GetDeterminant() < 0f)
             {
                 batch.AddMirrored(Matrix4x4.Transpose(world * s_Mirror));
@@ -163,6 +170,8 @@ internal sealed unsafe class SceneRenderer
             }
         }
 
+        // Solid batches nearest first, so the depth test spares the shading of what they hide (the sky comes last).
+        m_Opaque.Sort(s_NearestFirst);
         // See-through batches are blended over what lies behind them: the farthest first.
         m_Transparent.Sort(s_FarthestFirst);
 
@@ -207,6 +216,7 @@ internal sealed unsafe class SceneRenderer
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
                 DrawCalls++;
+                FlushNowAndThen(b.Mesh.Native.TriangleCount * b.Count);
             }
             if (b.MirroredCount > 0)
             {
@@ -217,9 +227,20 @@ internal sealed unsafe class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(RlCullFaceFront);
                 DrawCalls++;
+                FlushNowAndThen(b.Mesh.Native.TriangleCount * b.MirroredCount);
             }
             b.Count = 0;
             b.MirroredCount = 0;
+        }
+    }
+
+    private void FlushNowAndThen(int triangles)
+    {
+        m_TrianglesSinceFlush += triangles;
+        if (m_TrianglesSinceFlush >= FlushEveryTriangles)
+        {
+            m_TrianglesSinceFlush = 0;
+            NativeGl.Flush();
         }
     }
 
