@@ -35,8 +35,8 @@ public static class Scenery
         for (int i = 0; i < 5; i++)
         {
             var p = at + new Vector3(r.Range(-0.6f, 0.6f), 0, r.Range(-0.6f, 0.6f)) * size;
-            m.Cylinder(p + new Vector3(0, 0.15f * size, 0), 0.02f * size, 0.3f * size, Palette.GrassDark, default, 4);
-            m.Ball(p + new Vector3(0, 0.32f * size, 0), 0.08f * size, r.Chance(0.5f) ? Palette.Flower : Palette.FlowerYellow, 6, 4);
+            m.Cylinder(p + new Vector3(0, 0.15f * size, 0), 0.02f * size, 0.3f * size, Palette.GrassDark, default, 3);
+            m.Ball(p + new Vector3(0, 0.32f * size, 0), 0.08f * size, r.Chance(0.5f) ? Palette.Flower : Palette.FlowerYellow, 5, 3);
         }
         _ = yaw;
     }

@@ -17,8 +17,8 @@ public static class WorldPieces
     public static SceneObject Coin(ContentArchive archive)
     {
         var mesh = new ModelBuilder()
-            .Cylinder(Vector3.Zero, 0.25f, 0.07f, Palette.Gold, new Vector3(90, 0, 0), 14)
-            .Cylinder(Vector3.Zero, 0.17f, 0.09f, Palette.GoldDark, new Vector3(90, 0, 0), 14)
+            .Cylinder(Vector3.Zero, 0.25f, 0.07f, Palette.Gold, new Vector3(90, 0, 0), 12)
+            .Cylinder(Vector3.Zero, 0.17f, 0.09f, Palette.GoldDark, new Vector3(90, 0, 0), 10)
             .Box(Vector3.Zero, new Vector3(0.05f, 0.18f, 0.11f), Palette.Yellow)
             .Build("Coin");
         return Collectible(archive, "Coin", mesh, isPremium: false, 1.4f);
@@ -57,14 +57,14 @@ public static class WorldPieces
     {
         var random = new ContentRandom((uint)(variant + 1) * 7919u);
         var m = new ModelBuilder();
-        m.Blob(new Vector3(0, 0.6f, 0), new Vector3(4.2f, 2.6f, 3.4f), style.cloud, default, 10, 7);
+        m.Blob(new Vector3(0, 0.6f, 0), new Vector3(4.2f, 2.6f, 3.4f), style.cloud, default, 9, 5);
         int puffs = 5 + variant;
         for (int i = 0; i < puffs; i++)
         {
             float a = i * 2.4f;
             float r = random.Range(1.4f, 2.4f);
             float s = random.Range(1.6f, 2.6f);
-            m.Blob(new Vector3(MathF.Cos(a) * r * 1.3f, random.Range(0f, 0.5f), MathF.Sin(a) * r * 0.8f), new Vector3(s * 1.2f, s * 0.8f, s), style.cloud, default, 8, 6);
+            m.Blob(new Vector3(MathF.Cos(a) * r * 1.3f, random.Range(0f, 0.5f), MathF.Sin(a) * r * 0.8f), new Vector3(s * 1.2f, s * 0.8f, s), style.cloud, default, 7, 4);
         }
         var root = SceneObject.CreateTemplate("Cloud" + variant);
         Templates.Draw(root, m.Build("Cloud" + variant), archive.Get("cloud", c => { c.unlit = true; c.fog = false; }));
