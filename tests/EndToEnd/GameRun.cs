@@ -41,10 +41,30 @@ internal sealed class GameRun : IDisposable
     public void Game(params string[] args) => Run("xvfb-run", ["-a", "-s", Display, Tools.GameExecutable, .. args]);
 
     /// <summary>A shell script under its own virtual display; the script finds the game in $GAME.</summary>
+    /// <summary>
+    /// Shell function for driving scripts: <c>start_game ARGS...</c> starts the game in the background
+    /// and waits for its window; <c>$app</c> is then the game's process and <c>$wid</c> its window.
+    /// </summary>
+    private const string StartGameFunction = """
+        start_game() {
+          "$GAME" "$@" &
+          app=$!
+          wid=""
+          for _ in $(seq 100); do
+            wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
+            [ -n "$wid" ] && break
+            sleep 0.1
+          done
+          if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
+          sleep 0.6
+        }
+
+        """;
+
     public void Script(string script)
     {
         string path = Path.Combine(Dir, "drive.sh");
-        File.WriteAllText(path, "set -u\n" + script);
+        File.WriteAllText(path, "set -u\n" + StartGameFunction + script);
         Run("xvfb-run", ["-a", "-s", Display, "bash", path]);
     }
 

@@ -12,16 +12,7 @@ public class InputTests
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --test-scene --max-fps 60 --frames 600 &
-            app=$!
-            wid=""
-            for _ in $(seq 100); do
-              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
-            sleep 0.6
+            start_game --test-scene --max-fps 60 --frames 600
             xdotool mousemove --window "$wid" 640 360
             sleep 0.2
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.25; }
@@ -64,16 +55,7 @@ public class InputTests
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --test-scene --max-fps 60 --frames 300 &
-            app=$!
-            wid=""
-            for _ in $(seq 100); do
-              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
-            sleep 0.6
+            start_game --test-scene --max-fps 60 --frames 300
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.4; }
             xdotool windowsize "$wid" 960 540; sleep 0.4
             xdotool mousemove --window "$wid" 100 100; sleep 0.1

@@ -17,16 +17,7 @@ public class RunWindowTests
         using var run = new GameRun();
 
         run.Script("""
-            "$GAME" --max-fps 60 &
-            app=$!
-            wid=""
-            for _ in $(seq 100); do
-              wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
-              [ -n "$wid" ] && break
-              sleep 0.1
-            done
-            if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
-            sleep 0.6
+            start_game --max-fps 60
             click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.3; }
             click 640 460
