@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Engine;
+using Zorvik.Game;
 
 namespace Zorvik.Run;
 
@@ -76,17 +77,8 @@ public static class TestSceneUi
         return t;
     }
 
-    private static RectTransform Box(Component parent, string name, float x, float y, float w, float h, Vector2 anchor)
-    {
-        var obj = new SceneObject(name);
-        obj.Transform.SetParent(parent.Transform, false);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = anchor;
-        rt.anchoredPosition = new Vector2(x, y);
-        rt.sizeDelta = new Vector2(w, h);
-        return rt;
-    }
+    private static RectTransform Box(Component parent, string name, float x, float y, float w, float h, Vector2 anchor) =>
+        UiKit.Rect(parent, name, anchor, anchor, new Vector2(x, y), new Vector2(w, h));
 
     private static Text Label(Component parent, string name, string text, float x, float y, float w, float h, float size, Vector2? anchor = null)
     {

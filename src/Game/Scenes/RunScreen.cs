@@ -151,12 +151,7 @@ public static class RunScreen
     {
         var obj = SceneObject.CreateTemplate(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var rt = obj.AddComponent<RectTransform>();
-        rt.anchorMin = rt.anchorMax = anchor;
-        rt.pivot = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
+        return UiKit.Anchor(obj.AddComponent<RectTransform>(), anchor, anchor, position, size);
     }
 
     private static void BuildPauseMenu(GameState state, RectTransform root)

@@ -31,7 +31,12 @@ public static class UiKit
     {
         var obj = new SceneObject(name);
         obj.Transform.SetParent(parent.Transform, false);
-        var rt = obj.AddComponent<RectTransform>();
+        return Anchor(obj.AddComponent<RectTransform>(), anchor, pivot, position, size);
+    }
+
+    /// <summary>Pins <paramref name="rt"/> to one anchor point: its pivot sits at that point plus <paramref name="position"/>.</summary>
+    public static RectTransform Anchor(RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
         rt.anchorMin = rt.anchorMax = anchor;
         rt.pivot = pivot;
         rt.anchoredPosition = position;
