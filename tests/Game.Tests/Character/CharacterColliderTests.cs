@@ -25,7 +25,7 @@ public class CharacterColliderTests : TestWorld
     private bool RunIntoIt(RunFixture f) => Host.StepUntil(() => !f.manager.isMoving, 60);
 
     [Fact]
-    public void AHitWithLivesLeftCostsALifeStopsTheTrackAndGivesTwoSecondsOfBlinkingImmunity()
+    public void A_hit_with_lives_left_costs_a_life_stops_the_track_and_gives_two_seconds_of_blinking_immunity()
     {
         var f = Running();
         var capture = AudioEngine.StartCapture(10f);
@@ -67,7 +67,7 @@ public class CharacterColliderTests : TestWorld
 
     [Theory]
     [MemberData(nameof(LastHits))]
-    public void TheHitThatTakesTheLastLifeFillsTheDeathRecordAndStartsNoImmunity(string kind, int lane, string recorded)
+    public void The_hit_that_takes_the_last_life_fills_the_death_record_and_starts_no_immunity(string kind, int lane, string recorded)
     {
         var f = Running();
         f.controller.currentLife = 1;
@@ -119,7 +119,7 @@ public class CharacterColliderTests : TestWorld
     }
 
     [Fact]
-    public void InTheTutorialAHitCostsNoLifeButStillStopsTheTrackAndGivesImmunity()
+    public void In_the_tutorial_a_hit_costs_no_life_but_still_stops_the_track_and_gives_immunity()
     {
         var f = Running(tutorial: true);
         f.PlaceAhead(f.barricade, 1.5f, 1);
@@ -130,7 +130,7 @@ public class CharacterColliderTests : TestWorld
     }
 
     [Fact]
-    public void WithTheDebugImmunityObstaclesChangeNothing()
+    public void With_the_debug_immunity_obstacles_change_nothing()
     {
         var f = Running(cheat: true);
         var barricade = f.PlaceAhead(f.barricade, 1.5f, 1);
@@ -142,7 +142,7 @@ public class CharacterColliderTests : TestWorld
     }
 
     [Fact]
-    public void ACoinGoesBackToThePoolAndAPremiumOneIsDestroyedBothCountedTwice()
+    public void A_coin_goes_back_to_the_pool_and_a_premium_one_is_destroyed_both_counted_twice()
     {
         var f = Running();
         var player = PlayerData.instance!;
@@ -170,7 +170,7 @@ public class CharacterColliderTests : TestWorld
     }
 
     [Fact]
-    public void OverlappingImmunitiesShareOneFlagAndTheFirstToEndClearsIt()
+    public void Overlapping_immunities_share_one_flag_and_the_first_to_end_clears_it()
     {
         var f = Running();
         f.collider.SetInvincible(1f);

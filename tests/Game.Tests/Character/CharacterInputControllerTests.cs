@@ -40,7 +40,7 @@ public class CharacterInputControllerTests : TestWorld
     [Theory]
     [InlineData(30)]
     [InlineData(144)]
-    public void OneSyntheticSwipeIsOneMoveAtAnyFrameRate(int framesPerSecond)
+    public void One_synthetic_swipe_is_one_move_at_any_frame_rate(int framesPerSecond)
     {
         Host.FrameTime = 1f / framesPerSecond;
         var f = Running();
@@ -79,7 +79,7 @@ public class CharacterInputControllerTests : TestWorld
 
     [Theory]
     [MemberData(nameof(Swipes))]
-    public void ATouchActsOnceItHasTravelledOnePercentOfTheWidth(int width, int height, Vector2 offset, int lane, bool jumping, bool sliding)
+    public void A_touch_acts_once_it_has_travelled_one_percent_of_the_width(int width, int height, Vector2 offset, int lane, bool jumping, bool sliding)
     {
         var f = Running();
         Screen.SetSize(width, height);
@@ -118,7 +118,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void ASecondLaneChangeMayComeBeforeTheFirstHasFinished()
+    public void A_second_lane_change_may_come_before_the_first_has_finished()
     {
         var f = Running();
         f.controller.laneChangeSpeed = 1f;
@@ -132,7 +132,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void TwoFingersOrACancelledTouchMakeNoMove()
+    public void Two_fingers_or_a_cancelled_touch_make_no_move()
     {
         var f = Running();
         var start = new Vector2(640, 360);
@@ -150,7 +150,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void MovesWaitForTheEndOfTheCountdown()
+    public void Moves_wait_for_the_end_of_the_countdown()
     {
         var f = RunFixture.Build();
         f.Begin();
@@ -168,7 +168,7 @@ public class CharacterInputControllerTests : TestWorld
     [InlineData(0, SwipeDirection.Left, 0, false, false)]
     [InlineData(2, SwipeDirection.Down, 1, false, true)]
     [InlineData(3, SwipeDirection.Up, 1, false, false)]   // after the tutorial's last step nothing passes
-    public void TheTutorialLetsOnlyItsCurrentMoveThrough(int level, SwipeDirection swipe, int lane, bool jumping, bool sliding)
+    public void The_tutorial_lets_only_its_current_move_through(int level, SwipeDirection swipe, int lane, bool jumping, bool sliding)
     {
         var f = Running(tutorial: true);
         f.controller.currentTutorialLevel = level;
@@ -179,7 +179,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void TheMoveCheckRecordsAWrongMoveEvenOutsideTheTutorial()
+    public void The_move_check_records_a_wrong_move_even_outside_the_tutorial()
     {
         var f = Running();
         f.controller.currentTutorialLevel = 1;
@@ -193,7 +193,7 @@ public class CharacterInputControllerTests : TestWorld
     [InlineData(0f, 4f)]
     [InlineData(0.5f, 6f)]
     [InlineData(1f, 8f)]
-    public void AJumpFollowsItsArcOverALengthThatGrowsWithSpeed(float ratio, float length)
+    public void A_jump_follows_its_arc_over_a_length_that_grows_with_speed(float ratio, float length)
     {
         var f = AtSpeedRatio(ratio);
 
@@ -228,7 +228,7 @@ public class CharacterInputControllerTests : TestWorld
     [Theory]
     [InlineData(0f, 2f)]
     [InlineData(1f, 4f)]
-    public void ASlideLastsItsLengthAndGivesTheBoxItsSizeBack(float ratio, float length)
+    public void A_slide_lasts_its_length_and_gives_the_box_its_size_back(float ratio, float length)
     {
         var f = AtSpeedRatio(ratio);
         var size = f.box.size;
@@ -248,7 +248,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void ASlideDuringAJumpEndsItAndTheCharacterSinksAtTheLaneSpeed()
+    public void A_slide_during_a_jump_ends_it_and_the_character_sinks_at_the_lane_speed()
     {
         var f = Running();
         f.controller.laneChangeSpeed = 3f;
@@ -267,7 +267,7 @@ public class CharacterInputControllerTests : TestWorld
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void AJumpEndsTheFrameAfterTheTrackStopsUnlessTheGameIsPaused(bool paused, bool stillJumping)
+    public void A_jump_ends_the_frame_after_the_track_stops_unless_the_game_is_paused(bool paused, bool stillJumping)
     {
         var f = Running();
         f.controller.Jump();
@@ -280,7 +280,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void TheShadowLiesOnTheGroundOrOnTheObstacleUnderTheCharacter()
+    public void The_shadow_lies_on_the_ground_or_on_the_obstacle_under_the_character()
     {
         var f = RunFixture.Build();
         f.Begin();
@@ -297,7 +297,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void InitPutsTheCharacterBackAtTheStartAndARerunKeepsItsLane()
+    public void Init_puts_the_character_back_at_the_start_and_a_rerun_keeps_its_lane()
     {
         var f = Running();
         Host.SwipeAndStep(SwipeDirection.Left);
@@ -318,7 +318,7 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Fact]
-    public void RandomAnimationDrawsEachValueBelowItsCount()
+    public void Random_animation_draws_each_value_below_its_count()
     {
         var animator = new SceneObject("Model").AddComponent<Animator>();
         animator.controller = CharacterAnimations.Controller();

@@ -25,7 +25,7 @@ public class PowerupTests : TestWorld
         where T : Consumable => World.Instantiate(template);
 
     [Fact]
-    public void ASecondPowerupOfAnActiveKindRestartsTheFirstAndIsDestroyed()
+    public void A_second_powerup_of_an_active_kind_restarts_the_first_and_is_destroyed()
     {
         var f = Running();
         var capture = AudioEngine.StartCapture(10f);
@@ -50,7 +50,7 @@ public class PowerupTests : TestWorld
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void WhenOneOfTwoPowerupsEndsTheOtherOnesSoundStartsAgain(bool shortOneLast)
+    public void When_one_of_two_powerups_ends_the_other_ones_sound_starts_again(bool shortOneLast)
     {
         var f = Running();
         var longSound = RunFixture.Level(0.3f);
@@ -81,7 +81,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void CleaningUpEndsEveryPowerupAndLeavesThePowerupSoundSilent()
+    public void Cleaning_up_ends_every_powerup_and_leaves_the_powerup_sound_silent()
     {
         var f = Running();
         f.magnet.activatedSound = RunFixture.Level(0.3f);
@@ -102,7 +102,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void TheDoublerDoublesTheMultiplierOnceHoweverManyArePickedUp()
+    public void The_doubler_doubles_the_multiplier_once_however_many_are_picked_up()
     {
         var f = Running();
         int FromSpeed() => 1 + (int)System.MathF.Floor(f.manager.speedRatio * f.manager.speedStep);
@@ -126,7 +126,7 @@ public class PowerupTests : TestWorld
     [InlineData(2, 3, true)]
     [InlineData(1, 2, true)]
     [InlineData(3, 3, false)] // at full lives the button does nothing and the life stays in stock
-    public void AnExtraLifeFromTheInventoryNeedsALifeToGiveBack(int lives, int after, bool used)
+    public void An_extra_life_from_the_inventory_needs_a_life_to_give_back(int lives, int after, bool used)
     {
         var f = Running();
         f.controller.currentLife = lives;
@@ -140,7 +140,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void AnExtraLifeOnTheTrackAtFullLivesIsTenCoinsOfTheRun()
+    public void An_extra_life_on_the_track_at_full_lives_is_ten_coins_of_the_run()
     {
         var f = Running();
         int profileCoins = PlayerData.instance!.coins;
@@ -155,7 +155,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void TheMagnetPullsOrdinaryCoinsFromEveryLaneButNotPremiumOnes()
+    public void The_magnet_pulls_ordinary_coins_from_every_lane_but_not_premium_ones()
     {
         var f = Running();
         var left = f.PlaceAhead(f.coin.GetComponent<Coin>()!, 3f, 0);
@@ -177,7 +177,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void InvincibilityOutlastsTheShorterImmunityOfAHit()
+    public void Invincibility_outlasts_the_shorter_immunity_of_a_hit()
     {
         var f = Running();
         f.controller.UseConsumable(Make(f.invincibility));
@@ -195,7 +195,7 @@ public class PowerupTests : TestWorld
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void TheStartEffectSitsOnTheCharacterAndGoesWhenItIsOver(bool loops)
+    public void The_start_effect_sits_on_the_character_and_goes_when_it_is_over(bool loops)
     {
         var f = Running();
         var effect = SceneObject.CreateTemplate("Sparkles");
@@ -218,7 +218,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void TheRunScreenBarEmptiesWithThePowerupsTimeAndRefillsOnARestart()
+    public void The_run_screen_bar_empties_with_the_powerups_time_and_refills_on_a_restart()
     {
         var f = Running();
         f.magnet.icon = new Texture2D(4, 4);
@@ -241,7 +241,7 @@ public class PowerupTests : TestWorld
     }
 
     [Fact]
-    public void TheCatalogueIsIndexedOnceAndKeepsTheFirstOfAKind()
+    public void The_catalogue_is_indexed_once_and_keeps_the_first_of_a_kind()
     {
         var f = RunFixture.Build();
         Assert.Same(f.magnet, ConsumableDatabase.GetConsumbale(ConsumableType.COIN_MAG));
@@ -264,7 +264,7 @@ public class PowerupTests : TestWorld
     [InlineData(typeof(Score2Multiplier), ConsumableType.SCORE_MULTIPLAYER, "x2", 750, 0)]
     [InlineData(typeof(Invincibility), ConsumableType.INVINCIBILITY, "Invincible", 1500, 5)]
     [InlineData(typeof(ExtraLife), ConsumableType.EXTRALIFE, "Life", 2000, 5)]
-    public void EachKindHasItsNameAndPrices(System.Type kind, ConsumableType type, string name, int price, int premium)
+    public void Each_kind_has_its_name_and_prices(System.Type kind, ConsumableType type, string name, int price, int premium)
     {
         var c = (Consumable)SceneObject.CreateTemplate(name).AddComponent(kind);
         Assert.Equal(type, c.GetConsumableType());

@@ -91,7 +91,7 @@ public class ScriptedRunTests : TestWorld
     [InlineData(21)]
     [InlineData(99)]
     [InlineData(1234)]
-    public void ARunFromTheFirstSwipeToTheLastLife(int seed)
+    public void A_run_from_the_first_swipe_to_the_last_life(int seed)
     {
         var f = RunFixture.Build(r => [
             RunFixture.Segment("Barricades", 30, [0.25f, 0.75f], r.barricade),

@@ -25,7 +25,7 @@ public class RunThroughTests : TestWorld
     private static Vector2 Centre(Transform root, string path) => Centre(RectTransform.Of(root.Find(path)!.SceneObject));
 
     [Fact]
-    public void ARunFromTheRunButtonToTheLeaderboard()
+    public void A_run_from_the_run_button_to_the_leaderboard()
     {
         var f = MainSceneFixture.Load();
         var profile = PlayerData.instance!;

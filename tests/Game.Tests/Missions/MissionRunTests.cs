@@ -38,7 +38,7 @@ public class MissionRunTests : TestWorld
     }
 
     [Fact]
-    public void ASingleRunMissionCompletesAtItsDistanceAndStartsAgainNextRun()
+    public void A_single_run_mission_completes_at_its_distance_and_starts_again_next_run()
     {
         var f = RunFixture.Build();
         f.manager.minSpeed = 100f;
@@ -58,7 +58,7 @@ public class MissionRunTests : TestWorld
     }
 
     [Fact]
-    public void CoinsOfTwoRunsAddUpAndPremiumCurrencyDoesNotCount()
+    public void Coins_of_two_runs_add_up_and_premium_currency_does_not_count()
     {
         var f = RunFixture.Build();
         var mission = Mission<PickupMission>(1000);
@@ -80,7 +80,7 @@ public class MissionRunTests : TestWorld
     }
 
     [Fact]
-    public void OnlyTrackRunWhileSlidingCountsForASlideMission()
+    public void Only_track_run_while_sliding_counts_for_a_slide_mission()
     {
         var f = RunFixture.Build();
         var mission = Mission<SlidingMission>(20);
@@ -110,7 +110,7 @@ public class MissionRunTests : TestWorld
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
-    public void TheDoublerCountsForAMultiplierMission(bool doubler, bool complete)
+    public void The_doubler_counts_for_a_multiplier_mission(bool doubler, bool complete)
     {
         var f = RunFixture.Build();
         f.manager.maxSpeed = 5.2f; // full speed, multiplier 5, after a second
@@ -126,7 +126,7 @@ public class MissionRunTests : TestWorld
     }
 
     [Fact]
-    public void AJumpOverABarrierCountsOnceAndOtherObstaclesOrNoJumpCountNothing()
+    public void A_jump_over_a_barrier_counts_once_and_other_obstacles_or_no_jump_count_nothing()
     {
         var f = RunFixture.Build();
         var mission = Mission<BarrierJumpMission>(20);

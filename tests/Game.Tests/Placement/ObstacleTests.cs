@@ -40,7 +40,7 @@ public class ObstacleTests : TestWorld
     [InlineData(2, -1, new[] { -1, 0 })]
     [InlineData(2, 0, new[] { 0, 1 })]
     [InlineData(2, 1, new[] { -1, 1 })] // from the right lane, the pair wraps to the left one
-    public void BarricadesBlockOneLaneOrTwo(int count, int first, int[] lanes)
+    public void Barricades_block_one_lane_or_two(int count, int first, int[] lanes)
     {
         var f = RunFixture.Build();
         var segment = Place(f);
@@ -54,7 +54,7 @@ public class ObstacleTests : TestWorld
     }
 
     [Fact]
-    public void APatrolSweepsFromTheRightLaneToTheLeftAndBackInItsDrawnTime()
+    public void A_patrol_sweeps_from_the_right_lane_to_the_left_and_back_in_its_drawn_time()
     {
         var f = RunFixture.Build();
         f.Begin(); // the track stands still through the countdown: the patrol does not wait for it
@@ -79,7 +79,7 @@ public class ObstacleTests : TestWorld
     }
 
     [Fact]
-    public void OnATurnedSegmentThePatrolSweepsAcrossItsOwnLanes()
+    public void On_a_turned_segment_the_patrol_sweeps_across_its_own_lanes()
     {
         var f = RunFixture.Build();
         f.patrolling.minTime = f.patrolling.maxTime = 4f;
@@ -110,13 +110,13 @@ public class ObstacleTests : TestWorld
     [InlineData(4f, 0f)]
     [InlineData(9f, 1f)]
     [InlineData(-1f, 1f)]
-    public void PingPongRisesToTheLengthAndFallsBack(float x, float expected)
+    public void Ping_pong_rises_to_the_length_and_falls_back(float x, float expected)
     {
         Assert.Equal(expected, PatrollingObstacle.PingPong(x, 2f), 1e-5f);
     }
 
     [Fact]
-    public void AMissileFliesOnceItsSegmentIsNextAheadAndOnlyWhileTheTrackMoves()
+    public void A_missile_flies_once_its_segment_is_next_ahead_and_only_while_the_track_moves()
     {
         var f = RunFixture.Build();
         f.Begin();
@@ -146,7 +146,7 @@ public class ObstacleTests : TestWorld
     }
 
     [Fact]
-    public void AnImpactPlaysTheKnockOverClipAndTheHitSoundWhenThereAreAny()
+    public void An_impact_plays_the_knock_over_clip_and_the_hit_sound_when_there_are_any()
     {
         var f = RunFixture.Build();
         var bare = World.Instantiate(f.allLane.SceneObject).GetComponent<AllLaneObstacle>()!;

@@ -55,7 +55,7 @@ public class PlacementTests : TestWorld
     [InlineData(10f, new[] { 0f, 2.5f, 5f, 7.5f })]
     [InlineData(10.01f, new[] { 0f, 2.5f, 5f, 7.5f, 10f })]
     [InlineData(2.4f, new[] { 0f })]
-    public void CoinsLieEveryTwoAndAHalfUnitsInOneLane(float length, float[] spots)
+    public void Coins_lie_every_two_and_a_half_units_in_one_lane(float length, float[] spots)
     {
         var f = Begun();
         var segment = Place(f, Line(length));
@@ -71,7 +71,7 @@ public class PlacementTests : TestWorld
     [InlineData(new[] { 0 }, 1)]       // the starting lane blocked at 5: the next lane to the right
     [InlineData(new[] { 0, 1 }, 2)]
     [InlineData(new[] { 0, 1, 2 }, -1)] // all blocked: nothing at 5, and the lane stays
-    public void ABlockedLaneSendsTheCoinsToTheNextFreeLaneToTheRight(int[] blockedFromStart, int shift)
+    public void A_blocked_lane_sends_the_coins_to_the_next_free_lane_to_the_right(int[] blockedFromStart, int shift)
     {
         var f = Begun();
         var segment = Place(f, Line(10f));
@@ -101,7 +101,7 @@ public class PlacementTests : TestWorld
     }
 
     [Fact]
-    public void EverySecondSlotGetsAnObstacleCountedOverSegmentsAndEmptySegmentsDoNotCount()
+    public void Every_second_slot_gets_an_obstacle_counted_over_segments_and_empty_segments_do_not_count()
     {
         var f = Begun();
         var one = RunFixture.Segment("One", 10, [0.5f], f.allLane);
@@ -127,7 +127,7 @@ public class PlacementTests : TestWorld
     }
 
     [Fact]
-    public void TheTutorialFillsEverySlotAndLaysNoCollectibles()
+    public void The_tutorial_fills_every_slot_and_lays_no_collectibles()
     {
         var f = Begun(tutorial: true);
         f.manager.timeSincePowerup = 5000f;
@@ -146,14 +146,14 @@ public class PlacementTests : TestWorld
     [InlineData(2000f, 1f, 0.1f)]
     [InlineData(19999.9f, 1f, 0.99995f)]
     [InlineData(1e9f, 1f, 1f)]
-    public void TheChancesGrowWithWholeUnitsOfTheirTimers(float timer, float powerup, float premium)
+    public void The_chances_grow_with_whole_units_of_their_timers(float timer, float powerup, float premium)
     {
         Assert.Equal(powerup, TrackManager.PowerupChance(timer), 1e-6f);
         Assert.Equal(premium, TrackManager.PremiumChance(timer), 1e-6f);
     }
 
     [Fact]
-    public void OnePowerupAtMostPerSegmentAndItsTimerStartsAgain()
+    public void One_powerup_at_most_per_segment_and_its_timer_starts_again()
     {
         var f = Begun();
         f.manager.timeSincePowerup = 5000f;
@@ -172,7 +172,7 @@ public class PlacementTests : TestWorld
     [Theory]
     [InlineData(1)]
     [InlineData(3)] // seeds whose first draws are magnets
-    public void APowerupDrawnThatMayNotBeSpawnedLeavesItsSpotEmpty(int seed)
+    public void A_powerup_drawn_that_may_not_be_spawned_leaves_its_spot_empty(int seed)
     {
         var f = Begun();
         f.magnet.canBeSpawned = false;
@@ -193,7 +193,7 @@ public class PlacementTests : TestWorld
     }
 
     [Fact]
-    public void WithNoPowerupThatMayBeSpawnedTheCoinsStayHoweverLongTheRun()
+    public void With_no_powerup_that_may_be_spawned_the_coins_stay_however_long_the_run()
     {
         var f = Begun();
         foreach (var template in f.catalogue.consumbales)
@@ -209,7 +209,7 @@ public class PlacementTests : TestWorld
     }
 
     [Fact]
-    public void APremiumCollectibleTakesOneSpotPerSegmentAtMost()
+    public void A_premium_collectible_takes_one_spot_per_segment_at_most()
     {
         var f = Begun();
         f.manager.timeSincePowerup = 0f;
@@ -225,7 +225,7 @@ public class PlacementTests : TestWorld
     }
 
     [Fact]
-    public void TheTimersGrowOnlyWhileTheCharacterRuns()
+    public void The_timers_grow_only_while_the_character_runs()
     {
         var f = Begun();
         Host.FrameTime = 0.1f;

@@ -13,7 +13,7 @@ public class CloudTests : TestWorld
     public CloudTests() => Host.FrameTime = k_Frame;
 
     [Fact]
-    public void TheFirstFrameFillsTheLayerEachCloudBeyondThePrevious()
+    public void The_first_frame_fills_the_layer_each_cloud_beyond_the_previous()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -37,7 +37,7 @@ public class CloudTests : TestWorld
     }
 
     [Fact]
-    public void CloudsFollowHalfTheCharactersMovement()
+    public void Clouds_follow_half_the_characters_movement()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -55,7 +55,7 @@ public class CloudTests : TestWorld
     }
 
     [Fact]
-    public void CloudsFarBehindAreReplacedAndTheLayerStaysFull()
+    public void Clouds_far_behind_are_replaced_and_the_layer_stays_full()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -87,7 +87,7 @@ public class CloudTests : TestWorld
     }
 
     [Fact]
-    public void WithoutACloudLayerNoCloudIsMade()
+    public void Without_a_cloud_layer_no_cloud_is_made()
     {
         var f = TrackFixture.Build(withClouds: false);
         f.Begin();
@@ -102,7 +102,7 @@ public class CloudTests : TestWorld
     }
 
     [Fact]
-    public void TheWorldCurverHandsItsStrengthOnEveryFrame()
+    public void The_world_curver_hands_its_strength_on_every_frame()
     {
         var curver = new SceneObject("Curver").AddComponent<WorldCurver>();
         curver.curveStrength = 0.025f;

@@ -10,7 +10,7 @@ public class LongRunTests : TestWorld
     private const float k_Frame = 1f / 30f;
 
     [Fact]
-    public void TwoHoursOfRunningStayNearTheOriginWithBoundedObjects()
+    public void Two_hours_of_running_stay_near_the_origin_with_bounded_objects()
     {
         var f = TrackFixture.Build();
         f.Begin();

@@ -9,7 +9,7 @@ namespace Zorvik.Game.Tests.Track;
 public class PoolerTests : TestWorld
 {
     [Fact]
-    public void FreedObjectsComeBackLastInFirstOut()
+    public void Freed_objects_come_back_last_in_first_out()
     {
         var pool = new Pooler(TrackFixture.CoinTemplate(), 2);
         var a = pool.Get();
@@ -24,7 +24,7 @@ public class PoolerTests : TestWorld
     }
 
     [Fact]
-    public void AnEmptyPoolClonesUntilObjectsAreFreedThenReusesThem()
+    public void An_empty_pool_clones_until_objects_are_freed_then_reuses_them()
     {
         var pool = new Pooler(TrackFixture.CoinTemplate(), 0);
         var first = pool.Get();
@@ -37,7 +37,7 @@ public class PoolerTests : TestWorld
     }
 
     [Fact]
-    public void InitialClonesAreInactiveAndWithoutParent()
+    public void Initial_clones_are_inactive_and_without_parent()
     {
         var pool = new Pooler(TrackFixture.CoinTemplate(), 3);
         Assert.Equal(3, pool.freeCount);
@@ -53,7 +53,7 @@ public class PoolerTests : TestWorld
     }
 
     [Fact]
-    public void AHandedOutCloneIsActiveAtTheRequestedPoseWhateverItWasFreedAt()
+    public void A_handed_out_clone_is_active_at_the_requested_pose_whatever_it_was_freed_at()
     {
         var pool = new Pooler(TrackFixture.CoinTemplate(), 0);
         var parent = new SceneObject("Collectibles");
@@ -78,7 +78,7 @@ public class PoolerTests : TestWorld
     }
 
     [Fact]
-    public void DestroyedFreeClonesAreNotHandedOut()
+    public void Destroyed_free_clones_are_not_handed_out()
     {
         var pool = new Pooler(TrackFixture.CoinTemplate(), 1);
         var coin = pool.Get();

@@ -14,7 +14,7 @@ public class SegmentGenerationTests : TestWorld
     public SegmentGenerationTests() => Host.FrameTime = k_Frame;
 
     [Fact]
-    public void TheZoneChangesAtTheFirstSpawnPastItsLengthAndCyclesBack()
+    public void The_zone_changes_at_the_first_spawn_past_its_length_and_cycles_back()
     {
         var theme = TrackFixture.Theme(
             TrackFixture.ThemeName,
@@ -42,7 +42,7 @@ public class SegmentGenerationTests : TestWorld
     }
 
     [Fact]
-    public void AZoneOfTwoTemplatesAlternatesAndOneOfOneRepeats()
+    public void A_zone_of_two_templates_alternates_and_one_of_one_repeats()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -61,7 +61,7 @@ public class SegmentGenerationTests : TestWorld
     }
 
     [Fact]
-    public void MirroredSegmentsKeepObjectRootUnmirrored()
+    public void Mirrored_segments_keep_object_root_unmirrored()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -117,7 +117,7 @@ public class SegmentGenerationTests : TestWorld
     }
 
     [Fact]
-    public void OneSeedAlwaysMakesOneTrack()
+    public void One_seed_always_makes_one_track()
     {
         var first = RecordRun(77);
         var second = RecordRun(77);

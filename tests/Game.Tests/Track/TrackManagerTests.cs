@@ -26,7 +26,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheFirstFrameSpawnsTenSegmentsAndDoesNotMove()
+    public void The_first_frame_spawns_ten_segments_and_does_not_move()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -55,7 +55,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void SegmentsChainFromTheManagersPoseEndToStart()
+    public void Segments_chain_from_the_managers_pose_end_to_start()
     {
         var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2);
         var bend = TrackFixture.Segment(
@@ -83,7 +83,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheTutorialRunsAtMinimumSpeedAndScoresOnePointEverySecondFrame()
+    public void The_tutorial_runs_at_minimum_speed_and_scores_one_point_every_second_frame()
     {
         var f = TrackFixture.Build();
         f.Begin(tutorial: true);
@@ -105,7 +105,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void SpeedGrowsToItsMaximumAndTheMultiplierFollows()
+    public void Speed_grows_to_its_maximum_and_the_multiplier_follows()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -126,7 +126,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void MultiplierHandlersRunInRegistrationOrder()
+    public void Multiplier_handlers_run_in_registration_order()
     {
         var f = TrackFixture.Build();
         f.manager.modifyMultiply += m => m * 2;
@@ -139,7 +139,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void FarFromTheOriginTheWorldShiftsBackAndThePathParameterIsKept()
+    public void Far_from_the_origin_the_world_shifts_back_and_the_path_parameter_is_kept()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -185,7 +185,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void PastSegmentsAreRemovedOnceMoreThanThirtyUnitsBehindAndNotBefore()
+    public void Past_segments_are_removed_once_more_than_thirty_units_behind_and_not_before()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -229,7 +229,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void RankRisesEveryThreeHundredUnitsAndIsSaved()
+    public void Rank_rises_every_three_hundred_units_and_is_saved()
     {
         var f = TrackFixture.Build();
         var player = PlayerData.instance!;
@@ -253,7 +253,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheTutorialNeverRaisesTheRank()
+    public void The_tutorial_never_raises_the_rank()
     {
         var f = TrackFixture.Build();
         f.Begin(tutorial: true);
@@ -264,7 +264,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void ASecondChanceKeepsTheRunAndCountsDownAgain()
+    public void A_second_chance_keeps_the_run_and_counts_down_again()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -300,7 +300,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void EndDuringTheCountdownNeverStartsTheCharacter()
+    public void End_during_the_countdown_never_starts_the_character()
     {
         var f = TrackFixture.Build();
         f.Begin();
@@ -314,7 +314,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void EndClearsTheTrackTheCloudsAndTheModelAndReturnsAnUnusedPowerup()
+    public void End_clears_the_track_the_clouds_and_the_model_and_returns_an_unused_powerup()
     {
         var f = TrackFixture.Build();
         var powerupObject = new SceneObject("Powerup");
@@ -354,7 +354,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void BeginReportsAMissingCharacterOrThemeAndStartsNothing()
+    public void Begin_reports_a_missing_character_or_theme_and_starts_nothing()
     {
         var f = TrackFixture.Build();
         PlayerData.instance!.themes[0] = "Nowhere";
@@ -372,7 +372,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheCharacterWearsTheChosenAccessoryAndTheStartIsReported()
+    public void The_character_wears_the_chosen_accessory_and_the_start_is_reported()
     {
         var f = TrackFixture.Build();
         var hat = SceneObject.CreateTemplate("Hat");
@@ -397,7 +397,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheRunTakesTheThemesSkyAndFogAndTheCameraRidesWithTheCharacter()
+    public void The_run_takes_the_themes_sky_and_fog_and_the_camera_rides_with_the_character()
     {
         var f = TrackFixture.Build();
         f.theme.skyMesh = new Mesh { name = "Sky" };
@@ -427,7 +427,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheCountdownPlaysStartAndTheEndOfItRunStart()
+    public void The_countdown_plays_start_and_the_end_of_it_run_start()
     {
         var f = TrackFixture.Build();
         var animator = f.characterTemplate.SceneObject.AddComponent<Animator>();
@@ -473,7 +473,7 @@ public class TrackManagerTests : TestWorld
 
     [Theory]
     [MemberData(nameof(BrokenThemes))]
-    public void AThemeThatCantMakeATrackIsRefused(string broken, string error)
+    public void A_theme_that_cant_make_a_track_is_refused(string broken, string error)
     {
         var theme = broken == "no zone"
             ? TrackFixture.Theme(TrackFixture.ThemeName)
@@ -488,7 +488,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void ASegmentWithoutLengthIsReportedOnceAndRunThrough()
+    public void A_segment_without_length_is_reported_once_and_run_through()
     {
         var dot = TrackFixture.Segment("Dot", new Vector3(0, 0, 0));
         var f = TrackFixture.Build(TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(1000, TrackFixture.Straight("A", 20), dot)));
@@ -504,7 +504,7 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
-    public void TheMusicFollowsTheSpeedWhenThereIsAMusicPlayer()
+    public void The_music_follows_the_speed_when_there_is_a_music_player()
     {
         var f = TrackFixture.Build();
         var musicObject = new SceneObject("Music");

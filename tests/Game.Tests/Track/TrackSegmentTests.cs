@@ -18,7 +18,7 @@ public class TrackSegmentTests : TestWorld
     [InlineData(0.5f, 1f)]
     [InlineData(0.75f, 5.5f)]
     [InlineData(0.25f, 0.5f)]
-    public void PointsAreSpreadOverIndicesNotDistance(float t, float expectedZ)
+    public void Points_are_spread_over_indices_not_distance(float t, float expectedZ)
     {
         var segment = Live(TrackFixture.Segment("S", new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 0, 10)));
         segment.GetPointAt(t, out var position, out _);
@@ -26,7 +26,7 @@ public class TrackSegmentTests : TestWorld
     }
 
     [Fact]
-    public void LengthAndWorldUnitsFollowThePath()
+    public void Length_and_world_units_follow_the_path()
     {
         var segment = Live(TrackFixture.Segment("S", new Vector3(0, 0, 0), new Vector3(0, 0, 1), new Vector3(0, 0, 10)));
         Assert.Equal(10f, segment.worldLength);
@@ -37,7 +37,7 @@ public class TrackSegmentTests : TestWorld
     }
 
     [Fact]
-    public void TheEndsAreThePointsExactlyAndRotationsBlendBetween()
+    public void The_ends_are_the_points_exactly_and_rotations_blend_between()
     {
         var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI / 2);
         var template = TrackFixture.Segment(
@@ -65,7 +65,7 @@ public class TrackSegmentTests : TestWorld
     [InlineData(0.4f)]
     [InlineData(1f)]
     [InlineData(7f)]
-    public void ASinglePointPathAlwaysAnswersThatPoint(float t)
+    public void A_single_point_path_always_answers_that_point(float t)
     {
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
         var segment = Live(TrackFixture.Segment("Dot", [new Vector3(2, 1, 4)], [turn]));
@@ -80,7 +80,7 @@ public class TrackSegmentTests : TestWorld
     }
 
     [Fact]
-    public void ActivationMakesTheContainersAtTheSegmentOrigin()
+    public void Activation_makes_the_containers_at_the_segment_origin()
     {
         var segment = Live(TrackFixture.Straight("S", 20));
         Assert.Equal("ObjectRoot", segment.objectRoot!.SceneObject.Name);
@@ -92,7 +92,7 @@ public class TrackSegmentTests : TestWorld
     }
 
     [Fact]
-    public void CleanupGivesTheCoinsBackToThePoolAndDestroysTheRest()
+    public void Cleanup_gives_the_coins_back_to_the_pool_and_destroys_the_rest()
     {
         Coin.coinPool = new Pooler(TrackFixture.CoinTemplate(), 0);
         var segment = Live(TrackFixture.Straight("S", 20));
@@ -121,7 +121,7 @@ public class TrackSegmentTests : TestWorld
     }
 
     [Fact]
-    public void CleanupWithoutCoinsDestroysOnlyTheSegment()
+    public void Cleanup_without_coins_destroys_only_the_segment()
     {
         Coin.coinPool = new Pooler(TrackFixture.CoinTemplate(), 2);
         var segment = Live(TrackFixture.Straight("S", 20));
