@@ -2,6 +2,7 @@ using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Game.Tests.Loadout;
 using Zorvik.Game.Tests.Scenes;
 using Zorvik.Tests;
 
@@ -20,9 +21,9 @@ public class RunStateTests : TestWorld
     }
 
     [Theory]
-    [InlineData(2, false)]
-    [InlineData(3, true)]
-    public void The_premium_second_chance_needs_three(int premium, bool usable)
+    [InlineData(2, false, 2, 0)]
+    [InlineData(3, true, 0, 1)]
+    public void The_premium_second_chance_needs_three(int premium, bool usable, int premiumAfterPress, int livesAfterPress)
     {
         var f = Running(premium);
         f.LoseLastLife(Host);
@@ -30,12 +31,10 @@ public class RunStateTests : TestWorld
         Assert.True(f.run.gameOverPopup!.ActiveSelf);
         Assert.Equal(premium.ToString(), f.run.premiumCurrencyOwned!.text);
         Assert.Equal(usable, f.run.premiumForLifeButton!.interactable);
-        if (usable)
-        {
-            f.run.PremiumForLife();
-            Assert.Equal(0, PlayerData.instance!.premium);
-            Assert.Equal(1, f.controller.currentLife);
-        }
+
+        Host.Click(ShippedMainScene.Centre(f.run.premiumForLifeButton));
+        Assert.Equal(premiumAfterPress, PlayerData.instance!.premium);
+        Assert.Equal(livesAfterPress, f.controller.currentLife);
     }
 
     [Fact]

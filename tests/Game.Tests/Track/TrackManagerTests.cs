@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using Xunit;
@@ -111,14 +112,21 @@ public class TrackManagerTests : TestWorld
         f.Begin();
         StepToRunning(f);
 
+        // Speed climbs 0.2 a second from 5 to 10 and the multiplier gains one for each quarter of the
+        // way: 1 below 6.25 (25 s in), 2 below 7.5, 3 below 8.75, 4 below 10, 5 at the top. Checked
+        // in the middle of each quarter, well clear of the frame the step falls on.
+        var multiplierAtSecond = new Dictionary<int, int> { [3] = 1, [9] = 2, [15] = 3, [21] = 4 };
         int previousMultiplier = 1;
-        for (int i = 0; i < 30 * 26; ++i)
+        for (int i = 1; i <= 30 * 26; ++i)
         {
             Host.Step(k_Frame);
             Assert.InRange(f.manager.speed, 5f, 10f + (0.2f * k_Frame));
-            Assert.Equal(1 + (int)MathF.Floor(f.manager.speedRatio * 4), f.manager.multiplier);
             Assert.True(f.manager.multiplier >= previousMultiplier);
             previousMultiplier = f.manager.multiplier;
+            if (i % 30 == 0 && multiplierAtSecond.TryGetValue(i / 30, out int expected))
+            {
+                Assert.Equal(expected, f.manager.multiplier);
+            }
         }
         Host.Step(k_Frame);
         Assert.Equal(10f, f.manager.speed);
@@ -135,7 +143,8 @@ public class TrackManagerTests : TestWorld
         StepToRunning(f);
         Host.Step(k_Frame);
 
-        Assert.Equal(((1 + (int)MathF.Floor(f.manager.speedRatio * 4)) * 2) + 3, f.manager.multiplier);
+        // At the starting speed the multiplier is 1: doubled, then three added.
+        Assert.Equal(5, f.manager.multiplier);
     }
 
     [Fact]
