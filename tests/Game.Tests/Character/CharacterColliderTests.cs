@@ -16,7 +16,7 @@ public class CharacterColliderTests : TestWorld
         var f = RunFixture.Build();
         f.manager.invincible = cheat;
         f.Begin(tutorial: tutorial);
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         f.ClearCoins();
         return f;
     }

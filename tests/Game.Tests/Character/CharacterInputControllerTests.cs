@@ -17,7 +17,7 @@ public class CharacterInputControllerTests : TestWorld
     {
         var f = RunFixture.Build();
         f.Begin(tutorial: tutorial);
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         return f;
     }
 

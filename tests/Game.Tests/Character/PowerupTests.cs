@@ -16,7 +16,7 @@ public class PowerupTests : TestWorld
     {
         var f = RunFixture.Build();
         f.Begin();
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         f.ClearCoins();
         return f;
     }

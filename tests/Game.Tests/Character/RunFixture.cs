@@ -12,10 +12,10 @@ namespace Zorvik.Game.Tests.Characters;
 /// obstacle, coin and powerup templates with trigger volumes on layers 9, 8 and 10; a theme, a
 /// powerup catalogue and a profile; and a stand-in for the run state's powerup frame.
 /// </summary>
-public sealed class RunFixture
+public sealed class RunFixture : TrackFixture
 {
-    public const string CharacterName = "Zorvik";
-    public const string ThemeName = "Market";
+    // Not the fresh profile's own "Day", so a record that names the theme shows it is the run's.
+    public new const string ThemeName = "Market";
 
     // Each sound is a constant level, so the capture tells which one played.
     public static readonly AudioClip HitSound = Level(0.11f);
@@ -24,12 +24,8 @@ public sealed class RunFixture
     public static readonly AudioClip PremiumSound = Level(0.07f);
     public static readonly AudioClip UseSound = Level(0.13f);
 
-    public TrackManager manager = null!;
-    public CharacterInputController controller = null!;
-    public CharacterCollider collider = null!;
     public BoxCollider box = null!;
     public SceneObject shadow = null!;
-    public ThemeData theme = null!;
     public ConsumableDatabase catalogue = null!;
     public PowerupTicker ticker = null!;
 
@@ -65,12 +61,12 @@ public sealed class RunFixture
         var segments = makeSegments(f);
         if (segments.Length == 0)
         {
-            segments = [TrackFixture.Straight("Plain", 30), TrackFixture.Straight("Plain2", 30)];
+            segments = [Straight("Plain", 30), Straight("Plain2", 30)];
         }
         f.theme = new ThemeData
         {
             themeName = ThemeName,
-            zones = [TrackFixture.Zone(100000, segments)],
+            zones = [Zone(100000, segments)],
             collectibleTemplate = f.coin,
             premiumCollectible = f.premium,
         };
@@ -85,19 +81,8 @@ public sealed class RunFixture
         character.jumpSound = Level(0.03f);
         character.hitSound = HitSound;
         character.deathSound = DeathSound;
-        CharacterDatabase.Add(character);
-        CharacterDatabase.MarkLoaded();
-        ThemeDatabase.Add(f.theme);
-        ThemeDatabase.MarkLoaded();
-
-        PlayerData.Create();
-        var player = PlayerData.instance!;
-        player.characters.Clear();
-        player.characters.Add(CharacterName);
-        player.themes.Clear();
-        player.themes.Add(ThemeName);
-        player.usedCharacter = 0;
-        player.usedTheme = 0;
+        f.characterTemplate = character;
+        Stock(character, f.theme);
 
         var root = new SceneObject("CharacterSlot");
         root.AddComponent<AudioSource>();
@@ -126,12 +111,8 @@ public sealed class RunFixture
         f.shadow = new SceneObject("BlobShadow");
         f.controller.blobShadow = f.shadow;
 
-        var managerObject = new SceneObject("TrackManager");
-        f.manager = managerObject.AddComponent<TrackManager>();
-        f.manager.characterController = f.controller;
+        f.MakeTrackManager();
         f.manager.consumableDatabase = f.catalogue;
-        f.manager.tutorialThemeData = f.theme;
-        managerObject.SetActive(false);
         root.SetActive(false);
 
         f.ticker = new SceneObject("RunState").AddComponent<PowerupTicker>();
@@ -185,23 +166,11 @@ public sealed class RunFixture
     /// <summary>A straight segment of that length whose slots may hold the given kinds.</summary>
     public static TrackSegment Segment(string name, float length, float[] slots, params Obstacle[] kinds)
     {
-        var segment = TrackFixture.Straight(name, length);
+        var segment = Straight(name, length);
         segment.obstaclePositions = slots;
         segment.possibleObstacles = kinds;
         return segment;
     }
-
-    /// <summary>Begins a new run with that seed.</summary>
-    public void Begin(int seed = 1234, bool tutorial = false)
-    {
-        manager.trackSeed = seed;
-        manager.isTutorial = tutorial;
-        manager.isRerun = false;
-        manager.Begin();
-    }
-
-    /// <summary>Steps until the countdown is over and the character runs.</summary>
-    public bool StepToRunning(HeadlessHost host) => host.StepUntil(() => manager.isMoving && controller.isRunning, 1000);
 
     /// <summary>The obstacles on the live segments, with a trigger that can still be hit.</summary>
     public List<Obstacle> LiveObstacles()

@@ -105,7 +105,7 @@ public class ScriptedRunTests : TestWorld
         int profileCoins = player.coins;
 
         f.Begin(seed: seed);
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
 
         // The obstacles stand where placement put them: barricades and barriers, on the segments past the safe ones.
         var placed = f.LiveObstacles();

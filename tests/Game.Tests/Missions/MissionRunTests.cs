@@ -25,7 +25,7 @@ public class MissionRunTests : TestWorld
     private void Run(RunFixture f)
     {
         f.Begin();
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         f.ClearCoins();
     }
 

@@ -127,7 +127,7 @@ public class ObstacleTests : TestWorld
         var start = missile.Transform.Position;
         Assert.True(Vector3.Dot(missile.Transform.Forward, -Vector3.UnitZ) > 0.999f, "it faces the character");
 
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         while (f.manager.segments[1] != segment)
         {
             Assert.False(missile.isMoving);

@@ -231,7 +231,7 @@ public class PlacementTests : TestWorld
         Host.FrameTime = 0.1f;
         Host.Step(10); // countdown: still
         Assert.Equal(0f, f.manager.timeSincePowerup);
-        Assert.True(f.StepToRunning(Host));
+        f.StepToRunning(Host);
         float before = f.manager.timeSincePowerup;
         float premiumBefore = f.manager.timeSinceLastPremium;
         Host.Step(10);

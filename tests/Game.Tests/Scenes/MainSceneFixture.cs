@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Game.Tests.Track;
 
 namespace Zorvik.Game.Tests.Scenes;
 
@@ -10,9 +11,8 @@ namespace Zorvik.Game.Tests.Scenes;
 /// the run, a theme whose straight segments carry an obstacle across all lanes every other segment
 /// and coins, silent clips for the music and sounds. Builds the scene and hands back its states.
 /// </summary>
-public sealed class MainSceneFixture
+public sealed class MainSceneFixture : GameFixture
 {
-    public const string CharacterName = "Zorvik";
     public const string ThemeName = "Day";
     public const float SegmentLength = 20f;
 
@@ -25,21 +25,13 @@ public sealed class MainSceneFixture
 
     public CharacterInputController controller => track.characterController!;
 
+    public override TrackManager Track => track;
+
     /// <summary>Adds the catalogues and the profile's choices, registers the scene and loads it.</summary>
     public static MainSceneFixture Load(int seed = 77)
     {
         var f = new MainSceneFixture();
-        CharacterDatabase.Add(Character());
-        CharacterDatabase.MarkLoaded();
-        ThemeDatabase.Add(Theme());
-        ThemeDatabase.MarkLoaded();
-
-        PlayerData.Create();
-        var player = PlayerData.instance!;
-        player.characters.Clear();
-        player.characters.Add(CharacterName);
-        player.themes.Clear();
-        player.themes.Add(ThemeName);
+        var player = Stock(Character(), Theme());
         player.tutorialDone = true;
         player.Save();
 
@@ -61,12 +53,6 @@ public sealed class MainSceneFixture
     {
         host.Step();
         loadout.StartGame();
-    }
-
-    /// <summary>Steps through the countdown until the character runs.</summary>
-    public void StepToRunning(HeadlessHost host)
-    {
-        host.StepUntil(() => track.isMoving, 600);
     }
 
     /// <summary>
@@ -142,31 +128,15 @@ public sealed class MainSceneFixture
         box.size = new Vector3(3.2f, 1f, 0.4f);
         var obstacle = barrier.AddComponent<AllLaneObstacle>();
 
-        var segment = Straight("Straight", SegmentLength);
+        var segment = TrackFixture.Straight("Straight", SegmentLength);
         segment.possibleObstacles = [obstacle];
         segment.obstaclePositions = [0.5f];
 
         return new ThemeData
         {
             themeName = ThemeName,
-            zones = [new ThemeZone { length = 100000, templateList = [segment] }],
+            zones = [TrackFixture.Zone(100000, segment)],
             collectibleTemplate = coin,
         };
-    }
-
-    private static TrackSegment Straight(string name, float length)
-    {
-        var root = SceneObject.CreateTemplate(name);
-        var segment = root.AddComponent<TrackSegment>();
-        var path = SceneObject.CreateTemplate("Path");
-        path.Transform.SetParent(root.Transform, false);
-        for (int i = 0; i <= 4; ++i)
-        {
-            var point = SceneObject.CreateTemplate("Point" + i);
-            point.Transform.SetParent(path.Transform, false);
-            point.Transform.LocalPosition = new Vector3(0, 0, length * i / 4);
-        }
-        segment.pathParent = path.Transform;
-        return segment;
     }
 }

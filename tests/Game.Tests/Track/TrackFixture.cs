@@ -10,9 +10,8 @@ namespace Zorvik.Game.Tests.Track;
 /// a cloud, a character and a theme; and the run's scene (track manager, character controller with
 /// its collider child, cloud layer) with a profile that selects that character and theme.
 /// </summary>
-public sealed class TrackFixture
+public class TrackFixture : GameFixture
 {
-    public const string CharacterName = "Zorvik";
     public const string ThemeName = "Day";
 
     public TrackManager manager = null!;
@@ -24,6 +23,8 @@ public sealed class TrackFixture
 
     /// <summary>The segments spawned so far, in spawn order.</summary>
     public readonly List<TrackSegment> spawned = new();
+
+    public override TrackManager Track => manager;
 
     /// <summary>A segment template named <paramref name="name"/> whose path runs through the points, in order.</summary>
     public static TrackSegment Segment(string name, params Vector3[] points)
@@ -99,19 +100,7 @@ public sealed class TrackFixture
         var characterObject = SceneObject.CreateTemplate(CharacterName);
         f.characterTemplate = characterObject.AddComponent<Character>();
         f.characterTemplate.characterName = CharacterName;
-        CharacterDatabase.Add(f.characterTemplate);
-        CharacterDatabase.MarkLoaded();
-        ThemeDatabase.Add(f.theme);
-        ThemeDatabase.MarkLoaded();
-
-        PlayerData.Create();
-        var player = PlayerData.instance!;
-        player.characters.Clear();
-        player.characters.Add(CharacterName);
-        player.themes.Clear();
-        player.themes.Add(f.theme.themeName);
-        player.usedCharacter = 0;
-        player.usedTheme = 0;
+        Stock(f.characterTemplate, f.theme);
 
         var controllerObject = new SceneObject("CharacterSlot");
         f.controller = controllerObject.AddComponent<CharacterInputController>();
@@ -126,15 +115,21 @@ public sealed class TrackFixture
             f.parallaxRoot = new SceneObject("ParallaxRoot").Transform;
         }
 
-        var managerObject = new SceneObject("TrackManager");
-        f.manager = managerObject.AddComponent<TrackManager>();
-        f.manager.characterController = f.controller;
-        f.manager.parallaxRoot = f.parallaxRoot;
-        f.manager.tutorialThemeData = f.theme;
-        f.manager.newSegmentCreated = s => f.spawned.Add(s);
-        managerObject.SetActive(false);
+        f.MakeTrackManager();
         controllerObject.SetActive(false);
         return f;
+    }
+
+    /// <summary>The track manager, inactive until the run begins, around the fixture's controller, clouds and theme.</summary>
+    protected void MakeTrackManager()
+    {
+        var managerObject = new SceneObject("TrackManager");
+        manager = managerObject.AddComponent<TrackManager>();
+        manager.characterController = controller;
+        manager.parallaxRoot = parallaxRoot;
+        manager.tutorialThemeData = theme;
+        manager.newSegmentCreated = s => spawned.Add(s);
+        managerObject.SetActive(false);
     }
 
     /// <summary>Begins a new run with that seed.</summary>

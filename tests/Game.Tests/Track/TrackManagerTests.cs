@@ -20,12 +20,6 @@ public class TrackManagerTests : TestWorld
         public override ConsumableType GetConsumableType() => ConsumableType.COIN_MAG;
     }
 
-    /// <summary>Steps frames until the countdown is over and the character runs.</summary>
-    private void StepToRunning(TrackFixture f)
-    {
-        Assert.True(Host.StepUntil(() => f.manager.isMoving, 200));
-    }
-
     [Fact]
     public void The_first_frame_spawns_ten_segments_and_does_not_move()
     {
@@ -88,7 +82,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin(tutorial: true);
-        StepToRunning(f);
+        f.StepToRunning(Host);
 
         int score = f.manager.score;
         for (int frame = 1; frame <= 200; ++frame)
@@ -110,7 +104,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
 
         // Speed climbs 0.2 a second from 5 to 10 and the multiplier gains one for each quarter of the
         // way: 1 below 6.25 (25 s in), 2 below 7.5, 3 below 8.75, 4 below 10, 5 at the top. Checked
@@ -140,7 +134,7 @@ public class TrackManagerTests : TestWorld
         f.manager.modifyMultiply += m => m * 2;
         f.manager.modifyMultiply += m => m + 3;
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.Step(k_Frame);
 
         // At the starting speed the multiplier is 1: doubled, then three added.
@@ -152,7 +146,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
 
         bool shifted = false;
         for (int i = 0; i < 30 * 60 && !shifted; ++i)
@@ -198,7 +192,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Coin.coinPool!.Get().Transform.SetParent(f.manager.segments[0].collectibleRoot, true);
         int free = Coin.coinPool.freeCount;
         int onTrack = f.CoinsOnTrack();
@@ -243,7 +237,7 @@ public class TrackManagerTests : TestWorld
         var f = TrackFixture.Build();
         var player = PlayerData.instance!;
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         string save = Path.Combine(DataDir, PlayerData.k_SaveFileName);
         var written = File.GetLastWriteTimeUtc(save);
 
@@ -266,7 +260,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin(tutorial: true);
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.RunFor(80f);
         Assert.True(f.manager.worldDistance > 300f);
         Assert.Equal(0, PlayerData.instance!.rank);
@@ -277,7 +271,7 @@ public class TrackManagerTests : TestWorld
     {
         var f = TrackFixture.Build();
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.RunFor(5f);
         f.controller.coins = 7;
         f.controller.StopMoving();
@@ -294,7 +288,7 @@ public class TrackManagerTests : TestWorld
         Assert.False(f.manager.isMoving);
         Assert.Same(segment, f.manager.currentSegment);
 
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Assert.Equal(score, f.manager.score);
         Assert.Equal(distance, f.manager.worldDistance);
         Assert.Equal(7, f.controller.coins);
@@ -329,7 +323,7 @@ public class TrackManagerTests : TestWorld
         var powerupObject = new SceneObject("Powerup");
         f.Begin();
         f.controller.inventory = powerupObject.AddComponent<StockedPowerup>();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.RunFor(3f);
 
         var segments = f.manager.segments.ToArray();
@@ -424,7 +418,7 @@ public class TrackManagerTests : TestWorld
         Assert.Same(f.controller.Transform, camera.Transform.Parent);
         Assert.Equal(new Vector3(0, 3, -4), camera.Transform.LocalPosition);
 
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.RunFor(2f);
         var offset = camera.Transform.Position - f.controller.Transform.Position;
         Assert.True(Vector3.Distance(new Vector3(0, 3, -4), offset) < 1e-3f);
@@ -464,7 +458,7 @@ public class TrackManagerTests : TestWorld
         Assert.True(model.GetCurrentAnimatorStateInfo(0).IsName("Start"));
         Assert.False(model.GetBool("Dead"));
 
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Assert.True(model.GetCurrentAnimatorStateInfo(0).IsName("runStart"));
         Assert.True(model.GetBool("Moving"));
 
@@ -502,7 +496,7 @@ public class TrackManagerTests : TestWorld
         var dot = TrackFixture.Segment("Dot", new Vector3(0, 0, 0));
         var f = TrackFixture.Build(TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(1000, TrackFixture.Straight("A", 20), dot)));
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
         Host.RunFor(20f);
 
         Assert.Contains(f.spawned, s => s.Name == "Dot");
@@ -522,7 +516,7 @@ public class TrackManagerTests : TestWorld
         fast.Transform.SetParent(musicObject.Transform, false);
         music.stems = [new Stem { source = fast, startingSpeedRatio = 0.5f }];
         f.Begin();
-        StepToRunning(f);
+        f.StepToRunning(Host);
 
         Host.RunFor(5f);
         Assert.True(f.manager.speedRatio < 0.5f);
