@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Threading.Tasks;
 using Raylib_cs;
 
@@ -70,6 +71,7 @@ public sealed class DesktopHost
     public bool Open()
     {
         Log.OpenFile(RotatedLogPath());
+        Log.Info("Zorvik Run " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
         m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
 
 namespace Zorvik.Run;
@@ -20,15 +21,21 @@ public sealed class CommandLine
           --showcase             show the shipped content (a theme's track, coins, a character)
           --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
           --bench                measure the renderer against raw instanced drawing, then quit
+          --version              print the game's version and quit
           --help                 show this help
         Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
         """;
 
-    public DesktopOptions Desktop { get; } = new();
+    /// <summary>What the executable prints for --version; also its window title.</summary>
+    public static string NameAndVersion => "Zorvik Run " + Application.version;
+
+    public DesktopOptions Desktop { get; } = new() { Title = NameAndVersion };
 
     public int? Seed { get; private set; }
 
     public bool Help { get; private set; }
+
+    public bool Version { get; private set; }
 
     public bool TestScene { get; private set; }
 
@@ -65,6 +72,9 @@ public sealed class CommandLine
             {
                 case "--help" or "-h":
                     c.Help = true;
+                    break;
+                case "--version":
+                    c.Version = true;
                     break;
                 case "--fullscreen":
                     c.Desktop.Fullscreen = true;

@@ -22,6 +22,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (commandLine.Version)
+        {
+            Console.WriteLine(CommandLine.NameAndVersion);
+            return 0;
+        }
         if (commandLine.Seed != null)
         {
             LaunchOptions.seed = commandLine.Seed;

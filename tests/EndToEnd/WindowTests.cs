@@ -91,6 +91,28 @@ public class WindowTests
         Assert.Contains("--window needs a size such as 1280x720", run.Errors, System.StringComparison.Ordinal);
     }
 
+    [NeedsFact(Needs.Input)]
+    public void The_version_is_printed_named_first_in_the_log_and_shown_in_the_window_title()
+    {
+        using var run = new GameRun();
+        string expected = "Zorvik Run " + Zorvik.Engine.Application.version;
+        Assert.Matches(@"^\d+\.\d+\.\d+", Zorvik.Engine.Application.version);
+
+        run.Run(Tools.GameExecutable, ["--version"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(expected, run.Output.Trim());
+        Assert.Empty(run.LogLines); // answered without opening the window or the log
+
+        run.Script("""
+            start_game --test-scene --max-fps 30 --frames 120
+            echo "title: $(xdotool getwindowname "$wid")"
+            wait "$app"
+            """);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains("title: " + expected + "\n", run.Output, System.StringComparison.Ordinal);
+        Assert.EndsWith(" " + expected + " (" + System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription + ", " + System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier + ")", run.LogLines[0], System.StringComparison.Ordinal);
+    }
+
     [NeedsFact(Needs.Display)]
     public void An_unknown_scene_name_is_an_error_and_a_failing_exit_not_an_empty_window()
     {

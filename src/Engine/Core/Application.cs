@@ -1,9 +1,10 @@
 using System;
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Zorvik.Engine;
 
-/// <summary>The application: quit requests, opening URLs, the platform's name and the target frame rate.</summary>
+/// <summary>The application: quit requests, opening URLs, the platform's name, the version and the target frame rate.</summary>
 public static class Application
 {
     /// <summary>Set once something asked the application to quit; the host ends its loop.</summary>
@@ -14,7 +15,8 @@ public static class Application
     /// <summary>Name of the platform, used to find the archives built for it.</summary>
     public static string platformName => "Linux";
 
-    public static string version => "1.0.0";
+    /// <summary>The game's version ("0.1.0"), as the build stamped it on the assemblies: read once.</summary>
+    public static string version { get; } = ReadVersion();
 
     /// <summary>Where URLs go; the desktop opens them in the browser, tests record them.</summary>
     public static Action<string>? UrlHandler { get; set; }
@@ -44,6 +46,18 @@ public static class Application
         {
             Log.Error("Couldn't open " + uri.AbsoluteUri + ": " + e.Message);
         }
+    }
+
+    private static string ReadVersion()
+    {
+        string? text = typeof(Application).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrEmpty(text))
+        {
+            return "0.0.0";
+        }
+        // Build metadata ("+abc123") is not part of the version players see.
+        int plus = text.IndexOf('+', StringComparison.Ordinal);
+        return plus >= 0 ? text[..plus] : text;
     }
 
     internal static void Reset()
