@@ -15,17 +15,14 @@ namespace Zorvik.Bench;
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class ContentBench
 {
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        var dataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, dataDir);
-        Storage.Reset();
-        World.Reset();
-        m_Host = new HeadlessHost();
+        m_World = new BenchWorld();
+        m_Host = m_World.Host;
         int frames = LoadCatalogues();
         Console.WriteLine("// catalogues loaded in " + frames + " frames (" + (frames / 60f).ToString("0.000") + " s at 60 frames a second): "
             + CharacterDatabase.dictionary!.Count + " characters, " + ThemeDatabase.dictionnary!.Count + " themes");
@@ -37,6 +34,9 @@ public class ContentBench
 
     [Benchmark]
     public int LoadAllCatalogues() => LoadCatalogues();
+
+    [GlobalCleanup]
+    public void Cleanup() => m_World.Dispose();
 
     private int LoadCatalogues()
     {

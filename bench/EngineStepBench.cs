@@ -13,6 +13,7 @@ namespace Zorvik.Bench;
 public class EngineStepBench
 {
     private const int ComponentCount = 2000;
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
 
     private sealed class Spinner : Component
@@ -44,9 +45,8 @@ public class EngineStepBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        World.Reset();
-        m_Host = new HeadlessHost();
+        m_World = new BenchWorld();
+        m_Host = m_World.Host;
         for (int i = 0; i < ComponentCount; i++)
         {
             var obj = new SceneObject("o" + i);
@@ -67,5 +67,5 @@ public class EngineStepBench
     public void StepFrame() => m_Host.Step(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup() => World.Reset();
+    public void Cleanup() => m_World.Dispose();
 }

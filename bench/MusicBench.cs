@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Zorvik.Engine;
 using Zorvik.Game;
@@ -17,7 +16,7 @@ public class MusicBench
 {
     private HeadlessHost m_Host = null!;
     private MusicPlayer m_Player = null!;
-    private string m_DataDir = "";
+    private BenchWorld m_World = null!;
     private int m_Frame;
 
     private sealed class Track : Component
@@ -31,12 +30,8 @@ public class MusicBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        m_DataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_DataDir);
-        Storage.Reset();
-        World.Reset();
-        m_Host = new HeadlessHost();
+        m_World = new BenchWorld();
+        m_Host = m_World.Host;
 
         var mixer = GameAudioMixer.Create();
         var music = mixer.FindMatchingGroups(GameAudioMixer.k_MusicGroupName)[0];
@@ -69,18 +64,7 @@ public class MusicBench
     public void StepFrameWithMusic() => m_Host.Step(1f / 60f);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        World.Reset();
-        Storage.Reset();
-        try
-        {
-            Directory.Delete(m_DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => m_World.Dispose();
 
     private static AudioClip Sine(float hertz, float seconds)
     {

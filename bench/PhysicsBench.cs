@@ -14,6 +14,7 @@ namespace Zorvik.Bench;
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class PhysicsBench
 {
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
     private Rigidbody m_Body = null!;
 
@@ -23,9 +24,8 @@ public class PhysicsBench
     [GlobalSetup]
     public void Setup()
     {
-        World.Reset();
-        Log.ConsoleEnabled = false;
-        m_Host = new HeadlessHost();
+        m_World = new BenchWorld();
+        m_Host = m_World.Host;
 
         var character = new SceneObject("Character");
         character.AddComponent<BoxCollider>().size = new Vector3(0.5f, 1.8f, 0.5f);
@@ -74,4 +74,7 @@ public class PhysicsBench
             Transform.Position = new Vector3(((int)(m_Z / 10) % 3) - 1, 0.9f, m_Z);
         }
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_World.Dispose();
 }

@@ -1,5 +1,3 @@
-using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Zorvik.Engine;
 using Zorvik.Game;
@@ -14,17 +12,13 @@ namespace Zorvik.Bench;
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
 public class ProfileBench
 {
-    private string m_DataDir = "";
+    private BenchWorld m_World = null!;
     private PlayerData m_Profile = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        m_DataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_DataDir);
-        Storage.Reset();
-        World.Reset();
+        m_World = new BenchWorld();
 
         PlayerData.Create();
         m_Profile = PlayerData.instance!;
@@ -57,10 +51,7 @@ public class ProfileBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        Directory.Delete(m_DataDir, recursive: true);
-    }
+    public void Cleanup() => m_World.Dispose();
 
     [Benchmark]
     public void Save() => m_Profile.Save();

@@ -1,5 +1,4 @@
 using System;
-using System.IO;
 using BenchmarkDotNet.Attributes;
 using Zorvik.Engine;
 
@@ -16,19 +15,15 @@ namespace Zorvik.Bench;
 public class RunFrameBench
 {
     private const float k_Frame = 1f / 60f;
-    private string m_DataDir = "";
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
+        m_World = new BenchWorld(k_Frame);
+        m_Host = m_World.Host;
         var log = Log.Capture();
-        m_DataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_DataDir);
-        Storage.Reset();
-        World.Reset();
-        m_Host = new HeadlessHost(frameTime: k_Frame);
 
         RunDriver.OpenMain();
         m_Host.StepUntil(RunDriver.TryStartRun, 600);
@@ -44,15 +39,5 @@ public class RunFrameBench
     public void RunningFrame() => m_Host.Step(k_Frame);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        World.Reset();
-        try
-        {
-            Directory.Delete(m_DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => m_World.Dispose();
 }

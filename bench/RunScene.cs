@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.IO;
 using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game;
@@ -22,19 +21,15 @@ public sealed class RunScene
     public TrackManager manager = null!;
     public CharacterInputController controller = null!;
     public CharacterCollider collider = null!;
-    private string m_DataDir = "";
+    private BenchWorld m_World = null!;
     private LogCapture m_Errors = null!;
 
     public static RunScene Build()
     {
         var s = new RunScene();
-        Log.ConsoleEnabled = false;
+        s.m_World = new BenchWorld(k_Frame);
+        s.host = s.m_World.Host;
         s.m_Errors = Log.Capture();
-        s.m_DataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, s.m_DataDir);
-        Storage.Reset();
-        World.Reset();
-        s.host = new HeadlessHost(frameTime: k_Frame);
 
         var barricade = Obstacle<SimpleBarricade>("Barricade", new Vector3(0.8f, 1.2f, 0.4f));
         var barrier = Obstacle<AllLaneObstacle>("Barrier", new Vector3(2.8f, 0.6f, 0.4f));
@@ -144,17 +139,7 @@ public sealed class RunScene
         }
     }
 
-    public void Cleanup()
-    {
-        World.Reset();
-        try
-        {
-            Directory.Delete(m_DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => m_World.Dispose();
 
     private static T Obstacle<T>(string name, Vector3 size)
         where T : Obstacle, new()

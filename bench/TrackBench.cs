@@ -1,5 +1,3 @@
-using System;
-using System.IO;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zorvik.Engine;
@@ -22,18 +20,14 @@ namespace Zorvik.Bench;
 public class TrackBench
 {
     private const float k_Frame = 1f / 30f;
-    private string m_DataDir = "";
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        m_DataDir = Path.Combine(Path.GetTempPath(), "zorvik-bench-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_DataDir);
-        Storage.Reset();
-        World.Reset();
-        m_Host = new HeadlessHost(frameTime: k_Frame);
+        m_World = new BenchWorld(k_Frame);
+        m_Host = m_World.Host;
 
         var theme = new ThemeData
         {
@@ -105,15 +99,5 @@ public class TrackBench
     public void SteadyFrame() => m_Host.Step(0f);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        World.Reset();
-        try
-        {
-            Directory.Delete(m_DataDir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Cleanup() => m_World.Dispose();
 }

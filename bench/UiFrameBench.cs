@@ -14,15 +14,15 @@ namespace Zorvik.Bench;
 public class UiFrameBench
 {
     private const int RowCount = 60;
+    private BenchWorld m_World = null!;
     private HeadlessHost m_Host = null!;
     private readonly UiDrawList m_Draws = new();
 
     [GlobalSetup]
     public void Setup()
     {
-        Log.ConsoleEnabled = false;
-        World.Reset();
-        m_Host = new HeadlessHost();
+        m_World = new BenchWorld();
+        m_Host = m_World.Host;
         new SceneObject("events").AddComponent<EventSystem>();
         var canvas = new SceneObject("canvas").AddComponent<Canvas>();
         var bar = Element("bar", canvas.Transform, new Vector2(0, 1), Vector2.One, new Vector2(0, 60));
@@ -92,4 +92,7 @@ public class UiFrameBench
         rt.sizeDelta = sizeDelta;
         return rt;
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_World.Dispose();
 }
