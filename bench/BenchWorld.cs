@@ -1,6 +1,8 @@
 using System;
 using System.IO;
+using System.Numerics;
 using Zorvik.Engine;
+using Zorvik.Game;
 
 namespace Zorvik.Bench;
 
@@ -24,6 +26,42 @@ public sealed class BenchWorld : IDisposable
     public string DataDir { get; }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>Registers that character and theme as the whole catalogues and makes a fresh profile owning and using just those two.</summary>
+    public static PlayerData Stock(Character character, ThemeData theme)
+    {
+        ThemeDatabase.Add(theme);
+        ThemeDatabase.MarkLoaded();
+        CharacterDatabase.Add(character);
+        CharacterDatabase.MarkLoaded();
+
+        PlayerData.Create();
+        var player = PlayerData.instance!;
+        player.characters.Clear();
+        player.characters.Add(character.characterName);
+        player.themes.Clear();
+        player.themes.Add(theme.themeName);
+        player.usedCharacter = 0;
+        player.usedTheme = 0;
+        return player;
+    }
+
+    /// <summary>A straight segment template of 30 units along +z, with a path point every 5 units.</summary>
+    public static TrackSegment Straight(string name)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var segment = root.AddComponent<TrackSegment>();
+        var path = SceneObject.CreateTemplate("Path");
+        path.Transform.SetParent(root.Transform, false);
+        for (int i = 0; i <= 6; ++i)
+        {
+            var point = SceneObject.CreateTemplate("Point" + i);
+            point.Transform.SetParent(path.Transform, false);
+            point.Transform.LocalPosition = new Vector3(0, 0, i * 5f);
+        }
+        segment.pathParent = path.Transform;
+        return segment;
+    }
 
     public void Dispose()
     {

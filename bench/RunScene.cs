@@ -52,25 +52,12 @@ public sealed class RunScene
             collectibleTemplate = coin,
             premiumCollectible = premium,
         };
-        ThemeDatabase.Add(theme);
-        ThemeDatabase.MarkLoaded();
-
         var model = SceneObject.CreateTemplate("Zorvik");
         var character = model.AddComponent<Character>();
         character.characterName = "Zorvik";
         character.animator = model.AddComponent<Animator>();
         character.animator.controller = Animations();
-        CharacterDatabase.Add(character);
-        CharacterDatabase.MarkLoaded();
-
-        PlayerData.Create();
-        var player = PlayerData.instance!;
-        player.characters.Clear();
-        player.characters.Add("Zorvik");
-        player.themes.Clear();
-        player.themes.Add("Market");
-        player.usedCharacter = 0;
-        player.usedTheme = 0;
+        var player = BenchWorld.Stock(character, theme);
         player.missions.Clear();
         player.missions.Add(new BarrierJumpMission { max = 1e9f });
         player.missions.Add(new PickupMission { max = 1e9f });
@@ -162,17 +149,7 @@ public sealed class RunScene
 
     private static TrackSegment Segment(string name, Obstacle[] kinds)
     {
-        var root = SceneObject.CreateTemplate(name);
-        var segment = root.AddComponent<TrackSegment>();
-        var path = SceneObject.CreateTemplate("Path");
-        path.Transform.SetParent(root.Transform, false);
-        for (int i = 0; i <= 6; ++i)
-        {
-            var point = SceneObject.CreateTemplate("Point" + i);
-            point.Transform.SetParent(path.Transform, false);
-            point.Transform.LocalPosition = new Vector3(0, 0, i * 5f);
-        }
-        segment.pathParent = path.Transform;
+        var segment = BenchWorld.Straight(name);
         segment.possibleObstacles = kinds;
         segment.obstaclePositions = [0.2f, 0.4f, 0.6f, 0.8f];
         return segment;

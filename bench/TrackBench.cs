@@ -36,16 +36,9 @@ public class TrackBench
             collectibleTemplate = Piece("Coin"),
             cloudTemplates = [Piece("Cloud")],
         };
-        ThemeDatabase.Add(theme);
-        ThemeDatabase.MarkLoaded();
-
-        var model = SceneObject.CreateTemplate("Zorvik");
-        var character = model.AddComponent<Character>();
+        var character = SceneObject.CreateTemplate("Zorvik").AddComponent<Character>();
         character.characterName = "Zorvik";
-        CharacterDatabase.Add(character);
-        CharacterDatabase.MarkLoaded();
-
-        PlayerData.Create();
+        BenchWorld.Stock(character, theme);
 
         var controllerObject = new SceneObject("CharacterSlot");
         var controller = controllerObject.AddComponent<CharacterInputController>();
@@ -65,21 +58,11 @@ public class TrackBench
 
     private static TrackSegment Segment(string name)
     {
-        var root = SceneObject.CreateTemplate(name);
-        var segment = root.AddComponent<TrackSegment>();
-        var path = SceneObject.CreateTemplate("Path");
-        path.Transform.SetParent(root.Transform, false);
-        for (int i = 0; i <= 6; ++i)
-        {
-            var point = SceneObject.CreateTemplate("Point" + i);
-            point.Transform.SetParent(path.Transform, false);
-            point.Transform.LocalPosition = new Vector3(0, 0, i * 5f);
-        }
-        segment.pathParent = path.Transform;
+        var segment = BenchWorld.Straight(name);
         for (int i = 0; i < 4; ++i)
         {
             var piece = Piece("Ground" + i);
-            piece.Transform.SetParent(root.Transform, false);
+            piece.Transform.SetParent(segment.Transform, false);
             piece.Transform.LocalPosition = new Vector3(0, 0, i * 7.5f);
         }
         return segment;
