@@ -20,14 +20,14 @@ public static class AudioEngine
     public const int Channels = 2;
 
     /// <summary>Frames mixed per pass at the end of a frame.</summary>
-    private const int k_BlockFrames = 1024;
+    private const int BlockFrames = 1024;
 
     // Float frame times are a hair off (0.02 s is 881.99998 frames): a thousandth of a frame of
     // slack keeps whole frames whole instead of losing one every other frame.
-    private const double k_FrameSlack = 1e-3;
+    private const double FrameSlack = 1e-3;
 
     private static readonly List<AudioSource> s_Sources = new();
-    private static readonly float[] s_Block = new float[k_BlockFrames * Channels];
+    private static readonly float[] s_Block = new float[BlockFrames * Channels];
     private static double s_PendingFrames;
     private static AudioRingBuffer? s_Ring;
     private static int s_LatencyFrames;
@@ -140,7 +140,7 @@ public static class AudioEngine
             return;
         }
         s_PendingFrames += Math.Max(0f, Time.unscaledDeltaTime) * (double)SampleRate;
-        int frames = (int)Math.Floor(s_PendingFrames + k_FrameSlack);
+        int frames = (int)Math.Floor(s_PendingFrames + FrameSlack);
         s_PendingFrames -= frames;
         if (s_Sources.Count == 0 && s_Capture == null)
         {
@@ -162,7 +162,7 @@ public static class AudioEngine
     {
         while (frames > 0)
         {
-            int n = Math.Min(frames, k_BlockFrames);
+            int n = Math.Min(frames, BlockFrames);
             var block = s_Block.AsSpan(0, n * Channels);
             Mix(block);
             if (into != null)

@@ -6,7 +6,7 @@ namespace Zorvik.Engine;
 /// </summary>
 public static class SharedRandom
 {
-    private static uint s0, s1, s2, s3;
+    private static uint s_State0, s_State1, s_State2, s_State3;
 
     static SharedRandom() => InitState(0);
 
@@ -14,13 +14,13 @@ public static class SharedRandom
     public static void InitState(int seed)
     {
         ulong x = unchecked((ulong)(uint)seed) + 0x9E3779B97F4A7C15UL;
-        s0 = (uint)SplitMix(ref x);
-        s1 = (uint)SplitMix(ref x);
-        s2 = (uint)SplitMix(ref x);
-        s3 = (uint)SplitMix(ref x);
-        if ((s0 | s1 | s2 | s3) == 0)
+        s_State0 = (uint)SplitMix(ref x);
+        s_State1 = (uint)SplitMix(ref x);
+        s_State2 = (uint)SplitMix(ref x);
+        s_State3 = (uint)SplitMix(ref x);
+        if ((s_State0 | s_State1 | s_State2 | s_State3) == 0)
         {
-            s0 = 1;
+            s_State0 = 1;
         }
     }
 
@@ -43,14 +43,14 @@ public static class SharedRandom
 
     public static uint NextUInt()
     {
-        uint result = RotL(s1 * 5, 7) * 9;
-        uint t = s1 << 9;
-        s2 ^= s0;
-        s3 ^= s1;
-        s1 ^= s2;
-        s0 ^= s3;
-        s2 ^= t;
-        s3 = RotL(s3, 11);
+        uint result = RotL(s_State1 * 5, 7) * 9;
+        uint t = s_State1 << 9;
+        s_State2 ^= s_State0;
+        s_State3 ^= s_State1;
+        s_State1 ^= s_State2;
+        s_State0 ^= s_State3;
+        s_State2 ^= t;
+        s_State3 = RotL(s_State3, 11);
         return result;
     }
 

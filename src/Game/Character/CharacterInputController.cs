@@ -63,8 +63,8 @@ public class CharacterInputController : Component
     /// <summary>Plays the sound of the active powerups.</summary>
     public AudioSource? powerupSource;
 
-    /// <summary>The move the tutorial allows now: 0 lane change, 1 jump, 2 slide; 3 when none passes.</summary>
-    public int currentTutorialLevel = 0;
+    /// <summary>The move the tutorial allows now; FINISHED when none passes.</summary>
+    public TutorialMove currentTutorialLevel = TutorialMove.LANE_CHANGE;
 
     /// <summary>The last move tried was not the one the tutorial waits for.</summary>
     public bool tutorialWaitingForValidation = false;
@@ -264,16 +264,16 @@ public class CharacterInputController : Component
             {
                 if (MathF.Abs(diff.Y) > MathF.Abs(diff.X))
                 {
-                    if (TutorialMoveCheck(2) && diff.Y < 0)
+                    if (TutorialMoveCheck(TutorialMove.SLIDE) && diff.Y < 0)
                     {
                         Slide();
                     }
-                    else if (TutorialMoveCheck(1))
+                    else if (TutorialMoveCheck(TutorialMove.JUMP))
                     {
                         Jump();
                     }
                 }
-                else if (TutorialMoveCheck(0))
+                else if (TutorialMoveCheck(TutorialMove.LANE_CHANGE))
                 {
                     ChangeLane(diff.X < 0 ? -1 : 1);
                 }
@@ -315,7 +315,7 @@ public class CharacterInputController : Component
     /// Records in <see cref="tutorialWaitingForValidation"/> whether this is the move the tutorial
     /// waits for; outside the tutorial every move passes.
     /// </summary>
-    public bool TutorialMoveCheck(int tutorialLevel)
+    public bool TutorialMoveCheck(TutorialMove tutorialLevel)
     {
         tutorialWaitingForValidation = currentTutorialLevel != tutorialLevel;
         var tm = TrackManager.instance;

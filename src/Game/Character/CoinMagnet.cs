@@ -14,7 +14,9 @@ public class CoinMagnet : Consumable
     protected static readonly Vector3 k_HalfExtentsBox = new(20.0f, 1.0f, 1.0f);
 
     [NonSerialized]
+#pragma warning disable IDE1006 // fixed name: the design's returnColls buffer
     protected Collider[] returnColls = new Collider[20];
+#pragma warning restore IDE1006
 
     public override ConsumableType GetConsumableType() => ConsumableType.COIN_MAG;
 

@@ -9,7 +9,9 @@ public class ConsumableDatabase : DataAsset
 {
     public Consumable[] consumbales = [];
 
+#pragma warning disable IDE1006 // fixed name: the design's class-level _consumablesDict
     protected static Dictionary<ConsumableType, Consumable>? _consumablesDict;
+#pragma warning restore IDE1006
 
     static ConsumableDatabase() => EngineServices.WorldReset += () => _consumablesDict = null;
 

@@ -16,7 +16,9 @@ public class GameManager : Component
     /// <summary>The states to register, in order; the first is the one the game opens on.</summary>
     public AState[] states = [];
 
+#pragma warning disable IDE1006 // fixed name: the design's m_ConsumableDatabase, set in the scene
     public ConsumableDatabase? m_ConsumableDatabase;
+#pragma warning restore IDE1006
 
     [System.NonSerialized]
     protected List<AState> m_StateStack = new();

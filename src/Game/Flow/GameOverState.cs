@@ -198,7 +198,7 @@ public class GameOverState : AState
         profile?.InsertScore(RunScore(), name);
 
         var death = trackManager?.characterController?.characterCollider?.deathData ?? default;
-        Analytics.eventLog.LogEvent(IEventLogAnalytics.EventSelectContent, new Dictionary<string, object?>
+        Analytics.eventLog.LogEvent(IEventLogAnalytics.k_EventSelectContent, new Dictionary<string, object?>
         {
             { "Coin", (long)death.coins },
             { "premium", (long)death.premium },

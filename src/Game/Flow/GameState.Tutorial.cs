@@ -20,9 +20,6 @@ public partial class GameState
     /// <summary>This fraction of the segment before an obstacle, the lesson's panel comes up.</summary>
     protected const float k_PanelMargin = 0.1f;
 
-    /// <summary>The move the controller takes when every lesson is done: none.</summary>
-    protected const int k_TutorialFinishedLevel = 3;
-
     protected int m_TutorialClearedObstacle;
     protected bool m_CountObstacles = true;
     protected bool m_DisplayTutorial;
@@ -118,7 +115,7 @@ public partial class GameState
 
                 if (track.currentZone == 0)
                 {
-                    controller.currentTutorialLevel = k_TutorialFinishedLevel;
+                    controller.currentTutorialLevel = TutorialMove.FINISHED;
                     DisplayTutorial(true);
                 }
             }
@@ -149,10 +146,10 @@ public partial class GameState
 
         var panel = controller.currentTutorialLevel switch
         {
-            0 => sideSlideTuto,
-            1 => upSlideTuto,
-            2 => downSlideTuto,
-            k_TutorialFinishedLevel => finishTuto,
+            TutorialMove.LANE_CHANGE => sideSlideTuto,
+            TutorialMove.JUMP => upSlideTuto,
+            TutorialMove.SLIDE => downSlideTuto,
+            TutorialMove.FINISHED => finishTuto,
             _ => null,
         };
         if (panel == null)

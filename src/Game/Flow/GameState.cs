@@ -51,7 +51,9 @@ public partial class GameState : AState
     public Text? premiumCurrencyOwned;
 
     /// <summary>Cloned once per active powerup; carries a <see cref="PowerupIcon"/>.</summary>
+#pragma warning disable IDE1006 // fixed name: the design's PowerupIconTemplate
     public PowerupIcon? PowerupIconTemplate;
+#pragma warning restore IDE1006
 
     /// <summary>The countdown's sound; switched on at every start of the run, it switches itself off.</summary>
     public SceneObject? countdownSound;
@@ -144,7 +146,7 @@ public partial class GameState : AState
     /// <summary>Starts the run, or restarts it after a second chance.</summary>
     public void StartGame()
     {
-        Analytics.eventLog.LogEvent(IEventLogAnalytics.EventLevelStart);
+        Analytics.eventLog.LogEvent(IEventLogAnalytics.k_EventLevelStart);
 
         canvas?.SceneObject.SetActive(true);
         pauseMenu?.SceneObject.SetActive(false);
@@ -384,7 +386,7 @@ public partial class GameState : AState
             trackManager.isRerun = false;
         }
         PlayerData.instance?.Save();
-        manager?.SwitchState("Loadout");
+        manager?.SwitchState(LoadoutState.k_Name);
     }
 
     // The run hears the application's pause and focus only while it is the state on top: a pause

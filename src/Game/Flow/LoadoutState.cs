@@ -65,7 +65,9 @@ public class LoadoutState : AState
     public SceneObject? tutorialPrompt;
 
     public MeshFilter? skyMeshFilter;
+#pragma warning disable IDE1006 // fixed name: the design's UIGroundFilter
     public MeshFilter? UIGroundFilter;
+#pragma warning restore IDE1006
 
     /// <summary>The camera looking at the stage; on while this screen is shown.</summary>
     public Camera? stageCamera;
@@ -86,9 +88,13 @@ public class LoadoutState : AState
     [System.NonSerialized]
     protected Modifier m_CurrentModifier = new();
 
-    protected int k_UILayer;
+#pragma warning disable IDE1006 // fixed names: the design's k_UILayer and k_FlippedYAxisRotation
+    // The layer named "UI", looked up each time the loadout opens (so not a constant); written
+    // nowhere else.
+    private int k_UILayer;
 
     protected readonly Quaternion k_FlippedYAxisRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, System.MathF.PI);
+#pragma warning restore IDE1006
 
     public override string GetName() => k_Name;
 

@@ -21,10 +21,10 @@ public interface IStandardEventAnalytics
 public interface IEventLogAnalytics
 {
     /// <summary>Names this service gives its predefined events.</summary>
-    public const string EventLevelUp = "level_up";
-    public const string EventLevelStart = "level_start";
-    public const string EventSelectContent = "select_content";
-    public const string EventAddToWishlist = "add_to_wishlist";
+    public const string k_EventLevelUp = "level_up";
+    public const string k_EventLevelStart = "level_start";
+    public const string k_EventSelectContent = "select_content";
+    public const string k_EventAddToWishlist = "add_to_wishlist";
 
     void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null);
 }

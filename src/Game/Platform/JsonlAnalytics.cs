@@ -12,7 +12,7 @@ namespace Zorvik.Game;
 /// </summary>
 public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
 {
-    public const string FileName = "analytics.jsonl";
+    public const string k_FileName = "analytics.jsonl";
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?> values) => Write("standard", "custom", name, values);
 
@@ -53,7 +53,7 @@ public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
         }
         buffer.WriteByte((byte)'\n');
 
-        var path = Path.Combine(Storage.persistentDataPath, FileName);
+        var path = Path.Combine(Storage.persistentDataPath, k_FileName);
         try
         {
             using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);

@@ -10,8 +10,10 @@ namespace Zorvik.Game;
 /// </summary>
 public static class CharacterDatabase
 {
-    static Dictionary<string, Character>? m_CharactersDict;
-    static bool m_Loaded;
+#pragma warning disable IDE1006 // fixed name: the character catalogue keeps the design's m_CharactersDict and m_Loaded
+    private static Dictionary<string, Character>? m_CharactersDict;
+    private static bool m_Loaded;
+#pragma warning restore IDE1006
 
     /// <summary>The template every character archive holds.</summary>
     public const string k_AssetName = "character";

@@ -15,7 +15,9 @@ public class PlayerData
     public const string k_SaveFileName = "save.bin";
     public const string k_UnreadableSuffix = ".unreadable";
 
+#pragma warning disable IDE1006 // fixed name: the profile's class-level m_Instance, as the design names it
     protected static PlayerData? m_Instance;
+#pragma warning restore IDE1006
 
     /// <summary>The save format version that Save writes.</summary>
     protected static readonly int s_Version = 11;

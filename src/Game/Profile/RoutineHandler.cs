@@ -9,7 +9,9 @@ namespace Zorvik.Game;
 /// </summary>
 public class RoutineHandler : Component
 {
+#pragma warning disable IDE1006 // fixed name: the handler's class-level m_Instance, as the design names it
     protected static RoutineHandler? m_Instance;
+#pragma warning restore IDE1006
 
     static RoutineHandler() => EngineServices.WorldReset += () => m_Instance = null;
 

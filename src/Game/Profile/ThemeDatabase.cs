@@ -10,8 +10,10 @@ namespace Zorvik.Game;
 /// </summary>
 public static class ThemeDatabase
 {
-    static Dictionary<string, ThemeData>? themeDataList;
-    static bool m_Loaded;
+#pragma warning disable IDE1006 // fixed name: the theme catalogue keeps the design's themeDataList and m_Loaded
+    private static Dictionary<string, ThemeData>? themeDataList;
+    private static bool m_Loaded;
+#pragma warning restore IDE1006
 
     /// <summary>The record every theme archive holds.</summary>
     public const string k_AssetName = "themeData";

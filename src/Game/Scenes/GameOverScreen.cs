@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Engine;
+using static Zorvik.Game.UiKit;
 
 namespace Zorvik.Game;
 
@@ -11,10 +12,6 @@ public static class GameOverScreen
 {
     public const int k_MiniRows = 3;
     public const int k_FullRows = 10;
-
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
 
     public static GameOverState Build(SceneObject stateHolder, MainSceneContent content, TrackManager track)
     {
@@ -29,25 +26,25 @@ public static class GameOverScreen
         var shade = UiKit.Fill(root, "Shade");
         UiKit.Panel(shade, new Color(0.05f, 0.06f, 0.12f, 0.55f));
 
-        var panel = UiKit.Rect(root, "Panel", Centre, Centre, Vector2.Zero, new Vector2(680f, 640f));
-        UiKit.Panel(panel, UiKit.PanelColor);
+        var panel = UiKit.Rect(root, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(680f, 640f));
+        UiKit.Panel(panel, UiKit.k_PanelColor);
 
-        var title = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -18f), new Vector2(600f, 70f));
+        var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -18f), new Vector2(600f, 70f));
         UiKit.Label(title, "Game over", 60f, bold: true, color: new Color(1f, 0.82f, 0.25f));
 
-        var scoreCaption = UiKit.Rect(panel, "ScoreCaption", TopCentre, TopCentre, new Vector2(0f, -92f), new Vector2(600f, 34f));
+        var scoreCaption = UiKit.Rect(panel, "ScoreCaption", k_TopCentre, k_TopCentre, new Vector2(0f, -92f), new Vector2(600f, 34f));
         UiKit.Label(scoreCaption, "Your score", 28f);
 
-        var entries = UiKit.Rect(panel, "MiniLeaderboard", TopCentre, TopCentre, new Vector2(0f, -140f), new Vector2(600f, (k_MiniRows + 1) * 46f));
+        var entries = UiKit.Rect(panel, "MiniLeaderboard", k_TopCentre, k_TopCentre, new Vector2(0f, -140f), new Vector2(600f, (k_MiniRows + 1) * 46f));
         var mini = LeaderboardTable.Build(entries.SceneObject, entries, k_MiniRows, playerTypesName: true, width: 600f);
         mini.forcePlayerDisplay = true;
         state.miniLeaderboard = mini;
 
-        var hint = UiKit.Rect(panel, "NameHint", TopCentre, TopCentre, new Vector2(0f, -340f), new Vector2(600f, 30f));
+        var hint = UiKit.Rect(panel, "NameHint", k_TopCentre, k_TopCentre, new Vector2(0f, -340f), new Vector2(600f, 30f));
         UiKit.Label(hint, "Type your name for the leaderboard", 22f, color: new Color(0.8f, 0.84f, 0.95f));
 
-        var again = UiKit.Rect(panel, "RunAgain", TopCentre, TopCentre, new Vector2(0f, -392f), new Vector2(420f, 78f));
-        UiKit.Button(again, "Run again", 38f, UiKit.ButtonColor, state.RunAgain);
+        var again = UiKit.Rect(panel, "RunAgain", k_TopCentre, k_TopCentre, new Vector2(0f, -392f), new Vector2(420f, 78f));
+        UiKit.Button(again, "Run again", 38f, UiKit.k_ButtonColor, state.RunAgain);
 
         Small(panel, "Loadout", "Loadout", new Vector2(-210f, 30f), state.GoToLoadout);
         Small(panel, "Leaderboard", "Leaderboard", new Vector2(0f, 30f), state.OpenLeaderboard);
@@ -61,23 +58,23 @@ public static class GameOverScreen
 
     private static Button Small(RectTransform panel, string name, string caption, Vector2 position, System.Action onClick)
     {
-        var rect = UiKit.Rect(panel, name, BottomCentre, BottomCentre, position, new Vector2(190f, 64f));
-        return UiKit.Button(rect, caption, 28f, UiKit.QuietButtonColor, onClick);
+        var rect = UiKit.Rect(panel, name, k_BottomCentre, k_BottomCentre, position, new Vector2(190f, 64f));
+        return UiKit.Button(rect, caption, 28f, UiKit.k_QuietButtonColor, onClick);
     }
 
     /// <summary>The full table, over the result screen, with its close button.</summary>
     private static Leaderboard BuildFullLeaderboard(RectTransform root)
     {
-        var panel = UiKit.Rect(root, "FullLeaderboard", Centre, Centre, Vector2.Zero, new Vector2(640f, 680f));
+        var panel = UiKit.Rect(root, "FullLeaderboard", k_Centre, k_Centre, Vector2.Zero, new Vector2(640f, 680f));
         UiKit.Panel(panel, new Color(0.06f, 0.08f, 0.15f, 1f));
-        var title = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -10f), new Vector2(600f, 56f));
+        var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -10f), new Vector2(600f, 56f));
         UiKit.Label(title, "Leaderboard", 44f, bold: true);
 
-        var entries = UiKit.Rect(panel, "Entries", TopCentre, TopCentre, new Vector2(0f, -72f), new Vector2(580f, (k_FullRows + 1) * 44f));
+        var entries = UiKit.Rect(panel, "Entries", k_TopCentre, k_TopCentre, new Vector2(0f, -72f), new Vector2(580f, (k_FullRows + 1) * 44f));
         var board = LeaderboardTable.Build(panel.SceneObject, entries, k_FullRows, playerTypesName: false, width: 580f);
 
-        var close = UiKit.Rect(panel, "Close", BottomCentre, BottomCentre, new Vector2(0f, 14f), new Vector2(220f, 56f));
-        UiKit.Button(close, "Close", 28f, UiKit.ButtonColor, board.Close);
+        var close = UiKit.Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 14f), new Vector2(220f, 56f));
+        UiKit.Button(close, "Close", 28f, UiKit.k_ButtonColor, board.Close);
 
         panel.SceneObject.SetActive(false);
         return board;

@@ -26,9 +26,9 @@ public static class LeaderboardTable
         board.entriesCount = rows;
         for (int i = 0; i < rows; ++i)
         {
-            Row(entriesRoot, "Entry" + i, width, UiKit.RowColor, nameField: false);
+            Row(entriesRoot, "Entry" + i, width, UiKit.k_RowColor, nameField: false);
         }
-        board.playerEntry = Row(entriesRoot, "PlayerEntry", width, UiKit.PlayerRowColor, playerTypesName);
+        board.playerEntry = Row(entriesRoot, "PlayerEntry", width, UiKit.k_PlayerRowColor, playerTypesName);
         return board;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Engine;
+using static Zorvik.Game.UiKit;
 
 namespace Zorvik.Game;
 
@@ -22,15 +23,6 @@ public static class LoadoutSceneBuilder
     public const int k_LeaderboardRows = 10;
 
     public const string k_PromptText = "New here? Press Run! to learn the moves.";
-
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
 
     private static readonly Color k_DisabledColor = new(0.55f, 0.57f, 0.62f);
     private static readonly Color k_ArrowColor = new(1f, 1f, 1f, 0.9f);
@@ -92,7 +84,7 @@ public static class LoadoutSceneBuilder
         camera.fieldOfView = 50f;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 1000f;
-        camera.backgroundColor = MainScene.SkyColor;
+        camera.backgroundColor = MainScene.k_SkyColor;
         state.stageCamera = camera;
         cameraObject.SetActive(false);
     }
@@ -100,23 +92,23 @@ public static class LoadoutSceneBuilder
     /// <summary>The left column: theme, powerup to take along, and the rules of the next run.</summary>
     private static void BuildChoices(LoadoutState state, RectTransform root)
     {
-        var panel = UiKit.Rect(root, "Choices", LeftMiddle, LeftMiddle, new Vector2(24f, 20f), new Vector2(360f, 470f));
-        UiKit.Panel(panel, UiKit.PanelColor);
+        var panel = UiKit.Rect(root, "Choices", k_LeftMiddle, k_LeftMiddle, new Vector2(24f, 20f), new Vector2(360f, 470f));
+        UiKit.Panel(panel, UiKit.k_PanelColor);
 
         Heading(panel, "ThemeHeading", "Theme", -14f);
-        var themeIcon = UiKit.Rect(panel, "ThemeIcon", TopCentre, TopCentre, new Vector2(0f, -54f), new Vector2(72f, 72f));
+        var themeIcon = UiKit.Rect(panel, "ThemeIcon", k_TopCentre, k_TopCentre, new Vector2(0f, -54f), new Vector2(72f, 72f));
         state.themeIcon = UiKit.Panel(themeIcon, Color.white);
         state.themeIcon.preserveAspect = true;
-        var themeName = UiKit.Rect(panel, "ThemeName", TopCentre, TopCentre, new Vector2(0f, -128f), new Vector2(240f, 36f));
+        var themeName = UiKit.Rect(panel, "ThemeName", k_TopCentre, k_TopCentre, new Vector2(0f, -128f), new Vector2(240f, 36f));
         state.themeNameDisplay = UiKit.Label(themeName, "", 28f, bold: true);
         state.themeSelect = Arrows(panel, "ThemeSelect", -72f, 120f, state.ChangeTheme);
 
-        var powerups = UiKit.Rect(panel, "PowerupSelect", TopCentre, TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
+        var powerups = UiKit.Rect(panel, "PowerupSelect", k_TopCentre, k_TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
         Heading(powerups, "PowerupHeading", "Powerup", 0f);
-        var powerupIcon = UiKit.Rect(powerups, "PowerupIcon", TopCentre, TopCentre, new Vector2(0f, -42f), new Vector2(72f, 72f));
+        var powerupIcon = UiKit.Rect(powerups, "PowerupIcon", k_TopCentre, k_TopCentre, new Vector2(0f, -42f), new Vector2(72f, 72f));
         state.powerupIcon = UiKit.Panel(powerupIcon, Color.white);
         state.powerupIcon.preserveAspect = true;
-        var count = UiKit.Rect(powerups, "PowerupCount", TopCentre, TopLeft, new Vector2(44f, -78f), new Vector2(80f, 36f));
+        var count = UiKit.Rect(powerups, "PowerupCount", k_TopCentre, k_TopLeft, new Vector2(44f, -78f), new Vector2(80f, 36f));
         state.powerupCount = UiKit.HudLabel(count, "", 28f, TextAnchor.MiddleLeft);
         Arrows(powerups, "PowerupArrows", -44f, 72f, state.ChangeConsumable);
         var display = powerups.SceneObject.AddComponent<ConsumableIcon>();
@@ -124,15 +116,15 @@ public static class LoadoutSceneBuilder
         display.numberTxt = state.powerupCount;
         state.powerupSelect = powerups;
 
-        var hint = UiKit.Rect(panel, "NoPowerupHint", TopCentre, TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
+        var hint = UiKit.Rect(panel, "NoPowerupHint", k_TopCentre, k_TopCentre, new Vector2(0f, -176f), new Vector2(360f, 150f));
         Heading(hint, "PowerupHeading", "Powerup", 0f);
-        var hintText = UiKit.Rect(hint, "Text", TopCentre, TopCentre, new Vector2(0f, -52f), new Vector2(320f, 40f));
+        var hintText = UiKit.Rect(hint, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -52f), new Vector2(320f, 40f));
         UiKit.Label(hintText, "None in stock", 26f, color: new Color(0.75f, 0.77f, 0.85f));
         state.noPowerupHint = hint.SceneObject;
         hint.SceneObject.SetActive(false);
 
         Heading(panel, "ModeHeading", "Mode", -340f);
-        var modeName = UiKit.Rect(panel, "ModeName", TopCentre, TopCentre, new Vector2(0f, -384f), new Vector2(240f, 40f));
+        var modeName = UiKit.Rect(panel, "ModeName", k_TopCentre, k_TopCentre, new Vector2(0f, -384f), new Vector2(240f, 40f));
         var selectorObject = new SceneObject("ModifierSelector");
         selectorObject.Transform.SetParent(panel.Transform, false);
         var selector = selectorObject.AddComponent<ModifierSelector>();
@@ -148,19 +140,19 @@ public static class LoadoutSceneBuilder
     /// </summary>
     private static void BuildCharacterPlate(LoadoutState state, RectTransform root)
     {
-        var plate = UiKit.Rect(root, "CharacterPlate", BottomCentre, BottomCentre, new Vector2(0f, 12f), new Vector2(360f, 118f));
+        var plate = UiKit.Rect(root, "CharacterPlate", k_BottomCentre, k_BottomCentre, new Vector2(0f, 12f), new Vector2(360f, 118f));
 
-        var name = UiKit.Rect(plate, "CharacterName", BottomCentre, BottomCentre, Vector2.Zero, new Vector2(360f, 54f));
+        var name = UiKit.Rect(plate, "CharacterName", k_BottomCentre, k_BottomCentre, Vector2.Zero, new Vector2(360f, 54f));
         UiKit.Panel(name, k_StripColor);
         state.charNameDisplay = UiKit.Label(name, "", 34f, bold: true);
         state.charSelect = Arrows(name, "CharacterSelect", -2f, 50f, state.ChangeCharacter);
 
-        var accessories = UiKit.Rect(plate, "AccessorySelector", BottomCentre, BottomCentre, new Vector2(0f, 60f), new Vector2(360f, 54f));
+        var accessories = UiKit.Rect(plate, "AccessorySelector", k_BottomCentre, k_BottomCentre, new Vector2(0f, 60f), new Vector2(360f, 54f));
         UiKit.Panel(accessories, k_StripColor);
-        var icon = UiKit.Rect(accessories, "AccessoryIcon", LeftMiddle, LeftMiddle, new Vector2(72f, 0f), new Vector2(44f, 44f));
+        var icon = UiKit.Rect(accessories, "AccessoryIcon", k_LeftMiddle, k_LeftMiddle, new Vector2(72f, 0f), new Vector2(44f, 44f));
         state.accessoryIconDisplay = UiKit.Panel(icon, Color.white);
         state.accessoryIconDisplay.preserveAspect = true;
-        var accessoryName = UiKit.Rect(accessories, "AccessoryName", Centre, Centre, new Vector2(26f, 0f), new Vector2(160f, 44f));
+        var accessoryName = UiKit.Rect(accessories, "AccessoryName", k_Centre, k_Centre, new Vector2(26f, 0f), new Vector2(160f, 44f));
         state.accesoryNameDisplay = UiKit.Label(accessoryName, "None", 26f);
         Arrows(accessories, "AccessoryArrows", -2f, 50f, state.ChangeAccessory);
         state.accessoriesSelector = accessories;
@@ -170,10 +162,10 @@ public static class LoadoutSceneBuilder
     /// <summary>The right column: leaderboard, and the screens later work opens (missions, shop, settings).</summary>
     private static void BuildSideControls(LoadoutState state, RectTransform root)
     {
-        var column = UiKit.Rect(root, "SideControls", TopRight, TopRight, new Vector2(-24f, -24f), new Vector2(240f, 330f));
+        var column = UiKit.Rect(root, "SideControls", k_TopRight, k_TopRight, new Vector2(-24f, -24f), new Vector2(240f, 330f));
 
-        var leaderboard = UiKit.Rect(column, "LeaderboardButton", TopRight, TopRight, Vector2.Zero, new Vector2(240f, 64f));
-        UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.QuietButtonColor, state.Openleaderboard);
+        var leaderboard = UiKit.Rect(column, "LeaderboardButton", k_TopRight, k_TopRight, Vector2.Zero, new Vector2(240f, 64f));
+        UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.k_QuietButtonColor, state.Openleaderboard);
 
         DisabledButton(column, "MissionsButton", "Missions", -84f);
         DisabledButton(column, "ShopButton", "Shop", -168f);
@@ -182,8 +174,8 @@ public static class LoadoutSceneBuilder
 
     private static void BuildRunButton(LoadoutState state, RectTransform root)
     {
-        var run = UiKit.Rect(root, "RunButton", BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(300f, 110f));
-        state.runButton = UiKit.Button(run, LoadoutState.k_LoadingText, 48f, UiKit.ButtonColor, state.StartGame);
+        var run = UiKit.Rect(root, "RunButton", k_BottomRight, k_BottomRight, new Vector2(-24f, 24f), new Vector2(300f, 110f));
+        state.runButton = UiKit.Button(run, LoadoutState.k_LoadingText, 48f, UiKit.k_ButtonColor, state.StartGame);
         state.runButton.interactable = false;
     }
 
@@ -196,8 +188,8 @@ public static class LoadoutSceneBuilder
         cover.SceneObject.SetActive(false);
 
         // The prompt lives on the cover, so it never shows without it.
-        var prompt = UiKit.Rect(cover, "TutorialPrompt", BottomRight, BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
-        UiKit.Panel(prompt, UiKit.PanelColor);
+        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
+        UiKit.Panel(prompt, UiKit.k_PanelColor);
         var text = UiKit.Fill(prompt, "Text");
         text.offsetMin = new Vector2(16f, 8f);
         text.offsetMax = new Vector2(-16f, -8f);
@@ -220,36 +212,36 @@ public static class LoadoutSceneBuilder
         var closeOutside = outside.SceneObject.AddComponent<Button>();
         closeOutside.transition = SelectionTransition.None;
 
-        var table = UiKit.Rect(overlay, "Table", Centre, Centre, Vector2.Zero, new Vector2(560f, 640f));
+        var table = UiKit.Rect(overlay, "Table", k_Centre, k_Centre, Vector2.Zero, new Vector2(560f, 640f));
         UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
 
-        var title = UiKit.Rect(table, "Title", TopCentre, TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
+        var title = UiKit.Rect(table, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
         UiKit.Label(title, "Leaderboard", 44f, bold: true);
 
-        var rows = UiKit.Rect(table, "Entries", TopCentre, TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
+        var rows = UiKit.Rect(table, "Entries", k_TopCentre, k_TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
         var leaderboard = LeaderboardTable.Build(overlay.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
         state.leaderboard = leaderboard;
         closeOutside.onClick.AddListener(leaderboard.Close);
 
-        var close = UiKit.Rect(table, "Close", BottomCentre, BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
-        UiKit.Button(close, "Close", 30f, UiKit.ButtonColor, leaderboard.Close);
+        var close = UiKit.Rect(table, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
+        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, leaderboard.Close);
 
         overlay.SceneObject.SetActive(false);
     }
 
     private static void Heading(RectTransform parent, string name, string text, float y)
     {
-        var heading = UiKit.Rect(parent, name, TopCentre, TopCentre, new Vector2(0f, y), new Vector2(320f, 32f));
+        var heading = UiKit.Rect(parent, name, k_TopCentre, k_TopCentre, new Vector2(0f, y), new Vector2(320f, 32f));
         UiKit.Label(heading, text, 24f, color: new Color(1f, 0.82f, 0.25f)).bold = true;
     }
 
     /// <summary>A row across the parent with a "&lt;" at its left and a "&gt;" at its right, stepping by -1 and +1.</summary>
     private static RectTransform Arrows(RectTransform parent, string name, float y, float height, System.Action<int> step)
     {
-        var row = UiKit.Rect(parent, name, TopCentre, TopCentre, new Vector2(0f, y), new Vector2(parent.sizeDelta.X - 24f, height));
-        var left = UiKit.Rect(row, "Previous", LeftMiddle, LeftMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        var row = UiKit.Rect(parent, name, k_TopCentre, k_TopCentre, new Vector2(0f, y), new Vector2(parent.sizeDelta.X - 24f, height));
+        var left = UiKit.Rect(row, "Previous", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
         UiKit.Button(left, "<", 36f, k_ArrowColor, () => step(-1));
-        var right = UiKit.Rect(row, "Next", RightMiddle, RightMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        var right = UiKit.Rect(row, "Next", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
         UiKit.Button(right, ">", 36f, k_ArrowColor, () => step(1));
         return row;
     }
@@ -257,7 +249,7 @@ public static class LoadoutSceneBuilder
     /// <summary>A control for a screen still to come: in its place, greyed and not usable.</summary>
     private static void DisabledButton(RectTransform column, string name, string caption, float y)
     {
-        var rect = UiKit.Rect(column, name, TopRight, TopRight, new Vector2(0f, y), new Vector2(240f, 64f));
+        var rect = UiKit.Rect(column, name, k_TopRight, k_TopRight, new Vector2(0f, y), new Vector2(240f, 64f));
         UiKit.Button(rect, caption, 28f, k_DisabledColor, null).interactable = false;
     }
 }

@@ -12,7 +12,7 @@ public static class MainScene
 {
     public const string k_Name = "main";
 
-    public static readonly Color SkyColor = new(0.55f, 0.78f, 0.96f);
+    public static readonly Color k_SkyColor = new(0.55f, 0.78f, 0.96f);
 
     /// <summary>Where the camera sits behind the character's root, and how it looks down at the track.</summary>
     public static readonly Vector3 k_CameraOffset = new(0f, 3.4f, -5.2f);
@@ -37,7 +37,7 @@ public static class MainScene
     {
         var canvas = UiKit.Canvas("LoadingCanvas", 50);
         var backdrop = UiKit.Fill(canvas.rectTransform, "Backdrop");
-        UiKit.Panel(backdrop, UiKit.PanelColor);
+        UiKit.Panel(backdrop, UiKit.k_PanelColor);
         var text = UiKit.Rect(canvas.rectTransform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 100f));
         UiKit.Label(text, MainSceneLoader.k_LoadingText, 56f, bold: true);
 
@@ -191,7 +191,7 @@ public static class MainScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = controller.Transform.Position + k_CameraOffset + new Vector3(0f, 0f, 2f);
         camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
-        camera.backgroundColor = SkyColor;
+        camera.backgroundColor = k_SkyColor;
         camera.farClipPlane = k_FarPlane;
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
@@ -199,7 +199,7 @@ public static class MainScene
         sun.intensity = 0.9f;
         RenderSettings.ambientLight = new Color(0.5f, 0.52f, 0.6f);
         RenderSettings.fog = true;
-        RenderSettings.fogColor = SkyColor;
+        RenderSettings.fogColor = k_SkyColor;
         RenderSettings.fogStartDistance = 30f;
         RenderSettings.fogEndDistance = 110f;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Engine;
+using static Zorvik.Game.UiKit;
 
 namespace Zorvik.Game;
 
@@ -10,13 +11,6 @@ namespace Zorvik.Game;
 public static class RunScreen
 {
     public const string k_NoVideoText = "No video loaded";
-
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 BottomRight = new(1f, 0f);
-    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
 
     public static GameState Build(SceneObject stateHolder, MainSceneContent content, TrackManager track)
     {
@@ -35,7 +29,7 @@ public static class RunScreen
         BuildCountdown(state, whole, content);
         BuildPowerups(state, whole, track);
 
-        var pause = UiKit.Rect(root, "PauseButton", TopRight, TopRight, new Vector2(-24f, -92f), new Vector2(64f, 64f));
+        var pause = UiKit.Rect(root, "PauseButton", k_TopRight, k_TopRight, new Vector2(-24f, -92f), new Vector2(64f, 64f));
         UiKit.Panel(pause, new Color(0.1f, 0.12f, 0.2f, 0.7f));
         state.pauseButton = pause.SceneObject.AddComponent<Button>();
         state.pauseButton.onClick.AddListener(() => state.Pause(true));
@@ -51,37 +45,37 @@ public static class RunScreen
 
     private static void BuildCounters(GameState state, RectTransform whole)
     {
-        var coinIcon = UiKit.Rect(whole, "CoinIcon", TopLeft, TopLeft, new Vector2(24f, -20f), new Vector2(44f, 44f));
+        var coinIcon = UiKit.Rect(whole, "CoinIcon", k_TopLeft, k_TopLeft, new Vector2(24f, -20f), new Vector2(44f, 44f));
         UiKit.Panel(coinIcon, Color.white, HudPictures.Coin());
-        var coins = UiKit.Rect(whole, "CoinText", TopLeft, TopLeft, new Vector2(76f, -20f), new Vector2(220f, 44f));
+        var coins = UiKit.Rect(whole, "CoinText", k_TopLeft, k_TopLeft, new Vector2(76f, -20f), new Vector2(220f, 44f));
         state.coinText = UiKit.HudLabel(coins, "0", 36f, TextAnchor.MiddleLeft);
 
-        var premiumIcon = UiKit.Rect(whole, "PremiumIcon", TopLeft, TopLeft, new Vector2(24f, -72f), new Vector2(44f, 44f));
+        var premiumIcon = UiKit.Rect(whole, "PremiumIcon", k_TopLeft, k_TopLeft, new Vector2(24f, -72f), new Vector2(44f, 44f));
         UiKit.Panel(premiumIcon, Color.white, HudPictures.Premium());
-        var premium = UiKit.Rect(whole, "PremiumText", TopLeft, TopLeft, new Vector2(76f, -72f), new Vector2(220f, 44f));
+        var premium = UiKit.Rect(whole, "PremiumText", k_TopLeft, k_TopLeft, new Vector2(76f, -72f), new Vector2(220f, 44f));
         state.premiumText = UiKit.HudLabel(premium, "0", 36f, TextAnchor.MiddleLeft);
 
-        var score = UiKit.Rect(whole, "ScoreText", TopCentre, TopCentre, new Vector2(0f, -14f), new Vector2(360f, 60f));
+        var score = UiKit.Rect(whole, "ScoreText", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(360f, 60f));
         state.scoreText = UiKit.HudLabel(score, "0", 52f, TextAnchor.MiddleCenter);
 
-        var multiplier = UiKit.Rect(whole, "MultiplierText", TopCentre, TopLeft, new Vector2(150f, -24f), new Vector2(120f, 44f));
+        var multiplier = UiKit.Rect(whole, "MultiplierText", k_TopCentre, k_TopLeft, new Vector2(150f, -24f), new Vector2(120f, 44f));
         state.multiplierText = UiKit.HudLabel(multiplier, "x 1", 34f, TextAnchor.MiddleLeft);
         state.multiplierText.color = new Color(1f, 0.82f, 0.25f);
 
-        var distance = UiKit.Rect(whole, "DistanceText", TopCentre, TopCentre, new Vector2(0f, -76f), new Vector2(300f, 40f));
+        var distance = UiKit.Rect(whole, "DistanceText", k_TopCentre, k_TopCentre, new Vector2(0f, -76f), new Vector2(300f, 40f));
         state.distanceText = UiKit.HudLabel(distance, "0m", 30f, TextAnchor.MiddleCenter);
     }
 
     private static void BuildHearts(GameState state, RectTransform whole)
     {
-        var hearts = UiKit.Rect(whole, "Lives", TopRight, TopRight, new Vector2(-24f, -20f), new Vector2(168f, 50f));
+        var hearts = UiKit.Rect(whole, "Lives", k_TopRight, k_TopRight, new Vector2(-24f, -20f), new Vector2(168f, 50f));
         var row = hearts.SceneObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 8f;
         row.childAlignment = TextAnchor.MiddleRight;
         row.childControlWidth = false;
         for (int i = 0; i < 3; ++i)
         {
-            var heart = UiKit.Rect(hearts, "Heart" + i, TopLeft, TopLeft, Vector2.Zero, new Vector2(50f, 50f));
+            var heart = UiKit.Rect(hearts, "Heart" + i, k_TopLeft, k_TopLeft, Vector2.Zero, new Vector2(50f, 50f));
             UiKit.Panel(heart, Color.white, HudPictures.Heart());
         }
         state.lifeRect = hearts;
@@ -89,7 +83,7 @@ public static class RunScreen
 
     private static void BuildCountdown(GameState state, RectTransform whole, MainSceneContent content)
     {
-        var countdown = UiKit.Rect(whole, "Countdown", Centre, Centre, new Vector2(0f, 60f), new Vector2(300f, 240f));
+        var countdown = UiKit.Rect(whole, "Countdown", k_Centre, k_Centre, new Vector2(0f, 60f), new Vector2(300f, 240f));
         state.countdownText = UiKit.HudLabel(countdown, "", 200f, TextAnchor.MiddleCenter);
         state.countdownText.color = new Color(1f, 0.85f, 0.2f);
 
@@ -103,18 +97,18 @@ public static class RunScreen
 
     private static void BuildPowerups(GameState state, RectTransform whole, TrackManager track)
     {
-        var zone = UiKit.Rect(whole, "PowerupZone", LeftMiddle, LeftMiddle, new Vector2(24f, 0f), new Vector2(200f, 300f));
+        var zone = UiKit.Rect(whole, "PowerupZone", k_LeftMiddle, k_LeftMiddle, new Vector2(24f, 0f), new Vector2(200f, 300f));
         var column = zone.SceneObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 10f;
         column.childAlignment = TextAnchor.MiddleLeft;
         state.powerupZone = zone;
         state.PowerupIconTemplate = PowerupIconTemplate();
 
-        var holder = UiKit.Rect(whole, "Inventory", BottomRight, BottomRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
+        var holder = UiKit.Rect(whole, "Inventory", k_BottomRight, k_BottomRight, new Vector2(-24f, 24f), new Vector2(110f, 110f));
         UiKit.Panel(holder, new Color(0.1f, 0.12f, 0.2f, 0.7f));
         var use = holder.SceneObject.AddComponent<Button>();
         use.onClick.AddListener(() => track.characterController?.UseInventory());
-        var icon = UiKit.Rect(holder, "InventoryIcon", Centre, Centre, Vector2.Zero, new Vector2(84f, 84f));
+        var icon = UiKit.Rect(holder, "InventoryIcon", k_Centre, k_Centre, Vector2.Zero, new Vector2(84f, 84f));
         state.inventoryIcon = UiKit.Panel(icon, Color.white);
         holder.SceneObject.SetActive(false);
     }
@@ -156,46 +150,46 @@ public static class RunScreen
 
     private static void BuildPauseMenu(GameState state, RectTransform root)
     {
-        var menu = UiKit.Rect(root, "PauseMenu", Centre, Centre, Vector2.Zero, new Vector2(440f, 330f));
-        UiKit.Panel(menu, UiKit.PanelColor);
-        var title = UiKit.Rect(menu, "Title", TopCentre, TopCentre, new Vector2(0f, -24f), new Vector2(400f, 70f));
+        var menu = UiKit.Rect(root, "PauseMenu", k_Centre, k_Centre, Vector2.Zero, new Vector2(440f, 330f));
+        UiKit.Panel(menu, UiKit.k_PanelColor);
+        var title = UiKit.Rect(menu, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -24f), new Vector2(400f, 70f));
         UiKit.Label(title, "Paused", 56f, bold: true);
-        var resume = UiKit.Rect(menu, "Resume", TopCentre, TopCentre, new Vector2(0f, -120f), new Vector2(320f, 72f));
-        UiKit.Button(resume, "Resume", 34f, UiKit.ButtonColor, state.Resume);
-        var quit = UiKit.Rect(menu, "Quit", TopCentre, TopCentre, new Vector2(0f, -216f), new Vector2(320f, 72f));
-        UiKit.Button(quit, "Quit to loadout", 30f, UiKit.QuietButtonColor, state.QuitToLoadout);
+        var resume = UiKit.Rect(menu, "Resume", k_TopCentre, k_TopCentre, new Vector2(0f, -120f), new Vector2(320f, 72f));
+        UiKit.Button(resume, "Resume", 34f, UiKit.k_ButtonColor, state.Resume);
+        var quit = UiKit.Rect(menu, "Quit", k_TopCentre, k_TopCentre, new Vector2(0f, -216f), new Vector2(320f, 72f));
+        UiKit.Button(quit, "Quit to loadout", 30f, UiKit.k_QuietButtonColor, state.QuitToLoadout);
         state.pauseMenu = menu;
         menu.SceneObject.SetActive(false);
     }
 
     private static void BuildPopup(GameState state, RectTransform root)
     {
-        var popup = UiKit.Rect(root, "SecondChancePopup", Centre, Centre, Vector2.Zero, new Vector2(560f, 440f));
-        UiKit.Panel(popup, UiKit.PanelColor);
-        var title = UiKit.Rect(popup, "Title", TopCentre, TopCentre, new Vector2(0f, -20f), new Vector2(520f, 64f));
+        var popup = UiKit.Rect(root, "SecondChancePopup", k_Centre, k_Centre, Vector2.Zero, new Vector2(560f, 440f));
+        UiKit.Panel(popup, UiKit.k_PanelColor);
+        var title = UiKit.Rect(popup, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -20f), new Vector2(520f, 64f));
         UiKit.Label(title, "Second chance?", 50f, bold: true);
 
-        var balanceLabel = UiKit.Rect(popup, "BalanceLabel", TopCentre, TopRight, new Vector2(-40f, -100f), new Vector2(220f, 48f));
+        var balanceLabel = UiKit.Rect(popup, "BalanceLabel", k_TopCentre, k_TopRight, new Vector2(-40f, -100f), new Vector2(220f, 48f));
         UiKit.Label(balanceLabel, "You have", 28f, TextAnchor.MiddleRight);
-        var balanceIcon = UiKit.Rect(popup, "BalanceIcon", TopCentre, TopCentre, new Vector2(-10f, -100f), new Vector2(48f, 48f));
+        var balanceIcon = UiKit.Rect(popup, "BalanceIcon", k_TopCentre, k_TopCentre, new Vector2(-10f, -100f), new Vector2(48f, 48f));
         UiKit.Panel(balanceIcon, Color.white, HudPictures.Premium());
-        var balance = UiKit.Rect(popup, "PremiumOwned", TopCentre, TopLeft, new Vector2(24f, -100f), new Vector2(200f, 48f));
+        var balance = UiKit.Rect(popup, "PremiumOwned", k_TopCentre, k_TopLeft, new Vector2(24f, -100f), new Vector2(200f, 48f));
         state.premiumCurrencyOwned = UiKit.Label(balance, "0", 38f, TextAnchor.MiddleLeft, bold: true);
 
-        var premium = UiKit.Rect(popup, "PremiumForLife", TopCentre, TopCentre, new Vector2(0f, -168f), new Vector2(420f, 72f));
-        state.premiumForLifeButton = UiKit.Button(premium, "Continue for 3 premium", 30f, UiKit.ButtonColor, state.PremiumForLife);
+        var premium = UiKit.Rect(popup, "PremiumForLife", k_TopCentre, k_TopCentre, new Vector2(0f, -168f), new Vector2(420f, 72f));
+        state.premiumForLifeButton = UiKit.Button(premium, "Continue for 3 premium", 30f, UiKit.k_ButtonColor, state.PremiumForLife);
 
-        var video = UiKit.Rect(popup, "VideoForLife", TopCentre, TopCentre, new Vector2(0f, -256f), new Vector2(420f, 64f));
-        var videoButton = UiKit.Button(video, k_NoVideoText, 26f, UiKit.QuietButtonColor, null);
+        var video = UiKit.Rect(popup, "VideoForLife", k_TopCentre, k_TopCentre, new Vector2(0f, -256f), new Vector2(420f, 64f));
+        var videoButton = UiKit.Button(video, k_NoVideoText, 26f, UiKit.k_QuietButtonColor, null);
         videoButton.interactable = false;
 
         // The video placement shows its own control once a video can be watched.
-        var watch = UiKit.Rect(popup, "WatchVideo", TopCentre, TopCentre, new Vector2(0f, -256f), new Vector2(420f, 64f));
-        UiKit.Button(watch, "Watch a video", 26f, UiKit.QuietButtonColor, null);
+        var watch = UiKit.Rect(popup, "WatchVideo", k_TopCentre, k_TopCentre, new Vector2(0f, -256f), new Vector2(420f, 64f));
+        UiKit.Button(watch, "Watch a video", 26f, UiKit.k_QuietButtonColor, null);
         watch.SceneObject.SetActive(false);
         state.adsForLifeButton = watch.SceneObject;
 
-        var decline = UiKit.Rect(popup, "Decline", TopCentre, TopCentre, new Vector2(0f, -344f), new Vector2(260f, 60f));
+        var decline = UiKit.Rect(popup, "Decline", k_TopCentre, k_TopCentre, new Vector2(0f, -344f), new Vector2(260f, 60f));
         UiKit.Button(decline, "No thanks", 26f, new Color(0.8f, 0.8f, 0.85f), state.ShowRewardedAd);
 
         state.gameOverPopup = popup.SceneObject;

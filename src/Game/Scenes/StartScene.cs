@@ -16,7 +16,7 @@ public static class StartScene
         PlayerData.Create();
 
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.backgroundColor = MainScene.SkyColor;
+        camera.backgroundColor = MainScene.k_SkyColor;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
 
         var canvas = UiKit.Canvas("StartCanvas", 0);
@@ -26,7 +26,7 @@ public static class StartScene
 
         var start = canvas.SceneObject.AddComponent<StartButton>();
         var button = UiKit.Rect(root, "StartButton", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 100f));
-        UiKit.Button(button, "Start", 56f, UiKit.ButtonColor, start.StartGame);
+        UiKit.Button(button, "Start", 56f, UiKit.k_ButtonColor, start.StartGame);
 
         var controls = UiKit.Rect(root, "Controls", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(1200f, 50f));
         UiKit.HudLabel(controls, "Arrows or WASD change lane  \u00b7  Space jumps  \u00b7  Shift slides  \u00b7  Esc pauses", 30f, TextAnchor.MiddleCenter);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zorvik.Engine;
+using static Zorvik.Game.UiKit;
 
 namespace Zorvik.Game;
 
@@ -12,8 +13,6 @@ public static class TutorialPanels
 {
     public const string k_FinishCaption = "Let's go!";
 
-    private static readonly Vector2 TopCentre = new(0.5f, 1f);
-    private static readonly Vector2 BottomCentre = new(0.5f, 0f);
     private static readonly Color k_Highlight = new(1f, 0.82f, 0.25f);
 
     public static void Build(GameState state)
@@ -26,7 +25,7 @@ public static class TutorialPanels
         }
         var root = canvas.rectTransform;
 
-        var counter = UiKit.Rect(root, "TutorialCounter", TopCentre, TopCentre, new Vector2(0f, -124f), new Vector2(300f, 50f));
+        var counter = UiKit.Rect(root, "TutorialCounter", k_TopCentre, k_TopCentre, new Vector2(0f, -124f), new Vector2(300f, 50f));
         state.tutorialValidatedObstacles = UiKit.HudLabel(counter, "0/3", 40f, TextAnchor.MiddleCenter);
         state.tutorialValidatedObstacles.color = k_Highlight;
         counter.SceneObject.SetActive(false);
@@ -42,13 +41,13 @@ public static class TutorialPanels
     {
         var panel = Card(root, name, new Vector2(640f, 280f));
 
-        var sign = UiKit.Rect(panel, "Arrows", TopCentre, TopCentre, new Vector2(0f, -8f), new Vector2(600f, 100f));
+        var sign = UiKit.Rect(panel, "Arrows", k_TopCentre, k_TopCentre, new Vector2(0f, -8f), new Vector2(600f, 100f));
         UiKit.HudLabel(sign, arrows, 88f, TextAnchor.MiddleCenter).color = k_Highlight;
-        var heading = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -104f), new Vector2(600f, 60f));
+        var heading = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -104f), new Vector2(600f, 60f));
         UiKit.Label(heading, title, 48f, bold: true);
-        var keyLine = UiKit.Rect(panel, "Keys", TopCentre, TopCentre, new Vector2(0f, -166f), new Vector2(600f, 44f));
+        var keyLine = UiKit.Rect(panel, "Keys", k_TopCentre, k_TopCentre, new Vector2(0f, -166f), new Vector2(600f, 44f));
         UiKit.Label(keyLine, keys, 32f, bold: true, color: k_Highlight);
-        var line = UiKit.Rect(panel, "Text", TopCentre, TopCentre, new Vector2(0f, -214f), new Vector2(600f, 50f));
+        var line = UiKit.Rect(panel, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -214f), new Vector2(600f, 50f));
         UiKit.Label(line, text, 30f);
 
         panel.SceneObject.SetActive(false);
@@ -59,14 +58,14 @@ public static class TutorialPanels
     {
         var panel = Card(root, "FinishTuto", new Vector2(640f, 300f));
 
-        var heading = UiKit.Rect(panel, "Title", TopCentre, TopCentre, new Vector2(0f, -24f), new Vector2(600f, 70f));
+        var heading = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -24f), new Vector2(600f, 70f));
         UiKit.HudLabel(heading, "Well done!", 60f, TextAnchor.MiddleCenter).color = k_Highlight;
-        var line = UiKit.Rect(panel, "Text", TopCentre, TopCentre, new Vector2(0f, -106f), new Vector2(600f, 80f));
+        var line = UiKit.Rect(panel, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -106f), new Vector2(600f, 80f));
         var label = UiKit.Label(line, "You know the moves. Now for a real run!", 32f);
         label.wrap = true;
 
-        var control = UiKit.Rect(panel, "Finish", BottomCentre, BottomCentre, new Vector2(0f, 28f), new Vector2(300f, 80f));
-        UiKit.Button(control, k_FinishCaption, 40f, UiKit.ButtonColor, state.FinishTutorial);
+        var control = UiKit.Rect(panel, "Finish", k_BottomCentre, k_BottomCentre, new Vector2(0f, 28f), new Vector2(300f, 80f));
+        UiKit.Button(control, k_FinishCaption, 40f, UiKit.k_ButtonColor, state.FinishTutorial);
 
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
@@ -75,8 +74,8 @@ public static class TutorialPanels
     /// <summary>A card hanging from just under the counter, so the counter stays in sight above it.</summary>
     private static RectTransform Card(RectTransform root, string name, Vector2 size)
     {
-        var panel = UiKit.Rect(root, name, TopCentre, TopCentre, new Vector2(0f, -184f), size);
-        UiKit.Panel(panel, UiKit.PanelColor);
+        var panel = UiKit.Rect(root, name, k_TopCentre, k_TopCentre, new Vector2(0f, -184f), size);
+        UiKit.Panel(panel, UiKit.k_PanelColor);
         return panel;
     }
 }

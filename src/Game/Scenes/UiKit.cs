@@ -10,12 +10,22 @@ namespace Zorvik.Game;
 /// </summary>
 public static class UiKit
 {
-    public static readonly Color PanelColor = new(0.08f, 0.1f, 0.18f, 0.94f);
-    public static readonly Color ButtonColor = new(0.98f, 0.72f, 0.16f);
-    public static readonly Color QuietButtonColor = new(0.36f, 0.55f, 0.9f);
-    public static readonly Color CaptionColor = new(0.1f, 0.08f, 0.12f);
-    public static readonly Color RowColor = new(1f, 1f, 1f, 0.1f);
-    public static readonly Color PlayerRowColor = new(0.98f, 0.72f, 0.16f, 0.35f);
+    public static readonly Color k_PanelColor = new(0.08f, 0.1f, 0.18f, 0.94f);
+    public static readonly Color k_ButtonColor = new(0.98f, 0.72f, 0.16f);
+    public static readonly Color k_QuietButtonColor = new(0.36f, 0.55f, 0.9f);
+    public static readonly Color k_CaptionColor = new(0.1f, 0.08f, 0.12f);
+    public static readonly Color k_RowColor = new(1f, 1f, 1f, 0.1f);
+    public static readonly Color k_PlayerRowColor = new(0.98f, 0.72f, 0.16f, 0.35f);
+
+    // Anchor points: (0, 1) is the parent's top-left corner.
+    public static readonly Vector2 k_TopLeft = new(0f, 1f);
+    public static readonly Vector2 k_TopRight = new(1f, 1f);
+    public static readonly Vector2 k_TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 k_Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 k_BottomCentre = new(0.5f, 0f);
+    public static readonly Vector2 k_BottomRight = new(1f, 0f);
+    public static readonly Vector2 k_LeftMiddle = new(0f, 0.5f);
+    public static readonly Vector2 k_RightMiddle = new(1f, 0.5f);
 
     public static Canvas Canvas(string name, int sortOrder)
     {
@@ -94,7 +104,7 @@ public static class UiKit
             button.onClick.AddListener(onClick);
         }
         var text = Fill(rect, "Caption");
-        Label(text, caption, fontSize, TextAnchor.MiddleCenter, bold: true, color: CaptionColor);
+        Label(text, caption, fontSize, TextAnchor.MiddleCenter, bold: true, color: k_CaptionColor);
         return button;
     }
 
@@ -107,7 +117,7 @@ public static class UiKit
         var textRect = Fill(rect, "Text");
         textRect.offsetMin = new Vector2(10f, 0f);
         textRect.offsetMax = new Vector2(-10f, 0f);
-        field.textComponent = Label(textRect, "", fontSize, TextAnchor.MiddleLeft, color: CaptionColor);
+        field.textComponent = Label(textRect, "", fontSize, TextAnchor.MiddleLeft, color: k_CaptionColor);
         var hintRect = Fill(rect, "Hint");
         hintRect.offsetMin = new Vector2(10f, 0f);
         hintRect.offsetMax = new Vector2(-10f, 0f);

@@ -35,6 +35,8 @@ public class ThemeData : DataAsset
     public int cloudNumber = 10;
 
     public Mesh? skyMesh;
+#pragma warning disable IDE1006 // fixed name: the design's UIGroundMesh
     public Mesh? UIGroundMesh;
+#pragma warning restore IDE1006
     public Color fogColor = Color.clear;
 }

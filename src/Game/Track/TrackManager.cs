@@ -99,7 +99,9 @@ public partial class TrackManager : Component
     protected bool m_IsTutorial;
 
     /// <summary>Obstacle-slot counter; carries over from segment to segment and from run to run.</summary>
+#pragma warning disable IDE1006 // fixed name: the design's obstacle-slot counter, a
     protected int a;
+#pragma warning restore IDE1006
 
     [NonSerialized]
     private readonly HashSet<TrackSegment> m_ReportedTemplates = new();

@@ -163,12 +163,12 @@ public class CharacterInputControllerTests : TestWorld
     }
 
     [Theory]
-    [InlineData(1, SwipeDirection.Down, 1, true, false)]  // only jumps allowed: a downward swipe jumps
-    [InlineData(1, SwipeDirection.Left, 1, false, false)] // no lane change at the jump step
-    [InlineData(0, SwipeDirection.Left, 0, false, false)]
-    [InlineData(2, SwipeDirection.Down, 1, false, true)]
-    [InlineData(3, SwipeDirection.Up, 1, false, false)]   // after the tutorial's last step nothing passes
-    public void The_tutorial_lets_only_its_current_move_through(int level, SwipeDirection swipe, int lane, bool jumping, bool sliding)
+    [InlineData(TutorialMove.JUMP, SwipeDirection.Down, 1, true, false)]  // only jumps allowed: a downward swipe jumps
+    [InlineData(TutorialMove.JUMP, SwipeDirection.Left, 1, false, false)] // no lane change at the jump step
+    [InlineData(TutorialMove.LANE_CHANGE, SwipeDirection.Left, 0, false, false)]
+    [InlineData(TutorialMove.SLIDE, SwipeDirection.Down, 1, false, true)]
+    [InlineData(TutorialMove.FINISHED, SwipeDirection.Up, 1, false, false)]   // after the tutorial's last step nothing passes
+    public void The_tutorial_lets_only_its_current_move_through(TutorialMove level, SwipeDirection swipe, int lane, bool jumping, bool sliding)
     {
         var f = Running(tutorial: true);
         f.controller.currentTutorialLevel = level;
@@ -182,10 +182,10 @@ public class CharacterInputControllerTests : TestWorld
     public void The_move_check_records_a_wrong_move_even_outside_the_tutorial()
     {
         var f = Running();
-        f.controller.currentTutorialLevel = 1;
-        Assert.True(f.controller.TutorialMoveCheck(0));
+        f.controller.currentTutorialLevel = TutorialMove.JUMP;
+        Assert.True(f.controller.TutorialMoveCheck(TutorialMove.LANE_CHANGE));
         Assert.True(f.controller.tutorialWaitingForValidation);
-        Assert.True(f.controller.TutorialMoveCheck(1));
+        Assert.True(f.controller.TutorialMoveCheck(TutorialMove.JUMP));
         Assert.False(f.controller.tutorialWaitingForValidation);
     }
 

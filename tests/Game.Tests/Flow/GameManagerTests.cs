@@ -162,7 +162,7 @@ public class GameManagerTests : TestWorld
         Host.RunFor(1.5f);
         Host.Quit();
 
-        var lines = File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.FileName));
+        var lines = File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.k_FileName));
         var line = Assert.Single(lines, l => l.Contains("user_end_session"));
         Assert.Contains("\"event\":\"custom\"", line);
         Assert.Contains("\"name\":\"user_end_session\"", line);

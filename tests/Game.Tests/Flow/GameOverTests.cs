@@ -24,7 +24,7 @@ public class GameOverTests : TestWorld
         return f;
     }
 
-    private string[] Analytics() => File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.FileName));
+    private string[] Analytics() => File.ReadAllLines(Path.Combine(DataDir, JsonlAnalytics.k_FileName));
 
     [Fact]
     public void An_empty_name_stores_the_score_as_My_Data_and_keeps_the_remembered_name()

@@ -132,7 +132,7 @@ public class RunThroughTests : TestWorld
         Assert.Equal(2 + f.controller.premium, profile.premium);
         Assert.Equal("Ada", profile.highscores[0].name);
         Assert.Equal("Ada", profile.previousName);
-        Assert.Contains("select_content", File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.FileName)));
+        Assert.Contains("select_content", File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.k_FileName)));
         Assert.Empty(LogLines.Errors);
     }
 }

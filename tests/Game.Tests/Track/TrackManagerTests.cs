@@ -394,7 +394,7 @@ public class TrackManagerTests : TestWorld
         var model = f.controller.character!;
         Assert.False(model.accessories[0].SceneObject.ActiveSelf);
         Assert.True(model.accessories[1].SceneObject.ActiveSelf);
-        string analytics = File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.FileName));
+        string analytics = File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.k_FileName));
         Assert.Contains("\"event\":\"game_start\"", analytics);
         Assert.Contains("\"theme\":\"Day\",\"character\":\"Zorvik\",\"accessory\":\"Scarf\"", analytics);
     }

@@ -65,7 +65,7 @@ public class TutorialPlayThroughTests : TestWorld
         string[] lesson = ["0/3", "1/3", "2/3", "Passed!"];
         Assert.Equal([.. lesson, .. lesson, .. lesson], counts);
         Assert.Equal(0, f.track.currentZone);
-        Assert.Equal(3, f.controller.currentTutorialLevel);
+        Assert.Equal(TutorialMove.FINISHED, f.controller.currentTutorialLevel);
 
         // The finish panel waits for its control; moves do not get past it.
         Host.Swipe(SwipeDirection.Left);

@@ -46,7 +46,7 @@ internal sealed class TutorialPlayer
         float nearest = LookAhead();
         switch (m_Controller.currentTutorialLevel)
         {
-            case 0:
+            case TutorialMove.LANE_CHANGE:
                 int lane = m_Controller.currentLane;
                 if (panel)
                 {
@@ -58,13 +58,13 @@ internal sealed class TutorialPlayer
                     Swipe(FreeSide(lane));
                 }
                 break;
-            case 1:
+            case TutorialMove.JUMP:
                 if (panel || (nearest < 2.6f && !m_Controller.isJumping))
                 {
                     Swipe(SwipeDirection.Up);
                 }
                 break;
-            case 2:
+            case TutorialMove.SLIDE:
                 if (panel || (nearest < 1.2f && !m_Controller.isSliding))
                 {
                     Swipe(SwipeDirection.Down);

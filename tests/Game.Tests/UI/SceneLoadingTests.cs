@@ -74,7 +74,7 @@ public class StartButtonTests : TestWorld
 
         Assert.Equal(3, mainLoads);
         Assert.Equal(1, PlayerData.instance!.ftueLevel);
-        var events = System.IO.File.ReadAllLines(System.IO.Path.Combine(DataDir, JsonlAnalytics.FileName));
+        var events = System.IO.File.ReadAllLines(System.IO.Path.Combine(DataDir, JsonlAnalytics.k_FileName));
         Assert.Single(events, e => e.Contains("start_button_pressed"));
 
         // The saved profile carries the press.
