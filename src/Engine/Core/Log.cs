@@ -104,6 +104,7 @@ public static class Log
         string line = level == LogLevel.Error ? "[error] " + message : message;
         if (ConsoleEnabled)
         {
+#pragma warning disable RS0030 // the log is the engine's one way to the console
             if (level == LogLevel.Error)
             {
                 Console.Error.WriteLine(line);
@@ -112,8 +113,9 @@ public static class Log
             {
                 Console.WriteLine(line);
             }
+#pragma warning restore RS0030
         }
-        s_File?.WriteLine(DateTime.Now.ToString("HH:mm:ss.fff") + " " + line);
+        s_File?.WriteLine(WallClock.now.ToString("HH:mm:ss.fff") + " " + line);
     }
 }
 

@@ -1,4 +1,5 @@
 using System;
+using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
@@ -18,7 +19,7 @@ public class SeededRun : Modifier
     private bool m_RestoreSeed;
 
     public SeededRun()
-        : this(DateTime.Now)
+        : this(WallClock.now)
     {
     }
 

@@ -32,7 +32,7 @@ public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
         using (var json = new Utf8JsonWriter(buffer))
         {
             json.WriteStartObject();
-            json.WriteString("time", DateTime.UtcNow.ToString("o"));
+            json.WriteString("time", WallClock.utcNow.ToString("o"));
             json.WriteString("service", service);
             json.WriteString("event", eventName);
             if (name != null)

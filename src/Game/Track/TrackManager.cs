@@ -195,7 +195,7 @@ public partial class TrackManager : Component
 
         // A seed given on the command line makes the next run's track, once.
         int? launchSeed = m_TrackSeed == -1 ? LaunchOptions.TakeSeed() : null;
-        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : launchSeed ?? unchecked((int)DateTime.Now.Ticks));
+        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : launchSeed ?? unchecked((int)WallClock.now.Ticks));
 
         m_CurrentSegmentDistance = k_StartingSegmentDistance;
         m_TotalWorldDistance = 0.0f;
