@@ -38,7 +38,10 @@ internal sealed class GameRun : IDisposable
     public IEnumerable<string> ErrorLines => LogLines.Where(l => l.Contains("[error]", StringComparison.Ordinal));
 
     /// <summary>The game under its own virtual display, with <paramref name="args"/>.</summary>
-    public void Game(params string[] args) => Run("xvfb-run", ["-a", "-s", Display, Tools.GameExecutable, .. args]);
+    public void Game(params string[] args) => GameAt(Tools.GameExecutable, args);
+
+    /// <summary>Another build of the game (a published one) under its own virtual display.</summary>
+    public void GameAt(string executable, params string[] args) => Run("xvfb-run", ["-a", "-s", Display, executable, .. args]);
 
     /// <summary>A shell script under its own virtual display; the script finds the game in $GAME.</summary>
     /// <summary>
