@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Text;
 
 namespace Zorvik.Engine;
 
@@ -14,12 +15,17 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The engine's log: plain and error lines, to the console and (once a host opens it) a file in the
-/// data folder. Tests capture the lines and assert the exact texts.
+/// data folder. Tests capture the lines and assert the exact texts. Logging never throws: when the
+/// file can't be written (a full disk) that is said once on the console and the game goes on.
 /// </summary>
 public static class Log
 {
+    /// <summary>Past this size the log file is set aside as "NAME.1" and a new one begun.</summary>
+    public const long k_MaxFileBytes = 1024 * 1024;
+
     private static readonly List<LogCapture> s_Captures = new();
-    private static StreamWriter? s_File;
+    private static readonly object s_FileLock = new();
+    private static AppendFile? s_File;
 
     /// <summary>Echo lines to the console (on by default; tests usually switch it off).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
@@ -27,12 +33,12 @@ public static class Log
     /// <summary>Number of error lines written since start (or since <see cref="ResetCounters"/>).</summary>
     public static int ErrorCount { get; private set; }
 
-    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context);
+    public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, toFile: true);
 
-    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context);
+    public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context, toFile: true);
 
     public static void Exception(Exception exception, string where)
-        => Write(LogLevel.Error, where + ": " + exception, null);
+        => Write(LogLevel.Error, where + ": " + exception, null, toFile: true);
 
     /// <summary>Starts collecting every line until the capture is disposed.</summary>
     public static LogCapture Capture()
@@ -45,20 +51,15 @@ public static class Log
         return capture;
     }
 
-    /// <summary>Opens (appending) the log file; the desktop host calls this with a path in the data folder.</summary>
-    public static void OpenFile(string path)
+    /// <summary>
+    /// Opens (appending) the log file; the desktop host calls this with a path in the data folder.
+    /// A file past <see cref="k_MaxFileBytes"/> is set aside first.
+    /// </summary>
+    public static void OpenFile(string path, long maxBytes = k_MaxFileBytes)
     {
         CloseFile();
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            s_File = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            s_File = null;
-            Error("Log file could not be opened at " + path + ": " + e.Message);
-        }
+        s_File = new AppendFile(path, maxBytes, reason => Write(LogLevel.Error, "The log file " + reason + "; the log goes on on the console only", null, toFile: false));
+        s_File.Open();
     }
 
     public static void CloseFile()
@@ -77,7 +78,7 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message, object? context)
+    private static void Write(LogLevel level, string message, object? context, bool toFile)
     {
         if (context is SceneObject so)
         {
@@ -104,18 +105,30 @@ public static class Log
         string line = level == LogLevel.Error ? "[error] " + message : message;
         if (ConsoleEnabled)
         {
+            WriteConsole(level, line);
+        }
+        if (toFile)
+        {
+            // Start-up tasks log from other threads; lines must not splice.
+            lock (s_FileLock)
+            {
+                s_File?.Append(Encoding.UTF8.GetBytes(WallClock.now.ToString("HH:mm:ss.fff") + " " + line + "\n"));
+            }
+        }
+    }
+
+    private static void WriteConsole(LogLevel level, string line)
+    {
+        try
+        {
 #pragma warning disable RS0030 // the log is the engine's one way to the console
-            if (level == LogLevel.Error)
-            {
-                Console.Error.WriteLine(line);
-            }
-            else
-            {
-                Console.WriteLine(line);
-            }
+            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
 #pragma warning restore RS0030
         }
-        s_File?.WriteLine(WallClock.now.ToString("HH:mm:ss.fff") + " " + line);
+        catch (IOException)
+        {
+            // A console that is gone (a closed pipe) takes nothing from the game.
+        }
     }
 }
 

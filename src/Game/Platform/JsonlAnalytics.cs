@@ -8,11 +8,23 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// The desktop's analytics services: each event becomes one JSON line appended to "analytics.jsonl"
-/// in the data folder (one write per line, so a crash never leaves half a line).
+/// in the data folder (one write per line, so a crash never leaves half a line). Past
+/// <see cref="k_MaxFileBytes"/> the file is set aside as "analytics.jsonl.1" and a new one begun; a
+/// file that can't be written (a full disk) is said once in the log and the events are dropped.
 /// </summary>
 public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
 {
     public const string k_FileName = "analytics.jsonl";
+
+    public const long k_MaxFileBytes = 1024 * 1024;
+
+    private readonly long m_MaxBytes;
+    private AppendFile? m_File;
+
+    public JsonlAnalytics(long maxBytes = k_MaxFileBytes)
+    {
+        m_MaxBytes = maxBytes;
+    }
 
     public void CustomEvent(string name, IReadOnlyDictionary<string, object?> values) => Write("standard", "custom", name, values);
 
@@ -26,7 +38,7 @@ public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object?>? parameters = null) => Write("eventlog", name, null, parameters);
 
-    private static void Write(string service, string eventName, string? name, IReadOnlyDictionary<string, object?>? values)
+    private void Write(string service, string eventName, string? name, IReadOnlyDictionary<string, object?>? values)
     {
         var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer))
@@ -54,15 +66,12 @@ public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
         buffer.WriteByte((byte)'\n');
 
         var path = Path.Combine(Storage.persistentDataPath, k_FileName);
-        try
+        if (m_File?.path != path)
         {
-            using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-            file.Write(buffer.GetBuffer(), 0, (int)buffer.Length);
+            m_File?.Dispose();
+            m_File = new AppendFile(path, m_MaxBytes, reason => Log.Error("Analytics events are not recorded: " + reason));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Analytics event " + eventName + " could not be recorded: " + e.Message);
-        }
+        m_File.Append(buffer.GetBuffer().AsSpan(0, (int)buffer.Length));
     }
 
     private static void WriteValue(Utf8JsonWriter json, object? value)
