@@ -13,9 +13,15 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The largest preference file that is read: the game keeps three numbers in it.</summary>
+    public const long k_MaxFileBytes = 1024 * 1024;
+
     private static Dictionary<string, int>? s_Ints;
     private static Dictionary<string, float> s_Floats = new();
     private static Dictionary<string, string> s_Strings = new();
+
+    // A full disk fails every change; the log says so once until a save works again.
+    private static FailureNotice s_SaveFailure = new();
 
     static Preferences() => EngineServices.WorldReset += Forget;
 
@@ -93,10 +99,11 @@ public static class Preferences
             var doc = new PrefsDocument { ints = s_Ints!, floats = s_Floats, strings = s_Strings };
             var json = JsonSerializer.SerializeToUtf8Bytes(doc, PrefsJson.Default.PrefsDocument);
             Storage.WriteAllBytesAtomic(path, json);
+            s_SaveFailure.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("Preferences could not be saved to " + path + ": " + e.Message);
+            s_SaveFailure.Failed("Preferences could not be saved to " + path + ": " + e.Message + " (said once until a save works again)");
         }
     }
 
@@ -106,6 +113,7 @@ public static class Preferences
         s_Ints = null;
         s_Floats = new();
         s_Strings = new();
+        s_SaveFailure = new();
     }
 
     private static void RemoveEverywhere(string key)
@@ -131,7 +139,8 @@ public static class Preferences
         }
         try
         {
-            var doc = JsonSerializer.Deserialize(File.ReadAllBytes(path), PrefsJson.Default.PrefsDocument);
+            using var file = RegularFile.OpenRead(path, k_MaxFileBytes);
+            var doc = JsonSerializer.Deserialize(file, PrefsJson.Default.PrefsDocument);
             if (doc != null)
             {
                 s_Ints = doc.ints ?? new();
@@ -139,12 +148,12 @@ public static class Preferences
                 s_Strings = doc.strings ?? new();
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Error("Preferences in " + path + " could not be read and start empty: " + e.Message);
             try
             {
-                File.Copy(path, path + ".unreadable", overwrite: true);
+                File.Move(path, path + ".unreadable", overwrite: true);
             }
             catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
             {

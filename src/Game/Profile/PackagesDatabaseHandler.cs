@@ -50,5 +50,8 @@ public static class PackagesDatabaseHandler
 
         yield return RoutineHandler.StartStaticRoutine(CharacterDatabase.LoadDatabase(characterPackages));
         yield return RoutineHandler.StartStaticRoutine(ThemeDatabase.LoadDatabase(themePackages));
+
+        // Now the catalogues can say whether the selection names a character and a theme that exist.
+        PlayerData.instance?.SelectOwnedContent();
     }
 }

@@ -15,6 +15,12 @@ public class PlayerData
     public const string k_SaveFileName = "save.bin";
     public const string k_UnreadableSuffix = ".unreadable";
 
+    /// <summary>
+    /// The largest save file that is read. A real profile is a few hundred bytes (ten leaderboard
+    /// names, a few dozen characters and themes); anything near this is damage, not a profile.
+    /// </summary>
+    public const long k_MaxSaveFileBytes = 1024 * 1024;
+
 #pragma warning disable IDE1006 // fixed name: the profile's class-level m_Instance, as the design names it
     protected static PlayerData? m_Instance;
 #pragma warning restore IDE1006
@@ -72,6 +78,9 @@ public class PlayerData
 
     private MemoryStream? m_SaveBuffer;
     private BinaryWriter? m_SaveWriter;
+
+    // A full disk fails every save; the log says so once until a save works again.
+    private readonly FailureNotice m_SaveFailure = new();
 
     static PlayerData() => EngineServices.WorldReset += () => m_Instance = null;
 
@@ -319,10 +328,11 @@ public class PlayerData
         try
         {
             Storage.WriteAllBytesAtomic(saveFile, m_SaveBuffer.GetBuffer().AsSpan(0, (int)m_SaveBuffer.Length));
+            m_SaveFailure.Succeeded();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error("The profile could not be saved to " + saveFile + ": " + e.Message + " (the previous save is kept)");
+            m_SaveFailure.Failed("The profile could not be saved to " + saveFile + ": " + e.Message + " (the previous save is kept; this is said once until a save works again)");
         }
     }
 
@@ -338,7 +348,7 @@ public class PlayerData
         string? reason = null;
         try
         {
-            using var stream = new FileStream(saveFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1024);
+            using var stream = RegularFile.OpenRead(saveFile, k_MaxSaveFileBytes, 1024);
             using var reader = new BinaryReader(stream);
             version = SaveFileRecord.Read(new SaveFileReader(reader), loaded);
         }
@@ -371,12 +381,70 @@ public class PlayerData
 
         if (version < SaveFileRecord.k_OldestVersion)
         {
-            // Too old to read: a new profile is written over it.
-            NewSave();
+            // Too old to read: a new profile is started, and the old bytes are kept beside it.
+            SetAsideUnreadable("its version " + version + " is older than the oldest this game reads (" + SaveFileRecord.k_OldestVersion + ")");
             return;
         }
 
         SaveFileRecord.CopyFields(loaded, this, version);
+        SelectOwnedContent();
+    }
+
+    /// <summary>
+    /// Points a selection that leads nowhere (an index past the owned characters or themes, or a
+    /// name the catalogue does not know, once it is loaded) at the first owned one that can be
+    /// played, with one error naming what was wrong, and saves. Called after a load and once the
+    /// catalogues are complete; a selection that is fine is left alone.
+    /// </summary>
+    public void SelectOwnedContent()
+    {
+        string? character = FirstPlayable(characters, usedCharacter, CharacterDatabase.loaded ? name => CharacterDatabase.GetCharacter(name) != null : null, out int newCharacter);
+        string? theme = FirstPlayable(themes, usedTheme, ThemeDatabase.loaded ? name => ThemeDatabase.GetThemeData(name) != null : null, out int newTheme);
+        if (character == null && theme == null)
+        {
+            return;
+        }
+
+        var problems = new List<string>();
+        if (character != null)
+        {
+            problems.Add("The profile's selected character (" + character + ") can't be played, so " + characters[newCharacter] + " is selected");
+            usedCharacter = newCharacter;
+        }
+        if (theme != null)
+        {
+            problems.Add((problems.Count == 0 ? "The" : "the") + " profile's selected theme (" + theme + ") can't be played, so " + themes[newTheme] + " is selected");
+            usedTheme = newTheme;
+        }
+        Log.Error(string.Join("; ", problems));
+        // Saved at once, so the next start does not find (and say) the same thing again.
+        Save();
+    }
+
+    /// <summary>
+    /// Null when <paramref name="used"/> names a playable entry; otherwise what it named, with the
+    /// index of the first playable owned entry (or 0) in <paramref name="replacement"/>.
+    /// </summary>
+    private static string? FirstPlayable(List<string> owned, int used, Func<string, bool>? inCatalogue, out int replacement)
+    {
+        Predicate<string> playable = name => inCatalogue == null || inCatalogue(name);
+        bool inRange = used >= 0 && used < owned.Count;
+        replacement = used;
+        if (inRange && playable(owned[used]))
+        {
+            return null;
+        }
+        replacement = owned.FindIndex(playable);
+        if (replacement < 0)
+        {
+            // Nothing owned can be played: an index in range is as good as any other.
+            replacement = inRange ? used : 0;
+            if (inRange || owned.Count == 0)
+            {
+                return null;
+            }
+        }
+        return inRange ? "\"" + owned[used] + "\"" : "number " + used + " of " + owned.Count + " owned";
     }
 
     /// <summary>Moves an untrusted save file out of the way, says why, and starts a new profile.</summary>

@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Linq;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Tests;
@@ -13,7 +14,7 @@ public class ProfileSaveFailureTests : TestWorld
 
     [Fact]
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    public void A_save_into_a_folder_that_refuses_writes_is_logged_and_keeps_the_previous_file()
+    public void A_save_into_a_folder_that_refuses_writes_is_logged_once_and_keeps_the_previous_file()
     {
         PlayerData.Create();
         var p = PlayerData.instance!;
@@ -29,14 +30,43 @@ public class ProfileSaveFailureTests : TestWorld
         }
 
         Assert.Equal(before, File.ReadAllBytes(SavePath));
-        Assert.Equal(2, LogLines.Errors.Count);
-        Assert.All(LogLines.Errors, e => Assert.StartsWith("The profile could not be saved to " + SavePath + ": ", e, StringComparison.Ordinal));
+        Assert.StartsWith("The profile could not be saved to " + SavePath + ": ", Assert.Single(LogLines.Errors), StringComparison.Ordinal);
         Assert.Single(Directory.GetFiles(DataDir));   // no temporary file left behind
 
         p.Save();
         World.Reset();
         PlayerData.Create();
         Assert.Equal(20, PlayerData.instance!.coins);
+    }
+
+    [SmallDiskFact]
+    public void Saves_on_a_full_disk_keep_the_previous_file_say_so_once_and_work_again_once_there_is_room()
+    {
+        using var disk = new SmallDisk();
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, disk.DataDir);
+        Storage.Reset();
+        string savePath = Path.Combine(disk.DataDir, "save.bin");
+        PlayerData.Create();
+        var p = PlayerData.instance!;
+        p.InsertScore(900, "First");
+        p.Save();
+        var before = File.ReadAllBytes(savePath);
+
+        disk.Fill();
+        for (int i = 0; i < 50; i++)
+        {
+            p.coins = i;
+            p.Add(ConsumableType.COIN_MAG);
+        }
+        Assert.Equal(before, File.ReadAllBytes(savePath));
+        Assert.StartsWith("The profile could not be saved to " + savePath + ": No space left on device", Assert.Single(LogLines.Errors), StringComparison.Ordinal);
+        Assert.Equal(["save.bin"], Directory.GetFiles(disk.DataDir).Select(Path.GetFileName));
+
+        disk.Empty();
+        p.Save();
+        World.Reset();
+        PlayerData.Create();
+        Assert.Equal((49, 50), (PlayerData.instance!.coins, PlayerData.instance.consumables[ConsumableType.COIN_MAG]));
     }
 
     [Fact]

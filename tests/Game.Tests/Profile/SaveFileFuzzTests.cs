@@ -89,7 +89,15 @@ public class SaveFileFuzzTests : TestWorld
         var p = PlayerData.instance!;
         Assert.True(p.missions.Count >= 2, what);
         Assert.DoesNotContain(null, p.missions);
-        if (LogLines.Errors.Count > 0)
+        if (LogLines.Errors.Count > 0 && LogLines.Errors[0].StartsWith("The profile's selected", StringComparison.Ordinal))
+        {
+            // A readable file whose selection led nowhere: it loads, pointed at what is owned.
+            Assert.Single(LogLines.Errors);
+            Assert.False(File.Exists(AsidePath), what);
+            Assert.InRange(p.usedCharacter, 0, Math.Max(0, p.characters.Count - 1));
+            Assert.InRange(p.usedTheme, 0, Math.Max(0, p.themes.Count - 1));
+        }
+        else if (LogLines.Errors.Count > 0)
         {
             Assert.True(File.Exists(AsidePath), what + ": an error without the file moved aside");
             Assert.Equal(bytes, File.ReadAllBytes(AsidePath));

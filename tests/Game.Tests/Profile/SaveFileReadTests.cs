@@ -197,7 +197,7 @@ public class SaveFileReadTests : TestWorld
     [InlineData(5)]
     [InlineData(0)]
     [InlineData(-1)]
-    public void A_file_older_than_version_6_is_replaced_by_a_new_profile(int version)
+    public void A_file_older_than_version_6_is_replaced_by_a_new_profile_and_kept_aside(int version)
     {
         var bytes = new SaveFileBuilder().Int(version).Int(5000).Int(0).ToArray();
 
@@ -207,8 +207,10 @@ public class SaveFileReadTests : TestWorld
         Assert.Equal(["Zorvik"], p.characters);
         Assert.Equal(2, p.missions.Count);
         Assert.Equal(11, System.BitConverter.ToInt32(File.ReadAllBytes(SavePath), 0));
-        Assert.False(File.Exists(SavePath + ".unreadable"));
-        Assert.Empty(LogLines.Errors);
+        Assert.Equal(bytes, File.ReadAllBytes(SavePath + ".unreadable"));
+        Assert.Equal(
+            "The save file " + SavePath + " could not be read: its version " + version + " is older than the oldest this game reads (6); it was moved to " + SavePath + ".unreadable and a new profile was started",
+            Assert.Single(LogLines.Errors));
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public class UntrustedSaveFileTests : TestWorld
         var f = new SaveFixture();
         return new TheoryData<string, byte[], string>
         {
-            { "empty file", [], "too short to hold a version number" },
+            { "empty file", [], "it is empty, or not a regular file" },
             { "three bytes", [11, 0, 0], "too short to hold a version number" },
             { "cut in the last field", Valid()[..^1], "ends before the last field of version 11" },
             { "cut in a version 8 file", Valid(8)[..^1], "ends before the last field of version 8" },
@@ -139,6 +139,37 @@ public class UntrustedSaveFileTests : TestWorld
             Assert.Equal(0, PlayerData.instance!.coins);
             Assert.Empty(PlayerData.instance.highscores);
         }
+    }
+
+    [Fact]
+    public void A_huge_mostly_empty_file_is_refused_by_its_size_before_it_is_read()
+    {
+        // Two hundred million empty character names, which a reader without a cap would hold in
+        // memory (5.5 GB) before the first frame.
+        using (var file = new FileStream(SavePath, FileMode.Create))
+        {
+            file.Write(new SaveFileBuilder().Int(11).Int(0).Int(0).Int(200_000_000).ToArray());
+            file.SetLength(200_000_200);
+        }
+
+        PlayerData.Create();
+
+        var error = Assert.Single(LogLines.Errors);
+        Assert.Contains("it is 200000200 bytes long, more than the 1048576 bytes it can hold", error, StringComparison.Ordinal);
+        Assert.Equal(200_000_200, new FileInfo(AsidePath).Length);
+        Assert.Equal(["Zorvik"], PlayerData.instance!.characters);
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task A_pipe_in_place_of_the_save_file_is_set_aside_without_being_opened()
+    {
+        await System.Diagnostics.Process.Start("mkfifo", SavePath).WaitForExitAsync();
+
+        var created = System.Threading.Tasks.Task.Run(PlayerData.Create);
+
+        Assert.Same(created, await System.Threading.Tasks.Task.WhenAny(created, System.Threading.Tasks.Task.Delay(5000)));
+        Assert.Contains("it is empty, or not a regular file", Assert.Single(LogLines.Errors), StringComparison.Ordinal);
+        Assert.Equal(11, BitConverter.ToInt32(File.ReadAllBytes(SavePath), 0));
     }
 
     [Fact]
