@@ -19,7 +19,7 @@ public sealed class FailureNotice
     }
 
     /// <summary>Whether a failure has been said and nothing has worked since.</summary>
-    public bool failing => m_Said;
+    public bool Failing => m_Said;
 
     public void Failed(string message)
     {

@@ -21,7 +21,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public static class Log
 {
     /// <summary>Past this size the log file is set aside as "NAME.1" and a new one begun.</summary>
-    public const long k_MaxFileBytes = 1024 * 1024;
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static readonly List<LogCapture> s_Captures = new();
     private static readonly object s_FileLock = new();
@@ -53,9 +53,9 @@ public static class Log
 
     /// <summary>
     /// Opens (appending) the log file; the desktop host calls this with a path in the data folder.
-    /// A file past <see cref="k_MaxFileBytes"/> is set aside first.
+    /// A file past <see cref="MaxFileBytes"/> is set aside first.
     /// </summary>
-    public static void OpenFile(string path, long maxBytes = k_MaxFileBytes)
+    public static void OpenFile(string path, long maxBytes = MaxFileBytes)
     {
         CloseFile();
         s_File = new AppendFile(path, maxBytes, reason => Write(LogLevel.Error, "The log file " + reason + "; the log goes on on the console only", null, toFile: false));

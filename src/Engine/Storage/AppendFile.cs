@@ -12,7 +12,7 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class AppendFile : IDisposable
 {
-    public const string k_SetAsideSuffix = ".1";
+    public const string SetAsideSuffix = ".1";
 
     private readonly long m_MaxBytes;
     private readonly FailureNotice m_Failure;
@@ -30,16 +30,16 @@ public sealed class AppendFile : IDisposable
     /// <summary>Tests hand in a stream that fails as a full disk would.</summary>
     internal AppendFile(string path, long maxBytes, Action<string> sayFailure, Func<string, Stream>? openStream)
     {
-        this.path = path;
+        FilePath = path;
         m_MaxBytes = maxBytes;
         m_Failure = new FailureNotice(sayFailure);
         m_OpenStream = openStream ?? (_ => OpenFileStream());
     }
 
-    public string path { get; }
+    public string FilePath { get; }
 
     /// <summary>Opens the file now rather than at the first line, so a failure is said at once. Answers whether it is open.</summary>
-    public bool Open() => Try(() => m_Stream ??= m_OpenStream(path));
+    public bool Open() => Try(() => m_Stream ??= m_OpenStream(FilePath));
 
     /// <summary>Appends the bytes (whole lines); answers whether they reached the file.</summary>
     public bool Append(ReadOnlySpan<byte> bytes)
@@ -52,9 +52,9 @@ public sealed class AppendFile : IDisposable
             {
                 m_Stream.Dispose();
                 m_Stream = null;
-                File.Move(path, path + k_SetAsideSuffix, overwrite: true);
+                File.Move(FilePath, FilePath + SetAsideSuffix, overwrite: true);
             }
-            m_Stream ??= m_OpenStream(path);
+            m_Stream ??= m_OpenStream(FilePath);
             m_Stream.Write(copy);
         });
     }
@@ -84,14 +84,14 @@ public sealed class AppendFile : IDisposable
         {
             // A failed write may leave the stream in doubt; the next line opens the file again.
             Dispose();
-            m_Failure.Failed(path + " could not be written: " + e.Message);
+            m_Failure.Failed(FilePath + " could not be written: " + e.Message);
             return false;
         }
     }
 
     private FileStream OpenFileStream()
     {
-        var info = new FileInfo(path);
+        var info = new FileInfo(FilePath);
         if (info.LinkTarget != null)
         {
             throw new IOException("it is a symbolic link (to " + info.LinkTarget + "), which the game does not follow");
@@ -101,13 +101,13 @@ public sealed class AppendFile : IDisposable
         {
             // An empty file loses nothing by being made again; a pipe or a device also shows as empty,
             // and opening a pipe would wait for ever for someone to read it.
-            File.Delete(path);
+            File.Delete(FilePath);
         }
         else if (info.Exists && info.Length > m_MaxBytes)
         {
-            File.Move(path, path + k_SetAsideSuffix, overwrite: true);
+            File.Move(FilePath, FilePath + SetAsideSuffix, overwrite: true);
         }
         // No buffer: every line goes to the file at once, and a failed write keeps nothing back.
-        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
     }
 }

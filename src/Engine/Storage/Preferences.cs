@@ -14,7 +14,7 @@ public static class Preferences
     public const string FileName = "prefs.json";
 
     /// <summary>The largest preference file that is read: the game keeps three numbers in it.</summary>
-    public const long k_MaxFileBytes = 1024 * 1024;
+    public const long MaxFileBytes = 1024 * 1024;
 
     private static Dictionary<string, int>? s_Ints;
     private static Dictionary<string, float> s_Floats = new();
@@ -139,7 +139,7 @@ public static class Preferences
         }
         try
         {
-            using var file = RegularFile.OpenRead(path, k_MaxFileBytes);
+            using var file = RegularFile.OpenRead(path, MaxFileBytes);
             var doc = JsonSerializer.Deserialize(file, PrefsJson.Default.PrefsDocument);
             if (doc != null)
             {

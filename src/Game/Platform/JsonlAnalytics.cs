@@ -66,7 +66,7 @@ public sealed class JsonlAnalytics : IStandardEventAnalytics, IEventLogAnalytics
         buffer.WriteByte((byte)'\n');
 
         var path = Path.Combine(Storage.persistentDataPath, k_FileName);
-        if (m_File?.path != path)
+        if (m_File?.FilePath != path)
         {
             m_File?.Dispose();
             m_File = new AppendFile(path, m_MaxBytes, reason => Log.Error("Analytics events are not recorded: " + reason));

@@ -75,9 +75,9 @@ public class AppendFileTests : TestWorld
         }
 
         var current = File.ReadAllLines(LogPath);
-        var before = File.ReadAllLines(LogPath + AppendFile.k_SetAsideSuffix);
+        var before = File.ReadAllLines(LogPath + AppendFile.SetAsideSuffix);
         Assert.True(new FileInfo(LogPath).Length <= 100);
-        Assert.True(new FileInfo(LogPath + AppendFile.k_SetAsideSuffix).Length <= 100);
+        Assert.True(new FileInfo(LogPath + AppendFile.SetAsideSuffix).Length <= 100);
         Assert.Equal("line 29", current[^1]);
         Assert.Equal(Enumerable.Range(30 - before.Length - current.Length, before.Length + current.Length).Select(i => "line " + i.ToString("00")), before.Concat(current));
     }
@@ -91,7 +91,7 @@ public class AppendFileTests : TestWorld
         Log.CloseFile();
 
         Assert.EndsWith("new session", Assert.Single(File.ReadAllLines(LogPath)), StringComparison.Ordinal);
-        Assert.Equal(501, new FileInfo(LogPath + AppendFile.k_SetAsideSuffix).Length);
+        Assert.Equal(501, new FileInfo(LogPath + AppendFile.SetAsideSuffix).Length);
     }
 
     [Fact]
