@@ -8,8 +8,8 @@ namespace Zorvik.Engine;
 /// at 44,100 Hz. It runs on the main thread only, at the end of each frame, in one of two modes:
 /// <list type="bullet">
 /// <item>frame clock (the default, for the headless host): each frame mixes exactly the frame's
-/// unscaled time worth of frames, so sounds end on time with nobody listening, into the
-/// <see cref="StartCapture">capture</see> when there is one;</item>
+/// unscaled time worth of frames into the <see cref="StartCapture">capture</see>; with no capture
+/// nobody listens, so the sounds only move on by as much time and end when they would have;</item>
 /// <item>ring (the desktop): after <see cref="ConnectRing"/>, each frame tops the ring up to the
 /// target latency and the sound device's thread drains it.</item>
 /// </list>
@@ -42,7 +42,7 @@ public static class AudioEngine
     /// <summary>Largest absolute sample of the last mix (above 1 means the output would clip).</summary>
     public static float lastPeak { get; private set; }
 
-    /// <summary>Frames mixed since the world started.</summary>
+    /// <summary>Frames mixed (or, with nobody listening, played through unmixed) since the world started.</summary>
     public static long framesMixed { get; private set; }
 
     /// <summary>Sources that have something to play (paused ones included).</summary>
@@ -66,6 +66,19 @@ public static class AudioEngine
         }
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / Channels;
+        RenderSources(interleavedStereo, frames, listened: true);
+        float peak = 0f;
+        for (int i = 0; i < interleavedStereo.Length; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(interleavedStereo[i]));
+        }
+        lastPeak = peak;
+        framesMixed += frames;
+    }
+
+    /// <summary>Every source renders (or, unheard, only moves on by) <paramref name="frames"/> frames; the ones done with are let go.</summary>
+    private static void RenderSources(Span<float> output, int frames, bool listened)
+    {
         bool paused = ListenerPaused;
         int write = 0;
         for (int read = 0; read < s_Sources.Count; read++)
@@ -73,7 +86,7 @@ public static class AudioEngine
             var source = s_Sources[read];
             if (!paused || source.ignoreListenerPause)
             {
-                source.Render(interleavedStereo, frames);
+                source.Render(output, frames, listened);
             }
             if (source.HasWork && !source.IsDestroyed)
             {
@@ -88,13 +101,6 @@ public static class AudioEngine
         {
             s_Sources.RemoveRange(write, s_Sources.Count - write);
         }
-        float peak = 0f;
-        for (int i = 0; i < interleavedStereo.Length; i++)
-        {
-            peak = Math.Max(peak, Math.Abs(interleavedStereo[i]));
-        }
-        lastPeak = peak;
-        framesMixed += frames;
     }
 
     /// <summary>
@@ -142,11 +148,16 @@ public static class AudioEngine
         s_PendingFrames += Math.Max(0f, Time.unscaledDeltaTime) * (double)SampleRate;
         int frames = (int)Math.Floor(s_PendingFrames + FrameSlack);
         s_PendingFrames -= frames;
-        if (s_Sources.Count == 0 && s_Capture == null)
+        if (s_Capture != null)
         {
-            return;
+            MixFrames(frames, null);
         }
-        MixFrames(frames, null);
+        else if (s_Sources.Count > 0 && frames > 0)
+        {
+            // Nobody listens: the sounds keep their time (they end when they would have), unmixed.
+            RenderSources(Span<float>.Empty, frames, listened: false);
+            framesMixed += frames;
+        }
     }
 
     internal static void Register(AudioSource source)

@@ -139,22 +139,26 @@ public sealed class AudioSource : Component
     /// <summary>Still has something to play, paused or not.</summary>
     internal bool HasWork => m_Playing || m_ShotCount > 0;
 
-    /// <summary>Adds this source's next <paramref name="frames"/> frames into <paramref name="output"/>.</summary>
-    internal void Render(Span<float> output, int frames)
+    /// <summary>
+    /// Adds this source's next <paramref name="frames"/> frames into <paramref name="output"/>, or,
+    /// when <paramref name="listened"/> is false (nobody hears the mix), only moves its voices on as far.
+    /// </summary>
+    internal void Render(Span<float> output, int frames, bool listened = true)
     {
         if (m_Paused)
         {
             return;
         }
         float gain = m_Volume * (outputAudioMixerGroup?.EffectiveGain() ?? 1f);
-        if (m_Playing && !m_Voice.Render(output, frames, gain, m_Pitch, loop))
+        if (m_Playing && !(listened ? m_Voice.Render(output, frames, gain, m_Pitch, loop) : m_Voice.Skip(frames, gain, m_Pitch, loop)))
         {
             m_Playing = false;
         }
         for (int i = 0; i < m_ShotCount; i++)
         {
             ref var shot = ref m_Shots[i];
-            if (!shot.Render(output, frames, gain * shot.volumeScale, m_Pitch, false))
+            float shotGain = gain * shot.volumeScale;
+            if (!(listened ? shot.Render(output, frames, shotGain, m_Pitch, false) : shot.Skip(frames, shotGain, m_Pitch, false)))
             {
                 RemoveShot(i);
                 i--;

@@ -50,6 +50,11 @@ internal struct AudioVoice
         // The first block of a voice starts at its gain; later blocks ramp from the last one.
         float from = float.IsNaN(lastGain) ? gain : lastGain;
         lastGain = gain;
+        if (from == 0f && gain == 0f)
+        {
+            // Silent all through (a muted music stem): only its place moves on.
+            return MoveOn(frames - start, pitch, loop);
+        }
         float slope = (gain - from) / (frames - start);
         double step = (double)c.frequency / AudioEngine.SampleRate * pitch;
         var samples = c.samples.AsSpan();
@@ -108,6 +113,60 @@ internal struct AudioVoice
                     pos %= length;
                 }
             }
+        }
+        position = pos;
+        return true;
+    }
+
+    /// <summary>
+    /// Moves the voice on by <paramref name="frames"/> frames without a sound, as <see cref="Render"/>
+    /// would (the delay counted down, the end reached or looped): for a silent voice, or when
+    /// nobody listens. Returns false once the clip has ended.
+    /// </summary>
+    public bool Skip(int frames, float gain, float pitch, bool loop)
+    {
+        var c = clip;
+        if (c == null || c.frames == 0)
+        {
+            return false;
+        }
+        if (delayFrames > 0)
+        {
+            long wait = Math.Min(delayFrames, frames);
+            delayFrames -= wait;
+            frames -= (int)wait;
+            if (frames == 0)
+            {
+                return true;
+            }
+        }
+        lastGain = gain;
+        return MoveOn(frames, pitch, loop);
+    }
+
+    private bool MoveOn(int frames, float pitch, bool loop)
+    {
+        var c = clip!;
+        int length = c.frames;
+        double pos = position;
+        if (pos >= length)
+        {
+            if (!loop)
+            {
+                position = 0;
+                return false;
+            }
+            pos %= length;
+        }
+        pos += (double)c.frequency / AudioEngine.SampleRate * pitch * frames;
+        if (pos >= length)
+        {
+            if (!loop)
+            {
+                position = 0;
+                return false;
+            }
+            pos %= length;
         }
         position = pos;
         return true;

@@ -274,6 +274,71 @@ public class AudioSourceTests : TestWorld
         Assert.False(next.isPlaying);
     }
 
+    [Theory]
+    [InlineData(1f, 0f, false)]
+    [InlineData(1.37f, 0f, false)]
+    [InlineData(0.5f, 0.23f, false)]
+    [InlineData(1.37f, 0.1f, true)]
+    public void Unheard_sounds_keep_the_time_they_keep_when_mixed(float pitch, float delay, bool loop)
+    {
+        // The same sounds stepped twice, mixed into a capture and with nobody listening: they end
+        // (or stand in their loop) on the same frames either way.
+        (bool Playing, float Time)[] Play(bool listened)
+        {
+            World.Reset();
+            var host = new HeadlessHost(frameTime: 1f / 60f);
+            if (listened)
+            {
+                AudioEngine.StartCapture(6f);
+            }
+            var source = TestClips.Source(TestClips.Sine(300f, 30000, rate: 22050), loop: loop);
+            source.pitch = pitch;
+            source.PlayDelayed(delay);
+            source.PlayOneShot(TestClips.Level(0.5f, 0.4f));
+            var frames = new (bool, float)[300];
+            for (int i = 0; i < frames.Length; i++)
+            {
+                host.Step();
+                frames[i] = (source.isPlaying, source.time);
+            }
+            return frames;
+        }
+
+        var heard = Play(listened: true);
+        var unheard = Play(listened: false);
+
+        for (int i = 0; i < heard.Length; i++)
+        {
+            Assert.True(heard[i].Playing == unheard[i].Playing, "frame " + i);
+            Assert.Equal(heard[i].Time, unheard[i].Time, 1e-4f);
+        }
+        Assert.Equal(loop, heard[^1].Playing);
+    }
+
+    [Fact]
+    public void A_stem_at_volume_0_stays_in_step_and_ramps_in_from_silence()
+    {
+        var clip = TestClips.Sine(441f, 44100);
+        var playing = TestClips.Source(clip, loop: true, name: "playing");
+        var muted = TestClips.Source(clip, loop: true, name: "muted");
+        playing.Play();
+        muted.Play();
+        muted.volume = 0f;
+        TestClips.Mix(1000);
+        TestClips.Mix(1234);
+
+        // Cross-fade: one ramps down over a block while the muted one ramps up from silence. Both in
+        // step, their gains add up to one on every frame, so the mix is the clip itself.
+        playing.volume = 0f;
+        muted.volume = 1f;
+        var mix = TestClips.Channel(TestClips.Mix(2000), 0);
+
+        for (int i = 0; i < mix.Length; i++)
+        {
+            Assert.Equal(clip.samples[(2234 + i) % clip.frames], mix[i], 1e-5f);
+        }
+    }
+
     private static int[] Changes(float[] samples)
     {
         var changes = new System.Collections.Generic.List<int>();
