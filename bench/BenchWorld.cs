@@ -27,25 +27,6 @@ public sealed class BenchWorld : IDisposable
 
     public HeadlessHost Host { get; }
 
-    /// <summary>Registers that character and theme as the whole catalogues and makes a fresh profile owning and using just those two.</summary>
-    public static PlayerData Stock(Character character, ThemeData theme)
-    {
-        ThemeDatabase.Add(theme);
-        ThemeDatabase.MarkLoaded();
-        CharacterDatabase.Add(character);
-        CharacterDatabase.MarkLoaded();
-
-        PlayerData.Create();
-        var player = PlayerData.instance!;
-        player.characters.Clear();
-        player.characters.Add(character.characterName);
-        player.themes.Clear();
-        player.themes.Add(theme.themeName);
-        player.usedCharacter = 0;
-        player.usedTheme = 0;
-        return player;
-    }
-
     /// <summary>A straight segment template of 30 units along +z, with a path point every 5 units.</summary>
     public static TrackSegment Straight(string name)
     {

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Tests;
 
 namespace Zorvik.Bench;
 
@@ -57,7 +58,7 @@ public sealed class RunScene
         character.characterName = "Zorvik";
         character.animator = model.AddComponent<Animator>();
         character.animator.controller = Animations();
-        var player = BenchWorld.Stock(character, theme);
+        var player = GameCatalogues.Stock(character, theme);
         player.missions.Clear();
         player.missions.Add(new BarrierJumpMission { max = 1e9f });
         player.missions.Add(new PickupMission { max = 1e9f });

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Tests;
 
 namespace Zorvik.Bench;
 
@@ -38,7 +39,7 @@ public class TrackBench
         };
         var character = SceneObject.CreateTemplate("Zorvik").AddComponent<Character>();
         character.characterName = "Zorvik";
-        BenchWorld.Stock(character, theme);
+        GameCatalogues.Stock(character, theme);
 
         var controllerObject = new SceneObject("CharacterSlot");
         var controller = controllerObject.AddComponent<CharacterInputController>();

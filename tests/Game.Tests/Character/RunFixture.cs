@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game.Tests.Track;
+using Zorvik.Tests;
 
 namespace Zorvik.Game.Tests.Characters;
 
@@ -82,7 +83,7 @@ public sealed class RunFixture : TrackFixture
         character.hitSound = HitSound;
         character.deathSound = DeathSound;
         f.characterTemplate = character;
-        Stock(character, f.theme);
+        GameCatalogues.Stock(character, f.theme);
 
         var root = new SceneObject("CharacterSlot");
         root.AddComponent<AudioSource>();

@@ -3,6 +3,7 @@ using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game;
 using Zorvik.Game.Tests.Track;
+using Zorvik.Tests;
 
 namespace Zorvik.Game.Tests.Scenes;
 
@@ -31,7 +32,7 @@ public sealed class MainSceneFixture : GameFixture
     public static MainSceneFixture Load(int seed = 77)
     {
         var f = new MainSceneFixture();
-        var player = Stock(Character(), Theme());
+        var player = GameCatalogues.Stock(Character(), Theme());
         player.tutorialDone = true;
         player.Save();
 

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Tests;
 
 namespace Zorvik.Game.Tests.Track;
 
@@ -100,7 +101,7 @@ public class TrackFixture : GameFixture
         var characterObject = SceneObject.CreateTemplate(CharacterName);
         f.characterTemplate = characterObject.AddComponent<Character>();
         f.characterTemplate.characterName = CharacterName;
-        Stock(f.characterTemplate, f.theme);
+        GameCatalogues.Stock(f.characterTemplate, f.theme);
 
         var controllerObject = new SceneObject("CharacterSlot");
         f.controller = controllerObject.AddComponent<CharacterInputController>();
