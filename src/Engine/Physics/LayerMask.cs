@@ -3,9 +3,9 @@ using System;
 namespace Zorvik.Engine;
 
 /// <summary>
-/// The names of the 32 layers an object can be on, and masks made from them. The engine names the
-/// usual ones; the game's content layers are 8 (coins and premium collectibles), 9 (obstacles) and
-/// 10 (powerups on the track). A mask has bit n set for layer n.
+/// The names of the 32 layers an object can be on, and masks made from them. The engine names its
+/// own layers (Default, TransparentFX, Ignore Raycast, Water, UI); a game names the others it uses
+/// with <see cref="SetLayerName"/> at start-up. A mask has bit n set for layer n.
 /// </summary>
 public static class LayerMask
 {
@@ -18,9 +18,19 @@ public static class LayerMask
         s_Names[2] = "Ignore Raycast";
         s_Names[4] = "Water";
         s_Names[5] = "UI";
-        s_Names[8] = "Collectable";
-        s_Names[9] = "Obstacle";
-        s_Names[10] = "Powerup";
+    }
+
+    /// <summary>Names a layer (the engine's own layers keep theirs); naming it again with the same name changes nothing.</summary>
+    public static void SetLayerName(int layer, string name)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(layer);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (s_Names[layer] != null && !string.Equals(s_Names[layer], name, StringComparison.Ordinal))
+        {
+            throw new InvalidOperationException("Layer " + layer + " is already named \"" + s_Names[layer] + "\"");
+        }
+        s_Names[layer] = name;
     }
 
     /// <summary>The layer number carrying <paramref name="name"/>, or -1 when no layer has that name.</summary>

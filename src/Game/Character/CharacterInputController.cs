@@ -137,7 +137,7 @@ public class CharacterInputController : Component
         }
         m_CurrentLife = maxLife;
         m_Audio = GetComponent<AudioSource>();
-        m_ObstacleLayer = 1 << LayerMask.NameToLayer("Obstacle");
+        m_ObstacleLayer = 1 << CharacterCollider.k_ObstacleLayerIndex;
     }
 
     /// <summary>Debug immunity: obstacles are ignored for the whole run.</summary>

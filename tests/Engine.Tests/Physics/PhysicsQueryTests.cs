@@ -142,7 +142,6 @@ public sealed class PhysicsQueryTests : TestWorld
     }
 
     [Theory]
-    [InlineData("Obstacle", 9)]
     [InlineData("UI", 5)]
     [InlineData("Default", 0)]
     [InlineData("No such layer", -1)]
@@ -154,5 +153,18 @@ public sealed class PhysicsQueryTests : TestWorld
             Assert.Equal(name, LayerMask.LayerToName(layer));
             Assert.Equal(1 << layer, LayerMask.GetMask(name));
         }
+    }
+
+    [Fact]
+    public void A_layer_named_by_the_game_is_found_and_keeps_its_name()
+    {
+        LayerMask.SetLayerName(30, "Test layer");
+        LayerMask.SetLayerName(30, "Test layer"); // naming it again at a second start-up is harmless
+
+        Assert.Equal(30, LayerMask.NameToLayer("Test layer"));
+        Assert.Equal(1 << 30 | 1 << 5, LayerMask.GetMask("Test layer", "UI"));
+        Assert.Throws<System.InvalidOperationException>(() => LayerMask.SetLayerName(30, "Another name"));
+        Assert.Throws<System.InvalidOperationException>(() => LayerMask.SetLayerName(5, "Not UI"));
+        Assert.Throws<System.ArgumentOutOfRangeException>(() => LayerMask.SetLayerName(32, "Too far"));
     }
 }

@@ -1,6 +1,6 @@
-namespace Zorvik.Engine;
+namespace Zorvik.Game;
 
-/// <summary>What the player asked for on the command line that the game itself reads.</summary>
+/// <summary>What the player asked for on the command line that the game itself reads; the executable fills it in.</summary>
 public static class LaunchOptions
 {
     /// <summary>Seed asked for the next run (--seed N), or none: the game then seeds as it always does.</summary>
