@@ -10,6 +10,10 @@ public static class Program
         {
             return RunDriver.ReadyProfile(args);
         }
+        if (args.Length > 0 && args[0] == "--render")
+        {
+            return RenderBenchmark.Run(new Zorvik.Engine.Desktop.DesktopOptions());
+        }
         if (args.Length > 0 && args[0] == "--window-run")
         {
             return RunWindowFrames.Run(args);

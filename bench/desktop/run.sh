@@ -6,15 +6,16 @@
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 command -v xvfb-run >/dev/null || { echo "bench/desktop: xvfb-run is missing (apt-get install xvfb)" >&2; exit 2; }
-dotnet build -c Release src/ZorvikRun -v q -nologo >/dev/null
+dotnet build -c Release bench -v q -nologo >/dev/null
 exe=src/ZorvikRun/bin/Release/net10.0/ZorvikRun
+bench=bench/bin/Release/net10.0/Zorvik.Bench.dll
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 export ZORVIK_RUN_DATA_DIR=$data
 display=(-a -s "-screen 0 1280x720x24")
 
 echo "== renderer, frames per second (median of five rounds taken in turn)"
-xvfb-run "${display[@]}" "$exe" --bench 2>/dev/null | grep -E '^ +[0-9]|objects' | awk '!seen[$0]++'
+xvfb-run "${display[@]}" dotnet "$bench" --render 2>/dev/null | grep -E '^ +[0-9]|objects' | awk '!seen[$0]++'
 
 echo "== process start to first frame"
 times=()

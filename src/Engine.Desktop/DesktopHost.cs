@@ -179,7 +179,7 @@ public sealed class DesktopHost
         // strays out of the player's folders (our own F12 writes into the data folder).
         try
         {
-            m_ScratchDir = Path.Combine(Path.GetTempPath(), "zorvik-run-" + Environment.ProcessId);
+            m_ScratchDir = Path.Combine(Path.GetTempPath(), Storage.appName + "-" + Environment.ProcessId);
             Directory.CreateDirectory(m_ScratchDir);
             Directory.SetCurrentDirectory(m_ScratchDir);
         }
@@ -226,10 +226,10 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The log file of the data folder; past a megabyte the old one is kept as "zorvik-run.log.1" and a new one begins.</summary>
+    /// <summary>The log file of the data folder, "&lt;appName&gt;.log"; past a megabyte the old one is kept as "&lt;appName&gt;.log.1" and a new one begins.</summary>
     private static string RotatedLogPath()
     {
-        string path = Path.Combine(Storage.persistentDataPath, "zorvik-run.log");
+        string path = Path.Combine(Storage.persistentDataPath, Storage.appName + ".log");
         try
         {
             var file = new FileInfo(path);

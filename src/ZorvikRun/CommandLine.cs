@@ -20,7 +20,6 @@ public sealed class CommandLine
           --test-scene           show the test scene instead of the game
           --showcase             show the shipped content (a theme's track, coins, a character)
           --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
-          --bench                measure the renderer against raw instanced drawing, then quit
           --version              print the game's version and quit
           --help                 show this help
         Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
@@ -40,8 +39,6 @@ public sealed class CommandLine
     public bool TestScene { get; private set; }
 
     public string? Scene { get; private set; }
-
-    public bool Bench { get; private set; }
 
     public bool Showcase { get; private set; }
 
@@ -87,9 +84,6 @@ public sealed class CommandLine
                     break;
                 case "--showcase":
                     c.Showcase = true;
-                    break;
-                case "--bench":
-                    c.Bench = true;
                     break;
                 case "--scene":
                     c.Scene = Value();

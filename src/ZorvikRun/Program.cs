@@ -1,12 +1,16 @@
 using System;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
+using Zorvik.Game;
 
 namespace Zorvik.Run;
 
 public static class Program
 {
     public const string StartScene = "start";
+
+    /// <summary>The name of the game's data folder, log file and scratch folder.</summary>
+    public const string AppName = "zorvik-run";
 
     public static int Main(string[] args)
     {
@@ -27,15 +31,12 @@ public static class Program
             Console.WriteLine(CommandLine.NameAndVersion);
             return 0;
         }
+        Storage.appName = AppName;
+        GameLayers.Register();
         if (commandLine.Seed != null)
         {
             LaunchOptions.seed = commandLine.Seed;
             SharedRandom.InitState(commandLine.Seed.Value);
-        }
-
-        if (commandLine.Bench)
-        {
-            return RenderBenchmark.Run(commandLine.Desktop);
         }
 
         bool unknownScene = false;

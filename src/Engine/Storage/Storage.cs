@@ -5,15 +5,34 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// Where the game keeps its files: the data folder ($ZORVIK_RUN_DATA_DIR, else
-/// $XDG_DATA_HOME/zorvik-run, else ~/.local/share/zorvik-run) and the read-only streaming folder
-/// beside the binaries. Every file the game writes goes through <see cref="WriteAllBytesAtomic"/>.
+/// $XDG_DATA_HOME/<see cref="appName"/>, else ~/.local/share/<see cref="appName"/>) and the
+/// read-only streaming folder beside the binaries. Every file the game writes goes through <see cref="WriteAllBytesAtomic"/>.
 /// </summary>
 public static class Storage
 {
     public const string DataDirVariable = "ZORVIK_RUN_DATA_DIR";
 
+    private static string? s_AppName;
     private static string? s_DataPath;
     private static string? s_StreamingPath;
+
+    /// <summary>
+    /// The name the executable gives its data folder (and the desktop host its log file and scratch
+    /// folder); set before anything reads the data folder.
+    /// </summary>
+    public static string appName
+    {
+        get => s_AppName ?? throw new InvalidOperationException("Storage.appName is not set: the executable names its data folder at start-up");
+        set
+        {
+            ArgumentException.ThrowIfNullOrWhiteSpace(value);
+            if (value.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || value is "." or "..")
+            {
+                throw new ArgumentException("\"" + value + "\" is not a folder name", nameof(value));
+            }
+            s_AppName = value;
+        }
+    }
 
     /// <summary>The per-user data folder, created on first use.</summary>
     public static string persistentDataPath
@@ -60,14 +79,14 @@ public static class Storage
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
         {
-            return Path.Combine(xdg, "zorvik-run");
+            return Path.Combine(xdg, appName);
         }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         if (string.IsNullOrEmpty(home))
         {
             home = Environment.GetEnvironmentVariable("HOME") ?? ".";
         }
-        return Path.Combine(home, ".local", "share", "zorvik-run");
+        return Path.Combine(home, ".local", "share", appName);
     }
 
     /// <summary>

@@ -14,6 +14,26 @@ public class StorageTests : TestWorld
     }
 
     [Fact]
+    public void Without_the_override_the_data_folder_is_named_by_the_executable()
+    {
+        var xdg = Path.Combine(DataDir, "xdg");
+        string? oldXdg = System.Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        System.Environment.SetEnvironmentVariable(Storage.DataDirVariable, null);
+        System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", xdg);
+        try
+        {
+            Storage.appName = "some-game";
+            Assert.Equal(Path.Combine(xdg, "some-game"), Storage.ResolveDataPath());
+            Assert.Throws<System.ArgumentException>(() => Storage.appName = "../elsewhere");
+            Assert.Equal("some-game", Storage.appName);
+        }
+        finally
+        {
+            System.Environment.SetEnvironmentVariable("XDG_DATA_HOME", oldXdg);
+        }
+    }
+
+    [Fact]
     public void Preferences_survive_a_reload_from_disk_and_a_key_keeps_one_type()
     {
         Preferences.SetInt("counts", 3);

@@ -2,8 +2,10 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Zorvik.Engine;
+using Zorvik.Engine.Desktop;
 
-namespace Zorvik.Engine.Desktop;
+namespace Zorvik.Bench;
 
 /// <summary>
 /// The benchmark's yardstick: the objects of a bench scene drawn straight through raylib with the

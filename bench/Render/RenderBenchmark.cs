@@ -3,14 +3,16 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
+using Zorvik.Engine;
+using Zorvik.Engine.Desktop;
 
-namespace Zorvik.Engine.Desktop;
+namespace Zorvik.Bench;
 
 /// <summary>
 /// Frames per second of the engine's renderer against raw Raylib-cs instanced drawing of the same
 /// objects with the same shader, side by side in one window: 300, 1,500 and 5,000 cubes of one
 /// mesh, then the same counts spread over ten meshes. Every object is in view. Run it with vsync
-/// off (ZorvikRun --bench); the engine's figure includes the whole frame (input, step, UI, mix).
+/// off (bench/desktop/run.sh, or Zorvik.Bench --render under a display); the engine's figure includes the whole frame (input, step, UI, mix).
 /// </summary>
 public static class RenderBenchmark
 {
@@ -21,6 +23,7 @@ public static class RenderBenchmark
 
     public static int Run(DesktopOptions options, float secondsPerRound = 1f)
     {
+        Storage.appName = Zorvik.Run.Program.AppName;
         options.VSync = false;
         options.MaxFps = 0;
         var host = new DesktopHost(options);

@@ -1,7 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Zorvik.Engine;
+using Zorvik.Engine.Desktop;
 
-namespace Zorvik.Engine.Desktop;
+namespace Zorvik.Bench;
 
 /// <summary>A grid of cubes, all in view of one camera, spread evenly over a number of meshes that share one material.</summary>
 internal sealed class BenchScene
