@@ -104,7 +104,7 @@ internal sealed unsafe class UiPainter
 
     private void DrawText(in UiDraw d, Rectangle box)
     {
-        if (d.text == null || d.textLength <= 0)
+        if (d.text.IsEmpty || d.textLength <= 0)
         {
             return;
         }
@@ -118,7 +118,7 @@ internal sealed unsafe class UiPainter
         {
             m_Codepoints = new int[Math.Max(n, m_Codepoints.Length * 2)];
         }
-        var span = d.text.AsSpan(d.textStart, n);
+        var span = d.text.Span.Slice(d.textStart, n);
         int count = 0;
         for (int i = 0; i < span.Length; i++)
         {

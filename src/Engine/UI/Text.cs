@@ -8,11 +8,16 @@ namespace Zorvik.Engine;
 /// A text element: lines broken at line feeds and, when <see cref="wrap"/> is on, between words to
 /// fit the width; placed in the rectangle by <see cref="alignment"/>. The font size is in canvas
 /// units and scales with the canvas and with the element's scale. Texts do not stop the pointer
-/// unless <see cref="Graphic.raycastTarget"/> is set.
+/// unless <see cref="Graphic.raycastTarget"/> is set. The characters come from a string
+/// (<see cref="text"/>) or are copied into a buffer the element owns (<see cref="SetCharacters"/>),
+/// which a number rewritten every frame uses to show without allocating.
 /// </summary>
 public sealed class Text : Graphic
 {
-    private string m_Text = "";
+    // The string shown, or null while the buffer holds the characters (the getter then makes it once).
+    private string? m_Text = "";
+    private char[] m_Buffer = [];
+    private int m_BufferLength;
 
     public float fontSize = 24f;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -28,19 +33,37 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => m_Text;
+        get => m_Text ??= new string(m_Buffer, 0, m_BufferLength);
         set => m_Text = value ?? "";
     }
 
+    /// <summary>
+    /// Shows a copy of <paramref name="characters"/>, kept in the element's own buffer: once the
+    /// buffer is long enough, nothing is allocated (reading <see cref="text"/> afterwards makes a string).
+    /// </summary>
+    public void SetCharacters(ReadOnlySpan<char> characters)
+    {
+        if (m_Buffer.Length < characters.Length)
+        {
+            m_Buffer = new char[Math.Max(characters.Length, m_Buffer.Length * 2)];
+        }
+        characters.CopyTo(m_Buffer);
+        m_BufferLength = characters.Length;
+        m_Text = null;
+    }
+
+    /// <summary>The characters shown, from the string or the buffer.</summary>
+    private ReadOnlyMemory<char> Characters => m_Text != null ? m_Text.AsMemory() : m_Buffer.AsMemory(0, m_BufferLength);
+
     /// <summary>Width of the widest line, unwrapped, in canvas units.</summary>
-    public float preferredWidth => TextLayout.WidestLine(m_Text, fontSize, bold);
+    public float preferredWidth => TextLayout.WidestLine(Characters.Span, fontSize, bold);
 
     /// <summary>Height of all lines wrapped to the current width, in canvas units.</summary>
     public float preferredHeight => PreferredHeight(rectTransform.m_Rect.width);
 
     internal float PreferredHeight(float width)
     {
-        int lines = TextLayout.Break(m_Text, fontSize, bold, width, wrap).Count;
+        int lines = TextLayout.Break(Characters.Span, fontSize, bold, width, wrap).Count;
         return lines * UiText.Measurer.LineHeight(fontSize);
     }
 
@@ -54,13 +77,14 @@ public sealed class Text : Graphic
         }
         var focusedField = EventSystem.current?.editingField;
         bool caret = focusedField != null && focusedField.textComponent == this && focusedField.caretVisible;
-        if (m_Text.Length == 0 && !caret)
+        var characters = Characters;
+        if (characters.Length == 0 && !caret)
         {
             return;
         }
 
         var local = rt.m_Rect;
-        var lines = TextLayout.Break(m_Text, fontSize, bold, local.width, wrap);
+        var lines = TextLayout.Break(characters.Span, fontSize, bold, local.width, wrap);
         float lineHeight = UiText.Measurer.LineHeight(fontSize);
         float top = BlockTop(local, lines.Count * lineHeight);
         float k = canvas.scaleFactor;
@@ -81,7 +105,7 @@ public sealed class Text : Graphic
                 kind = UiDrawKind.Text,
                 rect = ToPixels(rt, new Rect(x, y, line.width, lineHeight), k),
                 color = color,
-                text = m_Text,
+                text = characters,
                 textStart = line.start,
                 textLength = line.length,
                 fontSize = pixelSize,
@@ -105,11 +129,12 @@ public sealed class Text : Graphic
         var canvas = rt.m_Canvas;
         if (canvas == null || rt.m_Scale.X == 0 || rt.m_Scale.Y == 0)
         {
-            return m_Text.Length;
+            return Characters.Length;
         }
+        var characters = Characters.Span;
         var p = ((screenPoint / canvas.scaleFactor) - rt.m_Origin) / rt.m_Scale;
         var local = rt.m_Rect;
-        var lines = TextLayout.Break(m_Text, fontSize, bold, local.width, wrap);
+        var lines = TextLayout.Break(characters, fontSize, bold, local.width, wrap);
         float lineHeight = UiText.Measurer.LineHeight(fontSize);
         float top = BlockTop(local, lines.Count * lineHeight);
         int row = Math.Clamp((int)MathF.Floor((top - p.Y) / lineHeight), 0, lines.Count - 1);
@@ -119,7 +144,7 @@ public sealed class Text : Graphic
         float bestDistance = MathF.Abs(x);
         for (int n = 1; n <= line.length; n++)
         {
-            float d = MathF.Abs(x - UiText.Measurer.MeasureWidth(m_Text.AsSpan(line.start, n), fontSize, bold));
+            float d = MathF.Abs(x - UiText.Measurer.MeasureWidth(characters.Slice(line.start, n), fontSize, bold));
             if (d < bestDistance)
             {
                 best = line.start + n;
@@ -131,7 +156,8 @@ public sealed class Text : Graphic
 
     private void AddCaret(UiDrawList list, RectTransform rt, InputField field, List<TextLine> lines, float top, float lineHeight, float k, Color color)
     {
-        int caretIndex = Math.Clamp(field.caretPosition, 0, m_Text.Length);
+        var characters = Characters.Span;
+        int caretIndex = Math.Clamp(field.caretPosition, 0, characters.Length);
         int row = lines.Count - 1;
         for (int i = 0; i < lines.Count; i++)
         {
@@ -143,7 +169,7 @@ public sealed class Text : Graphic
         }
         var line = lines[row];
         int before = Math.Clamp(caretIndex - line.start, 0, line.length);
-        float x = LineLeft(rt.m_Rect, line.width) + UiText.Measurer.MeasureWidth(m_Text.AsSpan(line.start, before), fontSize, bold);
+        float x = LineLeft(rt.m_Rect, line.width) + UiText.Measurer.MeasureWidth(characters.Slice(line.start, before), fontSize, bold);
         float y = top - ((row + 1) * lineHeight);
         float width = field.caretWidth;
         list.Add(new UiDraw

@@ -13,7 +13,7 @@ internal static class TextLayout
     private static readonly List<TextLine> s_Lines = new();
 
     /// <summary>The lines of <paramref name="text"/>; always at least one (empty text gives one empty line).</summary>
-    public static List<TextLine> Break(string text, float fontSize, bool bold, float maxWidth, bool wrap)
+    public static List<TextLine> Break(ReadOnlySpan<char> text, float fontSize, bool bold, float maxWidth, bool wrap)
     {
         s_Lines.Clear();
         var m = UiText.Measurer;
@@ -21,7 +21,8 @@ internal static class TextLayout
         int start = 0;
         while (true)
         {
-            int end = text.IndexOf('\n', start);
+            int end = text[start..].IndexOf('\n');
+            end = end < 0 ? -1 : start + end;
             int paragraphEnd = end < 0 ? text.Length : end;
             if (canWrap)
             {
@@ -41,7 +42,7 @@ internal static class TextLayout
     }
 
     /// <summary>Width of the widest line when nothing wraps.</summary>
-    public static float WidestLine(string text, float fontSize, bool bold)
+    public static float WidestLine(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
         float widest = 0;
         foreach (var line in Break(text, fontSize, bold, float.PositiveInfinity, false))
@@ -51,7 +52,7 @@ internal static class TextLayout
         return widest;
     }
 
-    private static void BreakParagraph(string text, int start, int end, float fontSize, bool bold, float maxWidth, ITextMeasurer m)
+    private static void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float fontSize, bool bold, float maxWidth, ITextMeasurer m)
     {
         int lineStart = start;
         while (true)
@@ -65,7 +66,8 @@ internal static class TextLayout
             int i = lineStart;
             while (i < end)
             {
-                int space = text.IndexOf(' ', i, end - i);
+                int space = text[i..end].IndexOf(' ');
+                space = space < 0 ? -1 : i + space;
                 int wordEnd = space < 0 ? end : space;
                 if (wordEnd > lineStart && Width(text, lineStart, wordEnd, fontSize, bold, m) > maxWidth)
                 {
@@ -102,9 +104,9 @@ internal static class TextLayout
         }
     }
 
-    private static float Width(string text, int start, int end, float fontSize, bool bold, ITextMeasurer m)
-        => m.MeasureWidth(text.AsSpan(start, end - start), fontSize, bold);
+    private static float Width(ReadOnlySpan<char> text, int start, int end, float fontSize, bool bold, ITextMeasurer m)
+        => m.MeasureWidth(text[start..end], fontSize, bold);
 
-    private static void AddLine(string text, int start, int end, float fontSize, bool bold, ITextMeasurer m)
+    private static void AddLine(ReadOnlySpan<char> text, int start, int end, float fontSize, bool bold, ITextMeasurer m)
         => s_Lines.Add(new TextLine(start, end - start, Width(text, start, end, fontSize, bold, m)));
 }

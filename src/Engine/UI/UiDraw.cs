@@ -1,3 +1,5 @@
+using System;
+
 namespace Zorvik.Engine;
 
 /// <summary>
@@ -27,8 +29,8 @@ public struct UiDraw
     /// </summary>
     public float radialFill;
 
-    /// <summary>The string of a text draw; the line is <see cref="textLength"/> characters from <see cref="textStart"/>.</summary>
-    public string? text;
+    /// <summary>The characters of a text draw (a string's or a text element's own buffer); the line is <see cref="textLength"/> characters from <see cref="textStart"/>.</summary>
+    public ReadOnlyMemory<char> text;
 
     public int textStart;
 

@@ -1,15 +1,12 @@
 using System;
-using System.Runtime.InteropServices;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
 /// <summary>
 /// A number shown in a text element with a fixed prefix and suffix, rewritten only when the number
-/// changes and without allocating once warm: the counter owns one string per text length, made on
-/// first use, and writes the digits into it in place. The text element draws its string afresh
-/// every frame and keeps no copy, so the element always shows the latest number. Nothing else may
-/// hold on to these strings (read <see cref="Text.text"/> and copy it if it must be kept).
+/// changes and without allocating once warm: the characters are composed on the stack and copied
+/// into the text element's own buffer (<see cref="Text.SetCharacters"/>).
 /// </summary>
 public sealed class HudCounter
 {
@@ -17,7 +14,6 @@ public sealed class HudCounter
 
     private readonly string m_Prefix;
     private readonly string m_Suffix;
-    private readonly string?[] m_ByLength;
     private Text? m_Target;
     private int m_Shown;
 
@@ -25,7 +21,6 @@ public sealed class HudCounter
     {
         m_Prefix = prefix;
         m_Suffix = suffix;
-        m_ByLength = new string?[prefix.Length + k_MaxDigits + suffix.Length + 1];
     }
 
     public void Show(Text? target, int value)
@@ -39,14 +34,11 @@ public sealed class HudCounter
 
         Span<char> digits = stackalloc char[k_MaxDigits];
         int count = Format(value, digits);
-        int length = m_Prefix.Length + count + m_Suffix.Length;
-        var text = m_ByLength[length] ??= new string(' ', length);
-
-        var chars = MemoryMarshal.AsMemory(text.AsMemory()).Span;
+        Span<char> chars = stackalloc char[m_Prefix.Length + k_MaxDigits + m_Suffix.Length];
         m_Prefix.AsSpan().CopyTo(chars);
         digits[(k_MaxDigits - count)..].CopyTo(chars[m_Prefix.Length..]);
         m_Suffix.AsSpan().CopyTo(chars[(m_Prefix.Length + count)..]);
-        target.text = text;
+        target.SetCharacters(chars[..(m_Prefix.Length + count + m_Suffix.Length)]);
     }
 
     /// <summary>Writes the value's decimal digits at the end of the buffer; answers how many.</summary>

@@ -10,6 +10,9 @@ public class DrawListTests : TestWorld
 {
     private readonly UiDrawList m_Draws = new();
 
+    /// <summary>The characters of one text draw's line.</summary>
+    private static string Shown(UiDraw d) => d.text.Slice(d.textStart, d.textLength).ToString();
+
     [Fact]
     public void Draws_follow_canvas_sort_order_then_child_order_depth_first()
     {
@@ -53,7 +56,7 @@ public class DrawListTests : TestWorld
         Assert.Equal(Color.red, image.color);
         var text = Single(label);
         Assert.Equal(30, text.fontSize);
-        Assert.Equal("Run!", text.text!.Substring(text.textStart, text.textLength));
+        Assert.Equal("Run!", Shown(text));
     }
 
     public static TheoryData<TextAnchor, float, float> TextAlignments => new()
@@ -96,7 +99,7 @@ public class DrawListTests : TestWorld
         m_Draws.Collect();
 
         var lines = m_Draws.Items.Where(d => d.source == label).ToList();
-        Assert.Equal(new[] { "Run 1500m", "in a", "single run", "Now" }, lines.Select(d => d.text!.Substring(d.textStart, d.textLength)));
+        Assert.Equal(new[] { "Run 1500m", "in a", "single run", "Now" }, lines.Select(Shown));
         Assert.Equal(new[] { 176f, 152f, 128f, 104f }, lines.Select(d => d.rect.y));
         Assert.Equal(6, lines[0].rect.x); // 108 wide, centred in 120
 
@@ -113,8 +116,37 @@ public class DrawListTests : TestWorld
 
         m_Draws.Collect();
 
-        var parts = m_Draws.Items.Where(d => d.source == label).Select(d => d.text!.Substring(d.textStart, d.textLength));
+        var parts = m_Draws.Items.Where(d => d.source == label).Select(Shown);
         Assert.Equal(new[] { "abcde", "fghij", "klmno", "p" }, parts);
+    }
+
+    [Fact]
+    public void Characters_copied_into_a_text_are_drawn_and_read_until_a_string_replaces_them()
+    {
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "count", "old", 0, 0, 200, 100);
+        string[] Lines()
+        {
+            m_Draws.Collect();
+            return m_Draws.Items.Where(d => d.source == label).Select(Shown).ToArray();
+        }
+
+        char[] source = "12\n345".ToCharArray();
+        label.SetCharacters(source);
+        source[0] = '9'; // the element keeps its own copy
+        Assert.Equal(new[] { "12", "345" }, Lines());
+        Assert.Equal("12\n345", label.text);
+
+        label.SetCharacters("7");
+        Assert.Equal(new[] { "7" }, Lines());
+        Assert.Equal("7", label.text);
+        Assert.Equal(label.preferredWidth, Ui.Label(canvas, "same", "7", 0, 0, 200, 100).preferredWidth);
+
+        label.text = "a string";
+        Assert.Equal(new[] { "a string" }, Lines());
+        label.SetCharacters("");
+        Assert.Empty(Lines());
+        Assert.Equal("", label.text);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
@@ -5,7 +6,7 @@ using Zorvik.Tests;
 
 namespace Zorvik.Game.Tests.Flow;
 
-/// <summary>The HUD's numbers, written in place into strings the counter owns.</summary>
+/// <summary>The HUD's numbers, copied into the text elements' own buffers.</summary>
 public class RunHudCounterTests : TestWorld
 {
     [Theory]
@@ -25,19 +26,41 @@ public class RunHudCounterTests : TestWorld
     }
 
     [Fact]
-    public void A_number_of_the_same_length_reuses_the_string_and_another_element_gets_its_own_text()
+    public void Once_warm_the_counters_show_new_numbers_without_allocating()
+    {
+        var score = new SceneObject("Score").AddComponent<Text>();
+        var distance = new SceneObject("Distance").AddComponent<Text>();
+        var scoreCounter = new HudCounter();
+        var distanceCounter = new HudCounter("", "m");
+        scoreCounter.Show(score, int.MinValue); // the longest text: the element's buffer grows once
+        distanceCounter.Show(distance, int.MinValue);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int value = 0; value < 2000; value += 7)
+        {
+            scoreCounter.Show(score, value * 13);
+            distanceCounter.Show(distance, value);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((1995 * 13).ToString(System.Globalization.CultureInfo.InvariantCulture), score.text);
+        Assert.Equal("1995m", distance.text);
+    }
+
+    [Fact]
+    public void One_counter_shown_in_two_elements_writes_each_its_own_number()
     {
         var first = new SceneObject("A").AddComponent<Text>();
         var second = new SceneObject("B").AddComponent<Text>();
         var counter = new HudCounter();
 
         counter.Show(first, 41);
-        var written = first.text;
         counter.Show(first, 42);
-        Assert.Same(written, first.text);
-        Assert.Equal("42", first.text);
-
         counter.Show(second, 42);
-        Assert.Equal("42", second.text);
+        counter.Show(second, 7);
+
+        Assert.Equal("42", first.text);
+        Assert.Equal("7", second.text);
     }
 }
