@@ -66,9 +66,20 @@ public sealed class PartPoseRig : Component
                 Accumulate(animator.GetPreviousAnimatorStateInfo(0), 1f - weight);
             }
         }
-        else if (simpleAnimation != null && m_ByState.TryGetValue(Animator.StringToHash(simpleAnimation.clipName), out var clip))
+        else if (simpleAnimation != null && m_ByState.TryGetValue(simpleAnimation.clipNameHash, out var clip))
         {
-            Add(clip, simpleAnimation.normalizedTime, 1f);
+            // One clip at full weight: rigs playing it at the same moment share the sums.
+            var pose = SharedPoses.Get(clip, simpleAnimation.normalizedTime, parts.Length);
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var part = parts[i];
+                if (part != null)
+                {
+                    part.LocalPosition = m_RestPositions[i] + pose.offsets[i];
+                    part.LocalRotation = pose.angles[i] == Vector3.Zero ? m_RestRotations[i] : m_RestRotations[i] * pose.turns[i];
+                }
+            }
+            return;
         }
         for (int i = 0; i < parts.Length; i++)
         {
@@ -86,21 +97,22 @@ public sealed class PartPoseRig : Component
     {
         if (m_ByState!.TryGetValue(state.shortNameHash, out var clip))
         {
-            Add(clip, state.progress, weight);
+            Add(clip, state.progress, weight, m_Offsets, m_Angles);
         }
     }
 
-    private void Add(PartPoseClip clip, float time, float weight)
+    /// <summary>Adds each part's move and turn (Euler angles) in <paramref name="clip"/> at <paramref name="time"/>, times <paramref name="weight"/>.</summary>
+    internal static void Add(PartPoseClip clip, float time, float weight, Vector3[] offsets, Vector3[] angles)
     {
         foreach (var track in clip.tracks)
         {
-            if ((uint)track.part >= (uint)parts.Length || track.keys.Length == 0)
+            if ((uint)track.part >= (uint)offsets.Length || track.keys.Length == 0)
             {
                 continue;
             }
-            Sample(track.keys, time, clip.smooth, out var offset, out var angles);
-            m_Offsets[track.part] += offset * weight;
-            m_Angles[track.part] += angles * weight;
+            Sample(track.keys, time, clip.smooth, out var offset, out var turn);
+            offsets[track.part] += offset * weight;
+            angles[track.part] += turn * weight;
         }
     }
 

@@ -15,27 +15,52 @@ public sealed class SimpleAnimation : Component
     public float length = 1f;
     public bool loop;
     public float speed = 1f;
-    /// <summary>Starts the clip when the object first becomes live.</summary>
+    /// <summary>Starts the clip whenever the object becomes live.</summary>
     public bool playAutomatically;
 
     [NonSerialized] private bool m_Playing;
     [NonSerialized] private float m_NormalizedTime;
     [NonSerialized] internal int m_SystemIndex = -1;
+    [NonSerialized] private string? m_HashedName;
+    [NonSerialized] private int m_NameHash;
 
     public bool isPlaying => m_Playing;
+
+    /// <summary><see cref="Animator.StringToHash"/> of <see cref="clipName"/>, worked out again only when the name changes.</summary>
+    public int clipNameHash
+    {
+        get
+        {
+            if (!ReferenceEquals(m_HashedName, clipName))
+            {
+                m_NameHash = Animator.StringToHash(clipName);
+                m_HashedName = clipName;
+            }
+            return m_NameHash;
+        }
+    }
 
     /// <summary>Where the clip is, 0 to 1 (the fraction of the current loop for a looping clip).</summary>
     public float normalizedTime => m_NormalizedTime;
 
     public override void Start()
     {
-        if (playAutomatically)
+        if (playAutomatically && !m_Playing)
         {
             Play();
         }
     }
 
-    public override void OnEnable() => AnimationSystem.Add(this);
+    public override void OnEnable()
+    {
+        AnimationSystem.Add(this);
+        if (playAutomatically)
+        {
+            // Every time it comes back (a pooled coin laid out again), it starts over, in step
+            // with the others laid out with it.
+            Play();
+        }
+    }
 
     public override void OnDisable() => AnimationSystem.Remove(this);
 

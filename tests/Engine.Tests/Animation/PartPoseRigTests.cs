@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Xunit;
 using Zorvik.Tests;
@@ -58,5 +59,68 @@ public class PartPoseRigTests : TestWorld
         animator.SetBool("Go", false);
         Host.Step(2);
         Assert.Equal(new Vector3(1, 2, 0), arm.Transform.LocalPosition);
+    }
+
+    /// <summary>A spinning coin template: a model part turned by a clip player, as the content makes it.</summary>
+    private static SceneObject Spinner(string name, float turn, float seconds = 1f)
+    {
+        var root = SceneObject.CreateTemplate(name);
+        var model = SceneObject.CreateTemplate("Model");
+        model.Transform.SetParent(root.Transform, false);
+        model.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        var spin = root.AddComponent<SimpleAnimation>();
+        spin.clipName = "Spin";
+        spin.length = seconds;
+        spin.loop = true;
+        spin.playAutomatically = true;
+        var rig = root.AddComponent<PartPoseRig>();
+        rig.simpleAnimation = spin;
+        rig.parts = [model.Transform];
+        var keys = new PartPoseKey[] { new(0, Vector3.Zero, Vector3.Zero), new(1, new Vector3(0, 0.1f, 0), new Vector3(0, turn, 0)) };
+        rig.clips = [new PartPoseClip { state = "Spin", smooth = false, tracks = [new PartPoseTrack { part = 0, keys = keys }] }];
+        return root;
+    }
+
+    private static Transform Model(SceneObject coin) => coin.GetComponent<PartPoseRig>()!.parts[0];
+
+    [Fact]
+    public void Clones_spinning_at_the_same_moment_share_a_pose_and_other_clips_or_moments_keep_their_own()
+    {
+        var coin = Spinner("Coin", 360f);
+        var gem = Spinner("Gem", 180f);
+        var a = World.Instantiate(coin);
+        var b = World.Instantiate(coin);
+        var g = World.Instantiate(gem);
+        Host.Step(0.25f);
+        var late = World.Instantiate(coin);
+        Host.Step(0.25f);
+
+        // Half way round (0.5 of the clip): the coins at 180 degrees, the gem (same moment, other keys) at 90.
+        Assert.Equal(0.5f, a.GetComponent<SimpleAnimation>()!.normalizedTime, 4);
+        Assert.Equal(Model(a).LocalRotation, Model(b).LocalRotation);
+        Assert.Equal(0.65f, Model(a).LocalPosition.Y, 4);
+        AssertTurn(180f, Model(a));
+        AssertTurn(90f, Model(g));
+        AssertTurn(90f, Model(late)); // a quarter of the way: it came a step later
+    }
+
+    [Fact]
+    public void A_pooled_spinner_laid_out_again_starts_its_clip_over()
+    {
+        var coin = World.Instantiate(Spinner("Coin", 360f));
+        Host.Step(0.3f);
+        coin.SetActive(false);
+        Host.Step(0.2f);
+
+        coin.SetActive(true);
+        Assert.Equal(0f, coin.GetComponent<SimpleAnimation>()!.normalizedTime);
+        Host.Step(0.25f);
+        AssertTurn(90f, Model(coin));
+    }
+
+    private static void AssertTurn(float degrees, Transform part)
+    {
+        var expected = MathUtil.Euler(0, degrees, 0);
+        Assert.True(MathF.Abs(Quaternion.Dot(expected, part.LocalRotation)) > 0.9999f, part.SceneObject.Name + " turned " + MathUtil.ToEuler(part.LocalRotation) + ", not " + degrees);
     }
 }
