@@ -138,7 +138,7 @@ public sealed class DesktopHost
 
         if (FramesShown == 1)
         {
-            FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            FirstFrameSeconds = (WallClock.now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             Log.Info("First frame shown " + FirstFrameSeconds.ToString("0.000") + " s after the process started");
         }
         return !done;

@@ -42,7 +42,7 @@ internal static class Screenshots
     /// <summary>A new file name in the data folder: "screenshot-" and the local date and time.</summary>
     public static string NextInDataFolder()
     {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff");
+        string stamp = WallClock.now.ToString("yyyyMMdd-HHmmss-fff");
         return Path.Combine(Storage.persistentDataPath, "screenshot-" + stamp + ".png");
     }
 }

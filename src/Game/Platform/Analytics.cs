@@ -7,20 +7,20 @@ public static class Analytics
 
     public static IStandardEventAnalytics standard
     {
-        get => s_Standard ?? Local;
+        get => s_Standard ?? local;
         set => s_Standard = value;
     }
 
     public static IEventLogAnalytics eventLog
     {
-        get => s_EventLog ?? Local;
+        get => s_EventLog ?? local;
         set => s_EventLog = value;
     }
 
     private static IStandardEventAnalytics? s_Standard;
     private static IEventLogAnalytics? s_EventLog;
 
-    private static JsonlAnalytics Local => s_Local ??= new JsonlAnalytics();
+    private static JsonlAnalytics local => s_Local ??= new JsonlAnalytics();
 
     /// <summary>Back to the local recorder (tests that swapped a service in call this).</summary>
     public static void UseLocal()
