@@ -6,6 +6,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The window benchmarks run the game's host: it keeps its names on disk and on screen.
+        Zorvik.Engine.Storage.appName = Zorvik.Run.Program.AppName;
+        Zorvik.Engine.Application.productName = Zorvik.Run.Program.ProductName;
         if (args.Length > 0 && args[0] == "--ready-profile")
         {
             return RunDriver.ReadyProfile(args);

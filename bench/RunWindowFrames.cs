@@ -20,7 +20,6 @@ public static class RunWindowFrames
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3000;
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
-        Storage.appName = Zorvik.Run.Program.AppName;
 
         var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, VSync = false, MaxFps = 0 });
         var drawClock = new Stopwatch();

@@ -23,7 +23,6 @@ public static class RenderBenchmark
 
     public static int Run(DesktopOptions options, float secondsPerRound = 1f)
     {
-        Storage.appName = Zorvik.Run.Program.AppName;
         options.VSync = false;
         options.MaxFps = 0;
         var host = new DesktopHost(options);

@@ -71,7 +71,7 @@ public sealed class DesktopHost
     public bool Open()
     {
         Log.OpenFile(RotatedLogPath());
-        Log.Info("Zorvik Run " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
+        Log.Info(Application.productName + " " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
         m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.
@@ -163,7 +163,7 @@ public sealed class DesktopHost
             m_WindowOpen = false;
         }
         RemoveScratchDir();
-        Log.Info("Zorvik Run closed after " + FramesShown + " frames");
+        Log.Info(Application.productName + " closed after " + FramesShown + " frames");
         Log.CloseFile();
     }
 

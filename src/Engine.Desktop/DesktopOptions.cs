@@ -21,7 +21,7 @@ public sealed class DesktopOptions
     /// <summary>With <see cref="Frames"/>: a PNG of the last frame is written here before quitting.</summary>
     public string? ScreenshotPath { get; set; }
 
-    public string Title { get; set; } = "Zorvik Run";
+    public string Title { get; set; } = Application.productName;
 
     /// <summary>Longest frame time handed to the engine: a stall of the process must not move the game as far.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;

@@ -26,7 +26,7 @@ public sealed class CommandLine
         """;
 
     /// <summary>What the executable prints for --version; also its window title.</summary>
-    public static string NameAndVersion => "Zorvik Run " + Application.version;
+    public static string NameAndVersion => Program.ProductName + " " + Application.version;
 
     public DesktopOptions Desktop { get; } = new() { Title = NameAndVersion };
 

@@ -12,8 +12,12 @@ public static class Program
     /// <summary>The name of the game's data folder, log file and scratch folder.</summary>
     public const string AppName = "zorvik-run";
 
+    /// <summary>The game's name in the window title and the log.</summary>
+    public const string ProductName = "Zorvik Run";
+
     public static int Main(string[] args)
     {
+        Application.productName = ProductName;
         var commandLine = CommandLine.Parse(args, out string? error);
         if (commandLine == null)
         {

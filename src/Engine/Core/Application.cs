@@ -15,6 +15,9 @@ public static class Application
     /// <summary>Name of the platform, used to find the archives built for it.</summary>
     public static string platformName => "Linux";
 
+    /// <summary>The game's name as the player reads it ("Zorvik Run"); the executable sets it at start-up, else the entry assembly's name.</summary>
+    public static string productName { get; set; } = Assembly.GetEntryAssembly()?.GetName().Name ?? "game";
+
     /// <summary>The game's version ("0.1.0"), as the build stamped it on the assemblies: read once.</summary>
     public static string version { get; } = ReadVersion();
 
