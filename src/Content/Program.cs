@@ -2,13 +2,15 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
+using Zorvik.Content.Building;
 using Zorvik.Engine;
 
 namespace Zorvik.Content;
 
 /// <summary>
 /// Builds the game's archives and their index into a folder: the one given, or else the archives
-/// folder beside this program (where the build copies them from).
+/// folder beside this program (where the build copies them from). Writes the desktop's icons into
+/// "DesktopIcons" beside this program.
 /// </summary>
 public static class Program
 {
@@ -27,6 +29,7 @@ public static class Program
                 writers.Add(archive.writer);
             }
             AssetArchiveWriter.WriteIndex(folder, writers);
+            GameIcon.WriteDesktopIcons(Path.Combine(AppContext.BaseDirectory, "DesktopIcons"));
             Console.WriteLine("Zorvik Run content: " + writers.Count + " archives, " + (bytes / 1024) + " KiB, in " + folder + " (" + clock.ElapsedMilliseconds + " ms)");
             return 0;
         }

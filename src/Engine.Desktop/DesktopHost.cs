@@ -188,15 +188,16 @@ public sealed class DesktopHost
             m_ScratchDir = null; // then the strays land where the game was started; nothing worse
         }
 
-        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.Title);
+        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.WindowClass);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
             return false;
         }
+        Raylib.SetWindowTitle(m_Options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
-        WindowIcon.Apply();
+        WindowIcon.Apply(m_Options.Icon);
         if (m_Options.Fullscreen)
         {
             ToggleFullscreen();

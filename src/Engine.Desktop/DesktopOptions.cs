@@ -23,6 +23,15 @@ public sealed class DesktopOptions
 
     public string Title { get; set; } = Application.productName;
 
+    /// <summary>
+    /// The window's class on X11 (what a desktop entry's StartupWMClass matches): the window opens
+    /// under this name, then takes <see cref="Title"/>, so a title that names the version leaves it the same.
+    /// </summary>
+    public string WindowClass { get; set; } = "Zorvik Run";
+
+    /// <summary>The window's icon (none: the window system's default).</summary>
+    public Texture2D? Icon { get; set; }
+
     /// <summary>Longest frame time handed to the engine: a stall of the process must not move the game as far.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
 }

@@ -25,15 +25,7 @@ internal sealed unsafe class UiTextureCache
             e = new Entry { Source = new System.WeakReference<Zorvik.Engine.Texture2D>(picture) };
             fixed (byte* pixels = picture.pixels)
             {
-                var image = new Raylib_cs.Image
-                {
-                    Data = pixels,
-                    Width = picture.width,
-                    Height = picture.height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
-                e.Texture = Raylib.LoadTextureFromImage(image);
+                e.Texture = Raylib.LoadTextureFromImage(PictureImage.Of(pixels, picture));
             }
             Raylib.SetTextureFilter(e.Texture, TextureFilter.Bilinear);
             e.Version = picture.Version;

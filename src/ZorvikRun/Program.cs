@@ -1,4 +1,5 @@
 using System;
+using Zorvik.Content.Building;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
 using Zorvik.Game;
@@ -43,6 +44,7 @@ public static class Program
             SharedRandom.InitState(commandLine.Seed.Value);
         }
 
+        commandLine.Desktop.Icon = GameIcon.Draw(GameIcon.WindowSize).ToTexture(GameIcon.DesktopName);
         bool unknownScene = false;
         var host = new DesktopHost(commandLine.Desktop);
         host.Started += () =>

@@ -60,8 +60,9 @@ public sealed class PublishedGame : IDisposable
 
     private static string Publish()
     {
+        // A space in the path, as in many a player's folder names.
         string root = Path.Combine(Path.GetTempPath(), "zorvik-publish-" + Guid.NewGuid().ToString("N"));
-        string folder = Path.Combine(root, "ZorvikRun");
+        string folder = Path.Combine(root, "Zorvik Run");
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,

@@ -72,6 +72,45 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.Equal(before, Snapshot(folder));
     }
 
+    [NeedsFact(Needs.Display)]
+    public void The_desktop_entry_and_the_icons_install_for_the_user_and_uninstall()
+    {
+        using var run = new GameRun();
+        string data = Path.Combine(run.Dir, "share");
+        string script = Path.Combine(m_Game.Folder, "install-desktop.sh");
+        string entry = Path.Combine(data, "applications", "zorvik-run.desktop");
+        int[] sizes = [16, 22, 24, 32, 48, 64, 128, 256, 512];
+
+        run.Run("env", ["XDG_DATA_HOME=" + data, script]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        var lines = File.ReadAllLines(entry);
+        // The path holds a space: quoted, as the desktop entry format wants.
+        Assert.Contains("Exec=\"" + m_Game.Executable + "\"", lines);
+        Assert.Contains("TryExec=" + m_Game.Executable, lines);
+        Assert.Contains("Icon=zorvik-run", lines);
+        foreach (int size in sizes)
+        {
+            var icon = PngImage.Load(Path.Combine(data, "icons", "hicolor", size + "x" + size, "apps", "zorvik-run.png"));
+            Assert.Equal((size, size), (icon.Width, icon.Height));
+            // The badge's dark blue in the middle of its left half, the orange Z in the middle.
+            var badge = icon[size / 5, size / 2];
+            var mark = icon[size / 2, size / 2];
+            Assert.True(badge.B > badge.R + 30 && mark.R > 150 && mark.R > mark.B + 80, size + "px: badge " + badge + ", mark " + mark);
+        }
+        if (Tools.OnPath("desktop-file-validate"))
+        {
+            run.Run("desktop-file-validate", [entry]);
+            Assert.True(run.ExitCode == 0 && run.Output.Length == 0, run.Describe());
+        }
+
+        run.Run("env", ["XDG_DATA_HOME=" + data, script, "--uninstall"]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.False(File.Exists(entry));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "icons"), "zorvik-run.png", SearchOption.AllDirectories));
+    }
+
     /// <summary>Every file and folder below <paramref name="folder"/>, with its size, time and checksum, one a line.</summary>
     private static string Snapshot(string folder)
     {

@@ -10,9 +10,19 @@ namespace Zorvik.Content.Building;
 /// </summary>
 public sealed class IconCanvas
 {
+    /// <summary>The size of the game's item icons.</summary>
     public const int Size = 96;
 
-    private readonly Color[] m_Pixels = new Color[Size * Size];
+    private readonly Color[] m_Pixels;
+
+    public IconCanvas(int size = Size)
+    {
+        Width = size;
+        m_Pixels = new Color[size * size];
+    }
+
+    /// <summary>Width and height in pixels.</summary>
+    public int Width { get; }
 
     /// <summary>A round badge of <paramref name="background"/> with a darker rim, the base of every icon.</summary>
     public static IconCanvas Badge(Color background)
@@ -86,12 +96,12 @@ public sealed class IconCanvas
 
     public Texture2D ToTexture(string name)
     {
-        var texture = new Texture2D(Size, Size) { name = name };
-        for (int y = 0; y < Size; y++)
+        var texture = new Texture2D(Width, Width) { name = name };
+        for (int y = 0; y < Width; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < Width; x++)
             {
-                texture.SetPixel(x, y, m_Pixels[(y * Size) + x]);
+                texture.SetPixel(x, y, m_Pixels[(y * Width) + x]);
             }
         }
         return texture;
@@ -102,10 +112,10 @@ public sealed class IconCanvas
     /// <summary>Paints <paramref name="color"/> where the signed distance is below 0, blending over what is there.</summary>
     private IconCanvas Paint(Color color, Func<Vector2, float> distance)
     {
-        const float pixel = 1f / Size;
-        for (int y = 0; y < Size; y++)
+        float pixel = 1f / Width;
+        for (int y = 0; y < Width; y++)
         {
-            for (int x = 0; x < Size; x++)
+            for (int x = 0; x < Width; x++)
             {
                 var p = new Vector2((x + 0.5f) * pixel, (y + 0.5f) * pixel);
                 float coverage = Math.Clamp(0.5f - (distance(p) / pixel), 0f, 1f) * color.a;
@@ -113,7 +123,7 @@ public sealed class IconCanvas
                 {
                     continue;
                 }
-                ref var under = ref m_Pixels[(y * Size) + x];
+                ref var under = ref m_Pixels[(y * Width) + x];
                 float a = coverage + (under.a * (1f - coverage));
                 var rgb = (new Color(color.r, color.g, color.b) * coverage) + (new Color(under.r, under.g, under.b) * (under.a * (1f - coverage)));
                 under = a > 0f ? new Color(rgb.r / a, rgb.g / a, rgb.b / a, a) : Color.clear;
