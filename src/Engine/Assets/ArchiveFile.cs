@@ -30,7 +30,7 @@ internal sealed class ArchiveFile : IDisposable
     /// <summary>Opens the archive and reads its table of contents; throws when it is not a sound archive.</summary>
     public static ArchiveFile Open(string path)
     {
-        var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.RandomAccess);
+        var stream = RegularFile.OpenRead(path, ArchiveLayout.MaxArchiveBytes, 4096, FileOptions.RandomAccess);
         ArchiveFile? file = null;
         try
         {

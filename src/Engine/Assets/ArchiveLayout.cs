@@ -18,6 +18,9 @@ internal static class ArchiveLayout
     /// <summary>Deepest nesting of values the writer produces and the loader accepts.</summary>
     public const int MaxJsonDepth = 256;
 
+    /// <summary>Largest archive file that is opened: what a zip without 64-bit sizes can be.</summary>
+    public const long MaxArchiveBytes = 4L * 1024 * 1024 * 1024;
+
     /// <summary>Largest entry, once decompressed, that the loader reads.</summary>
     public const long MaxEntryBytes = 256L * 1024 * 1024;
 

@@ -79,30 +79,78 @@ public sealed class AssetArchiveIndex
             throw new AssetArchiveException("it has the unknown format version " + format.GetInt32());
         }
         var index = new AssetArchiveIndex();
+        int number = 0;
         foreach (var archive in archives.EnumerateArray())
         {
-            var name = archive.GetProperty("name").GetString();
+            number++;
+            // One bad entry (a hand edit, a damaged file) costs only that archive.
+            string? problem = ReadEntry(archive, out string name, out List<string> assets);
+            if (problem != null)
+            {
+                Log.Error("The archive index " + path + " has a bad entry (number " + number + "): " + problem + "; it is ignored");
+                continue;
+            }
             if (!ArchiveLayout.IsSafeRelativeName(name))
             {
                 Log.Error("The archive index " + path + " names the archive '" + name + "', which would lead outside the archives folder; it is ignored");
                 continue;
             }
-            if (index.m_Assets.ContainsKey(name!))
+            if (index.m_Assets.ContainsKey(name))
             {
                 Log.Error("The archive index " + path + " lists the archive '" + name + "' twice; the second is ignored");
                 continue;
             }
-            var assets = new List<string>();
-            if (archive.TryGetProperty("assets", out var list))
-            {
-                foreach (var asset in list.EnumerateArray())
-                {
-                    assets.Add(asset.GetString() ?? "");
-                }
-            }
-            index.m_Names.Add(name!);
-            index.m_Assets[name!] = assets;
+            index.m_Names.Add(name);
+            index.m_Assets[name] = assets;
         }
         return index;
     }
+
+    /// <summary>Drops every archive for which <paramref name="unusable"/> answers true, keeping the order of the rest.</summary>
+    internal void RemoveWhere(Func<string, bool> unusable)
+    {
+        m_Names.RemoveAll(name => unusable(name) && m_Assets.Remove(name));
+    }
+
+    /// <summary>Null when the entry is an object with a string "name" and, if any, an array of string "assets"; otherwise what is wrong.</summary>
+    private static string? ReadEntry(JsonElement archive, out string name, out List<string> assets)
+    {
+        name = "";
+        assets = new List<string>();
+        if (archive.ValueKind != JsonValueKind.Object)
+        {
+            return "it is " + Describe(archive) + ", not an object";
+        }
+        if (!archive.TryGetProperty("name", out var nameValue) || nameValue.ValueKind != JsonValueKind.String)
+        {
+            return "its name is " + (nameValue.ValueKind == JsonValueKind.Undefined ? "missing" : Describe(nameValue) + ", not a string");
+        }
+        name = nameValue.GetString()!;
+        if (archive.TryGetProperty("assets", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                return "the assets of '" + name + "' are " + Describe(list) + ", not a list";
+            }
+            foreach (var asset in list.EnumerateArray())
+            {
+                if (asset.ValueKind != JsonValueKind.String)
+                {
+                    return "an asset of '" + name + "' is " + Describe(asset) + ", not a string";
+                }
+                assets.Add(asset.GetString()!);
+            }
+        }
+        return null;
+    }
+
+    private static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Number => "the number " + value.GetRawText(),
+        JsonValueKind.True or JsonValueKind.False => "the value " + value.GetRawText(),
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "a string",
+    };
 }

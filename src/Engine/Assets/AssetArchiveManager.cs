@@ -37,6 +37,9 @@ public static class AssetArchiveManager
     /// <summary>The index once <see cref="Initialize"/> has read it; null before, or when it could not be read.</summary>
     public static AssetArchiveIndex? Index { get; private set; }
 
+    /// <summary>Why the last <see cref="Initialize"/> found no index (for a message to the player); null when it did.</summary>
+    public static string? IndexError { get; private set; }
+
     /// <summary>Sets the folder archives are read from; a different folder forgets the index and everything loaded.</summary>
     public static void SetBaseLocation(string path)
     {
@@ -47,6 +50,7 @@ public static class AssetArchiveManager
         }
         s_BaseLocation = full;
         Index = null;
+        IndexError = null;
         s_Built.Clear();
     }
 
@@ -161,31 +165,57 @@ public static class AssetArchiveManager
         s_Built.Clear();
         s_BaseLocation = null;
         Index = null;
+        IndexError = null;
     }
 
     private static void Enqueue(AsyncOperation op, Func<bool> step) => s_Pending.Add(new Work(op, step, Time.frameCount));
 
     private static AssetArchiveIndex? ReadIndex(string path)
     {
-        if (!File.Exists(path))
+        AssetArchiveIndex index;
+        try
         {
+            byte[] bytes;
+            using (var file = RegularFile.OpenRead(path, MaxIndexBytes))
+            {
+                bytes = new byte[file.Length];
+                file.ReadExactly(bytes);
+            }
+            index = AssetArchiveIndex.Parse(bytes, path);
+        }
+        catch (FileNotFoundException)
+        {
+            IndexError = "the archive index was not found at " + path;
             Log.Error("The archive index was not found at " + path);
             return null;
         }
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > MaxIndexBytes)
-            {
-                throw new AssetArchiveException("it is " + info.Length + " bytes long");
-            }
-            return AssetArchiveIndex.Parse(File.ReadAllBytes(path), path);
-        }
         catch (Exception e)
         {
+            IndexError = "the archive index " + path + " could not be read: " + Describe(e);
             Log.Error("The archive index " + path + " could not be read: " + Describe(e));
             return null;
         }
+        IndexError = null;
+        // An archive that is not there is said now, once, rather than waited for frame after frame.
+        index.RemoveWhere(name => ArchiveProblem(name) is { } problem && LeftOut(name, problem));
+        return index;
+    }
+
+    private static bool LeftOut(string archiveName, string problem)
+    {
+        Log.Error("The asset archive '" + archiveName + "' " + problem + "; it is left out of the index");
+        return true;
+    }
+
+    /// <summary>Null when the archive's file is a regular file that may be opened; otherwise what is wrong with it.</summary>
+    private static string? ArchiveProblem(string archiveName)
+    {
+        var path = Path.Combine(BaseLocation, archiveName + ArchiveLayout.ArchiveExtension);
+        if (!File.Exists(path))
+        {
+            return "is missing: " + path + " was not found";
+        }
+        return RegularFile.Problem(path, ArchiveLayout.MaxArchiveBytes) is { } problem ? "can't be used: " + path + ": " + problem : null;
     }
 
     private static T? Load<T>(string archiveName, string assetName)
@@ -206,12 +236,13 @@ public static class AssetArchiveManager
             Log.Error("The asset archive '" + archiveName + "' is not listed in the archive index");
             return null;
         }
-        var path = Path.Combine(BaseLocation, archiveName + ArchiveLayout.ArchiveExtension);
-        if (!File.Exists(path))
+        if (ArchiveProblem(archiveName) is { } problem)
         {
-            Log.Error("The asset archive '" + archiveName + "' is missing: " + path + " was not found");
+            // Replaced since the index was read.
+            Log.Error("The asset archive '" + archiveName + "' " + problem);
             return null;
         }
+        var path = Path.Combine(BaseLocation, archiveName + ArchiveLayout.ArchiveExtension);
         ArchiveFile file;
         try
         {

@@ -8,12 +8,33 @@ namespace Zorvik.Game;
 /// <summary>
 /// Fills the character and theme catalogues from the asset archives, over frames: the archive
 /// index first, then every "characters/" archive, then every "themes/" archive, in index order.
-/// Other archives are left alone. Running it again once the catalogues exist loads nothing.
+/// Other archives are left alone. Running it again once the catalogues exist loads nothing. When
+/// the game can't be played from what was loaded (no index, no character, no theme),
+/// <see cref="loadFailure"/> says why, for the loading screen to show.
 /// </summary>
 public static class PackagesDatabaseHandler
 {
     public const string k_CharactersPrefix = "characters/";
     public const string k_ThemesPrefix = "themes/";
+
+    private static string? s_IndexFailure;
+
+    static PackagesDatabaseHandler() => EngineServices.WorldReset += () => s_IndexFailure = null;
+
+    /// <summary>Why the catalogues can't give a playable game, or null (also while they are loading).</summary>
+    public static string? loadFailure => s_IndexFailure ?? (CharacterDatabase.loaded && ThemeDatabase.loaded ? EmptyCatalogue() : null);
+
+    private static string? EmptyCatalogue()
+    {
+        if (CharacterDatabase.dictionary is not { Count: > 0 })
+        {
+            return "no character could be loaded";
+        }
+        return ThemeDatabase.dictionnary is not { Count: > 0 } ? "no theme could be loaded" : null;
+    }
+
+    /// <summary>What the loading screen shows once <see cref="loadFailure"/> is known.</summary>
+    public static string FailureMessage(string reason) => "The game's content could not be loaded: " + reason.TrimEnd('.') + "; reinstall the game";
 
     /// <summary>Starts the loading on the routine handler.</summary>
     public static void Load() => RoutineHandler.StartStaticRoutine(AsyncLoad());
@@ -31,6 +52,7 @@ public static class PackagesDatabaseHandler
         if (index == null)
         {
             // The manager has logged why; without an index there is nothing to load.
+            s_IndexFailure = AssetArchiveManager.IndexError ?? "the archive index could not be read";
             yield break;
         }
 
@@ -50,6 +72,11 @@ public static class PackagesDatabaseHandler
 
         yield return RoutineHandler.StartStaticRoutine(CharacterDatabase.LoadDatabase(characterPackages));
         yield return RoutineHandler.StartStaticRoutine(ThemeDatabase.LoadDatabase(themePackages));
+
+        if (EmptyCatalogue() is { } empty)
+        {
+            Log.Error(FailureMessage(empty));
+        }
 
         // Now the catalogues can say whether the selection names a character and a theme that exist.
         PlayerData.instance?.SelectOwnedContent();

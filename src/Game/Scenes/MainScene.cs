@@ -38,12 +38,13 @@ public static class MainScene
         var canvas = UiKit.Canvas("LoadingCanvas", 50);
         var backdrop = UiKit.Fill(canvas.rectTransform, "Backdrop");
         UiKit.Panel(backdrop, UiKit.k_PanelColor);
-        var text = UiKit.Rect(canvas.rectTransform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 100f));
-        UiKit.Label(text, MainSceneLoader.k_LoadingText, 56f, bold: true);
+        var text = UiKit.Rect(canvas.rectTransform, "Text", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1000f, 300f));
+        var label = UiKit.Label(text, MainSceneLoader.k_LoadingText, 56f, bold: true);
 
         var loader = new SceneObject("MainSceneLoader").AddComponent<MainSceneLoader>();
         loader.assets = assets;
         loader.loadingCanvas = canvas;
+        loader.loadingText = label;
     }
 
     public static void BuildWorld(MainSceneContent content)

@@ -8,10 +8,12 @@ namespace Zorvik.Game;
 /// tutorial theme) and waits for the character and theme catalogues, showing "Loading..." in the
 /// meantime; then builds the rest of the scene and goes. Whatever fails to load is logged by the
 /// archives and left out: the game runs without that sound, or without powerups on the track.
+/// Content without which the game can't be played is said on this screen, in place of waiting.
 /// </summary>
 public class MainSceneLoader : Component
 {
     public const string k_LoadingText = "Loading...";
+    public const float k_FailureFontSize = 30f;
 
     [System.NonSerialized]
     public MainSceneAssets? assets;
@@ -20,6 +22,9 @@ public class MainSceneLoader : Component
     public MainSceneContent content = new();
 
     public Canvas? loadingCanvas;
+
+    /// <summary>The "Loading..." line; it says what went wrong when the content can't be loaded.</summary>
+    public Text? loadingText;
 
     public override void Start()
     {
@@ -63,8 +68,20 @@ public class MainSceneLoader : Component
         }
 
         PlayerData.Create();
-        while (!CharacterDatabase.loaded || !ThemeDatabase.loaded)
+        while (!CharacterDatabase.loaded || !ThemeDatabase.loaded || PackagesDatabaseHandler.loadFailure != null)
         {
+            // Loaded but unplayable, or never to be loaded: both end the wait.
+            if (PackagesDatabaseHandler.loadFailure is { } reason)
+            {
+                // Waiting would be for ever: say so, and stay on this screen.
+                if (loadingText != null)
+                {
+                    loadingText.fontSize = k_FailureFontSize;
+                    loadingText.wrap = true;
+                    loadingText.text = PackagesDatabaseHandler.FailureMessage(reason);
+                }
+                yield break;
+            }
             yield return null;
         }
 

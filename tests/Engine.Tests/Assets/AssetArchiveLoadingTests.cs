@@ -143,7 +143,7 @@ public class AssetArchiveLoadingTests : TestWorld
         { "missing", _ => null, "The asset archive 'characters/bad' is missing:" },
         { "truncated", good => good[..(good.Length / 2)], "The asset archive 'characters/bad' could not be opened:" },
         { "random garbage", _ => Garbage(4096), "The asset archive 'characters/bad' could not be opened:" },
-        { "empty file", _ => [], "The asset archive 'characters/bad' could not be opened:" },
+        { "empty file", _ => [], "The asset archive 'characters/bad' can't be used: " },
         {
             "a damaged entry",
             good => ArchiveFixtures.DamageStoredText(ArchiveFixtures.Repack(good, (_, d) => d), "\"objects\""),
