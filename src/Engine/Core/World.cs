@@ -1,14 +1,13 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 
 namespace Zorvik.Engine;
 
 /// <summary>
-/// The running world: the frame loop, cloning and destruction, activation, and the lists of
-/// components the engine calls. Hosts (headless or desktop) call <see cref="Step"/> once per frame.
+/// The running world: the frame loop, destruction, activation, and the lists of components the
+/// engine calls (cloning lives in World.Instantiate.cs). Hosts (headless or desktop) call <see cref="Step"/> once per frame.
 /// </summary>
-public static class World
+public static partial class World
 {
     private static readonly List<Component?> s_Updaters = new();
     private static readonly List<Component?> s_LateUpdaters = new();
@@ -85,32 +84,6 @@ public static class World
         InvokeSafe(FrameEnded, "frame end");
     }
 
-    // ---- cloning ----
-
-    public static SceneObject Instantiate(SceneObject template) => Instantiate(template, null, false, null, null);
-
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation)
-        => Instantiate(template, null, false, position, rotation);
-
-    public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent)
-        => Instantiate(template, parent, false, position, rotation);
-
-    /// <summary>Clones under <paramref name="parent"/>; the template's pose becomes the local pose unless <paramref name="worldPositionStays"/>.</summary>
-    public static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldPositionStays = false)
-        => Instantiate(template, parent, worldPositionStays, null, null);
-
-    public static T Instantiate<T>(T template)
-        where T : Component => CloneComponent(template, null, false, null, null);
-
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation)
-        where T : Component => CloneComponent(template, null, false, position, rotation);
-
-    public static T Instantiate<T>(T template, Vector3 position, Quaternion rotation, Transform? parent)
-        where T : Component => CloneComponent(template, parent, false, position, rotation);
-
-    public static T Instantiate<T>(T template, Transform? parent, bool worldPositionStays = false)
-        where T : Component => CloneComponent(template, parent, worldPositionStays, null, null);
-
     /// <summary>Asks for the object (and everything under it) to be removed at the end of the frame. Safe to call twice.</summary>
     public static void Destroy(SceneObject? obj)
     {
@@ -152,11 +125,11 @@ public static class World
 
     // ---- application events ----
 
-    public static void SendApplicationPause(bool paused) => SendApp(0, paused);
+    public static void SendApplicationPause(bool paused) => SendApp(AppEvent.Pause, paused);
 
-    public static void SendApplicationFocus(bool focused) => SendApp(1, focused);
+    public static void SendApplicationFocus(bool focused) => SendApp(AppEvent.Focus, focused);
 
-    public static void SendApplicationQuit() => SendApp(2, true);
+    public static void SendApplicationQuit() => SendApp(AppEvent.Quit, true);
 
     // ---- internals called by objects and components ----
 
@@ -188,12 +161,12 @@ public static class World
         if (!c.m_Awoken)
         {
             c.m_Awoken = true;
-            Call(c, 0);
+            Call(c, LifecycleCall.Awake);
         }
         if (c.Enabled && !c.m_EnableCalled && obj.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.m_EnableCalled = true;
-            Call(c, 1);
+            Call(c, LifecycleCall.OnEnable);
         }
     }
 
@@ -202,7 +175,7 @@ public static class World
         if (c.m_EnableCalled)
         {
             c.m_EnableCalled = false;
-            Call(c, 2);
+            Call(c, LifecycleCall.OnDisable);
         }
     }
 
@@ -259,76 +232,10 @@ public static class World
         Routines.StopOwnedBy(c);
         if (c.m_Awoken)
         {
-            Call(c, 3);
+            Call(c, LifecycleCall.OnDestroy);
         }
         c.IsDestroyed = true;
         s_NeedsCompaction = true;
-    }
-
-    private static T CloneComponent<T>(T template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)
-        where T : Component
-    {
-        var clone = Instantiate(template.SceneObject, parent, worldStays, position, rotation, out var map);
-        return map.TryGetValue(template, out var c) ? (T)c : clone.GetComponent<T>()!;
-    }
-
-    private static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation)
-        => Instantiate(template, parent, worldStays, position, rotation, out _);
-
-    private static SceneObject Instantiate(SceneObject template, Transform? parent, bool worldStays, Vector3? position, Quaternion? rotation, out Dictionary<object, object> map)
-    {
-        if (template.IsDestroyed)
-        {
-            Log.Error("Instantiate: the template '" + template.Name + "' was destroyed; cloning what is left of it");
-        }
-        var clone = Cloner.Clone(template, out map);
-        var scene = parent?.SceneObject.Scene ?? SceneManager.CreationScene;
-        if (parent != null && parent.SceneObject.IsDestroyed)
-        {
-            parent = null;
-        }
-
-        // Place the detached clone before it becomes live, so Awake sees its final pose.
-        var templateWorldPos = template.Transform.Position;
-        var templateWorldRot = template.Transform.Rotation;
-        clone.SetSceneRecursive(scene);
-        if (parent != null)
-        {
-            parent.ChildList.Add(clone.Transform);
-            SetParentField(clone.Transform, parent);
-            if (worldStays && position == null)
-            {
-                clone.SetPoseForClone(templateWorldPos, templateWorldRot);
-            }
-        }
-        else
-        {
-            scene.AddRoot(clone);
-        }
-        if (position != null)
-        {
-            clone.SetPoseForClone(position.Value, rotation ?? Quaternion.Identity);
-        }
-
-        RegisterTree(clone);
-        clone.RefreshActiveInHierarchy();
-        return clone;
-    }
-
-    private static void SetParentField(Transform child, Transform parent) => child.SetParentRaw(parent);
-
-    private static void RegisterTree(SceneObject obj)
-    {
-        var comps = obj.ComponentList;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            OnComponentCreated(comps[i]);
-        }
-        var children = obj.Transform.ChildList;
-        for (int i = 0; i < children.Count; i++)
-        {
-            RegisterTree(children[i].SceneObject);
-        }
     }
 
     private static void Collect(SceneObject obj, List<SceneObject> into)
@@ -354,7 +261,7 @@ public static class World
             if (c.m_EnableCalled && !c.m_Started)
             {
                 c.m_Started = true;
-                Call(c, 4);
+                Call(c, LifecycleCall.Start);
                 continue;
             }
             if (!c.m_Started)
@@ -435,7 +342,7 @@ public static class World
         }
     }
 
-    private static void SendApp(int kind, bool value)
+    private static void SendApp(AppEvent kind, bool value)
     {
         int count = s_AppListeners.Count;
         for (int i = 0; i < count; i++)
@@ -449,23 +356,30 @@ public static class World
             {
                 switch (kind)
                 {
-                    case 0:
+                    case AppEvent.Pause:
                         c.OnApplicationPause(value);
                         break;
-                    case 1:
+                    case AppEvent.Focus:
                         c.OnApplicationFocus(value);
                         break;
-                    default:
+                    case AppEvent.Quit:
                         c.OnApplicationQuit();
                         break;
                 }
             }
             catch (Exception e)
             {
-                LogHookFailure(c, kind == 0 ? "OnApplicationPause" : kind == 1 ? "OnApplicationFocus" : "OnApplicationQuit", e);
+                LogHookFailure(c, HookName(kind), e);
             }
         }
     }
+
+    private static string HookName(AppEvent kind) => kind switch
+    {
+        AppEvent.Pause => "OnApplicationPause",
+        AppEvent.Focus => "OnApplicationFocus",
+        _ => "OnApplicationQuit",
+    };
 
     /// <summary>Delivers a trigger contact to every component of the object that listens for one.</summary>
     internal static void SendTriggerEnter(SceneObject obj, Collider other)
@@ -489,35 +403,43 @@ public static class World
         }
     }
 
-    private static void Call(Component c, int hook)
+    private static void Call(Component c, LifecycleCall hook)
     {
         try
         {
             switch (hook)
             {
-                case 0:
+                case LifecycleCall.Awake:
                     c.Awake();
                     break;
-                case 1:
+                case LifecycleCall.OnEnable:
                     c.OnEnable();
                     break;
-                case 2:
+                case LifecycleCall.OnDisable:
                     c.OnDisable();
                     break;
-                case 3:
+                case LifecycleCall.OnDestroy:
                     c.OnDestroy();
                     break;
-                default:
+                case LifecycleCall.Start:
                     c.Start();
                     break;
             }
         }
         catch (Exception e)
         {
-            string[] names = ["Awake", "OnEnable", "OnDisable", "OnDestroy", "Start"];
-            LogHookFailure(c, names[hook], e);
+            LogHookFailure(c, HookName(hook), e);
         }
     }
+
+    private static string HookName(LifecycleCall hook) => hook switch
+    {
+        LifecycleCall.Awake => "Awake",
+        LifecycleCall.OnEnable => "OnEnable",
+        LifecycleCall.OnDisable => "OnDisable",
+        LifecycleCall.OnDestroy => "OnDestroy",
+        _ => "Start",
+    };
 
     private static void LogHookFailure(Component c, string hook, Exception e)
     {
@@ -538,5 +460,23 @@ public static class World
         {
             Log.Error(e.GetType().Name + " during " + what + ": " + e.Message + "\n" + e.StackTrace);
         }
+    }
+
+    /// <summary>The calls a component receives over its life, each made through <see cref="Call"/>.</summary>
+    private enum LifecycleCall
+    {
+        Awake,
+        OnEnable,
+        OnDisable,
+        OnDestroy,
+        Start,
+    }
+
+    /// <summary>The application events <see cref="SendApp"/> delivers to every listening component.</summary>
+    private enum AppEvent
+    {
+        Pause,
+        Focus,
+        Quit,
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Zorvik.Engine;
@@ -10,22 +9,18 @@ namespace Zorvik.Game;
 /// manager; every frame it watches the lives, keeps the active powerups ticking with an icon each,
 /// refreshes the HUD and calls the run modifier. When the last life is gone it waits two seconds,
 /// then offers the second chance (premium currency or a video) or, after one was taken, goes to the
-/// game over. It also owns pausing: the pause button, the pause menu, and the application going to
-/// the background.
+/// game over (GameState.SecondChance.cs). It also owns pausing: the pause button, the pause menu,
+/// and the application going to the background (GameState.Pause.cs).
 /// </summary>
 public partial class GameState : AState
 {
     public const string k_Name = "Game";
 
     protected const int k_MaxLives = 3;
-    protected const int k_PremiumForLifeCost = 3;
-    protected const float k_GameOverWait = 2.0f;
     protected const int k_ObstacleToClear = 3;
 
     protected static readonly int s_DeadHash = Animator.StringToHash("Dead");
     protected static readonly int s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
-
-    private static readonly WaitForSeconds s_GameOverWait = new(k_GameOverWait);
 
     public Canvas? canvas;
     public TrackManager? trackManager;
@@ -70,17 +65,12 @@ public partial class GameState : AState
     protected bool m_Finished;
 
     [System.NonSerialized]
-    private int m_PausedAtFrame = -1;
-
-    [System.NonSerialized]
     protected List<PowerupIcon> m_PowerupIcons = new();
 
     [System.NonSerialized]
     protected Image?[] m_LifeHearts = new Image?[k_MaxLives];
 
     protected RectTransform? m_CountdownRect;
-    protected bool m_WasMoving;
-    protected bool m_GameoverSelectionDone;
     protected bool m_IsTutorial;
 
     [System.NonSerialized]
@@ -340,191 +330,6 @@ public partial class GameState : AState
         }
     }
 
-    /// <summary>Freezes the run; shows the pause menu when asked.</summary>
-    public void Pause(bool displayMenu = true)
-    {
-        if (m_Finished || AudioListener.pause)
-        {
-            return;
-        }
-
-        AudioListener.pause = true;
-        Time.timeScale = 0;
-        m_PausedAtFrame = Time.frameCount;
-
-        pauseButton?.SceneObject.SetActive(false);
-        pauseMenu?.SceneObject.SetActive(displayMenu);
-        wholeUI?.SceneObject.SetActive(false);
-
-        m_WasMoving = trackManager != null && trackManager.isMoving;
-        trackManager?.StopMove();
-    }
-
-    public void Resume()
-    {
-        Time.timeScale = 1.0f;
-
-        pauseButton?.SceneObject.SetActive(true);
-        pauseMenu?.SceneObject.SetActive(false);
-        wholeUI?.SceneObject.SetActive(true);
-
-        if (m_WasMoving)
-        {
-            trackManager?.StartMove(false);
-        }
-
-        AudioListener.pause = false;
-    }
-
-    public void QuitToLoadout()
-    {
-        Time.timeScale = 1.0f;
-        AudioListener.pause = false;
-        if (trackManager != null)
-        {
-            trackManager.End();
-            trackManager.isRerun = false;
-        }
-        PlayerData.instance?.Save();
-        manager?.SwitchState(LoadoutState.k_Name);
-    }
-
-    // The run hears the application's pause and focus only while it is the state on top: a pause
-    // sent while the loadout or the game over is showing would otherwise stop the clock and the
-    // sound under a screen that has no pause menu, and freeze the next run's countdown.
-    public override void OnApplicationPause(bool pauseStatus)
-    {
-        if (pauseStatus && IsTopState)
-        {
-            Pause(true);
-        }
-    }
-
-    public override void OnApplicationFocus(bool focusStatus)
-    {
-        if (!focusStatus && IsTopState)
-        {
-            Pause(true);
-        }
-    }
-
-    private bool IsTopState => manager != null && manager.topState == this;
-
-    /// <summary>
-    /// On the desktop Escape pauses the run, and pressed again on the pause menu it resumes. The
-    /// press that paused reaches the keys of the frame after the pause, so that frame is skipped.
-    /// </summary>
-    private bool EscapeClosesPauseMenu()
-    {
-        if (!AudioListener.pause || pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf || Time.frameCount <= m_PausedAtFrame + 1)
-        {
-            return false;
-        }
-        var keys = Input.keysPressed;
-        for (int i = 0; i < keys.Count; i++)
-        {
-            if (keys[i] == UiKey.Escape)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    protected IEnumerator WaitForGameOver()
-    {
-        m_Finished = true;
-        trackManager?.StopMove();
-        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
-
-        yield return s_GameOverWait;
-
-        if (currentModifier.OnRunEnd(this))
-        {
-            if (trackManager != null && trackManager.isRerun)
-            {
-                manager?.SwitchState(GameOverState.k_Name);
-            }
-            else
-            {
-                OpenGameOverPopup();
-            }
-        }
-    }
-
-    /// <summary>The second-chance popup: continue for premium currency or through a video.</summary>
-    public void OpenGameOverPopup()
-    {
-        int premium = PlayerData.instance?.premium ?? 0;
-        if (premiumForLifeButton != null)
-        {
-            premiumForLifeButton.interactable = premium >= k_PremiumForLifeCost;
-        }
-        if (premiumCurrencyOwned != null)
-        {
-            premiumCurrencyOwned.text = premium.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
-        ClearPowerup();
-
-        gameOverPopup?.SetActive(true);
-    }
-
-    /// <summary>Pays three premium currency for one more life.</summary>
-    public void PremiumForLife()
-    {
-        if (m_GameoverSelectionDone)
-        {
-            return;
-        }
-        m_GameoverSelectionDone = true;
-
-        var profile = PlayerData.instance;
-        if (profile != null)
-        {
-            profile.premium -= k_PremiumForLifeCost;
-        }
-
-        var controller = trackManager?.characterController;
-        if (controller != null)
-        {
-            controller.premium -= System.Math.Min(controller.premium, k_PremiumForLifeCost);
-        }
-
-        SecondWind();
-    }
-
-    /// <summary>The popup's decline: the run is over.</summary>
-    public void ShowRewardedAd()
-    {
-        if (m_GameoverSelectionDone)
-        {
-            return;
-        }
-        m_GameoverSelectionDone = true;
-
-        GameOver();
-    }
-
-    public void GameOver()
-    {
-        manager?.SwitchState(GameOverState.k_Name);
-    }
-
-    /// <summary>The run goes on with one life, after a new countdown.</summary>
-    public void SecondWind()
-    {
-        var controller = trackManager?.characterController;
-        if (controller != null)
-        {
-            controller.currentLife = 1;
-        }
-        if (trackManager != null)
-        {
-            trackManager.isRerun = true;
-        }
-        StartGame();
-    }
 
     /// <summary>Removes every powerup icon and silences the powerup sound.</summary>
     public void ClearPowerup()

@@ -34,9 +34,6 @@ public partial class TrackManager : Component
     /// <summary>World units of run distance per player rank.</summary>
     public const float k_DistancePerRank = 300f;
 
-    /// <summary>A cloud whose z lies further behind the character than this is removed.</summary>
-    public const float k_CloudRemovalDistance = -50f;
-
     protected static TrackManager? s_Instance;
     protected static readonly int s_StartHash = Animator.StringToHash("Start");
 
@@ -102,9 +99,6 @@ public partial class TrackManager : Component
 #pragma warning disable IDE1006 // fixed name: the design's obstacle-slot counter, a
     protected int a;
 #pragma warning restore IDE1006
-
-    [NonSerialized]
-    private readonly HashSet<TrackSegment> m_ReportedTemplates = new();
 
     static TrackManager() => EngineServices.WorldReset += () => s_Instance = null;
 
@@ -392,6 +386,13 @@ public partial class TrackManager : Component
 
     // ---- the frame ----
 
+    /// <summary>
+    /// One frame of the run, step by step: keep the segments ahead and the cloud layer full; then,
+    /// while moving, advance the distance and the score, enter the next segment when the current one
+    /// is passed, place the character on the track (recentring the world when it is far out), drop
+    /// what lies behind, place powerups, accelerate, recompute the multiplier, and feed the rank, the
+    /// missions and the music.
+    /// </summary>
     public override void Update()
     {
         var theme = m_CurrentThemeData;
@@ -400,14 +401,7 @@ public partial class TrackManager : Component
             return; // no run has begun
         }
 
-        while (m_Segments.Count < k_DesiredSegmentCount)
-        {
-            if (!SpawnNewSegment())
-            {
-                break;
-            }
-        }
-        if (m_Segments.Count == 0)
+        if (!KeepSegmentsAhead())
         {
             return;
         }
@@ -423,7 +417,47 @@ public partial class TrackManager : Component
             return;
         }
 
-        float scaledSpeed = m_Speed * Time.deltaTime;
+        AdvanceDistanceAndScore(m_Speed * Time.deltaTime);
+
+        if (!EnterNextSegmentIfPassed())
+        {
+            return;
+        }
+
+        var currentPos = PlaceCharacterOnTrack();
+
+        if (withClouds)
+        {
+            RemoveClouds(currentPos);
+        }
+
+        RemovePassedSegments(currentPos);
+
+        PowerupSpawnUpdate();
+
+        Accelerate();
+        UpdateMultiplier();
+        UpdateRankAndMissions();
+
+        MusicPlayer.instance?.UpdateVolumes(speedRatio);
+    }
+
+    /// <summary>Adds segments up to <see cref="k_DesiredSegmentCount"/>; false when there is none to run on.</summary>
+    private bool KeepSegmentsAhead()
+    {
+        while (m_Segments.Count < k_DesiredSegmentCount)
+        {
+            if (!SpawnNewSegment())
+            {
+                break;
+            }
+        }
+        return m_Segments.Count > 0;
+    }
+
+    /// <summary>Moves the run on by this frame's distance; each whole unit run scores (times the multiplier).</summary>
+    private void AdvanceDistanceAndScore(float scaledSpeed)
+    {
         m_ScoreAccum += scaledSpeed;
         m_CurrentZoneDistance += scaledSpeed;
 
@@ -436,21 +470,38 @@ public partial class TrackManager : Component
         m_TotalWorldDistance += scaledSpeed;
         m_CurrentSegmentDistance += scaledSpeed;
         m_ScoreAccum -= intScore;
+    }
 
-        if (m_CurrentSegmentDistance > m_Segments[0].worldLength)
+    /// <summary>
+    /// When the character has run past the current segment, it becomes a past segment and the next
+    /// one is current. False when no segment is left to run on.
+    /// </summary>
+    private bool EnterNextSegmentIfPassed()
+    {
+        if (m_CurrentSegmentDistance <= m_Segments[0].worldLength)
         {
-            m_CurrentSegmentDistance -= m_Segments[0].worldLength;
-
-            m_PastSegments.Add(m_Segments[0]);
-            m_Segments.RemoveAt(0);
-
-            if (m_Segments.Count == 0 && !SpawnNewSegment())
-            {
-                return;
-            }
-            currentSegementChanged?.Invoke(m_Segments[0]);
+            return true;
         }
 
+        m_CurrentSegmentDistance -= m_Segments[0].worldLength;
+
+        m_PastSegments.Add(m_Segments[0]);
+        m_Segments.RemoveAt(0);
+
+        if (m_Segments.Count == 0 && !SpawnNewSegment())
+        {
+            return false;
+        }
+        currentSegementChanged?.Invoke(m_Segments[0]);
+        return true;
+    }
+
+    /// <summary>
+    /// Puts the character at its point on the current segment's path, moving the clouds with it and
+    /// shifting the world back to the origin when the point is far from it. Answers the point.
+    /// </summary>
+    private Vector3 PlaceCharacterOnTrack()
+    {
         var segment = m_Segments[0];
         segment.GetPointAt(m_CurrentSegmentDistance / segment.worldLength, out var currentPos, out var currentRot);
 
@@ -473,36 +524,28 @@ public partial class TrackManager : Component
             characterController.Transform.Rotation = currentRot;
             characterController.Transform.Position = currentPos;
         }
+        return currentPos;
+    }
 
-        if (withClouds)
+    private void Accelerate()
+    {
+        if (m_IsTutorial)
         {
-            RemoveClouds(currentPos);
+            return;
         }
-
-        for (int i = 0; i < m_PastSegments.Count; ++i)
+        if (m_Speed < maxSpeed)
         {
-            if ((m_PastSegments[i].Transform.Position - currentPos).Z < k_SegmentRemovalDistance)
-            {
-                m_PastSegments[i].Cleanup();
-                m_PastSegments.RemoveAt(i);
-                i--;
-            }
+            m_Speed += k_Acceleration * Time.deltaTime;
         }
-
-        PowerupSpawnUpdate();
-
-        if (!m_IsTutorial)
+        else
         {
-            if (m_Speed < maxSpeed)
-            {
-                m_Speed += k_Acceleration * Time.deltaTime;
-            }
-            else
-            {
-                m_Speed = maxSpeed;
-            }
+            m_Speed = maxSpeed;
         }
+    }
 
+    /// <summary>The multiplier grows with the speed; then each <see cref="modifyMultiply"/> handler rewrites it in turn.</summary>
+    private void UpdateMultiplier()
+    {
         m_Multiplier = 1 + (int)MathF.Floor(speedRatio * speedStep);
         if (modifyMultiply != null)
         {
@@ -511,204 +554,28 @@ public partial class TrackManager : Component
                 m_Multiplier = handler(m_Multiplier);
             }
         }
-
-        if (!m_IsTutorial)
-        {
-            var player = PlayerData.instance;
-            if (player != null)
-            {
-                if (m_TotalWorldDistance > k_DistancePerRank * (player.rank + 1))
-                {
-                    player.rank += 1;
-                    player.Save();
-                    Analytics.standard.LevelUp(player.rank);
-                }
-
-                player.UpdateMissions(this);
-            }
-        }
-
-        MusicPlayer.instance?.UpdateVolumes(speedRatio);
     }
 
-    private static void ShiftSegments(List<TrackSegment> list, Vector3 offset)
+    /// <summary>Outside the tutorial: every <see cref="k_DistancePerRank"/> units run raise the rank; the missions see the run.</summary>
+    private void UpdateRankAndMissions()
     {
-        for (int i = 0; i < list.Count; ++i)
-        {
-            var t = list[i].Transform;
-            t.Position -= offset;
-        }
-    }
-
-    // ---- segments and zones ----
-
-    /// <summary>
-    /// Appends one segment: a template of the current zone (never the same index twice in a row),
-    /// joined to the end of the last segment's path and mirrored at random. Answers false when the
-    /// theme gives no template to spawn (<see cref="Begin"/> refuses such a theme).
-    /// </summary>
-    public bool SpawnNewSegment()
-    {
-        var theme = m_CurrentThemeData;
-        if (theme == null || theme.zones.Length == 0)
-        {
-            return false;
-        }
-
-        if (!m_IsTutorial)
-        {
-            if (m_CurrentZoneDistance > theme.zones[m_CurrentZone].length)
-            {
-                ChangeZone();
-            }
-        }
-
-        var list = theme.zones[m_CurrentZone].templateList;
-        if (list == null || list.Length == 0)
-        {
-            return false;
-        }
-
-        int segmentUse = SharedRandom.Range(0, list.Length);
-        if (segmentUse == m_PreviousSegment)
-        {
-            segmentUse = (segmentUse + 1) % list.Length;
-        }
-        m_PreviousSegment = segmentUse;
-
-        var template = list[segmentUse];
-        var newSegment = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
-        ReportDegeneratePath(template, newSegment);
-
-        Vector3 exitPoint;
-        Quaternion exitRotation;
-        if (m_Segments.Count > 0)
-        {
-            m_Segments[^1].GetPointAt(1.0f, out exitPoint, out exitRotation);
-        }
-        else
-        {
-            exitPoint = Transform.Position;
-            exitRotation = Transform.Rotation;
-        }
-
-        newSegment.Transform.Rotation = exitRotation;
-
-        newSegment.GetPointAt(0.0f, out var entryPoint, out _);
-        var pos = exitPoint + (newSegment.Transform.Position - entryPoint);
-        newSegment.Transform.Position = pos;
-        newSegment.manager = this;
-
-        newSegment.Transform.LocalScale = SharedRandom.Range(0.0f, 1.0f) > 0.5f ? new Vector3(-1, 1, 1) : Vector3.One;
-        if (newSegment.objectRoot != null)
-        {
-            newSegment.objectRoot.LocalScale = new Vector3(1.0f / newSegment.Transform.LocalScale.X, 1, 1);
-        }
-
-        if (m_SafeSegementLeft <= 0)
-        {
-            SpawnObstacle(newSegment);
-        }
-        else
-        {
-            m_SafeSegementLeft -= 1;
-        }
-
-        m_Segments.Add(newSegment);
-
-        newSegmentCreated?.Invoke(newSegment);
-        return true;
-    }
-
-    /// <summary>Moves to the next zone of the theme (after the last, the first) and restarts the zone distance.</summary>
-    public void ChangeZone()
-    {
-        m_CurrentZone += 1;
-        if (m_CurrentThemeData == null || m_CurrentZone >= m_CurrentThemeData.zones.Length)
-        {
-            m_CurrentZone = 0;
-        }
-
-        m_CurrentZoneDistance = 0;
-    }
-
-    /// <summary>
-    /// A template whose path has fewer than two points or no length can't carry the character
-    /// along it; the run goes on past such a segment, and the template is reported once.
-    /// </summary>
-    private void ReportDegeneratePath(TrackSegment template, TrackSegment segment)
-    {
-        if (segment.pointCount >= 2 && segment.worldLength > 0)
+        if (m_IsTutorial)
         {
             return;
         }
-        if (m_ReportedTemplates.Add(template))
+        var player = PlayerData.instance;
+        if (player == null)
         {
-            Log.Error("The segment template " + template.Name + " has a path of " + segment.pointCount
-                + (segment.pointCount == 1 ? " point" : " points") + " and length " + segment.worldLength
-                + "; it needs at least two points and a length above 0");
+            return;
         }
-    }
 
-    // ---- clouds ----
-
-    /// <summary>Tops the cloud layer up to the theme's number of clouds, each beyond the last one.</summary>
-    public void SpawnClouds()
-    {
-        var theme = m_CurrentThemeData!;
-        var root = parallaxRoot!;
-        while (root.ChildCount < theme.cloudNumber)
+        if (m_TotalWorldDistance > k_DistancePerRank * (player.rank + 1))
         {
-            float lastZ = root.ChildCount == 0 ? 0 : root.GetChild(root.ChildCount - 1).Position.Z + theme.cloudMinimumDistance.Z;
-
-            int pick = SharedRandom.Range(0, theme.cloudTemplates.Length);
-            var obj = World.Instantiate(theme.cloudTemplates[pick]);
-            obj.Transform.SetParent(root, false);
-
-            float r1 = SharedRandom.Value;
-            float r2 = SharedRandom.Value;
-            float r3 = SharedRandom.Value;
-            obj.Transform.LocalPosition =
-                (Vector3.UnitY * (theme.cloudMinimumDistance.Y + ((r1 - 0.5f) * theme.cloudSpread.Y)))
-                + (Vector3.UnitZ * (lastZ + ((r2 - 0.5f) * theme.cloudSpread.Z)))
-                + (Vector3.UnitX * (theme.cloudMinimumDistance.X + ((r3 - 0.5f) * theme.cloudSpread.X)));
-
-            float r4 = SharedRandom.Value;
-            obj.Transform.LocalScale = obj.Transform.LocalScale * (1.0f + ((r4 - 0.5f) * 0.5f));
-
-            float r5 = SharedRandom.Value;
-            obj.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, r5 * 360f * MathUtil.Deg2Rad);
+            player.rank += 1;
+            player.Save();
+            Analytics.standard.LevelUp(player.rank);
         }
-    }
 
-    /// <summary>
-    /// Moves every cloud by <see cref="parallaxRatio"/> of the character's movement this frame, and
-    /// back with the world when it is recentred.
-    /// </summary>
-    public void MoveClouds(Vector3 newPosition, bool recenter)
-    {
-        var root = parallaxRoot!;
-        var previous = characterController != null ? characterController.Transform.Position : Vector3.Zero;
-        var d = (newPosition - previous) * parallaxRatio;
-        var shift = recenter ? newPosition : Vector3.Zero;
-        for (int i = 0; i < root.ChildCount; ++i)
-        {
-            var cloud = root.GetChild(i);
-            cloud.Position += d - shift;
-        }
-    }
-
-    /// <summary>Removes the clouds that lie more than 50 units behind the character.</summary>
-    public void RemoveClouds(Vector3 position)
-    {
-        var root = parallaxRoot!;
-        for (int i = 0; i < root.ChildCount; ++i)
-        {
-            var cloud = root.GetChild(i);
-            if ((cloud.LocalPosition - position).Z < k_CloudRemovalDistance)
-            {
-                World.Destroy(cloud.SceneObject);
-            }
-        }
+        player.UpdateMissions(this);
     }
 }

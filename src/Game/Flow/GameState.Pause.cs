@@ -1,0 +1,106 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// Pausing the run: the pause button and Escape freeze it under the pause menu, the menu resumes it
+/// or quits to the loadout, and the application going to the background pauses it too.
+/// </summary>
+public partial class GameState
+{
+    [System.NonSerialized]
+    private int m_PausedAtFrame = -1;
+
+    protected bool m_WasMoving;
+
+    /// <summary>Freezes the run; shows the pause menu when asked.</summary>
+    public void Pause(bool displayMenu = true)
+    {
+        if (m_Finished || AudioListener.pause)
+        {
+            return;
+        }
+
+        AudioListener.pause = true;
+        Time.timeScale = 0;
+        m_PausedAtFrame = Time.frameCount;
+
+        pauseButton?.SceneObject.SetActive(false);
+        pauseMenu?.SceneObject.SetActive(displayMenu);
+        wholeUI?.SceneObject.SetActive(false);
+
+        m_WasMoving = trackManager != null && trackManager.isMoving;
+        trackManager?.StopMove();
+    }
+
+    public void Resume()
+    {
+        Time.timeScale = 1.0f;
+
+        pauseButton?.SceneObject.SetActive(true);
+        pauseMenu?.SceneObject.SetActive(false);
+        wholeUI?.SceneObject.SetActive(true);
+
+        if (m_WasMoving)
+        {
+            trackManager?.StartMove(false);
+        }
+
+        AudioListener.pause = false;
+    }
+
+    public void QuitToLoadout()
+    {
+        Time.timeScale = 1.0f;
+        AudioListener.pause = false;
+        if (trackManager != null)
+        {
+            trackManager.End();
+            trackManager.isRerun = false;
+        }
+        PlayerData.instance?.Save();
+        manager?.SwitchState(LoadoutState.k_Name);
+    }
+
+    // The run hears the application's pause and focus only while it is the state on top: a pause
+    // sent while the loadout or the game over is showing would otherwise stop the clock and the
+    // sound under a screen that has no pause menu, and freeze the next run's countdown.
+    public override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus && IsTopState)
+        {
+            Pause(true);
+        }
+    }
+
+    public override void OnApplicationFocus(bool focusStatus)
+    {
+        if (!focusStatus && IsTopState)
+        {
+            Pause(true);
+        }
+    }
+
+    private bool IsTopState => manager != null && manager.topState == this;
+
+    /// <summary>
+    /// On the desktop Escape pauses the run, and pressed again on the pause menu it resumes. The
+    /// press that paused reaches the keys of the frame after the pause, so that frame is skipped.
+    /// </summary>
+    private bool EscapeClosesPauseMenu()
+    {
+        if (!AudioListener.pause || pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf || Time.frameCount <= m_PausedAtFrame + 1)
+        {
+            return false;
+        }
+        var keys = Input.keysPressed;
+        for (int i = 0; i < keys.Count; i++)
+        {
+            if (keys[i] == UiKey.Escape)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+}
