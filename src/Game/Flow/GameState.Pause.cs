@@ -67,7 +67,7 @@ public partial class GameState
     // sound under a screen that has no pause menu, and freeze the next run's countdown.
     public override void OnApplicationPause(bool pauseStatus)
     {
-        if (pauseStatus && IsTopState)
+        if (pauseStatus && isTopState)
         {
             Pause(true);
         }
@@ -75,13 +75,13 @@ public partial class GameState
 
     public override void OnApplicationFocus(bool focusStatus)
     {
-        if (!focusStatus && IsTopState)
+        if (!focusStatus && isTopState)
         {
             Pause(true);
         }
     }
 
-    private bool IsTopState => manager != null && manager.topState == this;
+    private bool isTopState => manager != null && manager.topState == this;
 
     /// <summary>
     /// On the desktop Escape pauses the run, and pressed again on the pause menu it resumes. The
