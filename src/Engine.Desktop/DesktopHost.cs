@@ -15,6 +15,9 @@ namespace Zorvik.Engine.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
+    /// <summary>The folder of the data folder that is the game's working directory (raylib's strays land there).</summary>
+    public const string ScratchFolderName = "scratch";
+
     private readonly DesktopOptions m_Options;
     private readonly DesktopInput m_Input = new();
     private readonly Stopwatch m_Clock = new();
@@ -25,6 +28,10 @@ public sealed class DesktopHost
     private string? m_Screenshot;
     private int m_FrameCap = -1;
     private bool m_WindowOpen;
+    private bool m_ScreenshotFailed;
+
+    // A full disk fails every F12; the log says so once until one works again.
+    private readonly FailureNotice m_F12Failure = new();
 
     public DesktopHost(DesktopOptions options)
     {
@@ -44,9 +51,20 @@ public sealed class DesktopHost
     /// <summary>Called once the window is open, before the first frame: build or load the first scene here.</summary>
     public event Action? Started;
 
-    /// <summary>Opens the window and runs until it is closed, the game quits, or the frame count is reached. Answers the exit status.</summary>
+    /// <summary>
+    /// Takes the data folder, opens the window and runs until it is closed, the game quits, or the
+    /// frame count is reached. Answers the exit status: 1 when another copy of the game holds the
+    /// data folder (nothing is written then, not even the log), when there is no window, or when the
+    /// screenshot asked for on the command line could not be written.
+    /// </summary>
     public int Run()
     {
+        if (DataFolderLock.Take() == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            Log.Error(Application.productName + " is already running with the data folder " + Storage.persistentDataPath
+                + "; close it first, or give this copy a folder of its own with " + Storage.DataDirVariable);
+            return 1;
+        }
         if (!Open())
         {
             Close();
@@ -59,7 +77,7 @@ public sealed class DesktopHost
             {
             }
             World.SendApplicationQuit();
-            return 0;
+            return m_ScreenshotFailed ? 1 : 0;
         }
         finally
         {
@@ -70,8 +88,12 @@ public sealed class DesktopHost
     /// <summary>Opens the log, the window, the renderers and the sound; answers false (with the reason logged) when there is no window to draw in.</summary>
     public bool Open()
     {
-        Log.OpenFile(RotatedLogPath());
+        Log.OpenFile(Path.Combine(Storage.persistentDataPath, Storage.appName + ".log"));
         Log.Info(Application.productName + " " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
+        if (DataFolderLock.Take() == DataFolderLock.Outcome.Taken && Storage.RemoveStaleTemporaryFiles() is > 0 and var stale)
+        {
+            Log.Info("Removed " + stale + " temporary files that an earlier run left in the data folder");
+        }
         m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.
@@ -127,12 +149,30 @@ public sealed class DesktopHost
         FramesShown++;
         if (m_Input.ScreenshotRequested)
         {
-            Screenshots.Write(Screenshots.NextInDataFolder());
+            string path = Screenshots.NextInDataFolder();
+            if (Screenshots.Write(path) is { } failure)
+            {
+                m_F12Failure.Failed(failure + " (said once until a screenshot works again)");
+            }
+            else
+            {
+                m_F12Failure.Succeeded();
+                Log.Info("Screenshot written to " + path);
+            }
         }
         bool done = m_Options.Frames > 0 && FramesShown >= m_Options.Frames;
         if (done && m_Screenshot != null)
         {
-            Screenshots.Write(m_Screenshot);
+            string? failure = Screenshots.Write(m_Screenshot);
+            m_ScreenshotFailed = failure != null;
+            if (failure != null)
+            {
+                Log.Error(failure);
+            }
+            else
+            {
+                Log.Info("Screenshot written to " + m_Screenshot);
+            }
         }
         Raylib.EndDrawing();
 
@@ -176,10 +216,16 @@ public sealed class DesktopHost
         }
         Raylib.SetConfigFlags(flags);
         // raylib's built-in F12 writes "screenshotNNN.png" into the working directory; keep those
-        // strays out of the player's folders (our own F12 writes into the data folder).
+        // strays out of the player's folders (our own F12 writes into the data folder). The scratch
+        // folder is the data folder's own, emptied at every start, so a killed game leaves nothing
+        // that piles up.
         try
         {
-            m_ScratchDir = Path.Combine(Path.GetTempPath(), Storage.appName + "-" + Environment.ProcessId);
+            m_ScratchDir = Path.Combine(Storage.persistentDataPath, ScratchFolderName);
+            if (Directory.Exists(m_ScratchDir))
+            {
+                Directory.Delete(m_ScratchDir, recursive: true);
+            }
             Directory.CreateDirectory(m_ScratchDir);
             Directory.SetCurrentDirectory(m_ScratchDir);
         }
@@ -227,25 +273,6 @@ public sealed class DesktopHost
         }
     }
 
-    /// <summary>The log file of the data folder, "&lt;appName&gt;.log"; past a megabyte the old one is kept as "&lt;appName&gt;.log.1" and a new one begins.</summary>
-    private static string RotatedLogPath()
-    {
-        string path = Path.Combine(Storage.persistentDataPath, Storage.appName + ".log");
-        try
-        {
-            var file = new FileInfo(path);
-            if (file.Exists && file.Length > 1024 * 1024)
-            {
-                File.Move(path, path + ".1", overwrite: true);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Keep appending to the old file; the log opens it or says why it can't.
-        }
-        return path;
-    }
-
     private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     private static void ToggleFullscreen()
@@ -273,7 +300,7 @@ public sealed class DesktopHost
         }
         try
         {
-            Directory.SetCurrentDirectory(Path.GetTempPath());
+            Directory.SetCurrentDirectory(Storage.persistentDataPath);
             Directory.Delete(m_ScratchDir, recursive: true);
         }
         catch (IOException)

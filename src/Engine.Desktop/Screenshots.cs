@@ -7,12 +7,19 @@ namespace Zorvik.Engine.Desktop;
 /// <summary>PNG pictures of what the window shows, written where the caller says (raylib's own helper drops folders).</summary>
 internal static class Screenshots
 {
-    /// <summary>Writes the frame drawn so far (call before the buffers swap); answers whether it worked, and logs either way.</summary>
-    public static bool Write(string path)
+    private static readonly byte[] s_PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+
+    /// <summary>
+    /// Writes the frame drawn so far (call before the buffers swap) and reads back that a picture
+    /// reached the file. Answers null when it did, otherwise why not (for the caller to say); a
+    /// file that came out empty or cut short is removed.
+    /// </summary>
+    public static string? Write(string path)
     {
+        string full = path;
         try
         {
-            string full = Path.GetFullPath(path);
+            full = Path.GetFullPath(path);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir))
             {
@@ -20,22 +27,23 @@ internal static class Screenshots
             }
             Rlgl.DrawRenderBatchActive();
             var image = Raylib.LoadImageFromScreen();
-            bool ok = Raylib.ExportImage(image, full);
+            bool exported = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
-            if (ok)
+            if (!exported)
             {
-                Log.Info("Screenshot written to " + full);
+                return "Screenshot could not be written to " + full;
             }
-            else
+            // raylib answers true when the write was cut short by a full disk: look at the file.
+            if (!IsPng(full))
             {
-                Log.Error("Screenshot could not be written to " + full);
+                File.Delete(full);
+                return "Screenshot could not be written to " + full + ": the file came out empty or cut short (is the disk full?)";
             }
-            return ok;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Log.Error("Screenshot could not be written to " + path + ": " + e.Message);
-            return false;
+            return "Screenshot could not be written to " + full + ": " + e.Message;
         }
     }
 
@@ -44,5 +52,22 @@ internal static class Screenshots
     {
         string stamp = WallClock.now.ToString("yyyyMMdd-HHmmss-fff");
         return Path.Combine(Storage.persistentDataPath, "screenshot-" + stamp + ".png");
+    }
+
+    /// <summary>Whether the file starts with the PNG signature and holds more than it (a cut file ends early).</summary>
+    private static bool IsPng(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var head = new byte[s_PngSignature.Length];
+        return file.Length > head.Length + 12 && file.Read(head) == head.Length && head.AsSpan().SequenceEqual(s_PngSignature) && EndsWithImageEnd(file);
+    }
+
+    /// <summary>A whole PNG ends with its IEND chunk: "IEND" and a fixed checksum.</summary>
+    private static bool EndsWithImageEnd(FileStream file)
+    {
+        ReadOnlySpan<byte> end = [(byte)'I', (byte)'E', (byte)'N', (byte)'D', 0xAE, 0x42, 0x60, 0x82];
+        var tail = new byte[end.Length];
+        file.Seek(-tail.Length, SeekOrigin.End);
+        return file.Read(tail) == tail.Length && tail.AsSpan().SequenceEqual(end);
     }
 }

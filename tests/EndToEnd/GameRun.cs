@@ -14,10 +14,12 @@ internal sealed class GameRun : IDisposable
 {
     private const string Display = "-screen 0 1280x720x24";
 
-    public GameRun()
+    /// <param name="dataDir">The game's data folder (a folder of its own under <see cref="Dir"/> when not given).</param>
+    public GameRun(string? dataDir = null)
     {
         Dir = Path.Combine(Path.GetTempPath(), "zorvik-e2e-" + Guid.NewGuid().ToString("N"));
-        DataDir = Path.Combine(Dir, "data");
+        DataDir = dataDir ?? Path.Combine(Dir, "data");
+        Directory.CreateDirectory(Dir);
         Directory.CreateDirectory(DataDir);
     }
 

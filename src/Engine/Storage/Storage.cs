@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Linq;
 
 namespace Zorvik.Engine;
 
@@ -11,6 +12,8 @@ namespace Zorvik.Engine;
 public static class Storage
 {
     public const string DataDirVariable = "ZORVIK_RUN_DATA_DIR";
+
+    private const string TemporarySuffix = ".tmp";
 
     private static string? s_AppName;
     private static string? s_DataPath;
@@ -98,7 +101,7 @@ public static class Storage
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + ".tmp");
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + TemporarySuffix);
         try
         {
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
@@ -113,6 +116,44 @@ public static class Storage
             TryDelete(temp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Removes the temporary files that killed writes left in the data folder (".save.bin.PID.tmp").
+    /// Only safe while this process holds the data folder (<see cref="DataFolderLock"/>): no one else
+    /// is writing there. Answers how many were removed.
+    /// </summary>
+    public static int RemoveStaleTemporaryFiles()
+    {
+        int removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(persistentDataPath, ".*" + TemporarySuffix))
+            {
+                if (IsTemporaryName(Path.GetFileName(file)))
+                {
+                    TryDelete(file);
+                    removed += File.Exists(file) ? 0 : 1;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Temporary files left in " + persistentDataPath + " could not be removed: " + e.Message);
+        }
+        return removed;
+    }
+
+    /// <summary>".NAME.PID.tmp", as <see cref="WriteAllBytesAtomic"/> names its temporary files.</summary>
+    private static bool IsTemporaryName(string name)
+    {
+        if (!name.StartsWith('.') || !name.EndsWith(TemporarySuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        string stem = name[1..^TemporarySuffix.Length];
+        int dot = stem.LastIndexOf('.');
+        return dot > 0 && dot < stem.Length - 1 && stem[(dot + 1)..].All(char.IsAsciiDigit);
     }
 
     private static void TryDelete(string path)
