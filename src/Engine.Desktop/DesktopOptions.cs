@@ -27,7 +27,7 @@ public sealed class DesktopOptions
     /// The window's class on X11 (what a desktop entry's StartupWMClass matches): the window opens
     /// under this name, then takes <see cref="Title"/>, so a title that names the version leaves it the same.
     /// </summary>
-    public string WindowClass { get; set; } = "Zorvik Run";
+    public string WindowClass { get; set; } = Application.productName;
 
     /// <summary>The window's icon (none: the window system's default).</summary>
     public Texture2D? Icon { get; set; }
