@@ -90,6 +90,11 @@ public sealed class DesktopHost
     {
         Log.OpenFile(Path.Combine(Storage.persistentDataPath, Storage.appName + ".log"));
         Log.Info(Application.productName + " " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            Log.Error(noDisplay);
+            return false;
+        }
         if (DataFolderLock.Take() == DataFolderLock.Outcome.Taken && Storage.RemoveStaleTemporaryFiles() is > 0 and var stale)
         {
             Log.Info("Removed " + stale + " temporary files that an earlier run left in the data folder");
@@ -97,7 +102,7 @@ public sealed class DesktopHost
         m_Screenshot = m_Options.ScreenshotPath != null ? Path.GetFullPath(m_Options.ScreenshotPath) : null;
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(TraceLogLevel.Warning);
         var fonts = Task.Run(() => (Regular: SystemFonts.Find("sans"), Bold: SystemFonts.Find("sans:bold")));
         var sound = Task.Run(SoundOutput.OpenDevice);
         bool windowOpen = OpenWindow();

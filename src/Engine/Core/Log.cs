@@ -9,6 +9,7 @@ public enum LogLevel
 {
     Info,
     Error,
+    Warning,
 }
 
 public readonly record struct LogEntry(LogLevel Level, string Message);
@@ -36,6 +37,14 @@ public static class Log
     public static void Info(string message, object? context = null) => Write(LogLevel.Info, message, context, toFile: true);
 
     public static void Error(string message, object? context = null) => Write(LogLevel.Error, message, context, toFile: true);
+
+    public static void Warning(string message, object? context = null) => Write(LogLevel.Warning, message, context, toFile: true);
+
+    /// <summary>
+    /// A line from a native library the host drives (raylib): into the file and the captures at its
+    /// level; on the console only an error, so the console carries what the game itself says.
+    /// </summary>
+    public static void Native(LogLevel level, string message) => Write(level, message, null, toFile: true, console: level == LogLevel.Error);
 
     public static void Exception(Exception exception, string where)
         => Write(LogLevel.Error, where + ": " + exception, null, toFile: true);
@@ -78,7 +87,7 @@ public static class Log
         }
     }
 
-    private static void Write(LogLevel level, string message, object? context, bool toFile)
+    private static void Write(LogLevel level, string message, object? context, bool toFile, bool console = true)
     {
         if (context is SceneObject so)
         {
@@ -102,8 +111,13 @@ public static class Log
             }
         }
 
-        string line = level == LogLevel.Error ? "[error] " + message : message;
-        if (ConsoleEnabled)
+        string line = level switch
+        {
+            LogLevel.Error => "[error] " + message,
+            LogLevel.Warning => "[warning] " + message,
+            _ => message,
+        };
+        if (ConsoleEnabled && console)
         {
             WriteConsole(level, line);
         }
@@ -122,7 +136,7 @@ public static class Log
         try
         {
 #pragma warning disable RS0030 // the log is the engine's one way to the console
-            (level == LogLevel.Error ? Console.Error : Console.Out).WriteLine(line);
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
 #pragma warning restore RS0030
         }
         catch (IOException)
@@ -151,6 +165,8 @@ public sealed class LogCapture : IDisposable
     public IReadOnlyList<string> Errors => Select(LogLevel.Error);
 
     public IReadOnlyList<string> Infos => Select(LogLevel.Info);
+
+    public IReadOnlyList<string> Warnings => Select(LogLevel.Warning);
 
     public void Clear()
     {
