@@ -5,22 +5,27 @@ using Raylib_cs;
 namespace Zorvik.Engine.Desktop;
 
 /// <summary>
-/// The UI's fonts: the system sans-serif (regular and bold) loaded at each pixel size the UI draws,
-/// so text stays crisp, or raylib's own font when the system has none. Also the UI's text measurer.
+/// The UI's fonts: the system sans-serif (regular and bold) loaded at each pixel size the UI's text
+/// has at rest, so text stays crisp, or raylib's own font when the system has none. Also the UI's
+/// text measurer. Text that grows or shrinks is drawn with its rest size's glyphs, scaled.
 /// </summary>
 internal sealed unsafe class UiFonts : ITextMeasurer
 {
     private const int MeasureSize = 48;
     private const int MaxLoaded = 24;
 
+    /// <summary>Glyphs are made at no fewer pixels than this (smaller text is drawn scaled down): below it some glyphs do not fit the atlas rows.</summary>
+    private const int MinSize = 8;
+    private const int MaxSize = 256;
+
     private static readonly int[] s_Codepoints = MakeCodepoints();
 
     private readonly string? m_RegularPath;
     private readonly string? m_BoldPath;
-    private readonly Dictionary<(int Size, bool Bold), Font> m_Loaded = new();
-    private readonly List<(int Size, bool Bold)> m_LoadOrder = new();
+    private readonly Dictionary<(int Size, bool Bold), Loaded> m_Loaded = new();
     private readonly Font m_MeasureRegular;
     private readonly Font m_MeasureBold;
+    private long m_Frame;
 
     public UiFonts(string? regularPath, string? boldPath)
     {
@@ -36,42 +41,46 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         }
         m_MeasureRegular = Get(MeasureSize, false);
         m_MeasureBold = Get(MeasureSize, true);
+        foreach (var kept in m_Loaded.Values)
+        {
+            kept.Pinned = true;
+        }
     }
 
-    /// <summary>The font for text <paramref name="size"/> pixels high.</summary>
+    /// <summary>The font for text <paramref name="size"/> pixels high at rest.</summary>
     public Font Get(float size, bool bold)
     {
         if (m_RegularPath == null)
         {
             return Raylib.GetFontDefault();
         }
-        var key = (Math.Clamp((int)MathF.Round(size), 4, 256), bold);
-        if (m_Loaded.TryGetValue(key, out var font))
+        var key = (Math.Clamp((int)MathF.Round(size), MinSize, MaxSize), bold);
+        if (m_Loaded.TryGetValue(key, out var loaded))
         {
-            return font;
+            loaded.LastUsed = m_Frame;
+            return loaded.Font;
         }
-        if (m_LoadOrder.Count >= MaxLoaded)
+        if (m_Loaded.Count >= MaxLoaded)
         {
-            // Sizes come and go as the window is resized: let the oldest one go (never the measuring fonts).
-            int oldest = m_LoadOrder[0].Size == MeasureSize ? 2 : 0;
-            var gone = m_LoadOrder[oldest];
-            m_LoadOrder.RemoveAt(oldest);
-            Raylib.UnloadFont(m_Loaded[gone]);
-            m_Loaded.Remove(gone);
+            // Sizes come and go as the window is resized: let the one unused longest go.
+            EvictLeastUsed();
         }
-        font = Raylib.LoadFontEx(bold ? m_BoldPath! : m_RegularPath, key.Item1, s_Codepoints, s_Codepoints.Length);
-        if (!Raylib.IsFontValid(font))
-        {
-            font = Raylib.GetFontDefault();
-        }
-        else
+        var font = Raylib.LoadFontEx(bold ? m_BoldPath! : m_RegularPath, key.Item1, s_Codepoints, s_Codepoints.Length);
+        bool valid = Raylib.IsFontValid(font);
+        if (valid)
         {
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         }
-        m_Loaded.Add(key, font);
-        m_LoadOrder.Add(key);
+        else
+        {
+            font = Raylib.GetFontDefault();
+        }
+        m_Loaded.Add(key, new Loaded { Font = font, Owned = valid, LastUsed = m_Frame });
         return font;
     }
+
+    /// <summary>Once a frame, after the UI is drawn.</summary>
+    public void EndFrame() => m_Frame++;
 
     public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
     {
@@ -99,15 +108,41 @@ internal sealed unsafe class UiFonts : ITextMeasurer
 
     public void Unload()
     {
-        foreach (var font in m_Loaded.Values)
+        foreach (var loaded in m_Loaded.Values)
         {
-            if (m_RegularPath != null)
+            if (loaded.Owned)
             {
-                Raylib.UnloadFont(font);
+                Raylib.UnloadFont(loaded.Font);
             }
         }
         m_Loaded.Clear();
-        m_LoadOrder.Clear();
+    }
+
+    private void EvictLeastUsed()
+    {
+        (int, bool)? oldest = null;
+        long oldestUse = long.MaxValue;
+        foreach (var (key, loaded) in m_Loaded)
+        {
+            if (!loaded.Pinned && loaded.LastUsed < oldestUse)
+            {
+                oldest = key;
+                oldestUse = loaded.LastUsed;
+            }
+        }
+        if (oldest is not { } gone)
+        {
+            return;
+        }
+        var font = m_Loaded[gone];
+        m_Loaded.Remove(gone);
+        if (font.Owned)
+        {
+            // Text drawn with it this frame still waits in raylib's batch under its texture's id;
+            // the next atlas would get that id and the waiting text its glyphs. Draw the batch first.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(font.Font);
+        }
     }
 
     private static int[] MakeCodepoints()
@@ -123,5 +158,18 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         }
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605]);
         return list.ToArray();
+    }
+
+    private sealed class Loaded
+    {
+        public Font Font;
+
+        /// <summary>Loaded here (raylib's own font, the fallback, is not ours to unload).</summary>
+        public bool Owned;
+
+        /// <summary>The measuring fonts stay.</summary>
+        public bool Pinned;
+
+        public long LastUsed;
     }
 }

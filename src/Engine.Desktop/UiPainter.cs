@@ -71,6 +71,7 @@ internal sealed unsafe class UiPainter
             Raylib.EndScissorMode();
         }
         m_Textures.EndFrame();
+        m_Fonts.EndFrame();
     }
 
     public void Unload()
@@ -108,7 +109,12 @@ internal sealed unsafe class UiPainter
         {
             return;
         }
-        var font = m_Fonts.Get(d.fontSize, d.bold);
+        float size = MathF.Round(d.fontSize);
+        if (size < 1f)
+        {
+            return;
+        }
+        var font = m_Fonts.Get(d.restFontSize > 0f ? d.restFontSize : d.fontSize, d.bold);
         int n = Math.Min(d.textLength, d.text.Length - d.textStart);
         if (n <= 0)
         {
@@ -133,7 +139,6 @@ internal sealed unsafe class UiPainter
             }
         }
         var at = new Vector2(MathF.Round(box.X), MathF.Round(box.Y));
-        float size = MathF.Round(d.fontSize);
         float spacing = m_Fonts.Spacing(d.fontSize);
         fixed (int* cps = m_Codepoints)
         {

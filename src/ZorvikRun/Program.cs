@@ -54,6 +54,7 @@ public static class Program
             {
                 GameScenes.Register();
                 Content.Preview.ContentPreview.Register();
+                TextSizesScene.Register();
                 if (SceneManager.LoadScene(commandLine.Scene) == null)
                 {
                     // The error names the scene; an empty window would only hide it.

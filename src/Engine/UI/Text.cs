@@ -109,6 +109,7 @@ public sealed class Text : Graphic
                 textStart = line.start,
                 textLength = line.length,
                 fontSize = pixelSize,
+                restFontSize = fontSize * k,
                 alignment = alignment,
                 bold = bold,
                 outline = outline,

@@ -39,6 +39,13 @@ public struct UiDraw
     /// <summary>Font size in pixels.</summary>
     public float fontSize;
 
+    /// <summary>
+    /// The font size in pixels the text has at rest, without the scale of its element and its
+    /// parents: a renderer that keeps glyphs per size takes them at this size and scales them to
+    /// <see cref="fontSize"/>, so text that grows or shrinks needs no new size every frame.
+    /// </summary>
+    public float restFontSize;
+
     /// <summary>The text element's alignment (already applied to <see cref="rect"/>; for renderers that refine it).</summary>
     public TextAnchor alignment;
 
