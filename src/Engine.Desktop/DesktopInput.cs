@@ -6,7 +6,7 @@ namespace Zorvik.Engine.Desktop;
 /// <summary>
 /// Turns the window's devices into the engine's input, once a frame before the engine steps: the
 /// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
-/// left stick and face buttons are swipes; Escape and Start pause the game; typed text and the
+/// left stick and face buttons are swipes; Escape and Start are the back input; typed text and the
 /// navigation keys go to the UI (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
 /// still counts once.
 /// </summary>
@@ -108,8 +108,9 @@ internal sealed class DesktopInput
                     ScreenshotRequested = true;
                     continue;
                 case KeyboardKey.Escape:
+                    // A text field being edited ends its edit on the key; the screens answer the back.
                     Input.InjectKey(UiKey.Escape);
-                    World.SendApplicationPause(true);
+                    Input.InjectBack();
                     continue;
             }
             var ui = UiKeyFor(key, shift);
@@ -169,7 +170,7 @@ internal sealed class DesktopInput
                 }
                 if (b == GamepadButton.MiddleRight)
                 {
-                    World.SendApplicationPause(true);
+                    Input.InjectBack();
                     continue;
                 }
                 var swipe = SwipeFor(b);

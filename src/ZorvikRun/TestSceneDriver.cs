@@ -60,6 +60,10 @@ public sealed class TestSceneDriver : Component
     public override void Update()
     {
         Shader.SetGlobalFloat(m_CurveId, curveStrength);
+        if (Input.backPressed)
+        {
+            Log.Info("Back pressed");
+        }
         if (timer != null)
         {
             timer.fillAmount = 1f - (Time.time % 3f / 3f);

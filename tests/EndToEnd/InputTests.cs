@@ -43,7 +43,7 @@ public class InputTests
         var swipes = run.LogLines.Where(l => l.Contains(" Swipe ", StringComparison.Ordinal)).Select(l => l[(l.IndexOf(" Swipe ", StringComparison.Ordinal) + 7)..]).ToArray();
         // The tap on "a" is shorter than a frame and still counts once.
         Assert.True(new[] { "Left", "Left", "Right", "Up", "Down", "Down", "Right" }.SequenceEqual(swipes), run.Describe());
-        Assert.Contains(run.LogLines, l => l.EndsWith("Application pause: True", StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.EndsWith(" Back pressed", StringComparison.Ordinal));
         Assert.Contains(run.LogLines, l => l.EndsWith(" Name entered: Ada Lovelace", StringComparison.Ordinal));
         Assert.Contains(run.LogLines, l => l.EndsWith(" Tone button pressed", StringComparison.Ordinal));
         Assert.Empty(run.ErrorLines);

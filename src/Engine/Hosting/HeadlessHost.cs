@@ -92,6 +92,9 @@ public sealed class HeadlessHost
 
     public void Key(UiKey key) => Input.InjectKey(key);
 
+    /// <summary>The back input for the next frame, as the desktop sends for Escape.</summary>
+    public void Back() => Input.InjectBack();
+
     public void Pause(bool paused) => World.SendApplicationPause(paused);
 
     public void Focus(bool focused) => World.SendApplicationFocus(focused);

@@ -43,6 +43,9 @@ public static class Input
     /// <summary>Navigation keys pressed during the last frame (for the UI's keyboard focus).</summary>
     public static IReadOnlyList<UiKey> keysPressed => s_Keys;
 
+    /// <summary>The player asked to go back this frame (Escape, a pad's Start); the screen on top answers it.</summary>
+    public static bool backPressed { get; private set; }
+
     /// <summary>Adds a touch to the next frame.</summary>
     public static void InjectTouch(Touch touch) => s_NextTouches.Add(touch);
 
@@ -71,6 +74,10 @@ public static class Input
     public static void InjectScroll(float notches) => s_NextScroll += notches;
 
     public static void InjectKey(UiKey key) => s_NextKeys.Add(key);
+
+    public static void InjectBack() => s_NextBack = true;
+
+    private static bool s_NextBack;
 
     private static Vector2 s_PointerNextPos;
     private static bool s_PointerNextDown;
@@ -111,6 +118,8 @@ public static class Input
         s_Keys.Clear();
         s_Keys.AddRange(s_NextKeys);
         s_NextKeys.Clear();
+        backPressed = s_NextBack;
+        s_NextBack = false;
     }
 
     internal static void Reset()
@@ -122,6 +131,7 @@ public static class Input
         s_NextTyped.Clear();
         s_Keys.Clear();
         s_NextKeys.Clear();
+        backPressed = s_NextBack = false;
         s_SwipeStep = -1;
         s_MouseTouchId = -1;
         pointerPosition = default;

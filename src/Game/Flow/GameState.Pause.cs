@@ -3,14 +3,11 @@ using Zorvik.Engine;
 namespace Zorvik.Game;
 
 /// <summary>
-/// Pausing the run: the pause button and Escape freeze it under the pause menu, the menu resumes it
+/// Pausing the run: the pause button and the back input freeze it under the pause menu, the menu resumes it
 /// or quits to the loadout, and the application going to the background pauses it too.
 /// </summary>
 public partial class GameState
 {
-    [System.NonSerialized]
-    private int m_PausedAtFrame = -1;
-
     protected bool m_WasMoving;
 
     /// <summary>Freezes the run; shows the pause menu when asked.</summary>
@@ -23,7 +20,6 @@ public partial class GameState
 
         AudioListener.pause = true;
         Time.timeScale = 0;
-        m_PausedAtFrame = Time.frameCount;
 
         pauseButton?.SceneObject.SetActive(false);
         pauseMenu?.SceneObject.SetActive(displayMenu);
@@ -84,23 +80,25 @@ public partial class GameState
     private bool isTopState => manager != null && manager.topState == this;
 
     /// <summary>
-    /// On the desktop Escape pauses the run, and pressed again on the pause menu it resumes. The
-    /// press that paused reaches the keys of the frame after the pause, so that frame is skipped.
+    /// The back input (Escape on the desktop) pauses the running game under the pause menu, and on
+    /// the pause menu resumes it. Answers true when it resumed: the rest of this frame's tick waits.
     /// </summary>
-    private bool EscapeClosesPauseMenu()
+    private bool AnswerBack()
     {
-        if (!AudioListener.pause || pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf || Time.frameCount <= m_PausedAtFrame + 1)
+        if (!Input.backPressed || !isTopState)
         {
             return false;
         }
-        var keys = Input.keysPressed;
-        for (int i = 0; i < keys.Count; i++)
+        if (AudioListener.pause)
         {
-            if (keys[i] == UiKey.Escape)
+            if (pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf)
             {
-                return true;
+                return false;
             }
+            Resume();
+            return true;
         }
+        Pause(true);
         return false;
     }
 }

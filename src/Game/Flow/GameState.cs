@@ -181,9 +181,8 @@ public partial class GameState : AState
 
     public override void Tick()
     {
-        if (EscapeClosesPauseMenu())
+        if (AnswerBack())
         {
-            Resume();
             return;
         }
 

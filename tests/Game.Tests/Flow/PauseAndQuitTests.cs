@@ -35,22 +35,19 @@ public class PauseAndQuitTests : TestWorld
     }
 
     [Fact]
-    public void Escape_on_the_pause_menu_resumes_but_not_the_press_that_paused()
+    public void Back_pauses_the_run_and_back_on_the_pause_menu_resumes()
     {
         var f = MainSceneFixture.Load();
         f.StartRun(Host);
         f.StepToRunning(Host);
 
-        // The desktop sends the pause and the key together.
-        Host.Key(UiKey.Escape);
-        Host.Pause(true);
+        Host.Back();
         Host.Step(3);
         Assert.True(AudioListener.pause);
         Assert.True(f.run.pauseMenu!.SceneObject.ActiveSelf);
         Assert.False(f.track.isMoving);
 
-        Host.Key(UiKey.Escape);
-        Host.Pause(true); // the second press pauses nothing more
+        Host.Back();
         Host.Step();
         Assert.False(AudioListener.pause);
         Assert.Equal(1f, Time.timeScale);
