@@ -20,6 +20,10 @@ public static class Program
     {
         Application.productName = ProductName;
         var commandLine = CommandLine.Parse(args, out string? error);
+        if (commandLine == null || commandLine.Help || commandLine.Version)
+        {
+            WindowsConsole.AttachToParent();
+        }
         if (commandLine == null)
         {
             Console.Error.WriteLine("ZorvikRun: " + error);
