@@ -18,7 +18,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         m_Game = game;
     }
 
-    [NeedsFact(Needs.Display)]
+    [Fact]
     public void The_published_folder_holds_the_code_the_native_library_the_archives_their_index_and_the_licences()
     {
         string folder = m_Game.Folder;
@@ -72,7 +72,7 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.Equal(before, Snapshot(folder));
     }
 
-    [NeedsFact(Needs.Display)]
+    [Fact]
     public void The_desktop_entry_and_the_icons_install_for_the_user_and_uninstall()
     {
         using var run = new GameRun();
