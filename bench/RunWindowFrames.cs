@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.IO;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
 
@@ -7,21 +8,27 @@ namespace Zorvik.Bench;
 
 /// <summary>
 /// The real game in a real window (vsync off, no frame cap): it opens "main", starts an endless run,
-/// waits for top speed, then measures frames: frames per second, main-thread milliseconds per frame
-/// split into input and simulation (the engine step without drawing), drawing (3D and UI submitted
-/// to the GPU) and presenting the frame, and the bytes the main thread allocates
-/// per frame. Run it under a display: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release
-/// --project bench -- --window-run [frames]
+/// waits for top speed, then measures frames in five rounds, each followed by the two bounds of this
+/// machine: a frame the renderer recorded in that round drawn again straight through raylib (the
+/// same meshes, instances and triangles, nothing else per frame), and an empty window. It prints
+/// the medians, the game's frame as a share of each bound, the main-thread milliseconds split into
+/// input and simulation (the engine step without drawing), drawing (3D and UI submitted to the GPU)
+/// and presenting, the triangles and draws per frame, the bytes the main thread allocates, and the
+/// process's resident memory. Run it under a display big enough for the window:
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT]
 /// </summary>
 public static class RunWindowFrames
 {
+    private const int Rounds = 5;
+
     public static int Run(string[] args)
     {
-        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? n : 3000;
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
+        int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? Math.Max(n, Rounds) : 3000;
+        var (width, height) = args.Length > 2 && TrySize(args[2], out var size) ? size : (1280, 720);
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
 
-        var host = new DesktopHost(new DesktopOptions { Width = 1280, Height = 720, VSync = false, MaxFps = 0 });
+        var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, VSync = false, MaxFps = 0 });
         var drawClock = new Stopwatch();
         World.Draw += () => drawClock.Start();
         if (!host.Open())
@@ -54,33 +61,107 @@ public static class RunWindowFrames
             drawClock.Reset();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
-            frameClock.Start();
             int quietFrames = 0;
-            for (int i = 0; i < frames; i++)
+            long triangles = 0;
+            var gameFps = new double[Rounds];
+            var rawFps = new double[Rounds];
+            var emptyFps = new double[Rounds];
+            int rawTriangles = 0;
+            int perRound = frames / Rounds;
+            for (int round = 0; round < Rounds; round++)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                stepClock.Start();
-                host.Frame();
-                if (GC.GetAllocatedBytesForCurrentThread() == before)
+                var roundClock = Stopwatch.StartNew();
+                frameClock.Start();
+                for (int i = 0; i < perRound; i++)
                 {
-                    quietFrames++;
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    stepClock.Start();
+                    host.Frame();
+                    triangles += host.LastTriangles;
+                    if (GC.GetAllocatedBytesForCurrentThread() == before)
+                    {
+                        quietFrames++;
+                    }
                 }
+                frameClock.Stop();
+                gameFps[round] = perRound / roundClock.Elapsed.TotalSeconds;
+
+                // The bounds, measured right after, on this round's own frame.
+                var recorded = new RecordedFrame();
+                host.Renderer!.RecordNext = recorded;
+                host.Frame();
+                var raw = new RawDrawing(recorded);
+                float seconds = (float)Math.Min(roundClock.Elapsed.TotalSeconds, 2.0);
+                rawFps[round] = raw.Measure(seconds);
+                raw.Unload();
+                rawTriangles = recorded.Triangles;
+                emptyFps[round] = RawDrawing.MeasureEmpty(seconds / 2);
             }
-            frameClock.Stop();
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             collections = GC.CollectionCount(0) - collections;
+            int measured = perRound * Rounds;
 
-            double frameMs = frameClock.Elapsed.TotalMilliseconds / frames;
-            double drawMs = drawClock.Elapsed.TotalMilliseconds / frames;
-            double stepMs = stepClock.Elapsed.TotalMilliseconds / frames;
-            Console.WriteLine($"cores {Environment.ProcessorCount}, {frames} frames at top speed, {host.LastDrawCalls} draws");
-            Console.WriteLine($"fps {1000.0 / frameMs:0}  frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
-            Console.WriteLine($"allocated {bytes / (double)frames:0.0} bytes per frame on average, {collections} gen-0 collections; {quietFrames} of {frames} frames allocated nothing");
+            double fps = Median(gameFps), raw1 = Median(rawFps), empty = Median(emptyFps);
+            double frameMs = frameClock.Elapsed.TotalMilliseconds / measured;
+            double drawMs = drawClock.Elapsed.TotalMilliseconds / measured;
+            double stepMs = stepClock.Elapsed.TotalMilliseconds / measured;
+            Console.WriteLine($"cores {Environment.ProcessorCount}, load {LoadAverage()}, {width}x{height}, {measured} frames at top speed in {Rounds} rounds (medians)");
+            Console.WriteLine($"game   fps {fps,6:0}  frame {1000 / fps:0.000} ms, {triangles / measured} triangles in {host.LastDrawCalls} draws");
+            Console.WriteLine($"raw    fps {raw1,6:0}  frame {1000 / raw1:0.000} ms, the same {rawTriangles} triangles straight through raylib: the game runs at {fps / raw1:0%} of it");
+            Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");
+            Console.WriteLine($"game frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
+            Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections; {quietFrames} of {measured} frames allocated nothing");
+            Console.WriteLine($"resident memory {ResidentMegabytes()} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
             return 0;
         }
         finally
         {
             host.Close();
         }
+    }
+
+    private static double Median(double[] values)
+    {
+        var sorted = (double[])values.Clone();
+        Array.Sort(sorted);
+        return sorted[sorted.Length / 2];
+    }
+
+    private static bool TrySize(string text, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = text.Split('x');
+        return parts.Length == 2 && int.TryParse(parts[0], out size.Width) && int.TryParse(parts[1], out size.Height) && size.Width > 0 && size.Height > 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]);
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    /// <summary>The process's resident set (VmRSS), in megabytes.</summary>
+    internal static long ResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), System.Globalization.CultureInfo.InvariantCulture) / 1024;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return -1;
     }
 }

@@ -8,52 +8,75 @@ using Zorvik.Engine.Desktop;
 namespace Zorvik.Bench;
 
 /// <summary>
-/// The benchmark's yardstick: the objects of a bench scene drawn straight through raylib with the
-/// renderer's own shader, transforms made once, one instanced draw per mesh, nothing else per frame.
+/// The benchmarks' yardstick: triangles drawn straight through raylib with the renderer's own
+/// shader, transforms made once, one instanced draw per mesh, nothing else per frame: the objects
+/// of a bench scene, or a frame the renderer recorded from the game. <see cref="MeasureEmpty"/>
+/// gives the other bound: a window cleared and shown with nothing in it.
 /// </summary>
 internal sealed class RawDrawing
 {
     private readonly LitShader m_Shader = new();
-    private readonly GpuMeshCache m_Meshes = new();
-    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms)> m_Batches = new();
-    private readonly Camera m_Camera;
+    private readonly GpuMeshCache? m_OwnMeshes;
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored)> m_Draws = new();
+    private readonly Matrix4x4 m_Projection;
     private readonly Matrix4x4 m_View;
     private readonly Raylib_cs.Color m_Background;
 
     public RawDrawing(BenchScene scene)
     {
+        m_OwnMeshes = new GpuMeshCache();
         foreach (var (mesh, transforms) in scene.Batches())
         {
-            m_Batches.Add((m_Meshes.Get(mesh)!.Native, transforms));
+            m_Draws.Add((m_OwnMeshes.Get(mesh)!.Native, transforms, false));
         }
-        m_Camera = scene.Camera;
-        var t = m_Camera.Transform;
+        var camera = scene.Camera;
+        var t = camera.Transform;
         var eye = SceneRenderer.Mirror(t.Position);
         m_View = Raymath.MatrixLookAt(eye, eye + SceneRenderer.Mirror(t.Forward), SceneRenderer.Mirror(t.Up));
-        m_Background = ColorConvert.ToRaylib(m_Camera.backgroundColor);
+        m_Projection = Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        m_Background = ColorConvert.ToRaylib(camera.backgroundColor);
+    }
+
+    /// <summary>The draws of a recorded frame, on the meshes the renderer holds (they must stay loaded while this draws).</summary>
+    public RawDrawing(RecordedFrame frame)
+    {
+        m_Draws.AddRange(frame.Draws);
+        m_View = frame.View;
+        m_Projection = frame.Projection;
+        m_Background = frame.Background;
     }
 
     /// <summary>Frames per second over <paramref name="seconds"/>, after a short warm-up.</summary>
-    public double Measure(float seconds)
+    public double Measure(float seconds) => FramesPerSecond(DrawOnce, seconds);
+
+    /// <summary>Frames per second of a window cleared and shown with nothing drawn.</summary>
+    public static double MeasureEmpty(float seconds) => FramesPerSecond(() =>
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+        Raylib.EndDrawing();
+    }, seconds);
+
+    public void Unload()
+    {
+        m_OwnMeshes?.ReleaseAll();
+        m_Shader.Unload();
+    }
+
+    private static double FramesPerSecond(System.Action frame, float seconds)
     {
         for (int i = 0; i < 30; i++)
         {
-            DrawOnce();
+            frame();
         }
         long frames = 0;
         var clock = Stopwatch.StartNew();
         while (clock.Elapsed.TotalSeconds < seconds)
         {
-            DrawOnce();
+            frame();
             frames++;
         }
         return frames / clock.Elapsed.TotalSeconds;
-    }
-
-    public void Unload()
-    {
-        m_Meshes.ReleaseAll();
-        m_Shader.Unload();
     }
 
     private void DrawOnce()
@@ -63,16 +86,26 @@ internal sealed class RawDrawing
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
         var modelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(m_Camera.fieldOfView * MathUtil.Deg2Rad, m_Camera.aspect, m_Camera.nearClipPlane, m_Camera.farClipPlane));
+        Rlgl.SetMatrixProjection(m_Projection);
         Rlgl.SetMatrixModelView(m_View);
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         m_Shader.SetFrame(new Vector3(0.3f, -0.8f, 0.5f), Vector3.One, new Vector3(0.4f), Vector3.One, 30f, 120f);
-        foreach (var (mesh, transforms) in m_Batches)
+        foreach (var (mesh, transforms, mirrored) in m_Draws)
         {
             m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false);
+            if (mirrored)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(1);
+            }
             Raylib.DrawMeshInstanced(mesh, m_Shader.Material, transforms, transforms.Length);
+            if (mirrored)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetCullFace(0);
+            }
         }
         Rlgl.SetCullFace(1);
         Rlgl.DisableBackfaceCulling();

@@ -48,6 +48,12 @@ public sealed class DesktopHost
     /// <summary>Draw calls of the last frame (for the benchmarks).</summary>
     public int LastDrawCalls => m_Renderer?.DrawCalls ?? 0;
 
+    /// <summary>Triangles sent to the GPU in the last frame (for the benchmarks).</summary>
+    public int LastTriangles => m_Renderer?.Triangles ?? 0;
+
+    /// <summary>The scene renderer, once the window is open (for the benchmarks).</summary>
+    internal SceneRenderer? Renderer => m_Renderer;
+
     /// <summary>Called once the window is open, before the first frame: build or load the first scene here.</summary>
     public event Action? Started;
 

@@ -51,10 +51,17 @@ internal sealed unsafe class SceneRenderer
     /// <summary>Instanced draws issued in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Triangles sent to the GPU in the last frame (every instance counted; particles left out).</summary>
+    public int Triangles { get; private set; }
+
+    /// <summary>Set it, and the next camera drawn is written into it (for the benchmarks); cleared once done.</summary>
+    public RecordedFrame? RecordNext { get; set; }
+
     /// <summary>Draws every camera into the current frame buffer (between raylib's BeginDrawing and EndDrawing).</summary>
     public void Render()
     {
         DrawCalls = 0;
+        Triangles = 0;
         var cameras = Camera.allCameras;
         if (cameras.Count == 0)
         {
@@ -96,8 +103,16 @@ internal sealed unsafe class SceneRenderer
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane));
+        var projection = Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
+        var record = RecordNext;
+        if (record != null)
+        {
+            record.Projection = projection;
+            record.View = view;
+            record.Background = ColorConvert.ToRaylib(camera.backgroundColor);
+        }
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(RlCullFaceFront);
@@ -105,9 +120,10 @@ internal sealed unsafe class SceneRenderer
         SetFrameValues();
         float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
         float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
-        DrawList(m_Opaque, curve, blink);
+        DrawList(m_Opaque, curve, blink, record);
         Rlgl.DisableDepthMask();
-        DrawList(m_Transparent, curve, blink);
+        DrawList(m_Transparent, curve, blink, record);
+        RecordNext = null;
         DrawCalls += m_Particles.Draw(camera, curve);
         Rlgl.EnableDepthMask();
 
@@ -204,7 +220,7 @@ internal sealed unsafe class SceneRenderer
         return batch;
     }
 
-    private void DrawList(List<DrawBatch> list, float curve, float blink)
+    private void DrawList(List<DrawBatch> list, float curve, float blink, RecordedFrame? record)
     {
         var rlMaterial = m_Shader.Material;
         for (int i = 0; i < list.Count; i++)
@@ -216,7 +232,7 @@ internal sealed unsafe class SceneRenderer
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
                 DrawCalls++;
-                FlushNowAndThen(b.Mesh.Native.TriangleCount * b.Count);
+                Counted(b.Mesh.Native, b.Transforms, b.Count, false, record);
             }
             if (b.MirroredCount > 0)
             {
@@ -227,11 +243,23 @@ internal sealed unsafe class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(RlCullFaceFront);
                 DrawCalls++;
-                FlushNowAndThen(b.Mesh.Native.TriangleCount * b.MirroredCount);
+                Counted(b.Mesh.Native, b.MirroredTransforms, b.MirroredCount, true, record);
             }
             b.Count = 0;
             b.MirroredCount = 0;
         }
+    }
+
+    private void Counted(in Raylib_cs.Mesh mesh, Matrix4x4[] transforms, int count, bool mirrored, RecordedFrame? record)
+    {
+        int triangles = mesh.TriangleCount * count;
+        Triangles += triangles;
+        if (record != null)
+        {
+            record.Draws.Add((mesh, transforms[..count], mirrored));
+            record.Triangles += triangles;
+        }
+        FlushNowAndThen(triangles);
     }
 
     private void FlushNowAndThen(int triangles)
