@@ -14,8 +14,9 @@ namespace Zorvik.Bench;
 /// the medians, the game's frame as a share of each bound, the main-thread milliseconds split into
 /// input and simulation (the engine step without drawing), drawing (3D and UI submitted to the GPU)
 /// and presenting, the triangles and draws per frame, the bytes the main thread allocates, and the
-/// process's resident memory. Run it under a display big enough for the window:
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT]
+/// process's resident memory; with --draws, each round's recorded draws (mesh, triangles, instances).
+/// Run it under a display big enough for the window:
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws]
 /// </summary>
 public static class RunWindowFrames
 {
@@ -25,6 +26,7 @@ public static class RunWindowFrames
     {
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? Math.Max(n, Rounds) : 3000;
         var (width, height) = args.Length > 2 && TrySize(args[2], out var size) ? size : (1280, 720);
+        bool listDraws = Array.IndexOf(args, "--draws") > 0;
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
 
@@ -95,6 +97,13 @@ public static class RunWindowFrames
                 rawFps[round] = raw.Measure(seconds);
                 raw.Unload();
                 rawTriangles = recorded.Triangles;
+                if (listDraws)
+                {
+                    foreach (var (mesh, transforms, mirrored, name) in recorded.Draws)
+                    {
+                        Console.WriteLine($"  draw {mesh.TriangleCount * transforms.Length} = {mesh.TriangleCount} triangles x {transforms.Length}{(mirrored ? " mirrored" : "")} {name}");
+                    }
+                }
                 emptyFps[round] = RawDrawing.MeasureEmpty(seconds / 2);
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;

@@ -40,7 +40,10 @@ internal sealed class RawDrawing
     /// <summary>The draws of a recorded frame, on the meshes the renderer holds (they must stay loaded while this draws).</summary>
     public RawDrawing(RecordedFrame frame)
     {
-        m_Draws.AddRange(frame.Draws);
+        foreach (var (mesh, transforms, mirrored, _) in frame.Draws)
+        {
+            m_Draws.Add((mesh, transforms, mirrored));
+        }
         m_View = frame.View;
         m_Projection = frame.Projection;
         m_Background = frame.Background;

@@ -99,7 +99,9 @@ internal sealed unsafe class SceneRenderer
                 break;
         }
 
-        CollectBatches(camera, out var view);
+        float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
+        float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
+        CollectBatches(camera, curve, out var view);
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
@@ -118,8 +120,6 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(RlCullFaceFront);
 
         SetFrameValues();
-        float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
-        float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
         DrawList(m_Opaque, curve, blink, record);
         Rlgl.DisableDepthMask();
         DrawList(m_Transparent, curve, blink, record);
@@ -134,12 +134,12 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetMatrixModelView(savedModelView);
     }
 
-    private void CollectBatches(Camera camera, out Matrix4x4 glView)
+    private void CollectBatches(Camera camera, float curve, out Matrix4x4 glView)
     {
         m_Opaque.Clear();
         m_Transparent.Clear();
         m_Pass++;
-        var volume = new ViewVolume(camera);
+        var volume = new ViewVolume(camera, RenderSettings.fog ? RenderSettings.fogEndDistance : float.PositiveInfinity, curve);
 
         var renderers = MeshRenderer.activeList;
         for (int i = 0; i < renderers.Count; i++)
@@ -151,7 +151,7 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            var batch = BatchFor(r, mesh, material);
+            var batch = BatchFor(r, mesh, material, far: false);
             if (batch == null)
             {
                 continue;
@@ -159,9 +159,14 @@ internal sealed unsafe class SceneRenderer
             var gpu = batch.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
 
-            if (!volume.MayShow(Vector3.Transform(gpu.Centre, world), gpu.Radius * MaxScale(world), out float depth))
+            if (!volume.MayShow(Vector3.Transform(gpu.Centre, world), gpu.Radius * MaxScale(world), material.fog, material.curved, out float depth))
             {
                 continue;
+            }
+            var filter = r.filter!;
+            if (filter.farMesh != null && depth > filter.farDistance)
+            {
+                batch = BatchFor(r, filter.farMesh, material, far: true) ?? batch;
             }
 
             if (batch.LastPass != m_Pass)
@@ -197,10 +202,12 @@ internal sealed unsafe class SceneRenderer
         glView = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
     }
 
-    /// <summary>The batch of the renderer's mesh and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
-    private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material)
+    /// <summary>The batch of the renderer's mesh (or far mesh) and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
+    private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material, bool far)
     {
-        if (r.m_HostCache is RendererCache cached && cached.Matches(mesh, material))
+        var owner = r.m_HostCache as RendererCache;
+        var cached = far ? owner?.Far : owner;
+        if (cached != null && cached.Matches(mesh, material))
         {
             return cached.Batch;
         }
@@ -214,9 +221,13 @@ internal sealed unsafe class SceneRenderer
             batch = new DrawBatch(gpu, material);
             m_Batches.Add((gpu, material), batch);
         }
-        var cache = r.m_HostCache as RendererCache ?? new RendererCache();
-        cache.Set(mesh, material, batch);
-        r.m_HostCache = cache;
+        if (owner == null)
+        {
+            owner = new RendererCache();
+            r.m_HostCache = owner;
+        }
+        var slot = far ? (owner.Far ??= new RendererCache()) : owner;
+        slot.Set(mesh, material, batch);
         return batch;
     }
 
@@ -232,7 +243,7 @@ internal sealed unsafe class SceneRenderer
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
                 DrawCalls++;
-                Counted(b.Mesh.Native, b.Transforms, b.Count, false, record);
+                Counted(b.Mesh, b.Transforms, b.Count, false, record);
             }
             if (b.MirroredCount > 0)
             {
@@ -243,20 +254,20 @@ internal sealed unsafe class SceneRenderer
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(RlCullFaceFront);
                 DrawCalls++;
-                Counted(b.Mesh.Native, b.MirroredTransforms, b.MirroredCount, true, record);
+                Counted(b.Mesh, b.MirroredTransforms, b.MirroredCount, true, record);
             }
             b.Count = 0;
             b.MirroredCount = 0;
         }
     }
 
-    private void Counted(in Raylib_cs.Mesh mesh, Matrix4x4[] transforms, int count, bool mirrored, RecordedFrame? record)
+    private void Counted(GpuMesh mesh, Matrix4x4[] transforms, int count, bool mirrored, RecordedFrame? record)
     {
-        int triangles = mesh.TriangleCount * count;
+        int triangles = mesh.Native.TriangleCount * count;
         Triangles += triangles;
         if (record != null)
         {
-            record.Draws.Add((mesh, transforms[..count], mirrored));
+            record.Draws.Add((mesh.Native, transforms[..count], mirrored, mesh.Source.TryGetTarget(out var source) ? source.name : ""));
             record.Triangles += triangles;
         }
         FlushNowAndThen(triangles);

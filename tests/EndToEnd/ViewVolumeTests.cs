@@ -20,15 +20,37 @@ public class ViewVolumeTests : TestWorld
     [InlineData(10f, 0f, 10f, 1f, true)]       // just inside the right edge (about 45.7 degrees of half width)
     [InlineData(12f, 0f, 10f, 0.1f, false)]    // just outside it
     [InlineData(0f, 40f, 10f, 1f, true)]       // high above: kept, the bend may bring it down
+    [InlineData(0f, -20f, 10f, 1f, false)]     // under the bottom edge (30 degrees down)
+    [InlineData(0f, -6f, 10f, 1f, true)]       // reaching over it
     public void Leaves_out_only_what_cannot_show(float x, float y, float z, float radius, bool shows)
     {
         var camera = new SceneObject("cam").AddComponent<Camera>();
         camera.farClipPlane = 100f;
 
-        var volume = new ViewVolume(camera);
+        var volume = new ViewVolume(camera, fogEnd: float.PositiveInfinity, curve: 0f);
 
-        Assert.Equal(shows, volume.MayShow(new Vector3(x, y, z), radius, out float depth));
+        Assert.Equal(shows, volume.MayShow(new Vector3(x, y, z), radius, fogged: false, curved: false, out float depth));
         Assert.Equal(z, depth, 4);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 49f, 1f, true, false, true)]    // in the fog, not past its end at 50
+    [InlineData(0f, 0f, 52f, 1f, true, false, false)]   // all of it past the end: fog colour only
+    [InlineData(0f, 0f, 52f, 1f, false, false, true)]   // a material the fog leaves alone
+    [InlineData(0f, 0f, 52f, 3f, true, false, true)]    // reaching back into the fog
+    [InlineData(0f, 0f, 80f, 1f, false, true, false)]   // bent down 64 under the bottom edge
+    [InlineData(0f, 0f, 80f, 1f, false, false, true)]   // the same unbent
+    [InlineData(0f, 20f, 80f, 1f, false, true, true)]   // tall enough to stay in view (bent to -44, the edge at -46)
+    [InlineData(0f, 0f, 30f, 1f, false, true, true)]    // near: the bend is small
+    [InlineData(0f, 0f, 80f, 40f, false, true, true)]   // big, reaching back to where the bend is small
+    public void Leaves_out_what_the_fog_covers_and_the_bend_pulls_under_the_screen(float x, float y, float z, float radius, bool fogged, bool curved, bool shows)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        camera.farClipPlane = 1000f;
+
+        var volume = new ViewVolume(camera, fogEnd: 50f, curve: 0.01f);
+
+        Assert.Equal(shows, volume.MayShow(new Vector3(x, y, z), radius, fogged, curved, out _));
     }
 
     [Fact]
@@ -37,9 +59,9 @@ public class ViewVolumeTests : TestWorld
         var camera = new SceneObject("cam").AddComponent<Camera>();
         camera.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f); // looking along +x (right)
 
-        var volume = new ViewVolume(camera);
+        var volume = new ViewVolume(camera, float.PositiveInfinity, 0f);
 
-        Assert.True(volume.MayShow(new Vector3(10, 0, 0), 0.5f, out _));
-        Assert.False(volume.MayShow(new Vector3(0, 0, 10), 0.5f, out _));
+        Assert.True(volume.MayShow(new Vector3(10, 0, 0), 0.5f, false, false, out _));
+        Assert.False(volume.MayShow(new Vector3(0, 0, 10), 0.5f, false, false, out _));
     }
 }

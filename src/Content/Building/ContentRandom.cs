@@ -10,6 +10,9 @@ public sealed class ContentRandom
 
     public ContentRandom(uint seed) => m_State = seed == 0 ? 0x9E3779B9u : seed;
 
+    /// <summary>A generator that draws the same numbers as this one from here on (to build a second copy of a model alike).</summary>
+    public ContentRandom Copy() => new(m_State);
+
     /// <summary>A float in [0, 1).</summary>
     public float Value()
     {

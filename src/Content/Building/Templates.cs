@@ -24,6 +24,15 @@ public static class Templates
         return obj;
     }
 
+    /// <summary>Gives a drawn object a simpler mesh to draw from <paramref name="from"/> on along the camera's view.</summary>
+    public static SceneObject DrawnFar(SceneObject drawn, Mesh farMesh, float from)
+    {
+        var filter = drawn.GetComponent<MeshFilter>()!;
+        filter.farMesh = farMesh;
+        filter.farDistance = from;
+        return drawn;
+    }
+
     /// <summary>A drawn child.</summary>
     public static SceneObject DrawnChild(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
         => Draw(Child(parent, name, position), mesh, material);

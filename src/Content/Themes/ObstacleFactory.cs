@@ -99,19 +99,24 @@ public static class ObstacleFactory
     private static SceneObject Roller(ContentArchive archive, ThemeStyle style, SoundLibrary sounds)
     {
         var root = Root("Roller", new Vector3(0.8f, 0.8f, 0.8f), new Vector3(0, 0.45f, 0));
-        var m = new ModelBuilder();
-        m.Ball(Vector3.Zero, 0.42f, style.obstacle, 12, 8);
-        for (int i = 0; i < 8; i++)
+        Mesh Make(float detail, string name)
         {
-            var angles = new Vector3(i % 2 == 0 ? 0 : 45, 0, i * 45);
-            var dir = Vector3.Transform(Vector3.UnitY, MathUtil.Euler(angles));
-            m.Cone(dir * 0.45f, 0.1f, 0.25f, style.obstacleTrim, angles, 6);
+            var m = new ModelBuilder { detail = detail };
+            m.Ball(Vector3.Zero, 0.42f, style.obstacle, 12, 8);
+            for (int i = 0; i < 8; i++)
+            {
+                var angles = new Vector3(i % 2 == 0 ? 0 : 45, 0, i * 45);
+                var dir = Vector3.Transform(Vector3.UnitY, MathUtil.Euler(angles));
+                m.Cone(dir * 0.45f, 0.1f, 0.25f, style.obstacleTrim, angles, 6);
+            }
+            m.Blob(new Vector3(-0.14f, 0.1f, -0.36f), new Vector3(0.16f, 0.2f, 0.1f), Palette.White);
+            m.Blob(new Vector3(0.14f, 0.1f, -0.36f), new Vector3(0.16f, 0.2f, 0.1f), Palette.White);
+            m.Ball(new Vector3(-0.14f, 0.1f, -0.41f), 0.045f, Palette.Ink, 6, 4);
+            m.Ball(new Vector3(0.14f, 0.1f, -0.41f), 0.045f, Palette.Ink, 6, 4);
+            return m.Build(name);
         }
-        m.Blob(new Vector3(-0.14f, 0.1f, -0.36f), new Vector3(0.16f, 0.2f, 0.1f), Palette.White);
-        m.Blob(new Vector3(0.14f, 0.1f, -0.36f), new Vector3(0.16f, 0.2f, 0.1f), Palette.White);
-        m.Ball(new Vector3(-0.14f, 0.1f, -0.41f), 0.045f, Palette.Ink, 6, 4);
-        m.Ball(new Vector3(0.14f, 0.1f, -0.41f), 0.045f, Palette.Ink, 6, 4);
-        var body = Templates.DrawnChild(root, "Model", new Vector3(0, 0.45f, 0), m.Build("Roller"), archive.Lit("obstacle"));
+        var body = Templates.DrawnChild(root, "Model", new Vector3(0, 0.45f, 0), Make(1f, "Roller"), archive.Lit("obstacle"));
+        Templates.DrawnFar(body, Make(0.5f, "RollerFar"), WorldPieces.SmallFarFrom);
 
         var controller = new AnimatorController { name = "RollerController", defaultState = "Patrol" };
         controller.parameters.Add(new AnimatorParameter { name = "SpeedRatio", type = AnimatorParameterType.Float, defaultFloat = 1f });
@@ -133,16 +138,21 @@ public static class ObstacleFactory
     private static SceneObject Rocket(ContentArchive archive, ThemeStyle style, SoundLibrary sounds)
     {
         var root = Root("Rocket", new Vector3(0.6f, 0.6f, 1.4f), new Vector3(0, 0.8f, 0));
-        var m = new ModelBuilder();
-        m.Capsule(Vector3.Zero, 0.24f, 1.3f, Palette.White, new Vector3(90, 0, 0));
-        m.Cone(new Vector3(0, 0, 0.75f), 0.24f, 0.4f, style.obstacle, new Vector3(90, 0, 0));
-        m.Cylinder(new Vector3(0, 0, 0.3f), 0.25f, 0.12f, style.obstacle, new Vector3(90, 0, 0));
-        foreach (float z in new[] { 0f, 90f, 180f, 270f })
+        Mesh Make(float detail, string name)
         {
-            var fin = Vector3.Transform(new Vector3(0, 0.3f, -0.45f), MathUtil.Euler(0, 0, z));
-            m.Box(fin, new Vector3(0.04f, 0.25f, 0.35f), style.obstacleTrim, new Vector3(0, 0, z));
+            var m = new ModelBuilder { detail = detail };
+            m.Capsule(Vector3.Zero, 0.24f, 1.3f, Palette.White, new Vector3(90, 0, 0));
+            m.Cone(new Vector3(0, 0, 0.75f), 0.24f, 0.4f, style.obstacle, new Vector3(90, 0, 0));
+            m.Cylinder(new Vector3(0, 0, 0.3f), 0.25f, 0.12f, style.obstacle, new Vector3(90, 0, 0));
+            foreach (float z in new[] { 0f, 90f, 180f, 270f })
+            {
+                var fin = Vector3.Transform(new Vector3(0, 0.3f, -0.45f), MathUtil.Euler(0, 0, z));
+                m.Box(fin, new Vector3(0.04f, 0.25f, 0.35f), style.obstacleTrim, new Vector3(0, 0, z));
+            }
+            return m.Build(name);
         }
-        var body = Templates.DrawnChild(root, "Model", new Vector3(0, 0.8f, 0), m.Build("Rocket"), archive.Lit("obstacle"));
+        var body = Templates.DrawnChild(root, "Model", new Vector3(0, 0.8f, 0), Make(1f, "Rocket"), archive.Lit("obstacle"));
+        Templates.DrawnFar(body, Make(0.5f, "RocketFar"), WorldPieces.SmallFarFrom);
         var flame = new ModelBuilder()
             .Cone(Vector3.Zero, 0.18f, 0.5f, Palette.Orange, new Vector3(-90, 0, 0), 8)
             .Cone(new Vector3(0, 0, -0.05f), 0.1f, 0.35f, Palette.Yellow, new Vector3(-90, 0, 0), 8)

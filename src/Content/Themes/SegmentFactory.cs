@@ -8,13 +8,24 @@ namespace Zorvik.Content.Themes;
 
 /// <summary>
 /// Makes segment templates: a path along the road (a straight or a bend), the road with its lanes
-/// and kerbs, the grass on both sides and the zone's scenery, all in one mesh.
+/// and kerbs, the grass on both sides and the zone's scenery, in pieces of a few metres along the
+/// road, so the renderer leaves out the pieces behind the camera or bent out of view. Each piece
+/// also has a simpler copy (fewer sides on the round props) drawn deep in the fog.
 /// </summary>
 public static class SegmentFactory
 {
     /// <summary>Half the road's width: three lanes one unit apart, and a little margin.</summary>
     public const float RoadHalfWidth = 1.7f;
     public const float GrassHalfWidth = 18f;
+
+    /// <summary>About how long a piece of a segment is along the road.</summary>
+    public const float PieceLength = 8f;
+
+    /// <summary>Distance along the view from which a piece is drawn in its simpler copy (the fog starts at 30).</summary>
+    public const float FarFrom = 45f;
+
+    /// <summary>How finely the simpler copy makes its round props.</summary>
+    public const float FarDetail = 0.5f;
 
     public static TrackSegment Build(ContentArchive archive, ThemeStyle style, ZoneStyle zone, SegmentShape shape, uint seed, Obstacle[] possibleObstacles)
     {
@@ -31,12 +42,28 @@ public static class SegmentFactory
         segment.obstaclePositions = shape.obstaclePositions;
         segment.possibleObstacles = possibleObstacles;
 
-        var model = new ModelBuilder();
-        model.Add(Ground(style, shape), Vector3.Zero, Color.white);
-        AddScenery(model, zone, shape, new ContentRandom(seed));
-        Templates.DrawnChild(root, "Ground", Vector3.Zero, model.Build(root.Name), archive.Lit("track"));
+        int pieces = PieceCount(shape);
+        var near = new ModelBuilder[pieces];
+        var far = new ModelBuilder[pieces];
+        for (int p = 0; p < pieces; p++)
+        {
+            near[p] = new ModelBuilder();
+            far[p] = new ModelBuilder { detail = FarDetail };
+            var ground = Ground(style, shape, p, pieces);
+            near[p].Add(ground, Vector3.Zero, Color.white);
+            far[p].Add(ground, Vector3.Zero, Color.white);
+        }
+        AddScenery(near, far, zone, shape, new ContentRandom(seed));
+        for (int p = 0; p < pieces; p++)
+        {
+            var piece = Templates.DrawnChild(root, "Ground" + p, Vector3.Zero, near[p].Build(root.Name + p), archive.Lit("track"));
+            Templates.DrawnFar(piece, far[p].Build(root.Name + p + "Far"), FarFrom);
+        }
         return segment;
     }
+
+    /// <summary>Pieces the segment is cut into: one per <see cref="PieceLength"/> or so.</summary>
+    public static int PieceCount(SegmentShape shape) => Math.Max(1, (int)MathF.Round(shape.length / PieceLength));
 
     /// <summary>Heading of the road, degrees about the up axis, at <paramref name="s"/> units along the track.</summary>
     public static float HeadingAt(SegmentShape shape, float s)
@@ -55,12 +82,12 @@ public static class SegmentFactory
         return new Vector3(MathF.Cos(a), 0, -MathF.Sin(a));
     }
 
-    /// <summary>Road, kerbs, dashed lane lines and grass, in strips one unit long.</summary>
-    private static Mesh Ground(ThemeStyle style, SegmentShape shape)
+    /// <summary>Road, kerbs, dashed lane lines and grass, in strips one unit long: the strips of piece <paramref name="piece"/> of <paramref name="pieces"/>.</summary>
+    private static Mesh Ground(ThemeStyle style, SegmentShape shape, int piece, int pieces)
     {
         var sketch = new Sketch();
         int strips = Math.Max(1, (int)MathF.Round(shape.length));
-        for (int i = 0; i < strips; i++)
+        for (int i = strips * piece / pieces; i < strips * (piece + 1) / pieces; i++)
         {
             float s0 = shape.length * i / strips;
             float s1 = shape.length * (i + 1) / strips;
@@ -87,8 +114,8 @@ public static class SegmentFactory
         return sketch.ToMesh("Ground");
     }
 
-    /// <summary>Props on both sides, kept clear of the road, denser away from it.</summary>
-    private static void AddScenery(ModelBuilder model, ZoneStyle zone, SegmentShape shape, ContentRandom random)
+    /// <summary>Props on both sides, kept clear of the road, denser away from it: each into the piece where it stands, and alike into its simpler copy.</summary>
+    private static void AddScenery(ModelBuilder[] near, ModelBuilder[] far, ZoneStyle zone, SegmentShape shape, ContentRandom random)
     {
         int count = (int)(shape.length * zone.density);
         for (int side = -1; side <= 1; side += 2)
@@ -99,7 +126,11 @@ public static class SegmentFactory
                 var prop = zone.props[random.Range(0, zone.props.Count)];
                 float distance = RoadHalfWidth + prop.clearance + (MathF.Pow(random.Value(), 1.5f) * 12f);
                 var at = PositionAt(shape, s) + (RightAt(shape, s) * (side * distance));
-                prop.draw(model, at, HeadingAt(shape, s) + (side < 0 ? 90f : -90f) + random.Range(-15f, 15f), random.Range(0.8f, 1.2f), random);
+                float yaw = HeadingAt(shape, s) + (side < 0 ? 90f : -90f) + random.Range(-15f, 15f);
+                float size = random.Range(0.8f, 1.2f);
+                int piece = Math.Min(near.Length - 1, (int)(s / shape.length * near.Length));
+                prop.draw(far[piece], at, yaw, size, random.Copy());
+                prop.draw(near[piece], at, yaw, size, random);
             }
         }
     }

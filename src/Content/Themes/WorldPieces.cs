@@ -13,15 +13,20 @@ public static class WorldPieces
     public const int CollectibleLayer = 8;
     public const string SpinClip = "Spin";
 
+    /// <summary>Distance along the view from which a coin, a roller or a rocket is drawn with half its sides (a dozen pixels wide, in the fog).</summary>
+    public const float SmallFarFrom = 30f;
+
     /// <summary>A spinning gold coin at chest height, with its pick-up volume.</summary>
     public static SceneObject Coin(ContentArchive archive)
     {
-        var mesh = new ModelBuilder()
+        Mesh Make(float detail, string name) => new ModelBuilder { detail = detail }
             .Cylinder(Vector3.Zero, 0.25f, 0.07f, Palette.Gold, new Vector3(90, 0, 0), 12)
             .Cylinder(Vector3.Zero, 0.17f, 0.09f, Palette.GoldDark, new Vector3(90, 0, 0), 10)
             .Box(Vector3.Zero, new Vector3(0.05f, 0.18f, 0.11f), Palette.Yellow)
-            .Build("Coin");
-        return Collectible(archive, "Coin", mesh, isPremium: false, 1.4f);
+            .Build(name);
+        var coin = Collectible(archive, "Coin", Make(1f, "Coin"), isPremium: false, 1.4f);
+        Templates.DrawnFar(coin.Transform.Find("Model")!.SceneObject, Make(0.5f, "CoinFar"), SmallFarFrom);
+        return coin;
     }
 
     /// <summary>A pink gem, the premium currency.</summary>

@@ -29,7 +29,10 @@ public sealed class MeshRenderer : Renderer
     internal static List<MeshRenderer> activeList => s_Active;
 
     /// <summary>The mesh this renderer draws (from the object's mesh filter), or none.</summary>
-    public Mesh? mesh
+    public Mesh? mesh => filter?.mesh;
+
+    /// <summary>The object's mesh filter (its mesh, and the simpler one for far away), or none.</summary>
+    public MeshFilter? filter
     {
         get
         {
@@ -37,7 +40,7 @@ public sealed class MeshRenderer : Renderer
             {
                 m_Filter = GetComponent<MeshFilter>();
             }
-            return m_Filter?.mesh;
+            return m_Filter;
         }
     }
 

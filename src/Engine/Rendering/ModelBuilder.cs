@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 
@@ -13,6 +14,15 @@ public sealed class ModelBuilder
     private readonly List<Vector3> m_Normals = new();
     private readonly List<Color> m_Colors = new();
     private readonly List<int> m_Indices = new();
+
+    /// <summary>
+    /// How finely round parts are made, 1 as asked: below it they get fewer sides (and rings), for
+    /// the simpler copy of a model drawn far away.
+    /// </summary>
+    public float detail { get; init; } = 1f;
+
+    /// <summary><paramref name="sides"/> at this builder's <see cref="detail"/>, never under <paramref name="least"/>.</summary>
+    public int Sides(int sides, int least = 3) => Math.Max(least, (int)MathF.Round(sides * detail));
 
     /// <summary>Adds <paramref name="part"/> scaled, then rotated, then moved, its colours multiplied by <paramref name="tint"/>.</summary>
     public ModelBuilder Add(Mesh part, Vector3 position, Quaternion rotation, Vector3 scale, Color tint)

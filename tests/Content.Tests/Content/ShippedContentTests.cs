@@ -313,6 +313,35 @@ public class ShippedContentTests : TestWorld
             previous = t;
         }
         Assert.NotNull(segment.SceneObject.GetComponentInChildren<MeshRenderer>(true));
+        AssertDrawnInPieces(segment, length);
+    }
+
+    /// <summary>
+    /// The ground and scenery come in pieces one after another along the road, so the renderer can
+    /// leave out those behind the camera; each piece's simpler far copy has fewer triangles and
+    /// stays inside the piece (the same props with fewer sides), so nothing grows or pops out at
+    /// the switch.
+    /// </summary>
+    private static void AssertDrawnInPieces(TrackSegment segment, float length)
+    {
+        var pieces = segment.SceneObject.GetComponentsInChildren<MeshFilter>(true).Where(f => f.SceneObject.Name.StartsWith("Ground", StringComparison.Ordinal)).ToList();
+        Assert.True(pieces.Count >= Math.Max(1, (int)(length / 12f)), segment.Name + " is drawn in " + pieces.Count + " pieces over " + length + " units");
+        float previousStart = float.NegativeInfinity;
+        foreach (var piece in pieces)
+        {
+            var near = piece.mesh!;
+            var far = piece.farMesh;
+            Assert.NotNull(far);
+            Assert.True(far.triangles.Length < near.triangles.Length, piece.SceneObject.Name + " of " + segment.Name + " has a far copy no simpler than itself");
+            var (min, max) = near.GetBounds();
+            var (farMin, farMax) = far.GetBounds();
+            // Fewer sides put the corners of a round prop at other angles on the same circle: a little leeway.
+            var leeway = new Vector3(0.5f);
+            Assert.True(Vector3.Min(farMin, min - leeway) == min - leeway && Vector3.Max(farMax, max + leeway) == max + leeway, piece.SceneObject.Name + " of " + segment.Name + " has a far copy reaching out of it: " + (farMin, farMax) + " against " + (min, max));
+            Assert.True(min.Z > previousStart, segment.Name + "'s pieces are out of order along the road");
+            Assert.True(max.Z - min.Z < (length / pieces.Count) + 8f, piece.SceneObject.Name + " of " + segment.Name + " runs " + (max.Z - min.Z) + " units along the road");
+            previousStart = min.Z;
+        }
     }
 
     private static void AssertController(Animator? animator, params string[] parameters)
