@@ -145,6 +145,32 @@ public class CharacterCollider : Component
         }
     }
 
+    /// <summary>The run is over: the coins still being pulled go back to the pool, and the pull ends.</summary>
+    public void ReleaseMagnetCoins()
+    {
+        for (int i = 0; i < magnetCoins.Count; ++i)
+        {
+            if (magnetCoins[i].IsAlive)
+            {
+                ReturnCoin(magnetCoins[i]);
+            }
+        }
+        magnetCoins.Clear();
+    }
+
+    /// <summary>An ordinary coin goes back to the pool, or is destroyed when the theme has none.</summary>
+    private static void ReturnCoin(SceneObject coinObject)
+    {
+        if (Coin.coinPool != null)
+        {
+            Coin.coinPool.Free(coinObject);
+        }
+        else
+        {
+            World.Destroy(coinObject);
+        }
+    }
+
     private void Collect(SceneObject coinObject)
     {
         magnetCoins.Remove(coinObject);
@@ -166,14 +192,7 @@ public class CharacterCollider : Component
         }
         else
         {
-            if (Coin.coinPool != null)
-            {
-                Coin.coinPool.Free(coinObject);
-            }
-            else
-            {
-                World.Destroy(coinObject);
-            }
+            ReturnCoin(coinObject);
             if (player != null)
             {
                 player.coins += 1;
@@ -244,10 +263,10 @@ public class CharacterCollider : Component
         }
     }
 
-    /// <summary>Makes the character immune to obstacles for <paramref name="timer"/> seconds, blinking.</summary>
-    public void SetInvincible(float timer = k_DefaultInvinsibleTime)
+    /// <summary>Makes the character immune to obstacles for <paramref name="timer"/> seconds, blinking; answers the blinking routine.</summary>
+    public Routine SetInvincible(float timer = k_DefaultInvinsibleTime)
     {
-        StartRoutine(InvincibleTimer(timer));
+        return StartRoutine(InvincibleTimer(timer));
     }
 
     public void SetInvincibleExplicit(bool invincible)

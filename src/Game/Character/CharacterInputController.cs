@@ -152,15 +152,29 @@ public class CharacterInputController : Component
     public void Begin()
     {
         m_IsRunning = false;
+        EndMoves();
         character?.animator?.SetBool(s_DeadHash, false);
         characterCollider?.Init();
         m_ActiveConsumables.Clear();
     }
 
-    /// <summary>The run is torn down.</summary>
+    /// <summary>The run is torn down: no powerup, move or magnet pull outlives it.</summary>
     public void End()
     {
         CleanConsumable();
+        EndMoves();
+        characterCollider?.ReleaseMagnetCoins();
+    }
+
+    /// <summary>
+    /// A jump or slide under way is over, the box its full height again. A run can end in the
+    /// middle of one (the last life lost mid-slide, a quit from the pause menu mid-jump), and the
+    /// next must not start with it.
+    /// </summary>
+    private void EndMoves()
+    {
+        StopJumping();
+        StopSliding();
     }
 
     /// <summary>The countdown has ended.</summary>
@@ -435,7 +449,7 @@ public class CharacterInputController : Component
         {
             if (m_ActiveConsumables[i].GetType() == c.GetType())
             {
-                m_ActiveConsumables[i].ResetTime();
+                m_ActiveConsumables[i].Restart(this);
                 World.Destroy(c.SceneObject);
                 return;
             }

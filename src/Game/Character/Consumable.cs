@@ -118,6 +118,15 @@ public abstract class Consumable : Component
         m_SinceStart = 0;
     }
 
+    /// <summary>
+    /// Another of this kind was picked up while this one runs: its time starts over (it is not
+    /// started again). A kind whose effect keeps its own timer starts that over too.
+    /// </summary>
+    public virtual void Restart(CharacterInputController c)
+    {
+        ResetTime();
+    }
+
     /// <summary>Its time is over (the run is torn down).</summary>
     internal void MarkEnded()
     {

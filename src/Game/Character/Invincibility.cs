@@ -1,3 +1,6 @@
+using System;
+using Zorvik.Engine;
+
 namespace Zorvik.Game;
 
 /// <summary>Obstacles are ignored while it runs; the character blinks.</summary>
@@ -11,10 +14,29 @@ public class Invincibility : Consumable
 
     public override int GetPremiumCost() => 5;
 
+    /// <summary>The collider's blinking period for this powerup.</summary>
+    [NonSerialized]
+    private Routine? m_Blinking;
+
     public override void Started(CharacterInputController c)
     {
         base.Started(c);
-        c.characterCollider?.SetInvincible(duration);
+        m_Blinking = c.characterCollider?.SetInvincible(duration);
+    }
+
+    /// <summary>
+    /// A second one picked up: the blinking starts over with the time. Left alone, the first period
+    /// would end at its own time, stop the blinking and, for one frame, clear the flag.
+    /// </summary>
+    public override void Restart(CharacterInputController c)
+    {
+        base.Restart(c);
+        var collider = c.characterCollider;
+        if (collider != null)
+        {
+            collider.StopRoutine(m_Blinking);
+            m_Blinking = collider.SetInvincible(duration);
+        }
     }
 
     public override void Tick(CharacterInputController c)

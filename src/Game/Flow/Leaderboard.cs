@@ -57,17 +57,22 @@ public class Leaderboard : Component
         }
 
         int place = -1;
+        bool placedInTable = false;
         if (displayPlayer && TryReadScore(player, out int playerScore))
         {
             place = profile.GetScorePlace(playerScore);
-            if (place >= 0 && place < entriesCount)
+            placedInTable = place >= 0 && place < entriesCount;
+            if (placedInTable)
             {
                 player.SceneObject.SetActive(true);
                 player.Transform.SetSiblingIndex(place);
             }
         }
 
-        if (!forcePlayerDisplay || table.Count < entriesCount)
+        // The last child is hidden: the player row when it stayed outside the table, or else the
+        // regular row it pushed out, which the loop below no longer reaches and would show stale.
+        // Only a forced player row under a full table stays.
+        if (!forcePlayerDisplay || table.Count < entriesCount || placedInTable)
         {
             root.GetChild(root.ChildCount - 1).SceneObject.SetActive(false);
         }

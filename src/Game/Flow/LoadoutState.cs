@@ -146,7 +146,9 @@ public class LoadoutState : AState
 
         if (m_PowerupToUse != ConsumableType.NONE && !Owns(player, m_PowerupToUse))
         {
+            // The cursor goes with the choice, so the next step starts from none.
             m_PowerupToUse = ConsumableType.NONE;
+            m_UsedPowerupIndex = (int)ConsumableType.NONE;
         }
 
         Refresh();

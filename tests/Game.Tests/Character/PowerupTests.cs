@@ -192,6 +192,32 @@ public class PowerupTests : TestWorld
         Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
     }
 
+    [Fact]
+    public void A_second_invincibility_keeps_the_character_immune_and_blinking_without_a_gap_to_its_own_end()
+    {
+        var f = Running();
+        f.controller.UseConsumable(Make(f.invincibility)); // 5 s
+        Host.RunFor(3f);
+        f.controller.UseConsumable(Make(f.invincibility)); // starts the time over: 5 s more
+        Assert.Single(f.controller.consumables);
+
+        // Every frame up to the second one's end: the flag that obstacles read stays on, and the
+        // character goes on blinking past the first one's end.
+        bool blinkedLate = false;
+        for (float t = 0; t < 4.8f; t += k_Frame)
+        {
+            Host.Step();
+            Assert.True(f.collider.invincible, "off at " + t);
+            blinkedLate |= t > 2.5f && Shader.GetGlobalFloat("_BlinkingValue") == 1f;
+        }
+        Assert.True(blinkedLate);
+
+        Assert.True(Host.StepUntil(() => f.controller.consumables.Count == 0, 30));
+        Host.Step();
+        Assert.False(f.collider.invincible);
+        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -55,6 +55,8 @@ public class LeaderboardTests : TestWorld
         { [900, 500, 100], 50, true, false, ["1 P900 900", "2 P500 500", "3 P100 100"], "4" },
         // Shown anyway when asked, under a full table.
         { [900, 500, 100], 50, true, true, ["1 P900 900", "2 P500 500", "3 P100 100", "4 * 50"], "4" },
+        // Shown anyway, entering a full table: the row pushed out goes, no stale fourth row is left.
+        { [900, 500, 100], 600, true, true, ["1 P900 900", "2 * 600", "3 P500 500"], "2" },
         // Nothing to show and no player: every row hidden, the player's numbered 0.
         { [], null, false, false, [], "0" },
         // An equal score goes where the profile's search puts it, above the stored one.

@@ -88,6 +88,13 @@ public class LoadoutPowerupTests : TestWorld
         Assert.Equal(ConsumableType.NONE, f.loadout.powerupToUse);
         Assert.Same(f.loadout.noItemIcon, f.loadout.powerupIcon!.sprite);
         Assert.Equal("", f.loadout.powerupCount!.text);
+
+        // Walking on from none starts over from none: the next kind in stock, either way round.
+        f.loadout.ChangeConsumable(1);
+        Assert.Equal(ConsumableType.COIN_MAG, f.loadout.powerupToUse);
+        f.loadout.ChangeConsumable(-1);
+        f.loadout.ChangeConsumable(-1);
+        Assert.Equal(ConsumableType.COIN_MAG, f.loadout.powerupToUse);
     }
 
     [Fact]
