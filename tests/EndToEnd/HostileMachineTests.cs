@@ -6,12 +6,12 @@ using Zorvik.Tests;
 
 namespace Zorvik.EndToEnd;
 
-/// <summary>Needs a display and a small disk; skipped, saying why, without either.</summary>
+/// <summary>Needs a display (and what else is named) and a small disk; skipped, saying why, without them.</summary>
 public sealed class SmallDiskGameFactAttribute : FactAttribute
 {
-    public SmallDiskGameFactAttribute()
+    public SmallDiskGameFactAttribute(Needs needs = Needs.Display)
     {
-        Skip = Tools.MissingForDisplay ?? SmallDisk.Missing;
+        Skip = NeedsFactAttribute.Reason(needs) ?? SmallDisk.Missing;
     }
 }
 
@@ -46,6 +46,28 @@ public class HostileMachineTests
         Assert.Contains("closed after 30 frames", run.Output, StringComparison.Ordinal);
     }
 
+    [SmallDiskGameFact(Needs.Input)]
+    public void F12_on_a_full_disk_mid_session_is_said_once_and_the_game_keeps_running()
+    {
+        using var disk = new SmallDisk();
+        using var run = new GameRun(disk.DataDir);
+        File.WriteAllText(Path.Combine(run.Dir, "filler.path"), Path.Combine(disk.Root, "filler"));
+        run.Script("""
+            start_game --max-fps 30
+            xdotool mousemove --window "$wid" 640 360
+            head -c 1000000 /dev/zero > "$(cat filler.path)" 2>/dev/null
+            for i in $(seq 60); do xdotool keydown F12; sleep 0.04; xdotool keyup F12; sleep 0.04; done
+            sleep 0.5
+            if kill -0 "$app"; then echo alive > state.txt; fi
+            kill "$app"
+            wait "$app" || true
+            """);
+
+        Assert.True(File.Exists(Path.Combine(run.Dir, "state.txt")), run.Describe());
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[error] Screenshot could not be written", StringComparison.Ordinal));
+        Assert.Contains("(said once until a screenshot works again)", run.Errors, StringComparison.Ordinal);
+    }
+
     [NeedsFact(Needs.Input)]
     public void A_second_copy_on_the_same_data_folder_says_the_game_is_running_exits_1_and_writes_nothing()
     {
@@ -77,9 +99,13 @@ public class HostileMachineTests
         // A copy killed mid-run: its lock dies with it.
         run.Script("""
             start_game --max-fps 30
+            echo "$app" > killed.pid
             kill -9 "$app"
             wait "$app" || true
             """);
+        string killed = File.ReadAllText(Path.Combine(run.Dir, "killed.pid")).Trim();
+        Assert.False(Directory.Exists(Path.Combine(Path.GetTempPath(), "zorvik-run-" + killed)), "the killed copy left a scratch folder in the system's temporary folder");
+        Assert.True(Directory.Exists(Path.Combine(run.DataDir, "scratch")));
         string[] stale = [".save.bin.4242.tmp", ".prefs.json.4243.tmp", ".save.bin.77.tmp"];
         foreach (var name in stale)
         {

@@ -76,4 +76,28 @@ public class StorageTests : TestWorld
         Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
         Assert.Single(Directory.GetFiles(DataDir));
     }
+
+    [SmallDiskFact]
+    public void Preference_changes_on_a_full_disk_keep_the_old_file_and_are_said_once()
+    {
+        using var disk = new SmallDisk();
+        System.Environment.SetEnvironmentVariable(Storage.DataDirVariable, disk.DataDir);
+        Storage.Reset();
+        Preferences.SetInt("counts", 1);
+        string path = Path.Combine(disk.DataDir, Preferences.FileName);
+        var before = File.ReadAllBytes(path);
+        disk.Fill();
+
+        for (int i = 2; i < 30; i++)
+        {
+            Preferences.SetInt("counts", i);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.StartsWith("Preferences could not be saved to " + path + ": No space left on device", Assert.Single(LogLines.Errors), System.StringComparison.Ordinal);
+        disk.Empty();
+        Preferences.SetInt("counts", 30);
+        Preferences.Forget();
+        Assert.Equal(30, Preferences.GetInt("counts"));
+    }
 }
