@@ -80,25 +80,15 @@ public partial class GameState
     private bool isTopState => manager != null && manager.topState == this;
 
     /// <summary>
-    /// The back input (Escape on the desktop) pauses the running game under the pause menu, and on
-    /// the pause menu resumes it. Answers true when it resumed: the rest of this frame's tick waits.
+    /// The back input (Escape on the desktop) pauses the running game under the pause menu. Open
+    /// panels take it first (<see cref="CloseOnBack"/>): on the pause menu back resumes, on the
+    /// second-chance popup it declines.
     /// </summary>
-    private bool AnswerBack()
+    private void AnswerBack()
     {
-        if (!Input.backPressed || !isTopState)
+        if (isTopState && CloseOnBack.TakeBack())
         {
-            return false;
+            Pause(true);
         }
-        if (AudioListener.pause)
-        {
-            if (pauseMenu == null || !pauseMenu.SceneObject.ActiveSelf)
-            {
-                return false;
-            }
-            Resume();
-            return true;
-        }
-        Pause(true);
-        return false;
     }
 }

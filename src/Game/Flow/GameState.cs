@@ -181,10 +181,7 @@ public partial class GameState : AState
 
     public override void Tick()
     {
-        if (AnswerBack())
-        {
-            return;
-        }
+        AnswerBack();
 
         if (m_Finished)
         {

@@ -75,6 +75,7 @@ public static class GameOverScreen
 
         var close = UiKit.Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 14f), new Vector2(220f, 56f));
         UiKit.Button(close, "Close", 28f, UiKit.k_ButtonColor, board.Close);
+        CloseOnBack.Add(panel.SceneObject, board.Close);
 
         panel.SceneObject.SetActive(false);
         return board;

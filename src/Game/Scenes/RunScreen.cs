@@ -159,6 +159,7 @@ public static class RunScreen
         var quit = UiKit.Rect(menu, "Quit", k_TopCentre, k_TopCentre, new Vector2(0f, -216f), new Vector2(320f, 72f));
         UiKit.Button(quit, "Quit to loadout", 30f, UiKit.k_QuietButtonColor, state.QuitToLoadout);
         state.pauseMenu = menu;
+        CloseOnBack.Add(menu.SceneObject, state.Resume);
         menu.SceneObject.SetActive(false);
     }
 
@@ -193,6 +194,7 @@ public static class RunScreen
         UiKit.Button(decline, "No thanks", 26f, new Color(0.8f, 0.8f, 0.85f), state.ShowRewardedAd);
 
         state.gameOverPopup = popup.SceneObject;
+        CloseOnBack.Add(popup.SceneObject, state.ShowRewardedAd);
         popup.SceneObject.SetActive(false);
     }
 }
