@@ -67,14 +67,20 @@ public static class Log
     public static void OpenFile(string path, long maxBytes = MaxFileBytes)
     {
         CloseFile();
-        s_File = new AppendFile(path, maxBytes, reason => Write(LogLevel.Error, "The log file " + reason + "; the log goes on on the console only", null, toFile: false));
-        s_File.Open();
+        lock (s_FileLock)
+        {
+            s_File = new AppendFile(path, maxBytes, reason => Write(LogLevel.Error, "The log file " + reason + "; the log goes on on the console only", null, toFile: false));
+            s_File.Open();
+        }
     }
 
     public static void CloseFile()
     {
-        s_File?.Dispose();
-        s_File = null;
+        lock (s_FileLock)
+        {
+            s_File?.Dispose();
+            s_File = null;
+        }
     }
 
     public static void ResetCounters() => ErrorCount = 0;
