@@ -17,6 +17,7 @@ public abstract class Component
     [NonSerialized] internal bool m_Awoken;
     [NonSerialized] internal bool m_Started;
     [NonSerialized] internal bool m_EnableCalled;
+    [NonSerialized] internal bool m_AwaitsStart;
     [NonSerialized] internal bool m_DestroyPending;
     [NonSerialized] internal long m_Order;
     [NonSerialized] internal HookSet m_Hooks;

@@ -12,9 +12,12 @@ public static partial class World
     private static readonly List<Component?> s_Updaters = new();
     private static readonly List<Component?> s_LateUpdaters = new();
     private static readonly List<Component?> s_AppListeners = new();
+    // Enabled components that have not had their Start yet; a component on an object that was never
+    // active (a pooled or template-like clone) joins only once it is enabled.
     private static readonly List<Component> s_PendingStart = new();
     private static readonly List<object> s_DestroyQueue = new();
     private static readonly List<SceneObject> s_Subtree = new();
+    private static bool s_SubtreeInUse;
     private static long s_NextOrder;
     private static bool s_NeedsCompaction;
 
@@ -148,7 +151,6 @@ public static partial class World
         {
             s_AppListeners.Add(c);
         }
-        s_PendingStart.Add(c);
     }
 
     internal static void ActivateComponent(Component c)
@@ -166,6 +168,11 @@ public static partial class World
         if (c.Enabled && !c.m_EnableCalled && obj.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.m_EnableCalled = true;
+            if (!c.m_Started && !c.m_AwaitsStart)
+            {
+                c.m_AwaitsStart = true;
+                s_PendingStart.Add(c);
+            }
             Call(c, LifecycleCall.OnEnable);
         }
     }
@@ -190,7 +197,26 @@ public static partial class World
         obj.IsDestroyed = true;
         obj.RefreshActiveInHierarchy(); // runs OnDisable below
 
-        var subtree = new List<SceneObject>();
+        // The shared list serves the outermost removal; one made from inside a destroy hook gets its own.
+        bool shared = !s_SubtreeInUse;
+        var subtree = shared ? s_Subtree : new List<SceneObject>();
+        s_SubtreeInUse = true;
+        try
+        {
+            RemoveTree(obj, subtree);
+        }
+        finally
+        {
+            if (shared)
+            {
+                s_Subtree.Clear();
+                s_SubtreeInUse = false;
+            }
+        }
+    }
+
+    private static void RemoveTree(SceneObject obj, List<SceneObject> subtree)
+    {
         Collect(obj, subtree);
         foreach (var o in subtree)
         {
@@ -248,32 +274,25 @@ public static partial class World
         }
     }
 
+    /// <summary>
+    /// Start of every component enabled since the last pass, in the order they were enabled (those
+    /// enabled while Start runs come in the same pass). One switched off meanwhile leaves the list
+    /// and joins again when it is enabled.
+    /// </summary>
     private static void RunStarts()
     {
-        int write = 0;
-        for (int read = 0; read < s_PendingStart.Count; read++)
+        for (int i = 0; i < s_PendingStart.Count; i++)
         {
-            var c = s_PendingStart[read];
-            if (c.IsDestroyed)
+            var c = s_PendingStart[i];
+            c.m_AwaitsStart = false;
+            if (c.IsDestroyed || c.m_Started || !c.m_EnableCalled)
             {
                 continue;
             }
-            if (c.m_EnableCalled && !c.m_Started)
-            {
-                c.m_Started = true;
-                Call(c, LifecycleCall.Start);
-                continue;
-            }
-            if (!c.m_Started)
-            {
-                s_PendingStart[write++] = c;
-            }
+            c.m_Started = true;
+            Call(c, LifecycleCall.Start);
         }
-        // Components created while Start ran were appended past the read index and are kept.
-        if (write < s_PendingStart.Count)
-        {
-            s_PendingStart.RemoveRange(write, s_PendingStart.Count - write);
-        }
+        s_PendingStart.Clear();
     }
 
     private static void RunUpdates(List<Component?> list, bool late)

@@ -189,4 +189,59 @@ public class FrameOrderTests : TestWorld
         Assert.Empty(LogLines.Errors);
         Assert.Contains("B.OnDestroy", Recorder.Journal);
     }
+
+    [Fact]
+    public void Start_waits_for_the_first_enable_and_comes_once_however_often_it_is_switched_before()
+    {
+        var pooled = new SceneObject("pooled");
+        pooled.SetActive(false);
+        var r = Recorder.On(pooled, "P");
+        Host.Step(3);
+        Assert.Empty(Recorder.Journal);
+
+        // Switched on and off again before any frame: no Start yet, and it stays owed.
+        pooled.SetActive(true);
+        r.Enabled = false;
+        r.Enabled = true;
+        pooled.SetActive(false);
+        Host.Step();
+        Assert.DoesNotContain("P.Start", Recorder.Journal);
+
+        pooled.SetActive(true);
+        Host.Step();
+        pooled.SetActive(false);
+        pooled.SetActive(true);
+        Host.Step();
+        Assert.Single(Recorder.Journal, "P.Start");
+        Assert.Equal(2, Recorder.Journal.FindAll(s => s == "P.Update").Count);
+    }
+
+    private sealed class DestroysAnother : Component
+    {
+        public SceneObject? other;
+
+        public override void OnDestroy() => World.Destroy(other);
+    }
+
+    [Fact]
+    public void A_tree_destroyed_from_a_destroy_hook_outside_a_frame_goes_whole_and_so_does_the_first()
+    {
+        var first = new SceneObject("first");
+        var firstChild = new SceneObject("first child");
+        firstChild.Transform.SetParent(first.Transform);
+        var second = new SceneObject("second");
+        var secondChild = new SceneObject("second child");
+        secondChild.Transform.SetParent(second.Transform);
+        Recorder.On(secondChild, "S");
+        first.AddComponent<DestroysAnother>().other = second;
+        Recorder.On(firstChild, "F");
+
+        World.Destroy(first);
+
+        Assert.True(first.IsDestroyed && firstChild.IsDestroyed && second.IsDestroyed && secondChild.IsDestroyed);
+        Assert.Contains("F.OnDestroy", Recorder.Journal);
+        Assert.Contains("S.OnDestroy", Recorder.Journal);
+        Host.Step();
+        Assert.Empty(LogLines.Errors);
+    }
 }
