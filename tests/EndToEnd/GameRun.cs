@@ -45,7 +45,6 @@ internal sealed class GameRun : IDisposable
     /// <summary>Another build of the game (a published one) under its own virtual display.</summary>
     public void GameAt(string executable, params string[] args) => Run("xvfb-run", ["-a", "-s", Display, executable, .. args]);
 
-    /// <summary>A shell script under its own virtual display; the script finds the game in $GAME.</summary>
     /// <summary>
     /// Shell function for driving scripts: <c>start_game ARGS...</c> starts the game in the background
     /// and waits for its window; <c>$app</c> is then the game's process and <c>$wid</c> its window.
@@ -66,11 +65,23 @@ internal sealed class GameRun : IDisposable
 
         """;
 
-    public void Script(string script)
+    /// <summary>
+    /// A shell script under its own virtual display; the script finds the game in $GAME. With
+    /// <paramref name="soundCapture"/>, what the game plays is recorded there (<see cref="Tools.AudioCapture"/>).
+    /// </summary>
+    public void Script(string script, string? soundCapture = null)
     {
         string path = Path.Combine(Dir, "drive.sh");
         File.WriteAllText(path, "set -u\n" + StartGameFunction + script);
-        Run("xvfb-run", ["-a", "-s", Display, "bash", path]);
+        string[] underDisplay = ["xvfb-run", "-a", "-s", Display, "bash", path];
+        if (soundCapture == null)
+        {
+            Run(underDisplay[0], underDisplay[1..]);
+        }
+        else
+        {
+            Run(Tools.AudioCapture, [soundCapture, .. underDisplay]);
+        }
     }
 
     public void Run(string program, string[] args, int timeoutSeconds = 90)

@@ -21,4 +21,39 @@ public class SoundTests
         Assert.InRange(hz, 430f, 450f);
         Assert.Empty(run.ErrorLines);
     }
+
+    [NeedsFact(Needs.Sound)]
+    public void A_run_with_its_music_and_effects_never_clips_and_plays_at_a_shipping_loudness()
+    {
+        using var run = new GameRun();
+        string wav = Path.Combine(run.Dir, "run.wav");
+
+        // The menu theme, then the first run (the tutorial): the countdown, the run's music, jumps,
+        // lane changes, and barriers run into, whose knocks land on the music and the jumps.
+        run.Script("""
+            start_game --max-fps 60 --seed 7
+            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
+            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.6; }
+            sleep 1
+            click 640 460
+            sleep 3
+            click 1105 640
+            sleep 6
+            for _ in 1 2 3 4 5 6 7 8 9; do press Up; press Left; press Right; press Down; done
+            kill "$app"
+            wait "$app" || true
+            """, soundCapture: wav);
+
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.EndsWith("Sound: float stereo at 44100 Hz", System.StringComparison.Ordinal));
+        var sound = WavFile.Load(wav);
+        double peak = sound.PeakDecibels();
+        var (rms, _) = sound.Loudest(3f);
+        double loudness = 20 * System.Math.Log10(rms);
+        string figures = "peak " + peak.ToString("0.00") + " dBFS, loudest 3 s at " + loudness.ToString("0.0") + " dBFS RMS, " + sound.ClippedStretches() + " clipped stretches";
+        Assert.True(peak <= -0.99, figures);
+        Assert.True(sound.ClippedStretches() == 0, figures);
+        // Heard, and not pushed to the top: near -18 dBFS RMS where it is loudest.
+        Assert.True(loudness is > -26 and < -16, figures);
+    }
 }

@@ -4,16 +4,20 @@ using System.IO;
 
 namespace Zorvik.EndToEnd;
 
-/// <summary>The 16-bit PCM WAV files the sound capture records, as float samples of the left channel.</summary>
+/// <summary>The 16-bit PCM WAV files the sound capture records, as float samples: the left channel, and the largest of each frame's.</summary>
 internal sealed class WavFile
 {
-    private WavFile(float[] left, int rate)
+    private WavFile(float[] left, float[] strongest, int rate)
     {
         Left = left;
+        Strongest = strongest;
         SampleRate = rate;
     }
 
     public float[] Left { get; }
+
+    /// <summary>Per frame, the sample of largest magnitude over the channels (its sign kept).</summary>
+    public float[] Strongest { get; }
 
     public int SampleRate { get; }
 
@@ -41,15 +45,50 @@ internal sealed class WavFile
                 int end = size <= 0 || at + 8 + size > d.Length ? d.Length : at + 8 + size;
                 int frames = (end - at - 8) / (2 * channels);
                 var left = new float[frames];
+                var strongest = new float[frames];
                 for (int f = 0; f < frames; f++)
                 {
-                    left[f] = BinaryPrimitives.ReadInt16LittleEndian(d.AsSpan(at + 8 + (f * 2 * channels))) / 32768f;
+                    for (int c = 0; c < channels; c++)
+                    {
+                        float sample = BinaryPrimitives.ReadInt16LittleEndian(d.AsSpan(at + 8 + (((f * channels) + c) * 2))) / 32768f;
+                        if (c == 0)
+                        {
+                            left[f] = sample;
+                        }
+                        if (Math.Abs(sample) > Math.Abs(strongest[f]))
+                        {
+                            strongest[f] = sample;
+                        }
+                    }
                 }
-                return new WavFile(left, rate);
+                return new WavFile(left, strongest, rate);
             }
             at += 8 + size;
         }
         throw new InvalidDataException(path + " has no sound data");
+    }
+
+    /// <summary>The largest magnitude of any sample, in dB below full scale.</summary>
+    public double PeakDecibels()
+    {
+        float peak = 0f;
+        foreach (var s in Strongest)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        return 20 * Math.Log10(Math.Max(peak, 1e-9));
+    }
+
+    /// <summary>Stretches of <paramref name="length"/> or more frames in a row at full scale on some channel: where the sound clipped.</summary>
+    public int ClippedStretches(int length = 3)
+    {
+        int stretches = 0, run = 0;
+        foreach (var s in Strongest)
+        {
+            run = Math.Abs(s) >= 32767f / 32768f ? run + 1 : 0;
+            stretches += run == length ? 1 : 0;
+        }
+        return stretches;
     }
 
     /// <summary>Root mean square of the loudest window of <paramref name="seconds"/>, and the pitch there from its zero crossings.</summary>

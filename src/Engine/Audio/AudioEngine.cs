@@ -32,6 +32,7 @@ public static class AudioEngine
     private static AudioRingBuffer? s_Ring;
     private static int s_LatencyFrames;
     private static AudioCapture? s_Capture;
+    private static readonly PeakLimiter s_Master = new();
 
     static AudioEngine()
     {
@@ -39,7 +40,13 @@ public static class AudioEngine
         World.FrameEnded += OnFrameEnded;
     }
 
-    /// <summary>Largest absolute sample of the last mix (above 1 means the output would clip).</summary>
+    /// <summary>
+    /// The master output's limiter: what goes to the sound device or the capture passes through
+    /// it (<see cref="Mix"/> itself is the bare mix). Reset with the world.
+    /// </summary>
+    public static PeakLimiter master => s_Master;
+
+    /// <summary>Largest absolute sample of the last mix, before the master's limiter (above 1 means it would clip without it).</summary>
     public static float lastPeak { get; private set; }
 
     /// <summary>Frames mixed (or, with nobody listening, played through unmixed) since the world started.</summary>
@@ -176,6 +183,7 @@ public static class AudioEngine
             int n = Math.Min(frames, BlockFrames);
             var block = s_Block.AsSpan(0, n * Channels);
             Mix(block);
+            s_Master.Process(block);
             if (into != null)
             {
                 into.Write(block);
@@ -201,6 +209,7 @@ public static class AudioEngine
         s_PendingFrames = 0;
         lastPeak = 0;
         framesMixed = 0;
+        s_Master.Reset();
 
         // The reset clears the frame-end listeners; the mixer listens again for the new world.
         World.FrameEnded -= OnFrameEnded;

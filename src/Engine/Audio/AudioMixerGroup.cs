@@ -37,10 +37,10 @@ public sealed class AudioMixerGroup
         }
     }
 
-    /// <summary>Linear gain of this group and every group above it.</summary>
+    /// <summary>Linear gain of this group and every group above it, the mixer's headroom included.</summary>
     public float EffectiveGain()
     {
-        float gain = 1f;
+        float gain = audioMixer.headroomGain;
         for (var g = this; g != null; g = g.parent)
         {
             gain *= g.m_Gain;

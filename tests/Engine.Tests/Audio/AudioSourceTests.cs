@@ -97,7 +97,7 @@ public class AudioSourceTests : TestWorld
     public void A_pause_freezes_the_sound_and_resumes_it_where_it_stood(PauseKind kind)
     {
         var capture = AudioEngine.StartCapture(2f);
-        var source = TestClips.Source(TestClips.Sine(441f, 44100, 1f, 44100, Math.PI / 2), loop: true);
+        var source = TestClips.Source(TestClips.Sine(441f, 44100, 0.5f, 44100, Math.PI / 2), loop: true);
         source.Play();
         Host.Step(10);
 
@@ -113,7 +113,7 @@ public class AudioSourceTests : TestWorld
         var heard = (float[])[.. left[..7350], .. left[22050..]];
         for (int i = 0; i < heard.Length; i++)
         {
-            Assert.Equal(Math.Cos(2 * Math.PI * 441 * i / 44100.0), heard[i], 1e-5);
+            Assert.Equal(0.5 * Math.Cos(2 * Math.PI * 441 * i / 44100.0), heard[i], 1e-5);
         }
         Assert.True(source.isPlaying);
     }

@@ -73,8 +73,8 @@ public class AssignOutputChannelTests : TestWorld
         m_Mixer.SetFloat(silencedParameter, -80f);
         Host.RunFor(0.2f);
 
-        Assert.Equal(musicHeard ? 1 : 0, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(effectHeard ? 1 : 0, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal((musicHeard ? 1 : 0) * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal((effectHeard ? 1 : 0) * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
     }
 
     [Fact]

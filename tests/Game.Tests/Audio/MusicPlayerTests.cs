@@ -109,9 +109,9 @@ public class MusicPlayerTests : TestWorld
         {
             driver.speedRatio = speedRatio;
             Host.RunFor(0.4f);
-            Assert.Equal(amplitudes[0], SoundFixture.Amplitude(capture, 441f), 1e-3);
-            Assert.Equal(amplitudes[1], SoundFixture.Amplitude(capture, 882f), 1e-3);
-            Assert.Equal(amplitudes[2], SoundFixture.Amplitude(capture, 1764f), 1e-3);
+            Assert.Equal(amplitudes[0] * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
+            Assert.Equal(amplitudes[1] * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
+            Assert.Equal(amplitudes[2] * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 1764f), 1e-3);
         }
     }
 
@@ -129,7 +129,7 @@ public class MusicPlayerTests : TestWorld
         var second = MusicPlayer.instance!.stems[1].source!;
         second.time += 25f / AudioEngine.SampleRate;
         Host.RunFor(0.2f);
-        Assert.True(SoundFixture.Amplitude(capture, 441f) > 0.1);
+        Assert.True(SoundFixture.Amplitude(capture, 441f) > 0.1 * SoundFixture.k_Headroom);
 
         var restart = RoutineHandler.StartStaticRoutine(MusicPlayer.instance.RestartAllStems());
         Assert.All(MusicPlayer.instance.stems, s => Assert.Equal(0f, s.source!.time));
@@ -151,21 +151,21 @@ public class MusicPlayerTests : TestWorld
         var capture = AudioEngine.StartCapture(5f);
         StartAndSettle();
         Host.RunFor(0.2f);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
 
         EnterScreenWithTheme(runTheme);
         Assert.Same(runTheme, MusicPlayer.instance!.GetStem(0));
         var driver = Drive(0.6f);
         Host.RunFor(0.5f);
         Assert.Equal(0, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 882f), 1e-3);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 1764f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 1764f), 1e-3);
 
         // The run ends: the track stops calling, the menu comes back and the layer is dropped.
         World.Destroy(driver.SceneObject);
         EnterScreenWithTheme(menuTheme);
         Host.RunFor(0.3f);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
         Assert.Equal(0, SoundFixture.Amplitude(capture, 882f), 1e-3);
         Assert.Equal(0, SoundFixture.Amplitude(capture, 1764f), 1e-3);
         Assert.Empty(LogLines.Errors);
@@ -237,7 +237,7 @@ public class MusicPlayerTests : TestWorld
         Assert.Equal((-6.0206f, -20f, -30f), (master, music, sfx));
 
         // maxVolume 0.1, halved by the master group and cut tenfold by the music group.
-        Assert.Equal(0.005, SoundFixture.Amplitude(capture, 441f), 1e-4);
+        Assert.Equal(0.005 * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-4);
     }
 
     [Theory]
@@ -285,7 +285,7 @@ public class MusicPlayerTests : TestWorld
         Assert.True(stem.isPlaying);
         Assert.True(stem.time > before + 0.45f);
         Assert.Same(menuTheme, first.GetStem(0));
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
         Assert.Equal(0, SoundFixture.Amplitude(capture, 882f), 1e-3);
 
         // The new scene's sounds go into the surviving player's mixer.
@@ -303,8 +303,8 @@ public class MusicPlayerTests : TestWorld
         var capture = AudioEngine.StartCapture(3f);
         StartAndSettle();
         Host.RunFor(0.2f);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(0.5, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal(0.5 * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
 
         AudioListener.pause = true;
         var stem = MusicPlayer.instance!.stems[0].source!;
@@ -316,8 +316,8 @@ public class MusicPlayerTests : TestWorld
 
         AudioListener.pause = false;
         Host.RunFor(0.2f);
-        Assert.Equal(k_Heard, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(0.5, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
+        Assert.Equal(0.5 * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
     }
 
     [Fact]

@@ -13,6 +13,9 @@ internal static class SoundFixture
     public const float k_FrameTime = 0.02f;
     public const int k_FramesPerStep = 882;
 
+    /// <summary>What a clip at full scale comes out at through the game's mixer at 0 dB: its headroom.</summary>
+    public static readonly double k_Headroom = AudioMixer.DecibelsToGain(GameAudioMixer.k_MasterHeadroomDecibels);
+
     /// <summary>
     /// A sine of a frequency whose period is a whole number of frames (441, 882, 1764, 2205 Hz...),
     /// so that any window of 100 frames holds whole periods of all of them.
