@@ -7,7 +7,7 @@ namespace Zorvik.Engine.Desktop;
 /// Turns the window's devices into the engine's input, once a frame before the engine steps: the
 /// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
 /// left stick and face buttons are swipes; Escape and Start are the back input; typed text and the
-/// navigation keys go to the UI (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
+/// navigation keys go to the UI (Enter and Space press the focused button) (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
 /// still counts once.
 /// </summary>
 internal sealed class DesktopInput
@@ -113,7 +113,7 @@ internal sealed class DesktopInput
                     Input.InjectBack();
                     continue;
             }
-            var ui = UiKeyFor(key, shift);
+            var ui = UiKeyFor(key, shift, typing);
             if (ui != null)
             {
                 Input.InjectKey(ui.Value);
@@ -126,8 +126,10 @@ internal sealed class DesktopInput
         }
     }
 
-    private static UiKey? UiKeyFor(KeyboardKey key, bool shift) => key switch
+    /// <summary>The key for the UI's focus; Space is one only while no text is typed (then it is a space).</summary>
+    private static UiKey? UiKeyFor(KeyboardKey key, bool shift, bool typing) => key switch
     {
+        KeyboardKey.Space => typing ? null : UiKey.Space,
         KeyboardKey.Tab => shift ? UiKey.ShiftTab : UiKey.Tab,
         KeyboardKey.Enter or KeyboardKey.KpEnter => UiKey.Enter,
         KeyboardKey.Backspace => UiKey.Backspace,

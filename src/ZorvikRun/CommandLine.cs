@@ -22,7 +22,9 @@ public sealed class CommandLine
           --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
           --version              print the game's version and quit
           --help                 show this help
-        Keys: arrows or WASD move, Space jumps, Shift or Ctrl slides, Escape pauses, F11 fullscreen, F12 screenshot.
+        Keys: Left/Right or A/D change lane; Up, W or Space jump; Down, S, Shift or Ctrl slide;
+          Enter or Space press the highlighted button; Escape pauses, or closes a panel;
+          F11 fullscreen; F12 screenshot.
         """;
 
     /// <summary>What the executable prints for --version; also its window title.</summary>

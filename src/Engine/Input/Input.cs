@@ -219,4 +219,7 @@ public enum UiKey
     Home,
     End,
     Escape,
+
+    /// <summary>Presses the focused button, as Enter does; sent only while no text is being typed.</summary>
+    Space,
 }

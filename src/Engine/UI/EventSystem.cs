@@ -11,7 +11,8 @@ namespace Zorvik.Engine;
 /// click, a press on a slider drags it, a drag on a scroll view scrolls it (and cancels the click of
 /// a row's button), a press on an input field gives it the focus. The keyboard: Tab and Shift+Tab
 /// move the focus among usable controls in draw order; Enter clicks the focused button or ends (or
-/// resumes) editing of the focused field; other keys and typed text go to the focused control.
+/// resumes) editing of the focused field, Space clicks the focused button; other keys and typed
+/// text go to the focused control.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -235,6 +236,7 @@ public sealed class EventSystem : Component
                     MoveFocus(-1);
                     break;
                 case UiKey.Enter:
+                case UiKey.Space when m_Focused is Button:
                     if (m_Focused != null && m_Focused.IsInteractable() && IsUncovered(m_Focused))
                     {
                         m_Focused.OnSubmit();

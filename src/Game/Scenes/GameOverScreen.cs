@@ -44,7 +44,7 @@ public static class GameOverScreen
         UiKit.Label(hint, "Type your name for the leaderboard", 22f, color: new Color(0.8f, 0.84f, 0.95f));
 
         var again = UiKit.Rect(panel, "RunAgain", k_TopCentre, k_TopCentre, new Vector2(0f, -392f), new Vector2(420f, 78f));
-        UiKit.Button(again, "Run again", 38f, UiKit.k_ButtonColor, state.RunAgain);
+        UiKit.Button(again, "Run again", 38f, UiKit.k_ButtonColor, state.RunAgain).SceneObject.AddComponent<PrimaryButton>();
 
         Small(panel, "Loadout", "Loadout", new Vector2(-210f, 30f), state.GoToLoadout);
         Small(panel, "Leaderboard", "Leaderboard", new Vector2(0f, 30f), state.OpenLeaderboard);

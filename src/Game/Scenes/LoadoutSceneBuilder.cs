@@ -177,6 +177,7 @@ public static class LoadoutSceneBuilder
         var run = UiKit.Rect(root, "RunButton", k_BottomRight, k_BottomRight, new Vector2(-24f, 24f), new Vector2(300f, 110f));
         state.runButton = UiKit.Button(run, LoadoutState.k_LoadingText, 48f, UiKit.k_ButtonColor, state.StartGame);
         state.runButton.interactable = false;
+        run.SceneObject.AddComponent<PrimaryButton>();
     }
 
     /// <summary>Until the tutorial is done, everything but the run button sits under a cover, with a prompt on it.</summary>

@@ -8,6 +8,9 @@ public static class StartScene
 {
     public const string k_Name = "start";
 
+    public const string k_MovesHint = "Left/Right or A/D change lane  \u00b7  Up, W or Space jump  \u00b7  Down, S or Shift slide";
+    public const string k_KeysHint = "Enter or Space starts  \u00b7  Esc pauses, or closes a panel";
+
     public static void Register() => SceneManager.Register(k_Name, _ => Build());
 
     private static void Build()
@@ -26,9 +29,11 @@ public static class StartScene
 
         var start = canvas.SceneObject.AddComponent<StartButton>();
         var button = UiKit.Rect(root, "StartButton", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(360f, 100f));
-        UiKit.Button(button, "Start", 56f, UiKit.k_ButtonColor, start.StartGame);
+        UiKit.Button(button, "Start", 56f, UiKit.k_ButtonColor, start.StartGame).SceneObject.AddComponent<PrimaryButton>();
 
-        var controls = UiKit.Rect(root, "Controls", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -230f), new Vector2(1200f, 50f));
-        UiKit.HudLabel(controls, "Arrows or WASD change lane  \u00b7  Space jumps  \u00b7  Shift slides  \u00b7  Esc pauses", 30f, TextAnchor.MiddleCenter);
+        var moves = UiKit.Rect(root, "Controls", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -215f), new Vector2(1240f, 44f));
+        UiKit.HudLabel(moves, k_MovesHint, 28f, TextAnchor.MiddleCenter);
+        var keys = UiKit.Rect(root, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1240f, 44f));
+        UiKit.HudLabel(keys, k_KeysHint, 28f, TextAnchor.MiddleCenter);
     }
 }

@@ -9,7 +9,8 @@ namespace Zorvik.Game;
 /// object with what closing means, the same action as its own close or decline control:
 /// <c>CloseOnBack.Add(panel, leaderboard.Close)</c>. While that object is active in the scene the
 /// panel is open; open panels form a stack, and each press of back goes to the one opened last,
-/// once. A screen that answers back itself (the run pauses on it) does so only when
+/// once, and the keyboard focus is let go (a <see cref="PrimaryButton"/> takes it again). A screen
+/// that answers back itself (the run pauses on it) does so only when
 /// <see cref="TakeBack"/> lets it.
 /// </summary>
 public sealed class CloseOnBack : Component
@@ -67,5 +68,7 @@ public sealed class CloseOnBack : Component
         }
         s_AnsweredFrame = Time.frameCount;
         onBack.Invoke();
+        // The control that opened the panel keeps no focus: Enter goes to the screen's main button again.
+        EventSystem.current?.SetFocus(null);
     }
 }

@@ -327,6 +327,30 @@ public class EventSystemTests : TestWorld
     }
 
     [Fact]
+    public void Space_presses_the_focused_button_as_Enter_does_and_leaves_a_field_alone()
+    {
+        var field = Ui.Field(m_Canvas, "name", 0, 0, 300, 40);
+        var run = Clicked(Ui.Button(m_Canvas, "run", 0, 100, 100, 40));
+        Host.Step();
+
+        Focus(UiKey.Tab);
+        Focus(UiKey.Space);
+        Assert.Same(field, m_Events.focused);
+        Assert.True(field.isEditing);
+        Assert.Equal("", field.text);
+
+        Focus(UiKey.Tab);
+        Focus(UiKey.Space);
+        Focus(UiKey.Enter);
+        Assert.Equal(new[] { "run", "run" }, m_Clicks);
+
+        Ui.Panel(m_Canvas, "cover", 0, 0, 1280, 720);
+        Host.Step();
+        Focus(UiKey.Space); // covered now, as Enter would be
+        Assert.Equal(new[] { "run", "run" }, m_Clicks);
+    }
+
+    [Fact]
     public void The_keyboard_cannot_reach_a_control_under_a_cover_that_catches_the_pointer()
     {
         var behind = Clicked(Ui.Button(m_Canvas, "run", 0, 0, 100, 40));
