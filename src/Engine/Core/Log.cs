@@ -15,7 +15,7 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine's log: plain and error lines, to the console and (once a host opens it) a file in the
+/// The engine's log: plain, warning and error lines, to the console and (once a host opens it) a file in the
 /// data folder. Tests capture the lines and assert the exact texts. Logging never throws: when the
 /// file can't be written (a full disk) that is said once on the console and the game goes on.
 /// </summary>

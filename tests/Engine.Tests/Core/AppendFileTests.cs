@@ -13,6 +13,27 @@ public class AppendFileTests : TestWorld
 {
     private string LogPath => Path.Combine(DataDir, "zorvik-run.log");
 
+    [Fact]
+    public void Lines_from_native_code_reach_the_file_and_the_captures_at_their_level()
+    {
+        Log.OpenFile(LogPath);
+        try
+        {
+            Log.Native(LogLevel.Info, "raylib: TEXTURE: loaded");
+            Log.Native(LogLevel.Warning, "raylib: AUDIO: no device");
+            Log.Native(LogLevel.Error, "raylib: GL: no context");
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+
+        var lines = File.ReadAllLines(LogPath).Select(l => l[(l.IndexOf(' ') + 1)..]);
+        Assert.Equal(["raylib: TEXTURE: loaded", "[warning] raylib: AUDIO: no device", "[error] raylib: GL: no context"], lines);
+        Assert.Equal(["raylib: AUDIO: no device"], LogLines.Warnings);
+        Assert.Equal(["raylib: GL: no context"], LogLines.Errors);
+    }
+
     [SmallDiskFact]
     public void A_log_on_a_disk_that_fills_up_keeps_the_game_going_says_so_once_and_writes_again_once_there_is_room()
     {
