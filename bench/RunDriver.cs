@@ -38,6 +38,7 @@ internal static class RunDriver
         PlayerData.Create();
         var profile = PlayerData.instance!;
         profile.tutorialDone = true;
+        profile.licenceAccepted = true;
         profile.premium = args.Length > 1 && int.TryParse(args[1], out int premium) ? premium : 5;
         profile.Save();
         System.Console.WriteLine("Profile ready in " + Storage.persistentDataPath);

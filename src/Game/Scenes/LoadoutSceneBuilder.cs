@@ -42,10 +42,14 @@ public static class LoadoutSceneBuilder
 
         BuildChoices(state, root);
         BuildCharacterPlate(state, root);
-        BuildSideControls(state, root);
+        var side = BuildSideControls(state, root);
         BuildTutorialCover(state, root);
         BuildRunButton(state, root);
         BuildLeaderboard(state, root);
+
+        // Over everything else, opened from the side column.
+        var settings = SettingsPopupBuilder.Build(state, root);
+        SideButton(side, "SettingsButton", "Settings", -252f, settings.Open);
 
         canvas.SceneObject.SetActive(false);
         return state;
@@ -160,7 +164,7 @@ public static class LoadoutSceneBuilder
     }
 
     /// <summary>The right column: leaderboard, and the screens later work opens (missions, shop, settings).</summary>
-    private static void BuildSideControls(LoadoutState state, RectTransform root)
+    private static RectTransform BuildSideControls(LoadoutState state, RectTransform root)
     {
         var column = UiKit.Rect(root, "SideControls", k_TopRight, k_TopRight, new Vector2(-24f, -24f), new Vector2(240f, 330f));
 
@@ -169,7 +173,13 @@ public static class LoadoutSceneBuilder
 
         DisabledButton(column, "MissionsButton", "Missions", -84f);
         DisabledButton(column, "ShopButton", "Shop", -168f);
-        DisabledButton(column, "SettingsButton", "Settings", -252f);
+        return column;
+    }
+
+    private static void SideButton(RectTransform column, string name, string caption, float y, System.Action onClick)
+    {
+        var rect = UiKit.Rect(column, name, k_TopRight, k_TopRight, new Vector2(0f, y), new Vector2(240f, 64f));
+        UiKit.Button(rect, caption, 28f, UiKit.k_QuietButtonColor, onClick);
     }
 
     private static void BuildRunButton(LoadoutState state, RectTransform root)
