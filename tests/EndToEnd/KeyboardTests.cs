@@ -24,8 +24,9 @@ public class KeyboardTests
             click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.3; }
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.4; }
             xdotool mousemove --window "$wid" 640 60
+            sleep 0.5
             press Return
-            sleep 3
+            sleep 4.5
             press F12
             click 1136 56
             press F12
