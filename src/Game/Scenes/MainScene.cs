@@ -14,12 +14,21 @@ public static class MainScene
 
     public static readonly Color k_SkyColor = new(0.55f, 0.78f, 0.96f);
 
-    /// <summary>Where the camera sits behind the character's root, and how it looks down at the track.</summary>
-    public static readonly Vector3 k_CameraOffset = new(0f, 3.4f, -5.2f);
+    /// <summary>
+    /// Where the run's camera sits from the character's root: high and well behind, so that the
+    /// character stands in the lower third of the screen, a fifth of its height at most, and the
+    /// lanes ahead stay in sight over its head at the top of a jump. The speed-widened view and
+    /// anything else that moves the camera starts from these three values.
+    /// </summary>
+    public static readonly Vector3 k_CameraOffset = new(0f, 6.0f, -5.4f);
     /// <summary>How fast the character's collider follows its lane and its jump: fast enough for the jump's curve.</summary>
     public const float k_LaneChangeSpeed = 30f;
 
-    public const float k_CameraPitch = 17f;
+    /// <summary>How far the camera looks down, in degrees.</summary>
+    public const float k_CameraPitch = 24f;
+
+    /// <summary>The camera's vertical field of view, in degrees.</summary>
+    public const float k_CameraFieldOfView = 60f;
 
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
@@ -190,8 +199,11 @@ public static class MainScene
     private static void BuildCameraAndLight(CharacterInputController controller)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = controller.Transform.Position + k_CameraOffset + new Vector3(0f, 0f, 2f);
+        // The run attaches the camera to the character's root where it stands, before it puts the
+        // root at its start: so it stands at the offset from the root as the root is now.
+        camera.Transform.Position = controller.Transform.Position + k_CameraOffset;
         camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
+        camera.fieldOfView = k_CameraFieldOfView;
         camera.backgroundColor = k_SkyColor;
         camera.farClipPlane = k_FarPlane;
 

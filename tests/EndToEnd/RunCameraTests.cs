@@ -1,0 +1,97 @@
+using System;
+using System.IO;
+using System.Linq;
+using Xunit;
+using Zorvik.Game;
+using Zorvik.Tests;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>What the run's camera shows in the real window: the character small and low, the lanes ahead in sight over it.</summary>
+public class RunCameraTests : TestWorld
+{
+    /// <summary>The character's suit (teal), lit or in shade; nothing else on the Day track has it.</summary>
+    private static bool IsSuit((byte R, byte G, byte B) p) => p.R < 70 && p.G > 90 && p.G < 175 && p.B > 130 && p.B < 215 && p.B - p.G > 20 && p.B - p.G < 75;
+
+    /// <summary>The road (sand) and its lane lines (cream), lit, in shade or in the fog.</summary>
+    private static bool IsRoad((byte R, byte G, byte B) p) => p.R > 200 && p.G > 180 && p.B > 130 && p.R >= p.B;
+
+    private static bool IsWhite((byte R, byte G, byte B) p) => p.R > 235 && p.G > 235 && p.B > 235;
+
+    /// <summary>The highest row of the character's suit in the middle of the screen, or the screen's height when none shows.</summary>
+    private static int SuitTop(PngImage image)
+    {
+        for (int y = 0; y < image.Height; y++)
+        {
+            int n = 0;
+            for (int x = 520; x < 760; x++)
+            {
+                n += IsSuit(image[x, y]) ? 1 : 0;
+            }
+            if (n >= 6)
+            {
+                return y;
+            }
+        }
+        return image.Height;
+    }
+
+    private static int Count(PngImage image, Func<(byte, byte, byte), bool> test, int x0, int x1, int y0, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                n += test(image[x, y]) ? 1 : 0;
+            }
+        }
+        return n;
+    }
+
+    [NeedsFact(Needs.Input)]
+    public void At_the_top_of_a_jump_the_lanes_ahead_and_the_distance_stay_in_sight()
+    {
+        // A player past the tutorial, so that Run! starts a run on the Day track.
+        PlayerData.Create();
+        PlayerData.instance!.tutorialDone = true;
+        PlayerData.instance.Save();
+
+        using var run = new GameRun(DataDir);
+        run.Script("""
+            start_game --max-fps 60 --seed 11
+            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
+            press() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; }
+            click 640 460
+            sleep 3
+            click 1105 640
+            sleep 5
+            press F12
+            sleep 0.4
+            press Up
+            for _ in 1 2 3 4 5 6 7; do sleep 0.05; press F12; done
+            sleep 0.5
+            kill "$app"
+            wait "$app" || true
+            """);
+
+        Assert.Empty(run.ErrorLines);
+        var shots = Directory.GetFiles(DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).Select(PngImage.Load).ToArray();
+        Assert.True(shots.Length >= 6, "only " + shots.Length + " screenshots\n" + run.Describe());
+
+        // Standing, the suit (the lower half of the character) begins in the screen's lower third,
+        // and not at its very bottom: the character is small and low, but whole.
+        int standingTop = SuitTop(shots[0]);
+        Assert.InRange(standingTop, 720 * 2 / 3, 640);
+
+        // The shot in which the character is highest is the top of the jump.
+        var top = shots.Skip(1).OrderBy(SuitTop).First();
+        int jumpTop = SuitTop(top);
+        Assert.True(standingTop - jumpTop > 100, "no shot shows the character high in its jump (suit at " + jumpTop + ", standing at " + standingTop + ")");
+
+        // The road 12 to 40 units ahead shows over the character's head, and the distance label is not covered.
+        int road = Count(top, p => IsRoad(p), 580, 700, 170, 270);
+        Assert.True(road > 120 * 100 / 3, "the lanes ahead are hidden at the top of the jump: " + road + " road pixels");
+        Assert.True(Count(top, p => IsWhite(p), 560, 720, 78, 112) > 120, "the distance label is hidden at the top of the jump");
+    }
+}
