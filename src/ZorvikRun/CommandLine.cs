@@ -2,6 +2,7 @@ using System;
 using System.Globalization;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
+using Zorvik.Game;
 
 namespace Zorvik.Run;
 
@@ -15,6 +16,7 @@ public sealed class CommandLine
           --frames N             quit after N frames
           --screenshot PATH      with --frames: write a PNG of the last frame to PATH before quitting
           --seed N               seed for the next run
+          --ads MODE             the house ads: fill (default), no-fill (every load fails), off (no banner or interstitial)
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
@@ -33,6 +35,8 @@ public sealed class CommandLine
     public DesktopOptions Desktop { get; } = new() { Title = NameAndVersion };
 
     public int? Seed { get; private set; }
+
+    public AdsMode Ads { get; private set; } = AdsMode.FILL;
 
     public bool Help { get; private set; }
 
@@ -128,6 +132,23 @@ public sealed class CommandLine
                         return null;
                     }
                     c.Desktop.ScreenshotPath = path;
+                    break;
+                case "--ads":
+                    switch (Value())
+                    {
+                        case "fill":
+                            c.Ads = AdsMode.FILL;
+                            break;
+                        case "no-fill":
+                            c.Ads = AdsMode.NO_FILL;
+                            break;
+                        case "off":
+                            c.Ads = AdsMode.OFF;
+                            break;
+                        default:
+                            error = "--ads needs fill, no-fill or off";
+                            return null;
+                    }
                     break;
                 case "--seed":
                     if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))

@@ -42,6 +42,7 @@ public static class Program
         }
         Storage.appName = AppName;
         GameLayers.Register();
+        AdNetwork.mode = commandLine.Ads;
         if (commandLine.Seed != null)
         {
             LaunchOptions.seed = commandLine.Seed;

@@ -20,6 +20,7 @@ public class GameOverState : AState
 
     public TrackManager? trackManager;
     public Canvas? canvas;
+    public MissionUI? missionPopup;
     public AudioClip? gameOverTheme;
     public Leaderboard? miniLeaderboard;
     public Leaderboard? fullLeaderboard;
@@ -49,7 +50,14 @@ public class GameOverState : AState
 
         miniLeaderboard?.Populate();
 
-        // The mission screen joins this one with the missions work; until then nothing opens here.
+        if (PlayerData.instance != null && PlayerData.instance.AnyMissionComplete())
+        {
+            missionPopup?.Open();
+        }
+        else
+        {
+            missionPopup?.Close();
+        }
 
         CreditCoins();
 

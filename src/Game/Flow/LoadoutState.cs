@@ -57,7 +57,7 @@ public class LoadoutState : AState
     public Leaderboard? leaderboard;
 
     /// <summary>The mission screen, hidden whenever this screen opens or closes.</summary>
-    public SceneObject? missionPopup;
+    public MissionUI? missionPopup;
 
     public Button? runButton;
 
@@ -118,7 +118,7 @@ public class LoadoutState : AState
         tutorialPrompt?.SetActive(false);
 
         inventoryCanvas?.SceneObject.SetActive(true);
-        missionPopup?.SetActive(false);
+        missionPopup?.Close();
 
         SetText(charNameDisplay, "");
         SetText(themeNameDisplay, "");
@@ -156,7 +156,7 @@ public class LoadoutState : AState
 
     public override void Exit(AState? to)
     {
-        missionPopup?.SetActive(false);
+        missionPopup?.Close();
         inventoryCanvas?.SceneObject.SetActive(false);
 
         if (m_Character != null)

@@ -26,7 +26,8 @@ public static class GameOverScreen
         var shade = UiKit.Fill(root, "Shade");
         UiKit.Panel(shade, new Color(0.05f, 0.06f, 0.12f, 0.55f));
 
-        var panel = UiKit.Rect(root, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(680f, 640f));
+        // Lifted so the banner along the bottom stays clear of it.
+        var panel = UiKit.Rect(root, "Panel", k_Centre, k_Centre, new Vector2(0f, HouseAdBanner.k_Height / 2f), new Vector2(680f, 640f));
         UiKit.Panel(panel, UiKit.k_PanelColor);
 
         var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -18f), new Vector2(600f, 70f));
@@ -51,6 +52,8 @@ public static class GameOverScreen
         Small(panel, "Shop", "Shop", new Vector2(210f, 30f), state.GoToStore).interactable = false;
 
         state.fullLeaderboard = BuildFullLeaderboard(root);
+        state.missionPopup = MissionScreen.Build(root);
+        root.SceneObject.AddComponent<Banner>();
 
         canvas.SceneObject.SetActive(false);
         return state;

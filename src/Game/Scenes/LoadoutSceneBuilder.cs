@@ -46,6 +46,8 @@ public static class LoadoutSceneBuilder
         BuildTutorialCover(state, root);
         BuildRunButton(state, root);
         BuildLeaderboard(state, root);
+        state.missionPopup = MissionScreen.Build(root);
+        root.SceneObject.AddComponent<Banner>();
 
         // Over everything else, opened from the side column.
         var settings = SettingsPopupBuilder.Build(state, root);
@@ -144,7 +146,7 @@ public static class LoadoutSceneBuilder
     /// </summary>
     private static void BuildCharacterPlate(LoadoutState state, RectTransform root)
     {
-        var plate = UiKit.Rect(root, "CharacterPlate", k_BottomCentre, k_BottomCentre, new Vector2(0f, 12f), new Vector2(360f, 118f));
+        var plate = UiKit.Rect(root, "CharacterPlate", k_BottomCentre, k_BottomCentre, new Vector2(0f, 12f + HouseAdBanner.k_Height), new Vector2(360f, 118f));
 
         var name = UiKit.Rect(plate, "CharacterName", k_BottomCentre, k_BottomCentre, Vector2.Zero, new Vector2(360f, 54f));
         UiKit.Panel(name, k_StripColor);
@@ -171,7 +173,8 @@ public static class LoadoutSceneBuilder
         var leaderboard = UiKit.Rect(column, "LeaderboardButton", k_TopRight, k_TopRight, Vector2.Zero, new Vector2(240f, 64f));
         UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.k_QuietButtonColor, state.Openleaderboard);
 
-        DisabledButton(column, "MissionsButton", "Missions", -84f);
+        var missions = UiKit.Rect(column, "MissionsButton", k_TopRight, k_TopRight, new Vector2(0f, -84f), new Vector2(240f, 64f));
+        UiKit.Button(missions, "Missions", 28f, UiKit.k_QuietButtonColor, () => state.missionPopup?.Open());
         DisabledButton(column, "ShopButton", "Shop", -168f);
         return column;
     }
@@ -184,7 +187,7 @@ public static class LoadoutSceneBuilder
 
     private static void BuildRunButton(LoadoutState state, RectTransform root)
     {
-        var run = UiKit.Rect(root, "RunButton", k_BottomRight, k_BottomRight, new Vector2(-24f, 24f), new Vector2(300f, 110f));
+        var run = UiKit.Rect(root, "RunButton", k_BottomRight, k_BottomRight, new Vector2(-24f, 24f + HouseAdBanner.k_Height), new Vector2(300f, 110f));
         state.runButton = UiKit.Button(run, LoadoutState.k_LoadingText, 48f, UiKit.k_ButtonColor, state.StartGame);
         state.runButton.interactable = false;
         run.SceneObject.AddComponent<PrimaryButton>();
@@ -199,7 +202,7 @@ public static class LoadoutSceneBuilder
         cover.SceneObject.SetActive(false);
 
         // The prompt lives on the cover, so it never shows without it.
-        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-24f, 150f), new Vector2(420f, 96f));
+        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-24f, 150f + HouseAdBanner.k_Height), new Vector2(420f, 96f));
         UiKit.Panel(prompt, UiKit.k_PanelColor);
         var text = UiKit.Fill(prompt, "Text");
         text.offsetMin = new Vector2(16f, 8f);

@@ -61,6 +61,7 @@ public static class MainScene
         BuildMusicPlayer(content);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        new SceneObject("Interstitial").AddComponent<Interstitial>();
 
         var controller = BuildCharacter(content);
         var track = BuildTrackManager(content, controller);

@@ -11,6 +11,7 @@ namespace Zorvik.Game;
 public static class RunScreen
 {
     public const string k_NoVideoText = "No video loaded";
+    public const string k_WatchVideoText = "Watch a video to continue";
 
     public static GameState Build(SceneObject stateHolder, MainSceneContent content, TrackManager track)
     {
@@ -184,11 +185,16 @@ public static class RunScreen
         var videoButton = UiKit.Button(video, k_NoVideoText, 26f, UiKit.k_QuietButtonColor, null);
         videoButton.interactable = false;
 
-        // The video placement shows its own control once a video can be watched.
+        // The video placement shows its own control over the one above once a video can be
+        // watched. It is not the run's adsForLifeButton: the run hides that on every frame of the
+        // popup, and the watch button would never stay up.
         var watch = UiKit.Rect(popup, "WatchVideo", k_TopCentre, k_TopCentre, new Vector2(0f, -256f), new Vector2(420f, 64f));
-        UiKit.Button(watch, "Watch a video", 26f, UiKit.k_QuietButtonColor, null);
+        // On an object of its own that is always active, so the video loads before the popup is needed.
+        var placement = new SceneObject("SecondChanceVideo").AddComponent<Ads_Death>();
+        placement.state = state;
+        placement.watchButton = watch.SceneObject;
+        UiKit.Button(watch, k_WatchVideoText, 26f, UiKit.k_QuietButtonColor, placement.showReward);
         watch.SceneObject.SetActive(false);
-        state.adsForLifeButton = watch.SceneObject;
 
         var decline = UiKit.Rect(popup, "Decline", k_TopCentre, k_TopCentre, new Vector2(0f, -344f), new Vector2(260f, 60f));
         UiKit.Button(decline, "No thanks", 26f, new Color(0.8f, 0.8f, 0.85f), state.ShowRewardedAd);

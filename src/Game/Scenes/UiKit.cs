@@ -39,7 +39,7 @@ public static class UiKit
     /// <summary>A rectangle of that size whose pivot sits at the anchor point plus <paramref name="position"/>.</summary>
     public static RectTransform Rect(Component parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
     {
-        var obj = new SceneObject(name);
+        var obj = Child(parent, name);
         obj.Transform.SetParent(parent.Transform, false);
         return Anchor(obj.AddComponent<RectTransform>(), anchor, pivot, position, size);
     }
@@ -57,11 +57,17 @@ public static class UiKit
     /// <summary>A rectangle filling its parent.</summary>
     public static RectTransform Fill(Component parent, string name)
     {
-        var obj = new SceneObject(name);
+        var obj = Child(parent, name);
         obj.Transform.SetParent(parent.Transform, false);
         var rt = obj.AddComponent<RectTransform>();
         rt.Stretch();
         return rt;
+    }
+
+    /// <summary>A new object under the parent: part of a template when the parent is one (rows cloned at run time).</summary>
+    private static SceneObject Child(Component parent, string name)
+    {
+        return parent.SceneObject.IsTemplate ? SceneObject.CreateTemplate(name) : new SceneObject(name);
     }
 
     public static Image Panel(RectTransform rect, Color color, Texture2D? sprite = null)

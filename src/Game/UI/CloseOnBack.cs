@@ -50,6 +50,15 @@ public sealed class CloseOnBack : Component
         return closer;
     }
 
+    /// <summary>Puts this open panel back on top, for one drawn over panels opened after it.</summary>
+    public void Raise()
+    {
+        if (s_Open.Count > 0 && s_Open[^1] != this && s_Open.Remove(this))
+        {
+            s_Open.Add(this);
+        }
+    }
+
     public override void OnEnable()
     {
         s_Open.Remove(this);

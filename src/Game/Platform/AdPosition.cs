@@ -1,0 +1,7 @@
+namespace Zorvik.Game;
+
+public enum AdPosition
+{
+    TOP,
+    BOTTOM,
+}

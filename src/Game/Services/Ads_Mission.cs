@@ -1,0 +1,67 @@
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// The extra-mission offer in an empty slot of the mission screen: its text and button show once
+/// a video is loaded; the reward of a video it showed adds a mission, saves and reopens the screen.
+/// </summary>
+#pragma warning disable IDE1006 // fixed name: the design's Ads_Mission
+public class Ads_Mission : RewardedPlacement
+#pragma warning restore IDE1006
+{
+    [System.NonSerialized]
+    public MissionUI? missionUI;
+
+    public Text? newMissionText;
+    public Button? adsButton;
+
+    /// <summary>Said in the slot while no video is loaded.</summary>
+    public SceneObject? waitingText;
+
+    public override void Awake()
+    {
+        if (adsButton != null)
+        {
+            adsButton.onClick.RemoveAllListeners();
+            adsButton.onClick.AddListener(showReward);
+        }
+    }
+
+    public override void OnEnable() => ShowOffer(false);
+
+#pragma warning disable IDE1006 // fixed name: showReward
+    public void showReward() => ShowIfLoaded();
+#pragma warning restore IDE1006
+
+    public void AddNewMission()
+    {
+        var player = PlayerData.instance;
+        if (player == null)
+        {
+            return;
+        }
+        player.AddMission();
+        player.Save();
+        missionUI?.Open();
+    }
+
+    protected override void OnVideoLoaded() => ShowOffer(true);
+
+    protected override void OnVideoOpened() => ShowOffer(false);
+
+    protected override void OnVideoRewarded(bool mine)
+    {
+        if (mine)
+        {
+            AddNewMission();
+        }
+    }
+
+    private void ShowOffer(bool ready)
+    {
+        newMissionText?.SceneObject.SetActive(ready);
+        adsButton?.SceneObject.SetActive(ready);
+        waitingText?.SetActive(!ready);
+    }
+}
