@@ -1,4 +1,5 @@
 using Xunit;
+using Zorvik.Game;
 using Zorvik.Run;
 
 namespace Zorvik.EndToEnd;
@@ -21,6 +22,15 @@ public class CommandLineTests
         Assert.Equal(144, c.Desktop.MaxFps);
     }
 
+    [Theory]
+    [InlineData(AdsMode.FILL)]
+    [InlineData(AdsMode.NO_FILL, "--ads", "no-fill")]
+    [InlineData(AdsMode.OFF, "--ads=off")]
+    public void Reads_how_the_house_ads_serve(AdsMode mode, params string[] args)
+    {
+        Assert.Equal(mode, CommandLine.Parse(args, out _)!.Ads);
+    }
+
     [Fact]
     public void Defaults_are_a_720p_window_with_vsync_running_until_closed()
     {
@@ -36,6 +46,8 @@ public class CommandLineTests
     [InlineData("--frames needs a number of frames (1 or more)", "--frames", "0")]
     [InlineData("--frames needs a number of frames (1 or more)", "--frames", "ten")]
     [InlineData("--seed needs a whole number", "--seed", "1.5")]
+    [InlineData("--ads needs fill, no-fill or off", "--ads", "sometimes")]
+    [InlineData("--ads needs fill, no-fill or off", "--ads")]
     [InlineData("--screenshot needs --frames (the screenshot is of the last frame)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs the path of a PNG file", "--frames", "3", "--screenshot")]
     [InlineData("Unknown option --windowed", "--windowed")]
