@@ -15,9 +15,13 @@ public class MissionUI : Component
     public MissionEntry? missionEntryTemplate;
     public Ads_Mission? addMissionButtonTemplate;
 
+    /// <summary>Takes the keyboard focus when the popup opens, so Enter does not press the screen's button under it.</summary>
+    public Button? closeButton;
+
     public void Open()
     {
         SceneObject.SetActive(true);
+        EventSystem.current?.SetFocus(closeButton);
         if (missionPlace == null)
         {
             return;

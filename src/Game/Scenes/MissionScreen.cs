@@ -47,7 +47,7 @@ public static class MissionScreen
         ui.addMissionButtonTemplate = OfferTemplate();
 
         var close = UiKit.Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 22f), new Vector2(240f, 64f));
-        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, ui.Close);
+        ui.closeButton = UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, ui.Close);
         closeOutside.onClick.AddListener(ui.Close);
         CloseOnBack.Add(overlay.SceneObject, ui.Close);
 

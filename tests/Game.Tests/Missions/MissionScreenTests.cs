@@ -120,6 +120,9 @@ public class MissionScreenTests : TestWorld
 
         Host.Click(ShippedMainScene.Centre(RectTransform.Of(f.loadout.inventoryCanvas!.Transform.Find("SideControls/MissionsButton")!.SceneObject)));
         Assert.True(ui.SceneObject.ActiveInHierarchy);
+        // Enter goes to the popup, not to the run button under it.
+        Host.RunFor(1f);
+        Assert.Same(ui.closeButton, EventSystem.current!.focused);
         Host.Back();
         Host.Step();
         Assert.False(ui.SceneObject.ActiveSelf);
