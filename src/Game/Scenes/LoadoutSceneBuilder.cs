@@ -173,8 +173,7 @@ public static class LoadoutSceneBuilder
         var leaderboard = UiKit.Rect(column, "LeaderboardButton", k_TopRight, k_TopRight, Vector2.Zero, new Vector2(240f, 64f));
         UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.k_QuietButtonColor, state.Openleaderboard);
 
-        var missions = UiKit.Rect(column, "MissionsButton", k_TopRight, k_TopRight, new Vector2(0f, -84f), new Vector2(240f, 64f));
-        UiKit.Button(missions, "Missions", 28f, UiKit.k_QuietButtonColor, () => state.missionPopup?.Open());
+        SideButton(column, "MissionsButton", "Missions", -84f, () => state.missionPopup?.Open());
         DisabledButton(column, "ShopButton", "Shop", -168f);
         return column;
     }
