@@ -18,6 +18,6 @@ public enum ObstacleKind
     /// <summary>A rocket flying at the runner down one lane.</summary>
     Rocket,
 
-    /// <summary>A tall wall in one lane, only a lane change passes it (the tutorial's first lesson).</summary>
+    /// <summary>A tall wall in the player's lane, only a lane change passes it (the tutorial's first lesson).</summary>
     Wall,
 }

@@ -16,8 +16,10 @@ public static class ObstacleWiring
                 obstacle = root.AddComponent<AllLaneObstacle>();
                 break;
             case ObstacleKind.Barrier:
-            case ObstacleKind.Wall:
                 obstacle = root.AddComponent<SimpleBarricade>();
+                break;
+            case ObstacleKind.Wall:
+                obstacle = root.AddComponent<LessonWall>();
                 break;
             case ObstacleKind.Roller:
                 var patrol = root.AddComponent<PatrollingObstacle>();

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using System.Numerics;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
@@ -8,7 +9,8 @@ namespace Zorvik.Game;
 /// The guided first run. Three lessons in turn, lane change, jump, slide: before an obstacle the
 /// game freezes under the lesson's panel until the player makes the move; three obstacles passed
 /// without a hit move the track on to the next tutorial zone, whose first new segment starts the
-/// next lesson. After the last one the finish panel waits for its control.
+/// next lesson. After the last one, once the camera is clear of the last obstacle, the finish
+/// panel waits for its control.
 /// </summary>
 public partial class GameState
 {
@@ -19,6 +21,12 @@ public partial class GameState
 
     /// <summary>This fraction of the segment before an obstacle, the lesson's panel comes up.</summary>
     protected const float k_PanelMargin = 0.1f;
+
+    /// <summary>How far past the last obstacle the camera itself must be before the finish panel freezes the view.</summary>
+    protected const float k_FinishClearance = 1.5f;
+
+    /// <summary>The world distance at which the finish panel comes up; negative while none is due.</summary>
+    protected float m_FinishPanelDistance = -1f;
 
     protected int m_TutorialClearedObstacle;
     protected bool m_CountObstacles = true;
@@ -54,6 +62,7 @@ public partial class GameState
         }
 
         m_DisplayTutorial = true;
+        m_FinishPanelDistance = -1f;
 
         if (trackManager != null)
         {
@@ -79,6 +88,12 @@ public partial class GameState
         {
             m_DisplayTutorial = false;
             DisplayTutorial(false);
+        }
+
+        if (m_FinishPanelDistance >= 0f && track.worldDistance >= m_FinishPanelDistance)
+        {
+            m_FinishPanelDistance = -1f;
+            DisplayTutorial(true);
         }
 
         var segment = track.currentSegment;
@@ -115,8 +130,10 @@ public partial class GameState
 
                 if (track.currentZone == 0)
                 {
+                    // The character runs on (it takes no more moves) until the camera behind it
+                    // has passed the last obstacle too: frozen now, the view would be stuck inside it.
                     controller.currentTutorialLevel = TutorialMove.FINISHED;
-                    DisplayTutorial(true);
+                    m_FinishPanelDistance = track.worldDistance + CameraTrail(controller) + k_FinishClearance;
                 }
             }
         }
@@ -124,6 +141,18 @@ public partial class GameState
         {
             DisplayTutorial(true);
         }
+    }
+
+    /// <summary>How far the main camera follows behind the character, along the track; 0 without a camera.</summary>
+    private static float CameraTrail(CharacterInputController controller)
+    {
+        var camera = Camera.main;
+        if (camera == null)
+        {
+            return 0f;
+        }
+        var root = controller.Transform;
+        return MathF.Max(0f, Vector3.Dot(root.Position - camera.Transform.Position, root.Forward));
     }
 
     /// <summary>Freezes the game under the current lesson's panel, or hides it and lets the game go on.</summary>

@@ -30,25 +30,28 @@ public static class TutorialPanels
         state.tutorialValidatedObstacles.color = k_Highlight;
         counter.SceneObject.SetActive(false);
 
-        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Swipe left or right", "(or press \u2190 / \u2192)", "Change lane to get past the barrier.");
-        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Swipe up", "(or press Space / \u2191)", "Jump over the low barrier.");
-        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Swipe down", "(or press Shift / \u2193)", "Slide under the high barrier.");
+        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Press \u2190 or \u2192", "(or A / D, or drag left or right)", "Change lane to get past the wall.");
+        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Press Space or \u2191", "(or W, or drag up)", "Jump over the low barrier.");
+        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Press Shift or \u2193", "(or S, or drag down)", "Slide under the high barrier.");
         state.finishTuto = Finish(state, root);
     }
 
-    /// <summary>A lesson: the move's arrow sign, the swipe, the keys that do the same on a keyboard, and what the move is for.</summary>
-    private static SceneObject Lesson(RectTransform root, string name, string arrows, string title, string keys, string text)
+    /// <summary>
+    /// A lesson: the move's arrow sign, the keys that make it, then the mouse drag (or swipe) that
+    /// does the same, and what the move is for. Kept short, so the obstacle ahead shows under it.
+    /// </summary>
+    private static SceneObject Lesson(RectTransform root, string name, string arrows, string title, string other, string text)
     {
-        var panel = Card(root, name, new Vector2(640f, 280f));
+        var panel = Card(root, name, new Vector2(640f, 232f));
 
-        var sign = UiKit.Rect(panel, "Arrows", k_TopCentre, k_TopCentre, new Vector2(0f, -8f), new Vector2(600f, 100f));
-        UiKit.HudLabel(sign, arrows, 88f, TextAnchor.MiddleCenter).color = k_Highlight;
-        var heading = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -104f), new Vector2(600f, 60f));
-        UiKit.Label(heading, title, 48f, bold: true);
-        var keyLine = UiKit.Rect(panel, "Keys", k_TopCentre, k_TopCentre, new Vector2(0f, -166f), new Vector2(600f, 44f));
-        UiKit.Label(keyLine, keys, 32f, bold: true, color: k_Highlight);
-        var line = UiKit.Rect(panel, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -214f), new Vector2(600f, 50f));
-        UiKit.Label(line, text, 30f);
+        var sign = UiKit.Rect(panel, "Arrows", k_TopCentre, k_TopCentre, new Vector2(0f, -4f), new Vector2(600f, 76f));
+        UiKit.HudLabel(sign, arrows, 68f, TextAnchor.MiddleCenter).color = k_Highlight;
+        var heading = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -80f), new Vector2(600f, 56f));
+        UiKit.Label(heading, title, 46f, bold: true);
+        var otherLine = UiKit.Rect(panel, "Other", k_TopCentre, k_TopCentre, new Vector2(0f, -138f), new Vector2(600f, 40f));
+        UiKit.Label(otherLine, other, 28f, bold: true, color: k_Highlight);
+        var line = UiKit.Rect(panel, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -180f), new Vector2(600f, 44f));
+        UiKit.Label(line, text, 28f);
 
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

@@ -242,8 +242,8 @@ public class ShippedContentTests : TestWorld
                 float top = box.center.Y + (box.size.Y * 0.5f);
                 switch (lesson)
                 {
-                    case 0: // one lane blocked, too tall to jump
-                        Assert.IsType<SimpleBarricade>(obstacle);
+                    case 0: // the player's lane blocked, too tall to jump
+                        Assert.IsType<LessonWall>(obstacle);
                         Assert.True(top > jumpHeight + 1f);
                         break;
                     case 1: // every lane blocked, low enough to jump, nothing to slide under

@@ -53,6 +53,40 @@ public class ObstacleTests : TestWorld
         Assert.All(placed, b => Assert.Same(segment.objectRoot, b.Transform.Parent));
     }
 
+    /// <summary>The lanes (-1, 0, 1) of the lesson walls on the segment, one array per slot in track order.</summary>
+    private static int[][] WallLanes(TrackSegment segment) => segment.objectRoot!.SceneObject.GetComponentsInChildren<LessonWall>()
+        .GroupBy(w => System.MathF.Round(w.Transform.Position.Z, 2))
+        .OrderBy(g => g.Key)
+        .Select(g => g.Select(w => (int)System.MathF.Round(w.Transform.Position.X)).Order().ToArray())
+        .ToArray();
+
+    [Fact]
+    public void Lesson_walls_stand_in_the_middle_first_then_take_turns_with_a_pair_on_the_sides()
+    {
+        var f = RunFixture.Build();
+        var wall = SceneObject.CreateTemplate("Wall").AddComponent<LessonWall>();
+
+        // The first wall of a run stands where the character starts; the next blocks both other lanes.
+        var first = Place(f);
+        wall.Spawn(first, 0.4f);
+        wall.Spawn(first, 0.85f);
+        Assert.Equal([[0], [-1, 1]], WallLanes(first));
+
+        // The turns go on from the farthest segment of the track to the one being filled.
+        f.manager.segments.Add(first);
+        var second = Place(f);
+        wall.Spawn(second, 0.6f);
+        Assert.Equal([[0]], WallLanes(second));
+
+        // After a segment without walls (the track's start, another lesson), the middle again.
+        f.manager.segments.Add(second);
+        f.manager.segments.Add(Place(f));
+        var third = Place(f);
+        wall.Spawn(third, 0.6f);
+        wall.Spawn(third, 0.9f);
+        Assert.Equal([[0], [-1, 1]], WallLanes(third));
+    }
+
     [Fact]
     public void A_patrol_sweeps_from_the_right_lane_to_the_left_and_back_in_its_drawn_time()
     {

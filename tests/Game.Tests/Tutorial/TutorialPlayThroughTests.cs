@@ -21,6 +21,31 @@ public class TutorialPlayThroughTests : TestWorld
         return null;
     }
 
+    /// <summary>The lanes (0 to 2) of the obstacles within <paramref name="range"/> ahead of the character's root.</summary>
+    private static List<int> LanesBlockedAhead(CharacterInputController controller, float range)
+    {
+        var root = controller.Transform;
+        var hits = new Collider[16];
+        int count = Physics.OverlapBox(root.Position + (root.Forward * (range * 0.5f)), new System.Numerics.Vector3(2.5f, 4f, range * 0.5f), root.Rotation, hits, 1 << 9);
+        var lanes = new List<int>();
+        for (int i = 0; i < count; ++i)
+        {
+            lanes.Add((int)System.MathF.Round(System.Numerics.Vector3.Dot(hits[i].Transform.Position - root.Position, root.Right)) + 1);
+        }
+        return lanes;
+    }
+
+    /// <summary>Whether an obstacle stands between the main camera and the character's root.</summary>
+    private static bool ObstacleBetweenCameraAndCharacter(CharacterInputController controller)
+    {
+        var root = controller.Transform;
+        var camera = Camera.main!.Transform.Position;
+        float trail = System.Numerics.Vector3.Dot(root.Position - camera, root.Forward);
+        var hits = new Collider[16];
+        var middle = root.Position - (root.Forward * (trail * 0.5f));
+        return Physics.OverlapBox(middle, new System.Numerics.Vector3(2.5f, 4f, (trail * 0.5f) + 0.5f), root.Rotation, hits, 1 << 9) > 0;
+    }
+
     [Fact]
     public void A_new_player_learns_the_three_moves_and_finishes_the_tutorial()
     {
@@ -49,6 +74,12 @@ public class TutorialPlayThroughTests : TestWorld
             {
                 panels.Add(panel);
                 frozenUnderPanel.Add(Time.timeScale == 0f && AudioListener.pause && !f.track.isMoving);
+                if (panels.Count == 1)
+                {
+                    // The first wall stands in the lane the character starts in, and only there: a
+                    // player who waits for the panel sees that changing lane is plainly the answer.
+                    Assert.Equal([1], LanesBlockedAhead(f.controller, 6f));
+                }
             }
             string count = f.run.tutorialValidatedObstacles.text;
             if (counts.Count == 0 || counts[^1] != count)
@@ -66,6 +97,9 @@ public class TutorialPlayThroughTests : TestWorld
         Assert.Equal([.. lesson, .. lesson, .. lesson], counts);
         Assert.Equal(0, f.track.currentZone);
         Assert.Equal(TutorialMove.FINISHED, f.controller.currentTutorialLevel);
+
+        // The view is frozen with the last bar behind the camera, not around it.
+        Assert.False(ObstacleBetweenCameraAndCharacter(f.controller), "the finish panel froze the camera inside the last bar");
 
         // The finish panel waits for its control; moves do not get past it.
         Host.Swipe(SwipeDirection.Left);
