@@ -78,6 +78,8 @@ public static class PackagesDatabaseHandler
             Log.Error(FailureMessage(empty));
         }
 
+        Log.Info("Catalogues loaded " + Time.realtimeSinceStartup.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " s after the game started, in frame " + Time.frameCount);
+
         // Now the catalogues can say whether the selection names a character and a theme that exist.
         PlayerData.instance?.SelectOwnedContent();
     }
