@@ -17,6 +17,10 @@ public static class Program
         {
             return RenderBenchmark.Run(new Zorvik.Engine.Desktop.DesktopOptions());
         }
+        if (args.Length > 0 && args[0] == "--autopilot")
+        {
+            return AutopilotBench.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--window-run")
         {
             return RunWindowFrames.Run(args);

@@ -17,6 +17,7 @@ public sealed class CommandLine
           --screenshot PATH      with --frames: write a PNG of the last frame to PATH before quitting
           --seed N               seed for the next run
           --ads MODE             the house ads: fill (default), no-fill (every load fails), off (no banner or interstitial)
+          --autopilot            the game plays itself (any key gives it back)
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
@@ -47,6 +48,8 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
 
     public bool Showcase { get; private set; }
+
+    public bool Autopilot { get; private set; }
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -87,6 +90,9 @@ public sealed class CommandLine
                     break;
                 case "--test-scene":
                     c.TestScene = true;
+                    break;
+                case "--autopilot":
+                    c.Autopilot = true;
                     break;
                 case "--showcase":
                     c.Showcase = true;

@@ -43,6 +43,7 @@ public static class Program
         Storage.appName = AppName;
         GameLayers.Register();
         AdNetwork.mode = commandLine.Ads;
+        LaunchOptions.autopilot = commandLine.Autopilot;
         if (commandLine.Seed != null)
         {
             LaunchOptions.seed = commandLine.Seed;

@@ -47,10 +47,26 @@ public static class Input
     public static bool backPressed { get; private set; }
 
     /// <summary>Adds a touch to the next frame.</summary>
-    public static void InjectTouch(Touch touch) => s_NextTouches.Add(touch);
+    public static void InjectTouch(Touch touch)
+    {
+        s_NextTouches.Add(touch);
+        s_NextTouchCount++;
+    }
 
-    /// <summary>Queues a short synthetic swipe (three frames: began, moved, ended). Each one yields one move.</summary>
-    public static void QueueSwipe(SwipeDirection direction) => s_SwipeQueue.Enqueue(direction);
+    /// <summary>
+    /// Queues a short synthetic swipe (three frames: began, moved, ended). Each one yields one move.
+    /// A swipe that no player made (the autopilot's) does not count as the player's input.
+    /// </summary>
+    public static void QueueSwipe(SwipeDirection direction, bool byPlayer = true)
+    {
+        s_SwipeQueue.Enqueue(direction);
+        s_NextAnyInput |= byPlayer;
+    }
+
+    /// <summary>The player did something during the last frame: a key, a click, a touch, typing, scrolling, back.</summary>
+    public static bool anyInput { get; private set; }
+
+    private static bool s_NextAnyInput;
 
     public static bool SwipeInProgress => s_SwipeStep >= 0 || s_SwipeQueue.Count > 0;
 
@@ -120,7 +136,13 @@ public static class Input
         s_NextKeys.Clear();
         backPressed = s_NextBack;
         s_NextBack = false;
+
+        anyInput = s_NextAnyInput || backPressed || pointerPressed || scrollDelta != 0 || s_NextTouchCount > 0 || s_Typed.Count > 0 || s_Keys.Count > 0;
+        s_NextAnyInput = false;
+        s_NextTouchCount = 0;
     }
+
+    private static int s_NextTouchCount;
 
     internal static void Reset()
     {
@@ -132,6 +154,8 @@ public static class Input
         s_Keys.Clear();
         s_NextKeys.Clear();
         backPressed = s_NextBack = false;
+        anyInput = s_NextAnyInput = false;
+        s_NextTouchCount = 0;
         s_SwipeStep = -1;
         s_MouseTouchId = -1;
         pointerPosition = default;

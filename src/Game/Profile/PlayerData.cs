@@ -73,6 +73,13 @@ public class PlayerData
 
     public int rank = 0;
 
+    /// <summary>
+    /// Nothing is written while set: the attract mode and replays play real runs whose pickups,
+    /// ranks and scores are not the player's. <see cref="Read"/> afterwards drops what they changed.
+    /// </summary>
+    [System.NonSerialized]
+    public bool savesHeld;
+
     private const int k_MaxHighscores = 10;
     private const int k_MinMissionCount = 2;
 
@@ -313,6 +320,10 @@ public class PlayerData
     /// </summary>
     public void Save()
     {
+        if (savesHeld)
+        {
+            return;
+        }
         if (saveFile.Length == 0)
         {
             Log.Error("The profile can't be saved before it is created");

@@ -35,5 +35,12 @@ public static class StartScene
         UiKit.HudLabel(moves, k_MovesHint, 28f, TextAnchor.MiddleCenter);
         var keys = UiKit.Rect(root, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1240f, 44f));
         UiKit.HudLabel(keys, k_KeysHint, 28f, TextAnchor.MiddleCenter);
+
+        // Left alone a while (or at once with --autopilot), the game plays itself.
+        var attract = new SceneObject("AttractMode").AddComponent<AttractMode>();
+        if (LaunchOptions.autopilot)
+        {
+            attract.idleSeconds = 0;
+        }
     }
 }

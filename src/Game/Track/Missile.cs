@@ -12,7 +12,7 @@ public class Missile : Obstacle
 {
     protected const int k_LeftMostLaneIndex = -1;
     protected const int k_RightMostLaneIndex = 1;
-    protected const float k_Speed = 5.0f;
+    public const float k_Speed = 5.0f;
 
     protected static readonly int s_DeathHash = Animator.StringToHash("Death");
     protected static readonly int s_RunHash = Animator.StringToHash("Run");
@@ -36,6 +36,16 @@ public class Missile : Obstacle
 
     public override void Spawn(TrackSegment segment, float t)
     {
+        // It launches while the character is on the segment before its own and flies straight at
+        // it: over a bend it would leave its lane and sweep across the others, faster than a
+        // lane change can follow. It waits only where that road is straight too.
+        var segments = segment.manager?.segments;
+        var before = segments is { Count: > 0 } ? segments[^1] : null;
+        if (before != null && before != segment && !before.isStraight)
+        {
+            return;
+        }
+
         int lane = SharedRandom.Range(k_LeftMostLaneIndex, k_RightMostLaneIndex + 1);
 
         var obj = SpawnClone(segment, t);

@@ -34,6 +34,39 @@ public class TrackSegment : Component
     /// <summary>Length of the path in world units, measured when the segment was made.</summary>
     public float worldLength => m_WorldLength;
 
+    /// <summary>The path runs in a straight line (a rocket flies straight, so it keeps to the lanes only on such road).</summary>
+    public bool isStraight
+    {
+        get
+        {
+            int n = pointCount;
+            if (n < 3)
+            {
+                return true;
+            }
+            var first = pathParent!.GetChild(0).Position;
+            var chord = pathParent.GetChild(n - 1).Position - first;
+            float length = chord.Length();
+            if (length <= 0)
+            {
+                return true;
+            }
+            chord /= length;
+            for (int k = 1; k < n - 1; ++k)
+            {
+                var offset = pathParent.GetChild(k).Position - first;
+                if ((offset - (chord * Vector3.Dot(offset, chord))).LengthSquared() > k_StraightTolerance * k_StraightTolerance)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+    }
+
+    /// <summary>How far a path point may stand off the line from the first point to the last in a straight path.</summary>
+    public const float k_StraightTolerance = 0.05f;
+
     /// <summary>Number of path points.</summary>
     public int pointCount => pathParent?.ChildCount ?? 0;
 

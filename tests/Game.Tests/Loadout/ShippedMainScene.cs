@@ -25,6 +25,18 @@ internal sealed class ShippedMainScene
         PlayerData.Create();
         setUp?.Invoke(PlayerData.instance!);
         PlayerData.instance!.Save();
+        Register();
+        SceneManager.LoadScene(MainScene.k_Name);
+        if (!host.StepUntil(() => GameManager.instance != null, 600))
+        {
+            throw new InvalidOperationException("The scene main did not finish loading");
+        }
+        return Found(host);
+    }
+
+    /// <summary>Registers the scene "main" with the shipped archives' names.</summary>
+    public static void Register()
+    {
         MainScene.Register(new MainSceneAssets
         {
             musicArchive = "audio/music",
@@ -39,12 +51,11 @@ internal sealed class ShippedMainScene
             consumableDatabase = "consumableDatabase",
             tutorialArchive = "tutorial/theme",
         });
-        SceneManager.LoadScene(MainScene.k_Name);
-        if (!host.StepUntil(() => GameManager.instance != null, 600))
-        {
-            throw new InvalidOperationException("The scene main did not finish loading");
-        }
+    }
 
+    /// <summary>The scene as it stands once loaded, stepped until the run button can be used.</summary>
+    public static ShippedMainScene Found(HeadlessHost host)
+    {
         var manager = GameManager.instance!;
         var scene = new ShippedMainScene
         {

@@ -1,0 +1,209 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>One obstacle ahead as the autopilot sees it, in track terms.</summary>
+public struct Hazard
+{
+    public Obstacle obstacle;
+
+    /// <summary>Track distance from the character to the obstacle's near and far faces, in the
+    /// character's own travel: a rocket flying at the character counts nearer than it stands.</summary>
+    public float near;
+    public float far;
+
+    /// <summary>Across the track, from the centre line, and its height above the road.</summary>
+    public float left;
+    public float right;
+    public float bottom;
+    public float top;
+
+    /// <summary>It sweeps from lane to lane: in every lane sooner or later.</summary>
+    public bool everyLane;
+}
+
+/// <summary>
+/// What a player sees of the track ahead: the obstacles on the segments in front of the
+/// character, placed by their distance along the road and their offset across it, and the coins
+/// and powerups in each lane. Read from the track's own objects; nothing of the run is changed.
+/// </summary>
+public sealed class TrackView
+{
+    /// <summary>Steps of the search for the path point nearest an object, in world units.</summary>
+    private const float k_ProjectionStep = 0.5f;
+
+    private readonly List<Hazard> m_Hazards = new();
+    private readonly int[] m_Pickups = new int[3];
+    private readonly List<Obstacle> m_Found = new();
+
+    public IReadOnlyList<Hazard> hazards => m_Hazards;
+
+    /// <summary>Coins and powerups within the pickup range, by lane (0 left, 1 middle, 2 right).</summary>
+    public int PickupsIn(int lane) => m_Pickups[lane];
+
+    /// <summary>Looks at the track up to <paramref name="range"/> units ahead of the character (and a little behind it).</summary>
+    public void Look(TrackManager track, float range, float pickupRange)
+    {
+        m_Hazards.Clear();
+        Array.Clear(m_Pickups);
+        var segments = track.segments;
+        if (segments.Count == 0)
+        {
+            return;
+        }
+
+        float speed = MathF.Max(track.speed, track.minSpeed);
+        float start = -track.currentSegmentDistance;
+        for (int i = 0; i < segments.Count && start < range; ++i)
+        {
+            var segment = segments[i];
+            if (segment.objectRoot != null)
+            {
+                AddObstacles(segment, start, range, speed, i == 0 || i == 1);
+                AddPickups(segment, start, pickupRange, track.laneOffset);
+            }
+            start += segment.worldLength;
+        }
+    }
+
+    private void AddObstacles(TrackSegment segment, float start, float range, float speed, bool nearSegment)
+    {
+        m_Found.Clear();
+        segment.objectRoot!.SceneObject.GetComponentsInChildren(m_Found);
+        for (int k = 0; k < m_Found.Count; ++k)
+        {
+            var obstacle = m_Found[k];
+            var box = obstacle.GetComponent<BoxCollider>();
+            if (box == null || !box.IsLive)
+            {
+                continue; // knocked over already
+            }
+
+            var centre = obstacle.Transform.TransformPoint(box.center);
+            Project(segment, centre, out float along, out float across, out float ground);
+            along += start;
+            if (along > range || along < -3f)
+            {
+                continue;
+            }
+
+            // A rocket comes at the character at its own speed once it is launched, or once its
+            // segment is the next one (it launches then): it is met sooner than it stands.
+            float closing = 1f;
+            if (obstacle is Missile missile && (missile.isMoving || nearSegment))
+            {
+                closing = speed / (speed + Missile.k_Speed);
+            }
+
+            float halfDepth = box.size.Z * 0.5f;
+            float halfWidth = box.size.X * 0.5f;
+            float height = centre.Y - ground;
+            m_Hazards.Add(new Hazard
+            {
+                obstacle = obstacle,
+                near = (along - halfDepth) * closing,
+                far = (along + halfDepth) * closing,
+                left = across - halfWidth,
+                right = across + halfWidth,
+                bottom = height - (box.size.Y * 0.5f),
+                top = height + (box.size.Y * 0.5f),
+                everyLane = obstacle is PatrollingObstacle,
+            });
+        }
+    }
+
+    private void AddPickups(TrackSegment segment, float start, float range, float laneOffset)
+    {
+        if (start > range || segment.collectibleRoot == null)
+        {
+            return;
+        }
+        // Coins lie on the collectibles' root, powerups straight on the segment.
+        CountPickups(segment, segment.collectibleRoot, start, range, laneOffset);
+        CountPickups(segment, segment.Transform, start, range, laneOffset);
+    }
+
+    private void CountPickups(TrackSegment segment, Transform parent, float start, float range, float laneOffset)
+    {
+        for (int c = 0; c < parent.ChildCount; ++c)
+        {
+            var child = parent.GetChild(c).SceneObject;
+            if (!child.ActiveInHierarchy || (child.GetComponent<Coin>() == null && child.GetComponent<Consumable>() == null))
+            {
+                continue;
+            }
+            Project(segment, child.Transform.Position, out float along, out float across, out _);
+            along += start;
+            if (along < 0 || along > range)
+            {
+                continue;
+            }
+            int lane = Math.Clamp((int)MathF.Round(across / laneOffset) + 1, 0, 2);
+            m_Pickups[lane] += child.GetComponent<Consumable>() != null ? 5 : 1;
+        }
+    }
+
+    /// <summary>
+    /// Where a world point lies against the segment's path: the distance along it (in the track
+    /// manager's own measure, the path parameter times the length), the offset to the right of
+    /// it, and the road's height there.
+    /// </summary>
+    public static void Project(TrackSegment segment, Vector3 point, out float along, out float across, out float ground)
+    {
+        float length = segment.worldLength;
+        int steps = Math.Max(2, (int)MathF.Ceiling(length / k_ProjectionStep));
+        float best = float.MaxValue;
+        int bestIndex = 0;
+        for (int i = 0; i <= steps; ++i)
+        {
+            segment.GetPointAt((float)i / steps, out var p, out _);
+            float d = FlatDistanceSquared(p, point);
+            if (d < best)
+            {
+                best = d;
+                bestIndex = i;
+            }
+        }
+
+        // Refine between the neighbours of the nearest sample.
+        float lo = Math.Max(0, bestIndex - 1) / (float)steps;
+        float hi = Math.Min(steps, bestIndex + 1) / (float)steps;
+        for (int r = 0; r < 12; ++r)
+        {
+            float a = lo + ((hi - lo) / 3f);
+            float b = hi - ((hi - lo) / 3f);
+            segment.GetPointAt(a, out var pa, out _);
+            segment.GetPointAt(b, out var pb, out _);
+            if (FlatDistanceSquared(pa, point) < FlatDistanceSquared(pb, point))
+            {
+                hi = b;
+            }
+            else
+            {
+                lo = a;
+            }
+        }
+        float t = (lo + hi) * 0.5f;
+        segment.GetPointAt(t, out var pathPoint, out var rotation);
+        along = t * length;
+        across = Vector3.Dot(point - pathPoint, Vector3.Transform(Vector3.UnitX, rotation));
+        ground = pathPoint.Y;
+
+        // Before the start or past the end of the path: the distance goes on along the road.
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        if (t <= 0f || t >= 1f)
+        {
+            along += Vector3.Dot(point - pathPoint, forward);
+        }
+    }
+
+    private static float FlatDistanceSquared(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
+        return (dx * dx) + (dz * dz);
+    }
+}
