@@ -24,6 +24,9 @@ public class Leaderboard : Component
     /// <summary>Place the player row at all.</summary>
     public bool displayPlayer = true;
 
+    /// <summary>Shown instead of the rows when there is no row to show: no score yet, and no player row. May be unset.</summary>
+    public SceneObject? emptyNotice;
+
     public void Open()
     {
         SceneObject.SetActive(true);
@@ -106,6 +109,8 @@ public class Leaderboard : Component
         }
 
         SetText(player.number, (place + 1).ToString(CultureInfo.InvariantCulture));
+
+        emptyNotice?.SetActive(table.Count == 0 && !player.SceneObject.ActiveSelf);
     }
 
     /// <summary>The player row's score; a text that is not a whole number places nothing and is logged.</summary>

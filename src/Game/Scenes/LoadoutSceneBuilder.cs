@@ -28,6 +28,15 @@ public static class LoadoutSceneBuilder
     private static readonly Color k_ArrowColor = new(1f, 1f, 1f, 0.9f);
     private static readonly Color k_StripColor = new(0.08f, 0.1f, 0.18f, 0.8f);
 
+    /// <summary>Width of the choices column, and of an arrow button at either end of a row in it.</summary>
+    private const float k_ColumnWidth = 360f;
+    private const float k_ArrowWidth = 56f;
+
+    /// <summary>The room between the two arrows of a row in the choices column, a little margin kept.</summary>
+    private const float k_BetweenArrows = k_ColumnWidth - 24f - (2f * k_ArrowWidth) - 12f;
+
+    public const string k_NoScoresText = "No scores yet";
+
     public static LoadoutState Build(SceneObject stateHolder, MainSceneContent content)
     {
         var state = stateHolder.AddComponent<LoadoutState>();
@@ -40,6 +49,7 @@ public static class LoadoutSceneBuilder
         state.inventoryCanvas = canvas;
         var root = canvas.rectTransform;
 
+        BuildBalance(root);
         BuildChoices(state, root);
         BuildCharacterPlate(state, root);
         var side = BuildSideControls(state, root);
@@ -95,10 +105,28 @@ public static class LoadoutSceneBuilder
         cameraObject.SetActive(false);
     }
 
+    /// <summary>Top left, above the choices: the coin and the premium balance, each with its picture.</summary>
+    private static void BuildBalance(RectTransform root)
+    {
+        var strip = UiKit.Rect(root, "Balance", k_TopLeft, k_TopLeft, new Vector2(24f, -24f), new Vector2(360f, 56f));
+        UiKit.Panel(strip, k_StripColor);
+        var display = strip.SceneObject.AddComponent<BalanceDisplay>();
+
+        var coinIcon = UiKit.Rect(strip, "CoinIcon", k_LeftMiddle, k_LeftMiddle, new Vector2(10f, 0f), new Vector2(40f, 40f));
+        UiKit.Panel(coinIcon, Color.white, HudPictures.Coin());
+        var coins = UiKit.Rect(strip, "Coins", k_LeftMiddle, k_LeftMiddle, new Vector2(58f, 0f), new Vector2(130f, 44f));
+        display.coinText = UiKit.HudLabel(coins, "0", 30f, TextAnchor.MiddleLeft);
+
+        var premiumIcon = UiKit.Rect(strip, "PremiumIcon", k_LeftMiddle, k_LeftMiddle, new Vector2(196f, 0f), new Vector2(40f, 40f));
+        UiKit.Panel(premiumIcon, Color.white, HudPictures.Premium());
+        var premium = UiKit.Rect(strip, "Premium", k_LeftMiddle, k_LeftMiddle, new Vector2(244f, 0f), new Vector2(110f, 44f));
+        display.premiumText = UiKit.HudLabel(premium, "0", 30f, TextAnchor.MiddleLeft);
+    }
+
     /// <summary>The left column: theme, powerup to take along, and the rules of the next run.</summary>
     private static void BuildChoices(LoadoutState state, RectTransform root)
     {
-        var panel = UiKit.Rect(root, "Choices", k_LeftMiddle, k_LeftMiddle, new Vector2(24f, 20f), new Vector2(360f, 470f));
+        var panel = UiKit.Rect(root, "Choices", k_LeftMiddle, k_LeftMiddle, new Vector2(24f, 20f), new Vector2(k_ColumnWidth, 470f));
         UiKit.Panel(panel, UiKit.k_PanelColor);
 
         Heading(panel, "ThemeHeading", "Theme", -14f);
@@ -130,12 +158,14 @@ public static class LoadoutSceneBuilder
         hint.SceneObject.SetActive(false);
 
         Heading(panel, "ModeHeading", "Mode", -340f);
-        var modeName = UiKit.Rect(panel, "ModeName", k_TopCentre, k_TopCentre, new Vector2(0f, -384f), new Vector2(240f, 40f));
+        // The name sits between the arrows, in a size at which the longest name fits there.
+        var modeName = UiKit.Rect(panel, "ModeName", k_TopCentre, k_TopCentre, new Vector2(0f, -384f), new Vector2(k_BetweenArrows, 40f));
         var selectorObject = new SceneObject("ModifierSelector");
         selectorObject.Transform.SetParent(panel.Transform, false);
         var selector = selectorObject.AddComponent<ModifierSelector>();
         selector.loadout = state;
         selector.modeName = UiKit.Label(modeName, ModifierSelector.k_ModeNames[0], 28f, bold: true);
+        UiKit.FitFontSize(selector.modeName, ModifierSelector.k_ModeNames, k_BetweenArrows);
         Arrows(panel, "ModeArrows", -384f, 40f, selector.ChangeMode);
     }
 
@@ -234,6 +264,11 @@ public static class LoadoutSceneBuilder
         var rows = UiKit.Rect(table, "Entries", k_TopCentre, k_TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
         var leaderboard = LeaderboardTable.Build(overlay.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
         state.leaderboard = leaderboard;
+
+        var empty = UiKit.Rect(table, "NoScores", k_Centre, k_Centre, new Vector2(0f, 20f), new Vector2(500f, 60f));
+        UiKit.Label(empty, k_NoScoresText, 32f, color: new Color(0.75f, 0.77f, 0.85f));
+        leaderboard.emptyNotice = empty.SceneObject;
+        empty.SceneObject.SetActive(false);
         closeOutside.onClick.AddListener(leaderboard.Close);
 
         var close = UiKit.Rect(table, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
@@ -253,9 +288,9 @@ public static class LoadoutSceneBuilder
     private static RectTransform Arrows(RectTransform parent, string name, float y, float height, System.Action<int> step)
     {
         var row = UiKit.Rect(parent, name, k_TopCentre, k_TopCentre, new Vector2(0f, y), new Vector2(parent.sizeDelta.X - 24f, height));
-        var left = UiKit.Rect(row, "Previous", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        var left = UiKit.Rect(row, "Previous", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(k_ArrowWidth, System.MathF.Min(height, k_ArrowWidth)));
         UiKit.Button(left, "<", 36f, k_ArrowColor, () => step(-1));
-        var right = UiKit.Rect(row, "Next", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(56f, System.MathF.Min(height, 56f)));
+        var right = UiKit.Rect(row, "Next", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(k_ArrowWidth, System.MathF.Min(height, k_ArrowWidth)));
         UiKit.Button(right, ">", 36f, k_ArrowColor, () => step(1));
         return row;
     }

@@ -130,4 +130,21 @@ public static class UiKit
         field.placeholder = Label(hintRect, hint, fontSize, TextAnchor.MiddleLeft, color: new Color(0.45f, 0.45f, 0.5f));
         return field;
     }
+
+    /// <summary>Lowers the label's font size, if need be, until the widest of <paramref name="texts"/> fits in <paramref name="width"/>.</summary>
+    public static void FitFontSize(Text label, string[] texts, float width)
+    {
+        string shown = label.text;
+        float widest = 0f;
+        foreach (var text in texts)
+        {
+            label.text = text;
+            widest = System.MathF.Max(widest, label.preferredWidth);
+        }
+        label.text = shown;
+        if (widest > width)
+        {
+            label.fontSize = System.MathF.Floor(label.fontSize * width / widest);
+        }
+    }
 }
