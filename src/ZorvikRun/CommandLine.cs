@@ -18,6 +18,8 @@ public sealed class CommandLine
           --seed N               seed for the next run
           --ads MODE             the house ads: fill (default), no-fill (every load fails), off (no banner or interstitial)
           --autopilot            the game plays itself (any key gives it back)
+          --store fail-init      the sandbox store never starts (to try the premium panel's failures)
+          --store decline        the sandbox store declines every payment
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
@@ -50,6 +52,8 @@ public sealed class CommandLine
     public bool Showcase { get; private set; }
 
     public bool Autopilot { get; private set; }
+
+    public StoreMode Store { get; private set; } = StoreMode.NORMAL;
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -138,6 +142,20 @@ public sealed class CommandLine
                         return null;
                     }
                     c.Desktop.ScreenshotPath = path;
+                    break;
+                case "--store":
+                    switch (Value())
+                    {
+                        case "fail-init":
+                            c.Store = StoreMode.FAIL_INIT;
+                            break;
+                        case "decline":
+                            c.Store = StoreMode.DECLINE;
+                            break;
+                        default:
+                            error = "--store needs fail-init or decline";
+                            return null;
+                    }
                     break;
                 case "--ads":
                     switch (Value())

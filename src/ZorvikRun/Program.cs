@@ -53,8 +53,11 @@ public static class Program
         commandLine.Desktop.Icon = GameIcon.Draw(GameIcon.WindowSize).ToTexture(GameIcon.DesktopName);
         bool unknownScene = false;
         var host = new DesktopHost(commandLine.Desktop);
+        LaunchOptions.storeMode = commandLine.Store;
         host.Started += () =>
         {
+            // Before anything saves the profile: the store settles what the last session left pending against it.
+            PurchaseService.current = SandboxStore.OpenDefault();
             // The game opens on its start scene; --scene, --showcase and --test-scene show those instead.
             if (commandLine.Scene != null)
             {

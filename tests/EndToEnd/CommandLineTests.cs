@@ -40,6 +40,15 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(Zorvik.Game.StoreMode.FAIL_INIT, "--store", "fail-init")]
+    [InlineData(Zorvik.Game.StoreMode.DECLINE, "--store=decline")]
+    [InlineData(Zorvik.Game.StoreMode.NORMAL)]
+    public void The_sandbox_store_can_be_told_to_fail(Zorvik.Game.StoreMode expected, params string[] args)
+    {
+        Assert.Equal(expected, CommandLine.Parse(args, out _)!.Store);
+    }
+
+    [Theory]
     [InlineData("--window needs a size such as 1280x720", "--window", "1280")]
     [InlineData("--window needs a size such as 1280x720", "--window", "10x10")]
     [InlineData("--window needs a size such as 1280x720", "--window")]
@@ -50,6 +59,8 @@ public class CommandLineTests
     [InlineData("--ads needs fill, no-fill or off", "--ads")]
     [InlineData("--screenshot needs --frames (the screenshot is of the last frame)", "--screenshot", "a.png")]
     [InlineData("--screenshot needs the path of a PNG file", "--frames", "3", "--screenshot")]
+    [InlineData("--store needs fail-init or decline", "--store", "broke")]
+    [InlineData("--store needs fail-init or decline", "--store")]
     [InlineData("Unknown option --windowed", "--windowed")]
     public void Mistakes_are_named(string expected, params string[] args)
     {

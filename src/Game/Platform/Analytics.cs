@@ -5,6 +5,8 @@ public static class Analytics
 {
     private static JsonlAnalytics? s_Local;
 
+    static Analytics() => Zorvik.Engine.EngineServices.WorldReset += UseLocal;
+
     public static IStandardEventAnalytics standard
     {
         get => s_Standard ?? local;

@@ -313,6 +313,9 @@ public class PlayerData
 
     // ---- the save file ----
 
+    /// <summary>Whether the last save failed (and none has worked since): what is in memory is not on the disk.</summary>
+    public bool lastSaveFailed => m_SaveFailure.Failing;
+
     /// <summary>
     /// Writes the whole profile to the save file. The record goes to a temporary file that is flushed
     /// to the disk and then renamed over the save file, so a crash leaves the old profile or the new

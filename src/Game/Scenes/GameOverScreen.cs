@@ -6,7 +6,7 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// The result screen and its state: the score, the small leaderboard with the player's name field,
-/// run again, loadout, the full leaderboard and the shop (not open yet).
+/// run again, loadout, the full leaderboard and the shop.
 /// </summary>
 public static class GameOverScreen
 {
@@ -49,7 +49,7 @@ public static class GameOverScreen
 
         Small(panel, "Loadout", "Loadout", new Vector2(-210f, 30f), state.GoToLoadout);
         Small(panel, "Leaderboard", "Leaderboard", new Vector2(0f, 30f), state.OpenLeaderboard);
-        Small(panel, "Shop", "Shop", new Vector2(210f, 30f), state.GoToStore).interactable = false;
+        Small(panel, "Shop", "Shop", new Vector2(210f, 30f), state.GoToStore);
 
         state.fullLeaderboard = BuildFullLeaderboard(root);
         state.missionPopup = MissionScreen.Build(root);

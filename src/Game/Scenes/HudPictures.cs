@@ -60,15 +60,18 @@ public static class HudPictures
     private static float Distance(float x, float y, float cx, float cy) => MathF.Sqrt(((x - cx) * (x - cx)) + ((y - cy) * (y - cy)));
 
     /// <summary>A square picture from a colour per point; (0, 0) is the bottom-left, (1, 1) the top-right.</summary>
-    private static Texture2D Paint(string name, Func<float, float, Color> colorAt)
+    private static Texture2D Paint(string name, Func<float, float, Color> colorAt) => Paint(name, k_Size, k_Size, colorAt);
+
+    /// <summary>A picture of that size from a colour per point; (0, 0) is the bottom-left, (1, 1) the top-right.</summary>
+    internal static Texture2D Paint(string name, int width, int height, Func<float, float, Color> colorAt)
     {
-        var texture = new Texture2D(k_Size, k_Size) { name = name };
-        for (int row = 0; row < k_Size; ++row)
+        var texture = new Texture2D(width, height) { name = name };
+        for (int row = 0; row < height; ++row)
         {
-            for (int column = 0; column < k_Size; ++column)
+            for (int column = 0; column < width; ++column)
             {
-                float x = (column + 0.5f) / k_Size;
-                float y = 1f - ((row + 0.5f) / k_Size);
+                float x = (column + 0.5f) / width;
+                float y = 1f - ((row + 0.5f) / height);
                 texture.SetPixel(column, row, colorAt(x, y));
             }
         }

@@ -204,7 +204,7 @@ public static class LoadoutSceneBuilder
         UiKit.Button(leaderboard, "Leaderboard", 28f, UiKit.k_QuietButtonColor, state.Openleaderboard);
 
         SideButton(column, "MissionsButton", "Missions", -84f, () => state.missionPopup?.Open());
-        DisabledButton(column, "ShopButton", "Shop", -168f);
+        SideButton(column, "ShopButton", "Shop", -168f, state.GoToStore);
         return column;
     }
 

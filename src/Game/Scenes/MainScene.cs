@@ -36,11 +36,19 @@ public static class MainScene
     /// <summary>The themes' sky domes are made 400 units wide; this brings them to 110, inside the far plane.</summary>
     public const float k_SkyScale = 0.275f;
 
-    /// <summary>The scene with content already at hand (made in code).</summary>
-    public static void Register(MainSceneContent content) => SceneManager.Register(k_Name, _ => BuildWorld(content));
+    /// <summary>The scene with content already at hand (made in code), and the shop it opens.</summary>
+    public static void Register(MainSceneContent content)
+    {
+        SceneManager.Register(k_Name, _ => BuildWorld(content));
+        ShopScene.Register();
+    }
 
-    /// <summary>The scene with its content taken from the game's archives: it loads first, then builds the rest.</summary>
-    public static void Register(MainSceneAssets assets) => SceneManager.Register(k_Name, _ => BuildLoader(assets));
+    /// <summary>The scene with its content taken from the game's archives (it loads first, then builds the rest), and the shop.</summary>
+    public static void Register(MainSceneAssets assets)
+    {
+        SceneManager.Register(k_Name, _ => BuildLoader(assets));
+        ShopScene.Register();
+    }
 
     private static void BuildLoader(MainSceneAssets assets)
     {
@@ -62,6 +70,7 @@ public static class MainScene
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         new SceneObject("Interstitial").AddComponent<Interstitial>();
+        PremiumPanel.BuildDelivery();
 
         var controller = BuildCharacter(content);
         var track = BuildTrackManager(content, controller);

@@ -9,6 +9,9 @@ public static class LaunchOptions
     /// <summary>The game plays itself from the start (--autopilot), as the start screen's attract mode does after a while.</summary>
     public static bool autopilot { get; set; }
 
+    /// <summary>How the sandbox store behaves (--store fail-init, --store decline).</summary>
+    public static StoreMode storeMode { get; set; }
+
     /// <summary>The seed asked for, once: the run that takes it uses it, later runs seed as usual.</summary>
     public static int? TakeSeed()
     {

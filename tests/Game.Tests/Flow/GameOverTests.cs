@@ -99,11 +99,24 @@ public class GameOverTests : TestWorld
     }
 
     [Fact]
-    public void The_shop_button_is_there_but_not_usable_yet()
+    public void The_shop_button_opens_the_shop_over_the_result_and_closing_it_comes_back_to_it()
     {
         var f = AtGameOver();
         var shop = f.gameOver.canvas!.Transform.Find("Panel/Shop")!.SceneObject.GetComponent<Button>()!;
-        Assert.True(shop.SceneObject.ActiveInHierarchy);
-        Assert.False(shop.interactable);
+        Host.Step();
+        Canvas.ForceUpdateCanvases();
+        Host.Click(RectTransform.Of(shop.SceneObject).screenRect.center);
+        Host.Step();
+
+        var scene = SceneManager.GetSceneByName(ShopUI.k_SceneName);
+        Assert.NotNull(scene);
+        Assert.Same(f.gameOver, f.manager.topState);
+
+        scene.RootObjects[0].GetComponent<ShopUI>()!.CloseScene();
+        Host.Step(2);
+        Assert.Null(SceneManager.GetSceneByName(ShopUI.k_SceneName));
+        Assert.Same(f.gameOver, f.manager.topState);
+        Assert.True(f.gameOver.canvas.SceneObject.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
     }
 }
