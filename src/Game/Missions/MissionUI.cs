@@ -64,4 +64,17 @@ public class MissionUI : Component
     }
 
     public void Close() => SceneObject.SetActive(false);
+
+    /// <summary>The extra mission of the offer: one more mission, saved, and the screen opened again to show it.</summary>
+    public static void AddExtraMission(MissionUI? screen)
+    {
+        var player = PlayerData.instance;
+        if (player == null)
+        {
+            return;
+        }
+        player.AddMission();
+        player.Save();
+        screen?.Open();
+    }
 }

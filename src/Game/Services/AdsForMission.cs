@@ -24,15 +24,5 @@ public class AdsForMission : Component
     {
     }
 
-    public void AddNewMission()
-    {
-        var player = PlayerData.instance;
-        if (player == null)
-        {
-            return;
-        }
-        player.AddMission();
-        player.Save();
-        missionUI?.Open();
-    }
+    public void AddNewMission() => MissionUI.AddExtraMission(missionUI);
 }

@@ -34,17 +34,7 @@ public class Ads_Mission : RewardedPlacement
     public void showReward() => ShowIfLoaded();
 #pragma warning restore IDE1006
 
-    public void AddNewMission()
-    {
-        var player = PlayerData.instance;
-        if (player == null)
-        {
-            return;
-        }
-        player.AddMission();
-        player.Save();
-        missionUI?.Open();
-    }
+    public void AddNewMission() => MissionUI.AddExtraMission(missionUI);
 
     protected override void OnVideoLoaded() => ShowOffer(true);
 

@@ -12,7 +12,8 @@ namespace Zorvik.Game.Tests.Missions;
 /// <summary>The mission popup in the real scene: its rows, claiming, reopening, and who opens and closes it.</summary>
 public class MissionScreenTests : TestWorld
 {
-    private static MissionBase Mission(MissionBase m, float progress, float max, int reward)
+    /// <summary>A mission of that kind at that progress, target and reward.</summary>
+    internal static MissionBase Mission(MissionBase m, float progress, float max, int reward)
     {
         m.progress = progress;
         m.max = max;
@@ -149,5 +150,29 @@ public class MissionScreenTests : TestWorld
 
         Assert.Same(f.gameOver, f.manager.topState);
         Assert.Equal(opens, f.gameOver.missionPopup!.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_other_mission_slot_hides_its_offer_and_adds_a_saved_mission_without_a_video()
+    {
+        var f = WithMissions(Mission(new SingleRunMission(), 0f, 500f, 1), Mission(new SingleRunMission(), 0f, 500f, 1));
+        var ui = f.loadout.missionPopup!;
+        var slot = new SceneObject("OtherSlot");
+        slot.SetActive(false);
+        var offer = slot.AddComponent<AdsForMission>();
+        offer.missionUI = ui;
+        var button = new SceneObject("Button");
+        button.Transform.SetParent(slot.Transform, false);
+        offer.adsButton = button.AddComponent<Button>();
+        slot.SetActive(true);
+        Assert.False(button.ActiveSelf);
+
+        offer.ShowAds();
+        Assert.Equal(2, PlayerData.instance!.missions.Count);
+        offer.AddNewMission();
+
+        Assert.Equal(3, Slots(ui).Count(s => s != null));
+        PlayerData.Create();
+        Assert.Equal(3, PlayerData.instance!.missions.Count);
     }
 }

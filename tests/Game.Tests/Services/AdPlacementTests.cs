@@ -3,6 +3,7 @@ using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
 using Zorvik.Game.Tests.Loadout;
+using Zorvik.Game.Tests.Missions;
 using Zorvik.Game.Tests.Scenes;
 using Zorvik.Tests;
 
@@ -20,14 +21,6 @@ public class AdPlacementTests : TestWorld
 
     private static Ads_Death Placement(MainSceneFixture f) =>
         SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "SecondChanceVideo").GetComponent<Ads_Death>()!;
-
-    private static MissionBase Mission(MissionBase m, float progress, float max, int reward)
-    {
-        m.progress = progress;
-        m.max = max;
-        m.reward = reward;
-        return m;
-    }
 
     private MainSceneFixture AtSecondChancePopup(AdsMode mode = AdsMode.FILL)
     {
@@ -52,8 +45,8 @@ public class AdPlacementTests : TestWorld
         var f = MainSceneFixture.Load();
         var profile = PlayerData.instance!;
         profile.missions.Clear();
-        profile.missions.Add(Mission(new SingleRunMission(), 0f, 20f, 3));
-        profile.missions.Add(Mission(new SlidingMission(), 0f, 150f, 1));
+        profile.missions.Add(MissionScreenTests.Mission(new SingleRunMission(), 0f, 20f, 3));
+        profile.missions.Add(MissionScreenTests.Mission(new SlidingMission(), 0f, 150f, 1));
         profile.Save();
         int premium = profile.premium;
 
