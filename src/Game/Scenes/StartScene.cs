@@ -42,5 +42,8 @@ public static class StartScene
         {
             attract.idleSeconds = 0;
         }
+
+        canvas.SceneObject.AddComponent<AppCount>();
+        LicenceScreen.Build();
     }
 }
