@@ -41,7 +41,10 @@ public class HostileMachineTests
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Equal(save, File.ReadAllBytes(Path.Combine(disk.DataDir, "save.bin")));
-        Assert.Single(run.Errors.Split('\n'), l => l.Contains("No space left on device", StringComparison.Ordinal));
+        // Each file that can't be written is said once: the log, and the preferences (the launch counter).
+        Assert.Single(run.Errors.Split('\n'), l => l.Contains("No space left on device", StringComparison.Ordinal) && l.Contains("The log file", StringComparison.Ordinal));
+        Assert.Single(run.Errors.Split('\n'), l => l.Contains("No space left on device", StringComparison.Ordinal) && l.Contains("Preferences could not be saved", StringComparison.Ordinal));
+        Assert.Equal(2, run.Errors.Split('\n').Count(l => l.Contains("No space left on device", StringComparison.Ordinal)));
         Assert.Contains("[error] The log file " + run.LogPath + " could not be written: No space left on device", run.Errors, StringComparison.Ordinal);
         Assert.Contains("closed after 30 frames", run.Output, StringComparison.Ordinal);
     }

@@ -82,6 +82,7 @@ public class KeyboardTests
             World.Reset();
             PlayerData.Create();
             PlayerData.instance!.tutorialDone = true;
+            PlayerData.instance.licenceAccepted = true;
             PlayerData.instance.Save();
         }
         finally

@@ -13,6 +13,9 @@ public class PrimaryButtonTests : TestWorld
     [InlineData(UiKey.Space)]
     public void The_start_button_takes_the_key_without_a_tab(UiKey key)
     {
+        PlayerData.Create();
+        PlayerData.instance!.licenceAccepted = true;
+        PlayerData.instance.Save();
         StartScene.Register();
         SceneManager.Register("main", scene => { _ = new SceneObject("main-root"); });
         SceneManager.LoadScene(StartScene.k_Name);
