@@ -46,8 +46,9 @@ internal sealed class GameRun : IDisposable
     public void GameAt(string executable, params string[] args) => Run("xvfb-run", ["-a", "-s", Display, executable, .. args]);
 
     /// <summary>
-    /// Shell function for driving scripts: <c>start_game ARGS...</c> starts the game in the background
+    /// Shell functions for driving scripts: <c>start_game ARGS...</c> starts the game in the background
     /// and waits for its window; <c>$app</c> is then the game's process and <c>$wid</c> its window.
+    /// <c>accept_consent</c> presses Accept on the data-consent screen of a new profile.
     /// </summary>
     private const string StartGameFunction = """
         start_game() {
@@ -61,6 +62,11 @@ internal sealed class GameRun : IDisposable
           done
           if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
           sleep 0.6
+        }
+
+        # On a profile that has not accepted the data consent the start screen shows it first: Accept.
+        accept_consent() {
+          xdotool mousemove --window "$wid" 470 590; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.3
         }
 
         """;

@@ -62,6 +62,7 @@ public class RunCameraTests : TestWorld
             start_game --max-fps 60 --seed 11
             click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
             press() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; }
+            accept_consent
             click 640 460
             sleep 3
             click 1105 640

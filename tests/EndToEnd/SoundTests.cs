@@ -35,7 +35,7 @@ public class SoundTests
             click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.6; }
             sleep 1
-            click 470 590
+            accept_consent
             click 640 460
             sleep 3
             click 1105 640
