@@ -1,6 +1,6 @@
 namespace Zorvik.Game;
 
-/// <summary>A run that ends at a fixed distance and then goes straight back to the loadout.</summary>
+/// <summary>A run that ends at a fixed distance, on a result card that says so, and then goes back to the loadout.</summary>
 public class LimitedLengthRun : Modifier
 {
     public float distance;
@@ -22,7 +22,11 @@ public class LimitedLengthRun : Modifier
 
     public override bool OnRunEnd(GameState state)
     {
-        state.QuitToLoadout();
+        var track = state.trackManager;
+        state.ShowRunResult(track != null && track.worldDistance >= distance ? GoalText(distance) : null);
         return false;
     }
+
+    /// <summary>What the result card says when the run reached its distance: "500 m reached!".</summary>
+    public static string GoalText(float distance) => RunSummary.DistanceText(distance) + " reached!";
 }

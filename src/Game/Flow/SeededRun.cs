@@ -59,7 +59,7 @@ public class SeededRun : Modifier
 
     public override bool OnRunEnd(GameState state)
     {
-        state.QuitToLoadout();
+        state.ShowRunResult(null);
         return false;
     }
 }

@@ -14,7 +14,7 @@ public class SingleLifeRun : Modifier
 
     public override bool OnRunEnd(GameState state)
     {
-        state.QuitToLoadout();
+        state.ShowRunResult(null);
         return false;
     }
 }

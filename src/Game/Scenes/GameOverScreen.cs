@@ -5,8 +5,8 @@ using static Zorvik.Game.UiKit;
 namespace Zorvik.Game;
 
 /// <summary>
-/// The result screen and its state: the score, the small leaderboard with the player's name field,
-/// run again, loadout, the full leaderboard and the shop.
+/// The result screen and its state: the run's distance, coins and the best score, the score in the
+/// small leaderboard with the player's name field, run again, loadout, the full leaderboard and the shop.
 /// </summary>
 public static class GameOverScreen
 {
@@ -33,18 +33,20 @@ public static class GameOverScreen
         var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -18f), new Vector2(600f, 70f));
         UiKit.Label(title, "Game over", 60f, bold: true, color: new Color(1f, 0.82f, 0.25f));
 
-        var scoreCaption = UiKit.Rect(panel, "ScoreCaption", k_TopCentre, k_TopCentre, new Vector2(0f, -92f), new Vector2(600f, 34f));
-        UiKit.Label(scoreCaption, "Your score", 28f);
+        BuildSummary(panel, track);
 
-        var entries = UiKit.Rect(panel, "MiniLeaderboard", k_TopCentre, k_TopCentre, new Vector2(0f, -140f), new Vector2(600f, (k_MiniRows + 1) * 46f));
+        var scoreCaption = UiKit.Rect(panel, "ScoreCaption", k_TopCentre, k_TopCentre, new Vector2(0f, -142f), new Vector2(600f, 30f));
+        UiKit.Label(scoreCaption, "Your score", 26f);
+
+        var entries = UiKit.Rect(panel, "MiniLeaderboard", k_TopCentre, k_TopCentre, new Vector2(0f, -176f), new Vector2(600f, (k_MiniRows + 1) * 46f));
         var mini = LeaderboardTable.Build(entries.SceneObject, entries, k_MiniRows, playerTypesName: true, width: 600f);
         mini.forcePlayerDisplay = true;
         state.miniLeaderboard = mini;
 
-        var hint = UiKit.Rect(panel, "NameHint", k_TopCentre, k_TopCentre, new Vector2(0f, -340f), new Vector2(600f, 30f));
+        var hint = UiKit.Rect(panel, "NameHint", k_TopCentre, k_TopCentre, new Vector2(0f, -364f), new Vector2(600f, 30f));
         UiKit.Label(hint, "Type your name for the leaderboard", 22f, color: new Color(0.8f, 0.84f, 0.95f));
 
-        var again = UiKit.Rect(panel, "RunAgain", k_TopCentre, k_TopCentre, new Vector2(0f, -392f), new Vector2(420f, 78f));
+        var again = UiKit.Rect(panel, "RunAgain", k_TopCentre, k_TopCentre, new Vector2(0f, -404f), new Vector2(420f, 74f));
         UiKit.Button(again, "Run again", 38f, UiKit.k_ButtonColor, state.RunAgain).SceneObject.AddComponent<PrimaryButton>();
 
         Small(panel, "Loadout", "Loadout", new Vector2(-210f, 30f), state.GoToLoadout);
@@ -57,6 +59,34 @@ public static class GameOverScreen
 
         canvas.SceneObject.SetActive(false);
         return state;
+    }
+
+    /// <summary>
+    /// Under the title, the run beside its score: the distance, the coins picked up (with the coin's
+    /// picture) and the best score, and "New best!" over them when the run beat it.
+    /// </summary>
+    private static void BuildSummary(RectTransform panel, TrackManager track)
+    {
+        var row = UiKit.Rect(panel, "Summary", k_TopCentre, k_TopCentre, new Vector2(0f, -90f), new Vector2(640f, 44f));
+        var summary = row.SceneObject.AddComponent<RunSummary>();
+        summary.trackManager = track;
+
+        var distance = UiKit.Rect(row, "Distance", k_LeftMiddle, k_LeftMiddle, new Vector2(10f, 0f), new Vector2(190f, 44f));
+        summary.distanceText = UiKit.Label(distance, "0 m", 30f, bold: true);
+
+        var coinIcon = UiKit.Rect(row, "CoinIcon", k_Centre, k_Centre, new Vector2(-40f, 0f), new Vector2(36f, 36f));
+        UiKit.Panel(coinIcon, Color.white, HudPictures.Coin());
+        var coins = UiKit.Rect(row, "Coins", k_Centre, k_LeftMiddle, new Vector2(-14f, 0f), new Vector2(120f, 44f));
+        summary.coinsText = UiKit.Label(coins, "0", 30f, TextAnchor.MiddleLeft, bold: true);
+
+        var best = UiKit.Rect(row, "Best", k_RightMiddle, k_RightMiddle, new Vector2(-10f, 0f), new Vector2(210f, 44f));
+        summary.bestText = UiKit.Label(best, "Best 0", 30f, bold: true);
+
+        var newBest = UiKit.Rect(panel, "NewBest", k_TopRight, k_TopRight, new Vector2(-22f, -32f), new Vector2(170f, 44f));
+        UiKit.Panel(newBest, UiKit.k_ButtonColor);
+        UiKit.Label(newBest, RunSummary.k_NewBestText, 28f, bold: true, color: UiKit.k_CaptionColor);
+        summary.newBest = newBest.SceneObject;
+        newBest.SceneObject.SetActive(false);
     }
 
     private static Button Small(RectTransform panel, string name, string caption, Vector2 position, System.Action onClick)

@@ -82,6 +82,7 @@ public static class MainScene
         var loadout = LoadoutSceneBuilder.Build(managerObject, content);
         var run = RunScreen.Build(managerObject, content, track);
         TutorialPanels.Build(run);
+        RunResultPanel.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
 
         var manager = managerObject.AddComponent<GameManager>();

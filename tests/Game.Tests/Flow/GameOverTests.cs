@@ -98,6 +98,37 @@ public class GameOverTests : TestWorld
         Assert.Equal(3, f.controller.currentLife);
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(-1, true)]
+    [InlineData(0, false)] // equal is not beaten
+    [InlineData(100, false)]
+    public void The_screen_shows_distance_coins_and_best_and_New_best_when_the_run_beat_it(int? bestOverScore, bool newBest)
+    {
+        var f = MainSceneFixture.Load();
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        Host.RunFor(3f);
+        f.controller.coins = 17;
+        f.LoseLastLife(Host);
+        int score = f.track.score;
+        Assert.True(score > 1, "the run scored nothing");
+        if (bestOverScore is int over)
+        {
+            PlayerData.instance!.InsertScore(score + over, "Ann");
+            PlayerData.instance.InsertScore(1, "Bob");
+        }
+
+        f.run.ShowRewardedAd();
+
+        var summary = f.gameOver.canvas!.SceneObject.GetComponentInChildren<RunSummary>()!;
+        Assert.Equal(RunSummary.DistanceText(f.track.worldDistance), summary.distanceText!.text);
+        Assert.EndsWith(" m", summary.distanceText.text);
+        Assert.Equal("17", summary.coinsText!.text);
+        Assert.Equal("Best " + (score + System.Math.Max(0, bestOverScore ?? 0)), summary.bestText!.text);
+        Assert.Equal(newBest, summary.newBest!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_shop_button_opens_the_shop_over_the_result_and_closing_it_comes_back_to_it()
     {

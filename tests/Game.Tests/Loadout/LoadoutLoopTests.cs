@@ -99,8 +99,19 @@ public class LoadoutLoopTests : TestWorld
         Assert.True(f.run.isFinished);
         Host.RunFor(1.9f);
         Assert.Same(f.run, f.manager.topState);
-        Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 10));
+
+        // Two seconds on, the result card instead of the second chance; its control goes on to the loadout.
+        var card = f.run.runResultCard!;
+        Assert.True(Host.StepUntil(() => card.SceneObject.ActiveSelf, 10));
         Assert.False(f.run.gameOverPopup!.ActiveSelf);
+        Assert.False(card.goalText!.SceneObject.ActiveSelf);
+        Assert.Equal("Score " + f.track.score, card.scoreText!.text);
+        Assert.Equal(RunSummary.DistanceText(f.track.worldDistance), card.distanceText!.text);
+        Host.Step(10);
+        Assert.Same(f.run, f.manager.topState);
+        Click(Host, card.Transform, "Continue");
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.False(card.SceneObject.ActiveSelf);
         Assert.Empty(f.profile.highscores);
 
         // The loadout is back on plain rules, and says so.
@@ -119,8 +130,17 @@ public class LoadoutLoopTests : TestWorld
         f.ClickRun(Host);
         Assert.True(Host.StepUntil(() => f.controller.currentLife == 0, 60 * 150), "the run never ended");
         Assert.InRange(f.track.worldDistance, 500f, 505f);
-        Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 60 * 3));
+
+        // The card says the goal was met; Enter on its control (the primary one) goes on to the loadout.
+        var card = f.run.runResultCard!;
+        Assert.True(Host.StepUntil(() => card.SceneObject.ActiveSelf, 60 * 3));
         Assert.False(f.run.gameOverPopup!.ActiveSelf);
+        Assert.True(card.goalText!.SceneObject.ActiveSelf);
+        Assert.Equal("500 m reached!", card.goalText.text);
+        Assert.Equal(RunSummary.DistanceText(f.track.worldDistance), card.distanceText!.text);
+        Host.RunFor(PrimaryButton.k_ArmDelay + 0.1f);
+        Host.Key(UiKey.Enter);
+        Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 3));
         Assert.Empty(LogLines.Errors);
     }
 }

@@ -1,0 +1,53 @@
+using System;
+using System.Globalization;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// The short card a run ends on when its rules take it back to the loadout (a 500 m run, a single
+/// life, the week's seed): the score, the distance and, when the run had a goal and met it, that
+/// goal. Its control, or Enter, Space or the back input, goes on to the loadout.
+/// </summary>
+public class RunResultCard : Component
+{
+    public Text? scoreText;
+    public Text? distanceText;
+
+    /// <summary>The goal met ("500 m reached!"); hidden when the run had none or fell short.</summary>
+    public Text? goalText;
+
+    [NonSerialized]
+    private GameState? m_State;
+
+    public void Open(GameState state, string? goal)
+    {
+        m_State = state;
+        var track = state.trackManager;
+        if (scoreText != null)
+        {
+            scoreText.text = "Score " + (track?.score ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+        if (distanceText != null)
+        {
+            distanceText.text = RunSummary.DistanceText(track?.worldDistance ?? 0f);
+        }
+        if (goalText != null)
+        {
+            goalText.text = goal ?? "";
+            goalText.SceneObject.SetActive(goal != null);
+        }
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>The card's control: the card goes, and the run ends as its rules say, on the loadout.</summary>
+    public void Continue()
+    {
+        if (!SceneObject.ActiveSelf)
+        {
+            return;
+        }
+        SceneObject.SetActive(false);
+        m_State?.QuitToLoadout();
+    }
+}
