@@ -57,6 +57,10 @@ public class CharacterCollider : Component
     protected BoxCollider? m_Collider;
     protected AudioSource? m_Audio;
 
+    /// <summary>The invincibility powerup's period while it runs; a shorter one ending leaves the flag and the blink to it.</summary>
+    [NonSerialized]
+    protected Routine? m_PowerupPeriod;
+
     protected static readonly Vector3 k_SlidingColliderScale = new(1.0f, 0.5f, 1.0f);
     protected static readonly Vector3 k_NotSlidingColliderScale = new(1.0f, 2.0f, 1.0f);
 
@@ -263,11 +267,29 @@ public class CharacterCollider : Component
         }
     }
 
-    /// <summary>Makes the character immune to obstacles for <paramref name="timer"/> seconds, blinking; answers the blinking routine.</summary>
-    public Routine SetInvincible(float timer = k_DefaultInvinsibleTime)
+    /// <summary>Makes the character immune to obstacles for <paramref name="timer"/> seconds, blinking.</summary>
+    public void SetInvincible(float timer = k_DefaultInvinsibleTime)
     {
-        return StartRoutine(InvincibleTimer(timer));
+        StartRoutine(InvincibleTimer(timer, false));
     }
+
+    /// <summary>The invincibility powerup started, or started over: immune and blinking for its whole duration.</summary>
+    public void SetPowerupInvincible(float duration)
+    {
+        StopRoutine(m_PowerupPeriod);
+        m_PowerupPeriod = StartRoutine(InvincibleTimer(duration, true));
+    }
+
+    /// <summary>The invincibility powerup ended: the blinking stops and the flag is cleared.</summary>
+    public void EndPowerupInvincible()
+    {
+        StopRoutine(m_PowerupPeriod);
+        m_PowerupPeriod = null;
+        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+        m_Invincible = false;
+    }
+
+    private bool powerupHolds => m_PowerupPeriod != null && !m_PowerupPeriod.IsDone;
 
     public void SetInvincibleExplicit(bool invincible)
     {
@@ -277,8 +299,12 @@ public class CharacterCollider : Component
     /// <summary>
     /// Blinks until the time is up or something else clears the flag (another period ending,
     /// <see cref="SetInvincibleExplicit"/>, <see cref="Init"/>), then stops blinking and clears it.
+    /// While the invincibility powerup runs, a shorter period (a hit's, the one after a second
+    /// chance) leaves the blink and the flag to the powerup's: the powerup sets the flag again only
+    /// in the next frame's update, after that frame's contacts, and an obstacle touched in between
+    /// would cost a life.
     /// </summary>
-    protected IEnumerator InvincibleTimer(float timer)
+    protected IEnumerator InvincibleTimer(float timer, bool forPowerup)
     {
         m_Invincible = true;
         float elapsed = 0;
@@ -287,7 +313,10 @@ public class CharacterCollider : Component
 
         while (elapsed < timer && m_Invincible)
         {
-            Shader.SetGlobalFloat(s_BlinkingValueHash, blink);
+            if (forPowerup || !powerupHolds)
+            {
+                Shader.SetGlobalFloat(s_BlinkingValueHash, blink);
+            }
 
             yield return null;
 
@@ -300,6 +329,14 @@ public class CharacterCollider : Component
             }
         }
 
+        if (!forPowerup && powerupHolds)
+        {
+            yield break;
+        }
+        if (forPowerup)
+        {
+            m_PowerupPeriod = null;
+        }
         Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
         m_Invincible = false;
     }

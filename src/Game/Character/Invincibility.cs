@@ -1,6 +1,3 @@
-using System;
-using Zorvik.Engine;
-
 namespace Zorvik.Game;
 
 /// <summary>Obstacles are ignored while it runs; the character blinks.</summary>
@@ -14,14 +11,10 @@ public class Invincibility : Consumable
 
     public override int GetPremiumCost() => 5;
 
-    /// <summary>The collider's blinking period for this powerup.</summary>
-    [NonSerialized]
-    private Routine? m_Blinking;
-
     public override void Started(CharacterInputController c)
     {
         base.Started(c);
-        m_Blinking = c.characterCollider?.SetInvincible(duration);
+        c.characterCollider?.SetPowerupInvincible(duration);
     }
 
     /// <summary>
@@ -31,12 +24,7 @@ public class Invincibility : Consumable
     public override void Restart(CharacterInputController c)
     {
         base.Restart(c);
-        var collider = c.characterCollider;
-        if (collider != null)
-        {
-            collider.StopRoutine(m_Blinking);
-            m_Blinking = collider.SetInvincible(duration);
-        }
+        c.characterCollider?.SetPowerupInvincible(duration);
     }
 
     public override void Tick(CharacterInputController c)
@@ -49,6 +37,6 @@ public class Invincibility : Consumable
     public override void Ended(CharacterInputController c)
     {
         base.Ended(c);
-        c.characterCollider?.SetInvincibleExplicit(false);
+        c.characterCollider?.EndPowerupInvincible();
     }
 }

@@ -176,39 +176,32 @@ public class PowerupTests : TestWorld
         Assert.Equal(2f, gem.Transform.Position.X - f.controller.Transform.Position.X + 1f, 1e-3f);
     }
 
-    [Fact]
-    public void Invincibility_outlasts_the_shorter_immunity_of_a_hit()
-    {
-        var f = Running();
-        f.controller.UseConsumable(Make(f.invincibility));
-        Assert.True(f.collider.invincible);
-        f.collider.SetInvincible(0.5f); // a hit's immunity, ending first
-        Host.RunFor(1f);
-        Assert.True(f.collider.invincible);
-
-        Assert.True(Host.StepUntil(() => f.controller.consumables.Count == 0, 200));
-        Host.Step();
-        Assert.False(f.collider.invincible);
-        Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
-    }
-
-    [Fact]
-    public void A_second_invincibility_keeps_the_character_immune_and_blinking_without_a_gap_to_its_own_end()
+    [Theory]
+    [InlineData(true, 5f, 2f)] // a second one picked up: the time starts over, the first period would end at 2 s
+    [InlineData(false, 2f, 0.5f)] // a hit's shorter immunity (as after a second chance) ending inside it
+    public void The_invincibility_powerup_keeps_the_character_immune_and_blinking_every_frame_to_its_end(bool secondPickup, float left, float shorterEnds)
     {
         var f = Running();
         f.controller.UseConsumable(Make(f.invincibility)); // 5 s
         Host.RunFor(3f);
-        f.controller.UseConsumable(Make(f.invincibility)); // starts the time over: 5 s more
-        Assert.Single(f.controller.consumables);
+        if (secondPickup)
+        {
+            f.controller.UseConsumable(Make(f.invincibility));
+            Assert.Single(f.controller.consumables);
+        }
+        else
+        {
+            f.collider.SetInvincible(0.5f);
+        }
 
-        // Every frame up to the second one's end: the flag that obstacles read stays on, and the
-        // character goes on blinking past the first one's end.
+        // Every frame up to the powerup's end the flag that obstacles read stays on, and the
+        // character goes on blinking after the shorter period's end.
         bool blinkedLate = false;
-        for (float t = 0; t < 4.8f; t += k_Frame)
+        for (float t = 0; t < left - 0.2f; t += k_Frame)
         {
             Host.Step();
             Assert.True(f.collider.invincible, "off at " + t);
-            blinkedLate |= t > 2.5f && Shader.GetGlobalFloat("_BlinkingValue") == 1f;
+            blinkedLate |= t > shorterEnds + 0.2f && Shader.GetGlobalFloat("_BlinkingValue") == 1f;
         }
         Assert.True(blinkedLate);
 
