@@ -30,7 +30,7 @@ internal static class RunDriver
 
     /// <summary>
     /// Writes a profile into the data folder (ZORVIK_RUN_DATA_DIR) that has done the tutorial and
-    /// holds the premium currency given (5 by default), for the scripted plays in the window.
+    /// holds the premium currency and coins given (5 and 0 by default), for the scripted plays in the window.
     /// </summary>
     public static int ReadyProfile(string[] args)
     {
@@ -40,6 +40,7 @@ internal static class RunDriver
         profile.tutorialDone = true;
         profile.licenceAccepted = true;
         profile.premium = args.Length > 1 && int.TryParse(args[1], out int premium) ? premium : 5;
+        profile.coins = args.Length > 2 && int.TryParse(args[2], out int coins) ? coins : 0;
         profile.Save();
         System.Console.WriteLine("Profile ready in " + Storage.persistentDataPath);
         return 0;

@@ -32,6 +32,7 @@ public static class GameOverScreen
 
         var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -18f), new Vector2(600f, 70f));
         UiKit.Label(title, "Game over", 60f, bold: true, color: new Color(1f, 0.82f, 0.25f));
+        RatingPrompts.GameOverRating(panel, title);
 
         BuildSummary(panel, track);
 

@@ -62,6 +62,8 @@ public static class LoadoutSceneBuilder
         // Over everything else, opened from the side column.
         var settings = SettingsPopupBuilder.Build(state, root);
         SideButton(side, "SettingsButton", "Settings", -252f, settings.Open);
+        RatingPrompts.LoadoutRating(side);
+        RatingPrompts.LoadoutQuit(root);
 
         canvas.SceneObject.SetActive(false);
         return state;

@@ -24,6 +24,7 @@ public static class UiKit
     public static readonly Vector2 k_Centre = new(0.5f, 0.5f);
     public static readonly Vector2 k_BottomCentre = new(0.5f, 0f);
     public static readonly Vector2 k_BottomRight = new(1f, 0f);
+    public static readonly Vector2 k_BottomLeft = new(0f, 0f);
     public static readonly Vector2 k_LeftMiddle = new(0f, 0.5f);
     public static readonly Vector2 k_RightMiddle = new(1f, 0.5f);
 
