@@ -36,9 +36,9 @@ public static class ShopPictures
     /// <summary>A tick in the square (0..1, 0..1) at the box's left end: two strokes meeting low.</summary>
     private static bool InTick(float u, float y)
     {
-        float d1 = DistanceToSegment(u, y, 0.2f, 0.5f, 0.38f, 0.3f);
-        float d2 = DistanceToSegment(u, y, 0.38f, 0.3f, 0.68f, 0.72f);
-        return MathF.Min(d1, d2) < 0.07f;
+        float d1 = DistanceToSegment(u, y, 0.14f, 0.5f, 0.27f, 0.33f);
+        float d2 = DistanceToSegment(u, y, 0.27f, 0.33f, 0.47f, 0.68f);
+        return MathF.Min(d1, d2) < 0.06f;
     }
 
     private static float DistanceToSegment(float px, float py, float ax, float ay, float bx, float by)

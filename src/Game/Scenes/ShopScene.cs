@@ -38,7 +38,9 @@ public static class ShopScene
 
         BuildTopBar(shop, root);
 
-        var area = UiKit.Rect(root, "ListArea", k_BottomCentre, k_BottomCentre, new Vector2(0f, 20f), new Vector2(1220f, 520f));
+        // The lists end above the ad banner, which stays along the bottom under the shop.
+        const float bottom = HouseAdBanner.k_Height + 10f;
+        var area = UiKit.Rect(root, "ListArea", k_BottomCentre, k_BottomCentre, new Vector2(0f, bottom), new Vector2(1220f, 540f - bottom));
         var row = RowTemplate();
         shop.itemList = BuildList<ShopItemList>(area, "Powerups", row);
         shop.characterList = BuildList<ShopCharacterList>(area, "Characters", row);
