@@ -64,7 +64,7 @@ public static class GameOverScreen
 
     /// <summary>
     /// Under the title, the run beside its score: the distance, the coins picked up (with the coin's
-    /// picture) and the best score, and "New best!" over them when the run beat it.
+    /// picture) and the best score, and "New best!" under it when the run beat it.
     /// </summary>
     private static void BuildSummary(RectTransform panel, TrackManager track)
     {
@@ -83,9 +83,10 @@ public static class GameOverScreen
         var best = UiKit.Rect(row, "Best", k_RightMiddle, k_RightMiddle, new Vector2(-10f, 0f), new Vector2(210f, 44f));
         summary.bestText = UiKit.Label(best, "Best 0", 30f, bold: true);
 
-        var newBest = UiKit.Rect(panel, "NewBest", k_TopRight, k_TopRight, new Vector2(-22f, -32f), new Vector2(170f, 44f));
+        // Under the best score, at the end of the "Your score" line.
+        var newBest = UiKit.Rect(panel, "NewBest", k_TopRight, k_TopRight, new Vector2(-30f, -138f), new Vector2(150f, 36f));
         UiKit.Panel(newBest, UiKit.k_ButtonColor);
-        UiKit.Label(newBest, RunSummary.k_NewBestText, 28f, bold: true, color: UiKit.k_CaptionColor);
+        UiKit.Label(newBest, RunSummary.k_NewBestText, 24f, bold: true, color: UiKit.k_CaptionColor);
         summary.newBest = newBest.SceneObject;
         newBest.SceneObject.SetActive(false);
     }
