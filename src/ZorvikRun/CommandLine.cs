@@ -25,6 +25,7 @@ public sealed class CommandLine
           --test-scene           show the test scene instead of the game
           --showcase             show the shipped content (a theme's track, coins, a character)
           --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
+          --export-stats FILE    write the run history as CSV to FILE and quit
           --version              print the game's version and quit
           --help                 show this help
         Keys: Left/Right or A/D change lane; Up, W or Space jump; Down, S, Shift or Ctrl slide;
@@ -54,6 +55,9 @@ public sealed class CommandLine
     public bool Autopilot { get; private set; }
 
     public StoreMode Store { get; private set; } = StoreMode.NORMAL;
+
+    /// <summary>Where --export-stats writes the run history, or null.</summary>
+    public string? ExportStats { get; private set; }
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -172,6 +176,14 @@ public sealed class CommandLine
                         default:
                             error = "--ads needs fill, no-fill or off";
                             return null;
+                    }
+                    break;
+                case "--export-stats":
+                    c.ExportStats = Value();
+                    if (string.IsNullOrWhiteSpace(c.ExportStats))
+                    {
+                        error = "--export-stats needs the path of a CSV file";
+                        return null;
                     }
                     break;
                 case "--seed":

@@ -20,7 +20,7 @@ public static class Program
     {
         Application.productName = ProductName;
         var commandLine = CommandLine.Parse(args, out string? error);
-        if (commandLine == null || commandLine.Help || commandLine.Version)
+        if (commandLine == null || commandLine.Help || commandLine.Version || commandLine.ExportStats != null)
         {
             WindowsConsole.AttachToParent();
         }
@@ -41,6 +41,10 @@ public static class Program
             return 0;
         }
         Storage.appName = AppName;
+        if (commandLine.ExportStats != null)
+        {
+            return StatsExport.Run(commandLine.ExportStats);
+        }
         GameLayers.Register();
         AdNetwork.mode = commandLine.Ads;
         LaunchOptions.autopilot = commandLine.Autopilot;

@@ -151,13 +151,9 @@ public static class Preferences
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException)
         {
             Log.Error("Preferences in " + path + " could not be read and start empty: " + e.Message);
-            try
+            if (Storage.SetAside(path, out _) is { } failure)
             {
-                File.Move(path, path + ".unreadable", overwrite: true);
-            }
-            catch (Exception copy) when (copy is IOException or UnauthorizedAccessException)
-            {
-                Log.Error("Preferences could not be set aside: " + copy.Message);
+                Log.Error("Preferences could not be set aside: " + failure);
             }
         }
     }

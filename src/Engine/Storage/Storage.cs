@@ -118,6 +118,28 @@ public static class Storage
         }
     }
 
+    /// <summary>The ending a file that could not be read gets when it is set aside ("save.bin.unreadable").</summary>
+    public const string UnreadableSuffix = ".unreadable";
+
+    /// <summary>
+    /// Moves a file the game could not read out of the way, as <paramref name="path"/> +
+    /// <see cref="UnreadableSuffix"/> (replacing an older one), so a new one can begin and the old
+    /// stays for a look. Answers null, or why it could not be moved.
+    /// </summary>
+    public static string? SetAside(string path, out string aside)
+    {
+        aside = path + UnreadableSuffix;
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     /// <summary>
     /// Removes the temporary files that killed writes left in the data folder (".save.bin.PID.tmp").
     /// Only safe while this process holds the data folder (<see cref="DataFolderLock"/>): no one else

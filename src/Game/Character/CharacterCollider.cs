@@ -94,6 +94,8 @@ public class CharacterCollider : Component
         koParticle?.SceneObject.SetActive(false);
         s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
         m_Invincible = false;
+        // A run that ends by its rules, with no hit, must not show the last run's obstacle.
+        m_DeathData = default;
     }
 
     /// <summary>The box keeps its bottom and loses its upper half during a slide; the calls alternate.</summary>
@@ -239,6 +241,7 @@ public class CharacterCollider : Component
         else
         {
             ctrl.currentLife -= 1;
+            ctrl.livesLost += 1;
         }
 
         var character = ctrl.character;

@@ -72,6 +72,10 @@ public class CharacterInputController : Component
     protected int m_Coins;
     protected int m_Premium;
     protected int m_CurrentLife;
+    protected int m_LivesLost;
+
+    [NonSerialized]
+    protected List<ConsumableType> m_PowerupsUsed = new();
 
     [NonSerialized]
     protected List<Consumable> m_ActiveConsumables = new();
@@ -113,6 +117,16 @@ public class CharacterInputController : Component
 
     public List<Consumable> consumables => m_ActiveConsumables;
 
+    /// <summary>Lives lost to obstacles this run, the second chance's included (the run history keeps it).</summary>
+    public int livesLost
+    {
+        get => m_LivesLost;
+        set => m_LivesLost = value;
+    }
+
+    /// <summary>The kinds of powerup used this run, one entry a use (the run history keeps it).</summary>
+    public List<ConsumableType> powerupsUsed => m_PowerupsUsed;
+
     public bool isJumping => m_Jumping;
 
     public bool isSliding => m_Sliding;
@@ -136,6 +150,8 @@ public class CharacterInputController : Component
             characterCollider.Transform.LocalPosition = Vector3.Zero;
         }
         m_CurrentLife = maxLife;
+        m_LivesLost = 0;
+        m_PowerupsUsed.Clear();
         m_Audio = GetComponent<AudioSource>();
         m_ObstacleLayer = 1 << CharacterCollider.k_ObstacleLayerIndex;
     }
@@ -444,6 +460,7 @@ public class CharacterInputController : Component
     public void UseConsumable(Consumable c)
     {
         characterCollider?.audio?.PlayOneShot(powerUpUseSound);
+        m_PowerupsUsed.Add(c.GetConsumableType());
 
         for (int i = 0; i < m_ActiveConsumables.Count; ++i)
         {

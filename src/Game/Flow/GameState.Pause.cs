@@ -47,6 +47,8 @@ public partial class GameState
 
     public void QuitToLoadout()
     {
+        // Before the teardown, which takes the character away.
+        RecordRun();
         Time.timeScale = 1.0f;
         AudioListener.pause = false;
         if (trackManager != null)

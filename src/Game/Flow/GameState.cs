@@ -129,6 +129,7 @@ public partial class GameState : AState
 
     public override void Exit(AState? to)
     {
+        RecordRun();
         canvas?.SceneObject.SetActive(false);
         ClearPowerup();
     }
@@ -173,6 +174,7 @@ public partial class GameState : AState
             countdownSound.SetActive(true);
         }
 
+        BeginHistory();
         trackManager?.Begin();
 
         m_Finished = false;
@@ -205,6 +207,7 @@ public partial class GameState : AState
         }
 
         TickPowerups(controller);
+        TickHistory();
 
         if (m_IsTutorial)
         {

@@ -13,7 +13,7 @@ namespace Zorvik.Game;
 public class PlayerData
 {
     public const string k_SaveFileName = "save.bin";
-    public const string k_UnreadableSuffix = ".unreadable";
+    public const string k_UnreadableSuffix = Storage.UnreadableSuffix;
 
     /// <summary>
     /// The largest save file that is read. A real profile is a few hundred bytes (ten leaderboard
@@ -464,17 +464,10 @@ public class PlayerData
     /// <summary>Moves an untrusted save file out of the way, says why, and starts a new profile.</summary>
     private void SetAsideUnreadable(string reason)
     {
-        string aside = saveFile + k_UnreadableSuffix;
         string message = "The save file " + saveFile + " could not be read: " + reason;
-        try
-        {
-            File.Move(saveFile, aside, overwrite: true);
-            Log.Error(message + "; it was moved to " + aside + " and a new profile was started");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error(message + "; it could not be moved aside either (" + e.Message + "); a new profile was started");
-        }
+        Log.Error(Storage.SetAside(saveFile, out string aside) is not { } failure
+            ? message + "; it was moved to " + aside + " and a new profile was started"
+            : message + "; it could not be moved aside either (" + failure + "); a new profile was started");
 
         NewSave();
     }
