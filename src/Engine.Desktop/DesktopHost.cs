@@ -27,6 +27,7 @@ public sealed class DesktopHost
     private string? m_ScratchDir;
     private string? m_Screenshot;
     private int m_FrameCap = -1;
+    private bool m_VSyncOn;
     private bool m_WindowOpen;
     private bool m_ScreenshotFailed;
 
@@ -151,6 +152,7 @@ public sealed class DesktopHost
         {
             ToggleFullscreen();
         }
+        ApplyVSync();
         ApplyFrameCap();
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -259,6 +261,8 @@ public sealed class DesktopHost
         {
             ToggleFullscreen();
         }
+        m_VSyncOn = Screen.vSync = m_Options.VSync;
+        Screen.maxFrameRate = m_Options.MaxFps;
         Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + (m_Options.VSync ? ", vsync" : ", no vsync") + ", OpenGL " + Rlgl.GetVersion());
         return true;
@@ -294,13 +298,32 @@ public sealed class DesktopHost
 
     private void ApplyFrameCap()
     {
-        // The game asks for 30 frames a second (a phone habit); on the desktop only --max-fps and vsync cap.
-        int cap = m_Options.MaxFps;
+        // The game asks for 30 frames a second (a phone habit); on the desktop only the player's cap
+        // (--max-fps, or the settings) and vsync cap.
+        int cap = Screen.maxFrameRate;
         if (cap != m_FrameCap)
         {
             m_FrameCap = cap;
             Raylib.SetTargetFPS(Math.Max(cap, 0));
         }
+    }
+
+    private void ApplyVSync()
+    {
+        if (Screen.vSync == m_VSyncOn)
+        {
+            return;
+        }
+        m_VSyncOn = Screen.vSync;
+        if (m_VSyncOn)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        Log.Info(m_VSyncOn ? "Vsync on" : "Vsync off");
     }
 
     private void RemoveScratchDir()

@@ -43,16 +43,20 @@ internal sealed class DesktopInput
         PollGamepads();
     }
 
-    /// <summary>What a key does, or null for a key that means nothing to the game.</summary>
-    internal static SwipeDirection? SwipeFor(KeyboardKey key) => key switch
+    /// <summary>
+    /// The engine's key for a raylib key (the same codes); Shift and Ctrl are one key each, whichever
+    /// side is pressed. Null for a key the engine does not name.
+    /// </summary>
+    internal static Key? KeyFor(KeyboardKey key)
     {
-        KeyboardKey.Left or KeyboardKey.A => SwipeDirection.Left,
-        KeyboardKey.Right or KeyboardKey.D => SwipeDirection.Right,
-        KeyboardKey.Up or KeyboardKey.W or KeyboardKey.Space => SwipeDirection.Up,
-        KeyboardKey.Down or KeyboardKey.S or KeyboardKey.LeftShift or KeyboardKey.RightShift
-            or KeyboardKey.LeftControl or KeyboardKey.RightControl => SwipeDirection.Down,
-        _ => null,
-    };
+        var engineKey = key switch
+        {
+            KeyboardKey.RightShift => Key.LeftShift,
+            KeyboardKey.RightControl => Key.LeftControl,
+            _ => (Key)(int)key,
+        };
+        return engineKey != Key.None && System.Enum.IsDefined(engineKey) ? engineKey : null;
+    }
 
     internal static SwipeDirection? SwipeFor(GamepadButton button) => button switch
     {
@@ -113,21 +117,17 @@ internal sealed class DesktopInput
                 case KeyboardKey.F12:
                     ScreenshotRequested = true;
                     continue;
-                case KeyboardKey.Escape:
-                    // A text field being edited ends its edit on the key; the screens answer the back.
-                    Input.InjectKey(UiKey.Escape);
-                    Input.InjectBack();
-                    continue;
             }
-            var ui = UiKeyFor(key, shift, typing);
+            // While a settings row waits for a key to bind, the key is only that: it moves no focus.
+            var ui = KeyBindings.listening ? null : UiKeyFor(key, shift, typing);
             if (ui != null)
             {
+                // Esc also ends the edit of a text field; the screens answer the back it makes.
                 Input.InjectKey(ui.Value);
             }
-            var swipe = typing ? null : SwipeFor(key);
-            if (swipe != null)
+            if (KeyFor(key) is { } bound)
             {
-                Swipe(swipe.Value);
+                Input.InjectKeyPress(bound);
             }
         }
     }

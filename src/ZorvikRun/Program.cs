@@ -45,6 +45,13 @@ public static class Program
         {
             return StatsExport.Run(commandLine.ExportStats);
         }
+        // The display the player chose in the settings, unless the command line says otherwise.
+        commandLine.Desktop.Fullscreen |= DisplaySettings.storedFullscreen;
+        commandLine.Desktop.VSync &= DisplaySettings.storedVSync;
+        if (commandLine.Desktop.MaxFps == 0)
+        {
+            commandLine.Desktop.MaxFps = DisplaySettings.storedFrameCap;
+        }
         GameLayers.Register();
         AdNetwork.mode = commandLine.Ads;
         LaunchOptions.autopilot = commandLine.Autopilot;

@@ -26,7 +26,15 @@ public class DesktopMappingTests
     [InlineData(KeyboardKey.Escape, null)]
     [InlineData(KeyboardKey.Q, null)]
     public void Keys_make_the_swipes_a_runner_expects(KeyboardKey key, SwipeDirection? swipe)
-        => Assert.Equal(swipe, DesktopInput.SwipeFor(key));
+    {
+        KeyBindings.ResetToDefaults();
+        SwipeDirection? made = null;
+        if (DesktopInput.KeyFor(key) is { } bound && KeyBindings.TryFind(bound, out var action, out _) && action != KeyAction.Pause)
+        {
+            made = (SwipeDirection)(int)action;
+        }
+        Assert.Equal(swipe, made);
+    }
 
     [Theory]
     [InlineData(GamepadButton.LeftFaceLeft, SwipeDirection.Left)]

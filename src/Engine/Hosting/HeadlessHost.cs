@@ -95,6 +95,9 @@ public sealed class HeadlessHost
     /// <summary>The back input for the next frame, as the desktop sends for Escape.</summary>
     public void Back() => Input.InjectBack();
 
+    /// <summary>A keyboard key, as the desktop hands it in: bound keys swipe or pause, Esc goes back.</summary>
+    public void PressKey(Key key) => Input.InjectKeyPress(key);
+
     public void Pause(bool paused) => World.SendApplicationPause(paused);
 
     public void Focus(bool focused) => World.SendApplicationFocus(focused);

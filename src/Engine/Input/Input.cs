@@ -17,6 +17,8 @@ public static class Input
     private static readonly List<char> s_NextTyped = new();
     private static readonly List<UiKey> s_Keys = new();
     private static readonly List<UiKey> s_NextKeys = new();
+    private static readonly List<Key> s_Pressed = new();
+    private static readonly List<Key> s_NextPressed = new();
     private static int s_SwipeStep = -1;
     private static SwipeDirection s_SwipeDir;
     private static int s_MouseTouchId = -1;
@@ -42,6 +44,9 @@ public static class Input
 
     /// <summary>Navigation keys pressed during the last frame (for the UI's keyboard focus).</summary>
     public static IReadOnlyList<UiKey> keysPressed => s_Keys;
+
+    /// <summary>Keyboard keys pressed during the last frame, bound or not (a settings row waiting for a key reads them).</summary>
+    public static IReadOnlyList<Key> pressedKeys => s_Pressed;
 
     /// <summary>The player asked to go back this frame (Escape, a pad's Start); the screen on top answers it.</summary>
     public static bool backPressed { get; private set; }
@@ -93,6 +98,44 @@ public static class Input
 
     public static void InjectBack() => s_NextBack = true;
 
+    /// <summary>
+    /// A key of the keyboard went down. Esc goes back; a key bound in <see cref="KeyBindings"/> makes
+    /// its swipe or pauses (a second back key), unless a text field is being edited or a settings row
+    /// waits for a key to bind (then the key only shows in <see cref="pressedKeys"/>).
+    /// </summary>
+    public static void InjectKeyPress(Key key)
+    {
+        s_NextPressed.Add(key);
+        if (KeyBindings.listening)
+        {
+            return;
+        }
+        if (key == Key.Escape)
+        {
+            InjectBack();
+            return;
+        }
+        if (EventSystem.current?.editingField != null || !KeyBindings.TryFind(key, out var action, out _))
+        {
+            return;
+        }
+        switch (action)
+        {
+            case KeyAction.Pause:
+                InjectBack();
+                break;
+            default:
+                QueueSwipe(action switch
+                {
+                    KeyAction.Left => SwipeDirection.Left,
+                    KeyAction.Right => SwipeDirection.Right,
+                    KeyAction.Up => SwipeDirection.Up,
+                    _ => SwipeDirection.Down,
+                });
+                break;
+        }
+    }
+
     private static bool s_NextBack;
 
     private static Vector2 s_PointerNextPos;
@@ -134,6 +177,9 @@ public static class Input
         s_Keys.Clear();
         s_Keys.AddRange(s_NextKeys);
         s_NextKeys.Clear();
+        s_Pressed.Clear();
+        s_Pressed.AddRange(s_NextPressed);
+        s_NextPressed.Clear();
         backPressed = s_NextBack;
         s_NextBack = false;
 
@@ -153,6 +199,8 @@ public static class Input
         s_NextTyped.Clear();
         s_Keys.Clear();
         s_NextKeys.Clear();
+        s_Pressed.Clear();
+        s_NextPressed.Clear();
         backPressed = s_NextBack = false;
         anyInput = s_NextAnyInput = false;
         s_NextTouchCount = 0;

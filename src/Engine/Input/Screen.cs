@@ -9,6 +9,12 @@ public static class Screen
 
     public static bool fullScreen { get; set; }
 
+    /// <summary>Frames wait for the display's refresh; the desktop follows a change at its next frame.</summary>
+    public static bool vSync { get; set; } = true;
+
+    /// <summary>Frames per second at most, 0 for no cap beyond vsync; the desktop follows a change at its next frame.</summary>
+    public static int maxFrameRate { get; set; }
+
     public static void SetSize(int w, int h)
     {
         width = w < 1 ? 1 : w;

@@ -59,11 +59,12 @@ public static class LoadoutSceneBuilder
         state.missionPopup = MissionScreen.Build(root);
         root.SceneObject.AddComponent<Banner>();
 
+        RatingPrompts.LoadoutRating(side);
+        RatingPrompts.LoadoutQuit(root);
+
         // Over everything else, opened from the side column.
         var settings = SettingsPopupBuilder.Build(state, root);
         SideButton(side, "SettingsButton", "Settings", -252f, settings.Open);
-        RatingPrompts.LoadoutRating(side);
-        RatingPrompts.LoadoutQuit(root);
 
         canvas.SceneObject.SetActive(false);
         return state;

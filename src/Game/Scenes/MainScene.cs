@@ -66,6 +66,7 @@ public static class MainScene
 
     public static void BuildWorld(MainSceneContent content)
     {
+        ControlSettings.Load();
         BuildMusicPlayer(content);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();

@@ -25,7 +25,9 @@ public static class SettingsPopupBuilder
     public static IReadOnlyList<Section> Sections() =>
     [
         new("Sound", 0, SoundSection),
+        new("Display", 0, DisplaySection),
         new("Data", 0, DataSection),
+        new("Controls", 1, ControlsSection),
     ];
 
     public static SettingPopup Build(LoadoutState state, RectTransform root)
@@ -55,7 +57,7 @@ public static class SettingsPopupBuilder
             var column = rows[section.column];
             column.Heading(section.name);
             section.build(column, popup);
-            column.Space(16f);
+            column.Space(12f);
         }
 
         var close = Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 24f), new Vector2(260f, 64f));
@@ -72,6 +74,53 @@ public static class SettingsPopupBuilder
         popup.masterSlider = rows.Slider("MasterVolume", "Master", popup.MasterVolumeChangeValue);
         popup.musicSlider = rows.Slider("MusicVolume", "Music", popup.MusicVolumeChangeValue);
         popup.masterSFXSlider = rows.Slider("SFXVolume", "Effects", popup.MasterSFXVolumeChangeValue);
+    }
+
+    private static void DisplaySection(SettingsRows rows, SettingPopup popup)
+    {
+        rows.Toggle("Fullscreen", "Fullscreen", () => Screen.fullScreen, DisplaySettings.SetFullscreen);
+        rows.Toggle("VSync", "Vsync", () => Screen.vSync, DisplaySettings.SetVSync);
+        rows.Choice("FrameCap", "Frame cap", () => DisplaySettings.FrameCapText(Screen.maxFrameRate), DisplaySettings.NextFrameCap);
+    }
+
+    /// <summary>
+    /// A row of key slots per action: a click on one waits for the key to put there. A key bound
+    /// elsewhere swaps; the keys the game keeps are refused, and the note under the rows says why.
+    /// </summary>
+    private static void ControlsSection(SettingsRows rows, SettingPopup popup)
+    {
+        const float labelWidth = 100f;
+        var slots = new System.Collections.Generic.List<KeyBindButton>();
+        foreach (var (action, name) in ControlSettings.k_Actions)
+        {
+            var area = rows.Row("Keys" + name, name, labelWidth);
+            float slotWidth = area.sizeDelta.X / KeyBindings.Slots;
+            for (int slot = 0; slot < KeyBindings.Slots; slot++)
+            {
+                var rect = Rect(area, "Slot" + slot, k_LeftMiddle, k_LeftMiddle, new Vector2(slot * slotWidth, 0f), new Vector2(slotWidth - 6f, area.sizeDelta.Y));
+                var button = UiKit.Button(rect, "", 20f, new Color(0.85f, 0.88f, 0.95f), null);
+                var bind = rect.SceneObject.AddComponent<KeyBindButton>();
+                bind.action = action;
+                bind.slot = slot;
+                bind.caption = rect.SceneObject.GetComponentInChildren<Text>(true);
+                button.onClick.AddListener(bind.Listen);
+                slots.Add(bind);
+            }
+        }
+        var note = rows.Note("KeysMessage", 56f);
+        foreach (var slot in slots)
+        {
+            slot.message = note;
+        }
+        rows.Button("DefaultKeys", "Default keys", () =>
+        {
+            ControlSettings.RestoreDefaults();
+            note.text = "";
+        });
+        var pad = rows.Note("PadNote", 30f);
+        pad.text = "Pads keep their buttons. Backspace empties a slot.";
+        pad.fontSize = 18f;
+        pad.color = new Color(0.75f, 0.8f, 0.92f);
     }
 
     private static void DataSection(SettingsRows rows, SettingPopup popup)

@@ -12,8 +12,8 @@ namespace Zorvik.Game;
 /// </summary>
 public sealed class SettingsRows
 {
-    public const float k_RowHeight = 52f;
-    public const float k_HeadingHeight = 40f;
+    public const float k_RowHeight = 46f;
+    public const float k_HeadingHeight = 36f;
     public const float k_LabelWidth = 200f;
 
     private static readonly Color k_HeadingColor = new(1f, 0.82f, 0.25f);
@@ -41,13 +41,13 @@ public sealed class SettingsRows
     }
 
     /// <summary>A row with its label; answers the area to its right for the control.</summary>
-    public RectTransform Row(string name, string label)
+    public RectTransform Row(string name, string label, float labelWidth = k_LabelWidth)
     {
         var row = Rect(m_Column, name, k_TopLeft, k_TopLeft, new Vector2(0f, m_Y), new Vector2(width, k_RowHeight));
-        var labelRect = Rect(row, "Label", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(k_LabelWidth, k_RowHeight));
+        var labelRect = Rect(row, "Label", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(labelWidth, k_RowHeight));
         Label(labelRect, label, 26f, TextAnchor.MiddleLeft);
         m_Y -= k_RowHeight;
-        var control = Rect(row, "Control", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(width - k_LabelWidth, k_RowHeight - 10f));
+        var control = Rect(row, "Control", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(width - labelWidth, k_RowHeight - 10f));
         return control;
     }
 
@@ -98,6 +98,16 @@ public sealed class SettingsRows
         var rect = Rect(m_Column, name, k_TopLeft, k_TopLeft, new Vector2(0f, m_Y - 4f), new Vector2(width, k_RowHeight - 8f));
         m_Y -= k_RowHeight;
         return UiKit.Button(rect, caption, 26f, k_QuietButtonColor, onClick);
+    }
+
+    /// <summary>A line of text across the column (a note, a message), empty until something is said.</summary>
+    public Text Note(string name, float height)
+    {
+        var rect = Rect(m_Column, name, k_TopLeft, k_TopLeft, new Vector2(0f, m_Y), new Vector2(width, height));
+        m_Y -= height;
+        var text = Label(rect, "", 20f, TextAnchor.MiddleLeft, color: new Color(1f, 0.82f, 0.25f));
+        text.wrap = true;
+        return text;
     }
 
     /// <summary>Leaves <paramref name="height"/> of the column empty.</summary>

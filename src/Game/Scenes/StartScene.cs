@@ -8,8 +8,9 @@ public static class StartScene
 {
     public const string k_Name = "start";
 
-    public const string k_MovesHint = "Left/Right or A/D change lane  \u00b7  Up, W or Space jump  \u00b7  Down, S or Shift slide";
-    public const string k_KeysHint = "Enter or Space starts  \u00b7  Esc pauses, or closes a panel";
+    /// <summary>The moves and their keys, the player's own (see <see cref="KeyHint"/>).</summary>
+    public const string k_MovesHint = "{left} or {right} change lane  \u00b7  {jump} jump  \u00b7  {slide} slide";
+    public const string k_KeysHint = "Enter or Space starts  \u00b7  Esc or {pause} pauses  \u00b7  Esc closes a panel";
 
     public static void Register() => SceneManager.Register(k_Name, _ => Build());
 
@@ -17,6 +18,7 @@ public static class StartScene
     {
         // The profile is there for the start button; the catalogues start loading with it.
         PlayerData.Create();
+        ControlSettings.Load();
 
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.backgroundColor = MainScene.k_SkyColor;
@@ -32,9 +34,9 @@ public static class StartScene
         UiKit.Button(button, "Start", 56f, UiKit.k_ButtonColor, start.StartGame).SceneObject.AddComponent<PrimaryButton>();
 
         var moves = UiKit.Rect(root, "Controls", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -215f), new Vector2(1240f, 44f));
-        UiKit.HudLabel(moves, k_MovesHint, 28f, TextAnchor.MiddleCenter);
+        KeyHint.Add(UiKit.HudLabel(moves, k_MovesHint, 28f, TextAnchor.MiddleCenter), k_MovesHint);
         var keys = UiKit.Rect(root, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1240f, 44f));
-        UiKit.HudLabel(keys, k_KeysHint, 28f, TextAnchor.MiddleCenter);
+        KeyHint.Add(UiKit.HudLabel(keys, k_KeysHint, 28f, TextAnchor.MiddleCenter), k_KeysHint);
 
         // Left alone a while (or at once with --autopilot), the game plays itself.
         var attract = new SceneObject("AttractMode").AddComponent<AttractMode>();

@@ -30,14 +30,15 @@ public static class TutorialPanels
         state.tutorialValidatedObstacles.color = k_Highlight;
         counter.SceneObject.SetActive(false);
 
-        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Press \u2190 or \u2192", "(or A / D, or drag left or right)", "Change lane to get past the wall.");
-        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Press Space or \u2191", "(or W, or drag up)", "Jump over the low barrier.");
-        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Press Shift or \u2193", "(or S, or drag down)", "Slide under the high barrier.");
+        state.sideSlideTuto = Lesson(root, "SideSlideTuto", "\u2190   \u2192", "Press {left} or {right}", "(or drag left or right)", "Change lane to get past the wall.");
+        state.upSlideTuto = Lesson(root, "UpSlideTuto", "\u2191", "Press {jump}", "(or drag up)", "Jump over the low barrier.");
+        state.downSlideTuto = Lesson(root, "DownSlideTuto", "\u2193", "Press {slide}", "(or drag down)", "Slide under the high barrier.");
         state.finishTuto = Finish(state, root);
     }
 
     /// <summary>
-    /// A lesson: the move's arrow sign, the keys that make it, then the mouse drag (or swipe) that
+    /// A lesson: the move's arrow sign, the keys that make it (the player's own: {left} and so on in
+    /// <paramref name="title"/> name them), then the mouse drag (or swipe) that
     /// does the same, and what the move is for. Kept short, so the obstacle ahead shows under it.
     /// </summary>
     private static SceneObject Lesson(RectTransform root, string name, string arrows, string title, string other, string text)
@@ -47,7 +48,7 @@ public static class TutorialPanels
         var sign = UiKit.Rect(panel, "Arrows", k_TopCentre, k_TopCentre, new Vector2(0f, -4f), new Vector2(600f, 76f));
         UiKit.HudLabel(sign, arrows, 68f, TextAnchor.MiddleCenter).color = k_Highlight;
         var heading = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -80f), new Vector2(600f, 56f));
-        UiKit.Label(heading, title, 46f, bold: true);
+        KeyHint.Add(UiKit.Label(heading, title, 46f, bold: true), title);
         var otherLine = UiKit.Rect(panel, "Other", k_TopCentre, k_TopCentre, new Vector2(0f, -138f), new Vector2(600f, 40f));
         UiKit.Label(otherLine, other, 28f, bold: true, color: k_Highlight);
         var line = UiKit.Rect(panel, "Text", k_TopCentre, k_TopCentre, new Vector2(0f, -180f), new Vector2(600f, 44f));
