@@ -7,8 +7,19 @@ namespace Zorvik.Game;
 /// <summary>One of the game's goods as a house ad shows it: a character or a theme, its picture and its price.</summary>
 public readonly record struct HouseAdGood(string name, Texture2D? picture, int cost, int premiumCost)
 {
-    /// <summary>The characters and themes of the catalogues, in name order (empty while they load).</summary>
+    /// <summary>
+    /// The characters and themes of the catalogues that the player does not own yet, in name order;
+    /// all of them when the player owns everything (none while the catalogues load).
+    /// </summary>
     public static List<HouseAdGood> FromCatalogues()
+    {
+        var goods = AllInCatalogues();
+        var player = PlayerData.instance;
+        var notOwned = goods.FindAll(g => player == null || (!player.characters.Contains(g.name) && !player.themes.Contains(g.name)));
+        return notOwned.Count > 0 ? notOwned : goods;
+    }
+
+    private static List<HouseAdGood> AllInCatalogues()
     {
         var goods = new List<HouseAdGood>();
         if (CharacterDatabase.dictionary != null)

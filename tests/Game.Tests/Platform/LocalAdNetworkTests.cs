@@ -1,7 +1,9 @@
 using System.Collections.Generic;
+using System.Linq;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
+using Zorvik.Game.Tests.Scenes;
 using Zorvik.Tests;
 
 namespace Zorvik.Game.Tests.Platform;
@@ -67,5 +69,28 @@ public class LocalAdNetworkTests : TestWorld
         Assert.Equal(1, opened);
         Assert.False(video.IsLoaded());
         Assert.True(network.card.isShowing);
+    }
+
+    [Fact]
+    public void House_ads_take_turns_over_the_goods_the_player_does_not_own()
+    {
+        GameCatalogues.Stock(MainSceneFixture.Character(), MainSceneFixture.Theme());
+        CharacterDatabase.Add(Character("Bolt", 1200, 5));
+        CharacterDatabase.Add(Character("Comet", 300, 0));
+
+        Assert.Equal(["Bolt", "Comet", "Bolt"], new[] { 0, 1, 2 }.Select(i => HouseAdGood.InTurn(i)!.Value.name));
+        Assert.Equal("1200 coins + 5 premium", HouseAdGood.InTurn(0)!.Value.priceText);
+
+        PlayerData.instance!.characters.AddRange(["Bolt", "Comet"]);
+        Assert.Equal(4, HouseAdGood.FromCatalogues().Count);
+    }
+
+    private static Character Character(string name, int cost, int premiumCost)
+    {
+        var character = SceneObject.CreateTemplate(name).AddComponent<Character>();
+        character.characterName = name;
+        character.cost = cost;
+        character.premiumCost = premiumCost;
+        return character;
     }
 }
