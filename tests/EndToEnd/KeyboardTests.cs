@@ -17,7 +17,7 @@ public class KeyboardTests
     public void Enter_starts_on_the_start_screen_and_the_loadout_and_Escape_closes_the_leaderboard()
     {
         using var run = new GameRun();
-        WriteProfileWithTutorialDone(run.DataDir);
+        ReadyProfile.Write(run.DataDir);
 
         run.Script("""
             start_game --max-fps 60
@@ -69,27 +69,5 @@ public class KeyboardTests
             }
         }
         return n;
-    }
-
-    /// <summary>A profile past the tutorial, written by the game's own code, so the loadout has no cover.</summary>
-    private static void WriteProfileWithTutorialDone(string dataDir)
-    {
-        var before = Environment.GetEnvironmentVariable(Storage.DataDirVariable);
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, dataDir);
-        try
-        {
-            Storage.Reset();
-            World.Reset();
-            PlayerData.Create();
-            PlayerData.instance!.tutorialDone = true;
-            PlayerData.instance.licenceAccepted = true;
-            PlayerData.instance.Save();
-        }
-        finally
-        {
-            World.Reset();
-            Environment.SetEnvironmentVariable(Storage.DataDirVariable, before);
-            Storage.Reset();
-        }
     }
 }

@@ -65,6 +65,8 @@ public static class LoadoutSceneBuilder
         // Over everything else, opened from the side column.
         var settings = SettingsPopupBuilder.Build(state, root);
         SideButton(side, "SettingsButton", "Settings", -252f, settings.Open);
+        var statistics = StatisticsScreenBuilder.Build(root);
+        SideButton(side, "StatisticsButton", "Statistics", -420f, statistics.Open);
 
         canvas.SceneObject.SetActive(false);
         return state;

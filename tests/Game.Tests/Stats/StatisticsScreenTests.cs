@@ -1,0 +1,78 @@
+using System.Linq;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game.Tests.Scenes;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Stats;
+
+/// <summary>The statistics screen on the real loadout.</summary>
+public class StatisticsScreenTests : TestWorld
+{
+    private (MainSceneFixture f, StatisticsScreen screen) Loadout()
+    {
+        var f = MainSceneFixture.Load();
+        Host.Step(2);
+        var screen = f.loadout.inventoryCanvas!.SceneObject.GetComponentInChildren<StatisticsScreen>(true)!;
+        Assert.NotNull(screen);
+        return (f, screen);
+    }
+
+    private static string[] Texts(StatisticsScreen screen)
+        => screen.content!.SceneObject.GetComponentsInChildren<Text>().Select(t => t.text).ToArray();
+
+    [Fact]
+    public void With_no_runs_it_says_so_and_back_closes_it()
+    {
+        var (_, screen) = Loadout();
+
+        screen.Open();
+        Host.Step();
+
+        Assert.Contains(StatisticsScreen.k_EmptyText, Texts(screen));
+        Host.Back();
+        Host.Step(2);
+        Assert.False(screen.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Each_opening_shows_the_history_as_it_stands_then()
+    {
+        var (_, screen) = Loadout();
+        screen.Open();
+        Host.Step();
+        screen.Close();
+
+        for (int i = 1; i <= 12; i++)
+        {
+            RunHistory.Append(HistoryFixture.Run(i, i % 4 == 0 ? RunRecord.k_Quit : "Missile"));
+        }
+        screen.Open();
+        Host.Step(2);
+
+        var texts = Texts(screen);
+        Assert.DoesNotContain(StatisticsScreen.k_EmptyText, texts);
+        Assert.Equal(12, screen.shown!.runs);
+        Assert.Contains("12", texts);           // runs
+        Assert.Contains("7,800 m", texts);      // 100 + 200 + ... + 1200 m
+        Assert.Contains("120", texts);          // the best score
+        Assert.Contains("Score, last 12 runs", texts);
+        Assert.Contains("Quit", texts);
+        Assert.Equal(2, screen.content!.Transform.ChildCount); // the figures and the plots: nothing left of the first opening
+    }
+
+    [Theory]
+    [InlineData("PatrollingObstacle", "Patrolling obstacle")]
+    [InlineData("Missile", "Missile")]
+    [InlineData(RunRecord.k_Quit, "Quit")]
+    [InlineData(RunRecord.k_RulesEnd, "End of course")]
+    public void Endings_read_as_words(string kind, string shown) => Assert.Equal(shown, StatisticsScreen.EndingName(kind));
+
+    [Theory]
+    [InlineData(0.4, 2f)]
+    [InlineData(3, 5f)]
+    [InlineData(10, 10f)]
+    [InlineData(11, 20f)]
+    [InlineData(5304, 10000f)]
+    public void The_value_axis_ends_on_a_round_figure(float top, float axis) => Assert.Equal(axis, PlotArea.NiceCeiling(top));
+}
