@@ -33,6 +33,10 @@ internal sealed unsafe class SceneRenderer
     private readonly ParticleDrawer m_Particles;
     private readonly int m_CurveId = Zorvik.Engine.Shader.PropertyToID("_CurveStrength");
     private readonly int m_BlinkId = Zorvik.Engine.Shader.PropertyToID("_BlinkingValue");
+    private readonly int m_SeeThroughId = Zorvik.Engine.Shader.PropertyToID("_SeeThroughValue");
+
+    // This frame's "_SeeThroughValue": above 0, the materials that take the blink are drawn see-through.
+    private float m_SeeThrough;
     private long m_Frame;
     private long m_Pass;
     private int m_TrianglesSinceFlush;
@@ -101,6 +105,7 @@ internal sealed unsafe class SceneRenderer
 
         float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
         float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
+        m_SeeThrough = Math.Clamp(Zorvik.Engine.Shader.GetGlobalFloat(m_SeeThroughId), 0f, 1f);
         CollectBatches(camera, curve, out var view);
 
         var savedProjection = Rlgl.GetMatrixProjection();
@@ -177,7 +182,7 @@ internal sealed unsafe class SceneRenderer
                 batch.LastUsedFrame = m_Frame;
                 batch.Depth = depth;
                 batch.NearDepth = depth;
-                (material.transparent ? m_Transparent : m_Opaque).Add(batch);
+                (material.transparent || SeeThrough(material) ? m_Transparent : m_Opaque).Add(batch);
             }
             batch.Depth = MathF.Max(batch.Depth, depth);
             batch.NearDepth = MathF.Min(batch.NearDepth, depth);
@@ -231,6 +236,8 @@ internal sealed unsafe class SceneRenderer
         return batch;
     }
 
+    private bool SeeThrough(Material material) => material.takesBlink && m_SeeThrough > 0f;
+
     private void DrawList(List<DrawBatch> list, float curve, float blink, RecordedFrame? record)
     {
         var rlMaterial = m_Shader.Material;
@@ -238,7 +245,12 @@ internal sealed unsafe class SceneRenderer
         {
             var b = list[i];
             var m = b.Material;
-            m_Shader.SetBatch(m.color.ToVector4(), m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog);
+            var color = m.color.ToVector4();
+            if (SeeThrough(m))
+            {
+                color.W *= 1f - m_SeeThrough;
+            }
+            m_Shader.SetBatch(color, m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog);
             if (b.Count > 0)
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);

@@ -159,6 +159,7 @@ public static class ContentPreview
             var powerups = AssetArchiveManager.LoadAssetAsync<ConsumableDatabase>(PowerupFactory.ArchiveName, PowerupFactory.DatabaseAsset);
             yield return powerups;
             var theme = ThemeDatabase.GetThemeData(themeName)!;
+            ColourVisionPalette.Apply(theme, powerups.result);
             var seen = new System.Collections.Generic.List<Obstacle>();
             foreach (var zone in theme.zones)
             {

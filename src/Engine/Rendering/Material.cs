@@ -32,7 +32,11 @@ public sealed class Material : DataAsset
     /// <summary>Bent down with distance by the global "_CurveStrength".</summary>
     public bool curved = true;
 
-    /// <summary>Flashes white with the global "_BlinkingValue" (the character's invincibility blink).</summary>
+    /// <summary>
+    /// Flashes white with the global "_BlinkingValue" (the character's invincibility blink), and is
+    /// drawn see-through by the global "_SeeThroughValue" (0 opaque, 1 gone: the steady look of
+    /// reduced motion).
+    /// </summary>
     public bool takesBlink;
 
     public override string ToString() => name;

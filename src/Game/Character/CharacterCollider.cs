@@ -38,6 +38,13 @@ public class CharacterCollider : Component
 
     protected static readonly int s_HitHash = Animator.StringToHash("Hit");
     protected static int s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
+    protected static readonly int s_SeeThroughValueHash = Shader.PropertyToID(k_SeeThroughValueName);
+
+    /// <summary>The global value that makes the character see-through (0 opaque, 1 gone).</summary>
+    public const string k_SeeThroughValueName = "_SeeThroughValue";
+
+    /// <summary>How see-through the character is while invincible with reduced motion on.</summary>
+    public const float k_SeeThrough = 0.55f;
 
     public CharacterInputController? controller;
 
@@ -288,7 +295,7 @@ public class CharacterCollider : Component
     {
         StopRoutine(m_PowerupPeriod);
         m_PowerupPeriod = null;
-        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+        ClearInvincibleLook();
         m_Invincible = false;
     }
 
@@ -318,7 +325,7 @@ public class CharacterCollider : Component
         {
             if (forPowerup || !powerupHolds)
             {
-                Shader.SetGlobalFloat(s_BlinkingValueHash, blink);
+                ShowInvincible(blink);
             }
 
             yield return null;
@@ -340,7 +347,25 @@ public class CharacterCollider : Component
         {
             m_PowerupPeriod = null;
         }
-        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+        ClearInvincibleLook();
         m_Invincible = false;
+    }
+
+    /// <summary>
+    /// The invincible look for one frame: the blink at its phase (1 white, 0 as usual), or, with
+    /// reduced motion, no strobe but a steady see-through character.
+    /// </summary>
+    public static void ShowInvincible(float blink)
+    {
+        bool steady = AccessibilityOptions.reducedMotion;
+        Shader.SetGlobalFloat(s_BlinkingValueHash, steady ? 0f : blink);
+        Shader.SetGlobalFloat(s_SeeThroughValueHash, steady ? k_SeeThrough : 0f);
+    }
+
+    /// <summary>The character as usual: no blink, not see-through.</summary>
+    public static void ClearInvincibleLook()
+    {
+        Shader.SetGlobalFloat(s_BlinkingValueHash, 0f);
+        Shader.SetGlobalFloat(s_SeeThroughValueHash, 0f);
     }
 }

@@ -21,7 +21,7 @@ public partial class GameState
     {
         m_Finished = true;
         trackManager?.StopMove();
-        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+        CharacterCollider.ClearInvincibleLook();
 
         yield return s_GameOverWait;
 

@@ -26,7 +26,6 @@ public class LoadoutState : AState
     private const float k_OutOfViewOffset = 1000f;
     private const int k_LastConsumableIndex = (int)ConsumableType.MAX_COUNT - 1;
 
-    private static readonly int s_BlinkingValueHash = Shader.PropertyToID("_BlinkingValue");
     private static readonly WaitForSeconds s_CharacterRetry = new(k_CharacterRetryDelay);
 
     public Canvas? inventoryCanvas;
@@ -129,7 +128,7 @@ public class LoadoutState : AState
         UIGroundFilter?.SceneObject.SetActive(true);
         stageCamera?.SceneObject.SetActive(true);
 
-        Shader.SetGlobalFloat(s_BlinkingValueHash, 0.0f);
+        CharacterCollider.ClearInvincibleLook();
 
         var music = MusicPlayer.instance;
         if (music != null && music.GetStem(0) != menuTheme)

@@ -40,6 +40,10 @@ public static class RunScreen
         BuildPauseMenu(state, root);
         BuildPopup(state, root);
 
+        canvas.SceneObject.AddComponent<HudScale>();
+        var contrast = canvas.SceneObject.AddComponent<HighContrastHud>();
+        contrast.texts = [state.coinText!, state.premiumText!, state.scoreText!, state.multiplierText!, state.distanceText!];
+
         canvas.SceneObject.SetActive(false);
         return state;
     }

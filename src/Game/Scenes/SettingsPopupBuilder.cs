@@ -64,6 +64,10 @@ public static class SettingsPopupBuilder
         UiKit.Button(close, "Close", 32f, k_ButtonColor, popup.Close);
         CloseOnBack.Add(overlay.SceneObject, popup.Close);
 
+        var accessibility = AccessibilityPopupBuilder.Build(overlay);
+        var open = Rect(panel, "Accessibility", k_BottomCentre, k_BottomCentre, new Vector2(-330f, 24f), new Vector2(300f, 64f));
+        UiKit.Button(open, "Accessibility...", 28f, k_QuietButtonColor, () => accessibility.SetActive(true));
+
         popup.confirmationPopup = BuildConfirmation(overlay);
         overlay.SceneObject.SetActive(false);
         return popup;

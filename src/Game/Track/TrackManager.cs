@@ -231,6 +231,7 @@ public partial class TrackManager : Component
         controller.CheatInvincible(invincible);
 
         m_CurrentThemeData = theme;
+        ColourVisionPalette.Apply(theme, consumableDatabase);
         m_CurrentZone = 0;
         m_CurrentZoneDistance = 0;
 
