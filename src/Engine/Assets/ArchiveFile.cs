@@ -53,9 +53,6 @@ internal sealed class ArchiveFile : IDisposable
         }
     }
 
-    /// <summary>Every entry the archive's table lists, with its kind.</summary>
-    public IReadOnlyDictionary<string, string> Kinds => m_Kinds;
-
     /// <summary>The kind of the entry (template, record, mesh, clip, texture), or null when the archive lists no such entry.</summary>
     public string? KindOf(string key) => m_Kinds.TryGetValue(key, out var kind) ? kind : null;
 

@@ -26,7 +26,6 @@ public static class AssetArchiveManager
 
     private static readonly List<Work> s_Pending = new();
     private static readonly Dictionary<string, Dictionary<string, object>> s_Built = new();
-    private static readonly Dictionary<string, System.Threading.Tasks.Task<ArchivePrefetch?>> s_Prefetch = new();
     private static string? s_BaseLocation;
 
     /// <summary>Where the game's archives are: streaming folder / "AssetArchives" / platform name.</summary>
@@ -53,7 +52,6 @@ public static class AssetArchiveManager
         Index = null;
         IndexError = null;
         s_Built.Clear();
-        s_Prefetch.Clear();
     }
 
     /// <summary>Reads the index in the next frame; the operation's result is the index, or null (logged) when there is none.</summary>
@@ -63,7 +61,6 @@ public static class AssetArchiveManager
         Enqueue(op, () =>
         {
             Index = ReadIndex(Path.Combine(BaseLocation, IndexFileName));
-            StartPrefetch();
             op.Finish(Index);
             return true;
         });
@@ -166,48 +163,9 @@ public static class AssetArchiveManager
     {
         s_Pending.Clear();
         s_Built.Clear();
-        s_Prefetch.Clear();
         s_BaseLocation = null;
         Index = null;
         IndexError = null;
-    }
-
-    /// <summary>
-    /// Reads every archive of the index ahead, side by side on worker threads, so the frames that
-    /// load from them find the unpacking and decoding done. The frames and the order of the results
-    /// stay as they are: a load whose archive is not ready yet waits for it in its own frame.
-    /// </summary>
-    private static void StartPrefetch()
-    {
-        s_Prefetch.Clear();
-        if (Index == null)
-        {
-            return;
-        }
-        foreach (var name in Index.GetAllArchiveNames())
-        {
-            if (ArchiveLayout.IsSafeRelativeName(name))
-            {
-                var path = Path.Combine(BaseLocation, name + ArchiveLayout.ArchiveExtension);
-                s_Prefetch[name] = System.Threading.Tasks.Task.Run(() => ArchivePrefetch.Read(path));
-            }
-        }
-    }
-
-    /// <summary>The archive as read ahead, when it was and the file is still the one read; else null.</summary>
-    private static ArchivePrefetch? TakePrefetch(string archiveName, string path)
-    {
-        if (!s_Prefetch.TryGetValue(archiveName, out var task))
-        {
-            return null;
-        }
-        var prefetch = task.GetAwaiter().GetResult();
-        if (prefetch == null || !prefetch.StillMatches(path))
-        {
-            s_Prefetch.Remove(archiveName);
-            return null;
-        }
-        return prefetch;
     }
 
     private static void Enqueue(AsyncOperation op, Func<bool> step) => s_Pending.Add(new Work(op, step, Time.frameCount));
@@ -308,20 +266,14 @@ public static class AssetArchiveManager
                 s_Built[archiveName] = built;
             }
             object asset;
-            var prefetch = TakePrefetch(archiveName, path);
             try
             {
-                asset = new AssetDecoder(file, built, prefetch).Load(key);
+                asset = new AssetDecoder(file, built).Load(key);
             }
             catch (Exception e)
             {
                 Log.Error("The asset '" + assetName + "' of the archive '" + archiveName + "' could not be loaded: " + Describe(e));
                 return null;
-            }
-            finally
-            {
-                // What was built is kept with the archive; the unpacked entries are not needed again.
-                prefetch?.Entries.Clear();
             }
             if (asset is not T typed)
             {

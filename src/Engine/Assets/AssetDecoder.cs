@@ -27,14 +27,10 @@ internal sealed class AssetDecoder
     private readonly List<JsonDocument> m_Documents = new();
     private BuiltTemplate? m_Template;
 
-    private readonly ArchivePrefetch? m_Prefetch;
-
-    /// <param name="prefetch">The archive as read ahead, or null to read every entry from the file.</param>
-    public AssetDecoder(ArchiveFile file, Dictionary<string, object> built, ArchivePrefetch? prefetch = null)
+    public AssetDecoder(ArchiveFile file, Dictionary<string, object> built)
     {
         m_File = file;
         m_Built = built;
-        m_Prefetch = prefetch;
     }
 
     /// <summary>The asset stored under the entry: a template's root object, a record, a mesh, a clip or a picture.</summary>
@@ -71,12 +67,7 @@ internal sealed class AssetDecoder
             return built;
         }
         var kind = m_File.KindOf(key) ?? throw new AssetArchiveException("a reference points to '" + key + "', which the archive does not hold");
-        if (m_Prefetch != null && m_Prefetch.Decoded.TryGetValue(key, out var decoded))
-        {
-            m_New[key] = decoded;
-            return decoded;
-        }
-        var bytes = m_Prefetch != null && m_Prefetch.Entries.TryGetValue(key, out var read) ? read : m_File.ReadEntry(key);
+        var bytes = m_File.ReadEntry(key);
         object shell = kind switch
         {
             ArchiveLayout.MeshKind => BinaryAssetCodec.DecodeMesh(bytes),

@@ -106,32 +106,6 @@ public class AssetArchiveLoadingTests : TestWorld
     }
 
     [Fact]
-    public void Archives_read_ahead_load_the_same_assets_and_one_rewritten_since_is_read_as_it_is_now()
-    {
-        ArchiveFixtures.WriteAll(Folder, ArchiveFixtures.CharacterArchive("zorvik"), ArchiveFixtures.ThemeArchive("day"), ArchiveFixtures.CharacterArchive("blip"));
-        AssetArchiveManager.SetBaseLocation(Folder);
-        var init = AssetArchiveManager.Initialize();
-        Host.Step();
-        Assert.True(init.isDone);
-        // Rewritten after the index was read (and the read-ahead began): another character in the same file.
-        var blip = Path.Combine(Folder, "characters", "blip.zip");
-        File.WriteAllBytes(blip, ArchiveFixtures.CharacterArchive("a-longer-name").ToBytes());
-        File.SetLastWriteTimeUtc(blip, DateTime.UtcNow.AddMinutes(1));
-
-        var zorvik = AssetArchiveManager.LoadAssetAsync<SceneObject>("characters/zorvik", "character");
-        var day = AssetArchiveManager.LoadAssetAsync<DataAsset>("themes/day", "themeData");
-        var rewritten = AssetArchiveManager.LoadAssetAsync<SceneObject>("characters/blip", "character");
-        Assert.True(Host.StepUntil(() => rewritten.isDone, 10));
-
-        Assert.Equal("zorvik", zorvik.result!.GetComponent<Rig>()!.label);
-        var theme = Assert.IsType<Theme>(day.result);
-        Assert.Equal(12, theme.skyMesh!.vertexCount);
-        Assert.Same(theme.segment, AssetArchiveManager.LoadAssetAsync<SceneObject>("themes/day", "segment") is var again && Host.StepUntil(() => again.isDone, 3) ? again.result : null);
-        Assert.Equal("a-longer-name", rewritten.result!.GetComponent<Rig>()!.label);
-        Assert.Empty(LogLines.Errors);
-    }
-
-    [Fact]
     public void Asking_for_the_wrong_kind_or_an_absent_asset_answers_null_and_says_why()
     {
         ArchiveFixtures.WriteAll(Folder, ArchiveFixtures.ThemeArchive("day"));
