@@ -3,16 +3,20 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using System.Threading.Tasks;
 
 namespace Zorvik.EndToEnd;
 
 /// <summary>
 /// One run of the real executable with a data folder of its own: the command (usually the game under
-/// xvfb-run), its exit status, what it printed, and its log file.
+/// a virtual display of this run's own), its exit status, what it printed, and its log file.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
-    private const string Display = "-screen 0 1280x720x24";
+    /// <summary>Bounds only a hang; a run on a busy machine may take its time.</summary>
+    private const int HangSeconds = 300;
+
+    private VirtualDisplay? m_Display;
 
     /// <param name="dataDir">The game's data folder (a folder of its own under <see cref="Dir"/> when not given).</param>
     public GameRun(string? dataDir = null)
@@ -43,7 +47,7 @@ internal sealed class GameRun : IDisposable
     public void Game(params string[] args) => GameAt(Tools.GameExecutable, args);
 
     /// <summary>Another build of the game (a published one) under its own virtual display.</summary>
-    public void GameAt(string executable, params string[] args) => Run("xvfb-run", ["-a", "-s", Display, executable, .. args]);
+    public void GameAt(string executable, params string[] args) => Run(executable, args, onDisplay: true);
 
     /// <summary>
     /// Shell functions for driving scripts: <c>start_game ARGS...</c> starts the game in the background
@@ -52,17 +56,24 @@ internal sealed class GameRun : IDisposable
     /// </summary>
     private const string StartGameFunction = """
         start_game() {
+          local log="$ZORVIK_RUN_DATA_DIR/zorvik-run.log" shown
+          shown=$(first_frames "$log")
           "$GAME" "$@" &
           app=$!
           wid=""
-          for _ in $(seq 100); do
-            wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
-            [ -n "$wid" ] && break
+          # Ready once the window is there and the game has drawn into it (its log says so). Where the
+          # log cannot be written the window alone has to do, after a while.
+          for i in $(seq 1200); do
+            if ! kill -0 "$app" 2>/dev/null; then echo "the game exited before its window showed" >&2; wait "$app"; exit 1; fi
+            [ -z "$wid" ] && wid=$(xdotool search --name "Zorvik Run" 2>/dev/null | head -1)
+            if [ -n "$wid" ] && { [ "$(first_frames "$log")" -gt "$shown" ] || [ "$i" -gt 600 ]; }; then break; fi
             sleep 0.1
           done
           if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
           sleep 0.6
         }
+
+        first_frames() { local n; n=$(grep -c "First frame shown" "$1" 2>/dev/null); echo "${n:-0}"; }
 
         # On a profile that has not accepted the data consent the start screen shows it first: Accept.
         accept_consent() {
@@ -79,18 +90,21 @@ internal sealed class GameRun : IDisposable
     {
         string path = Path.Combine(Dir, "drive.sh");
         File.WriteAllText(path, "set -u\n" + StartGameFunction + script);
-        string[] underDisplay = ["xvfb-run", "-a", "-s", Display, "bash", path];
         if (soundCapture == null)
         {
-            Run(underDisplay[0], underDisplay[1..]);
+            Run("bash", [path], onDisplay: true);
         }
         else
         {
-            Run(Tools.AudioCapture, [soundCapture, .. underDisplay]);
+            Run(Tools.AudioCapture, [soundCapture, "bash", path], onDisplay: true);
         }
     }
 
-    public void Run(string program, string[] args, int timeoutSeconds = 90)
+    /// <summary>
+    /// Runs <paramref name="program"/> in <see cref="Dir"/> with the game's data folder, and with
+    /// <paramref name="onDisplay"/> under this run's own virtual display; its own exit status is kept.
+    /// </summary>
+    public void Run(string program, string[] args, int timeoutSeconds = HangSeconds, bool onDisplay = false)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -105,6 +119,13 @@ internal sealed class GameRun : IDisposable
         }
         start.Environment["ZORVIK_RUN_DATA_DIR"] = DataDir;
         start.Environment["GAME"] = Tools.GameExecutable;
+        if (onDisplay)
+        {
+            m_Display ??= VirtualDisplay.Start();
+            start.Environment["DISPLAY"] = m_Display.Name;
+            start.Environment.Remove("XAUTHORITY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
@@ -114,7 +135,12 @@ internal sealed class GameRun : IDisposable
             process.WaitForExit();
             throw new TimeoutException(program + " did not finish in " + timeoutSeconds + " s; output so far:\n" + output.Result + errors.Result);
         }
-        process.WaitForExit();
+        // Whatever it started in the background and left running still holds its output open.
+        if (!Task.WaitAll([output, errors], 60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException(program + " exited but left a process running that holds its output");
+        }
         Output = output.Result;
         Errors = errors.Result;
         ExitCode = process.ExitCode;
@@ -125,6 +151,7 @@ internal sealed class GameRun : IDisposable
 
     public void Dispose()
     {
+        m_Display?.Dispose();
         try
         {
             Directory.Delete(Dir, recursive: true);

@@ -11,7 +11,7 @@ public class SoundTests
         using var run = new GameRun();
         string wav = Path.Combine(run.Dir, "capture.wav");
 
-        run.Run(Tools.AudioCapture, [wav, "xvfb-run", "-a", "-s", "-screen 0 1280x720x24", Tools.GameExecutable, "--test-scene", "--frames", "150", "--max-fps", "60"]);
+        run.Run(Tools.AudioCapture, [wav, Tools.GameExecutable, "--test-scene", "--frames", "150", "--max-fps", "60"], onDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Contains(run.LogLines, l => l.EndsWith("Sound: float stereo at 44100 Hz", System.StringComparison.Ordinal));

@@ -11,7 +11,7 @@ internal static class Tools
     public static string AudioCapture => Path.Combine(AppContext.BaseDirectory, "tools", "with-audio-capture");
 
     /// <summary>Why the tests that need a virtual display cannot run here, or null when they can.</summary>
-    public static string? MissingForDisplay => Missing(["xvfb-run", "Xvfb"], "xvfb");
+    public static string? MissingForDisplay => Missing(["Xvfb"], "xvfb");
 
     public static string? MissingForInput => MissingForDisplay ?? Missing(["xdotool"], "xdotool");
 

@@ -1,0 +1,78 @@
+using System;
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Threading.Tasks;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>
+/// An Xvfb server of one test's own. Xvfb picks a free display number itself (-displayfd) and says it
+/// only once it accepts connections, so two runs never share a screen and nothing races on lock files.
+/// Disposing stops the server and waits until it is gone.
+/// </summary>
+internal sealed class VirtualDisplay : IDisposable
+{
+    /// <summary>Bounds only a hang: a loaded machine can take a while to start a server.</summary>
+    private const int StartSeconds = 60;
+
+    private const int SIGTERM = 15;
+
+    private readonly Process m_Server;
+    private readonly Task<string> m_Errors;
+
+    private VirtualDisplay(Process server, Task<string> errors, string name)
+    {
+        m_Server = server;
+        m_Errors = errors;
+        Name = name;
+    }
+
+    /// <summary>The value for DISPLAY, like ":42".</summary>
+    public string Name { get; }
+
+    public static VirtualDisplay Start()
+    {
+        var start = new ProcessStartInfo("Xvfb")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        {
+            start.ArgumentList.Add(a);
+        }
+        var server = Process.Start(start)!;
+        var errors = server.StandardError.ReadToEndAsync();
+        var number = server.StandardOutput.ReadLineAsync();
+        if (!number.Wait(StartSeconds * 1000) || string.IsNullOrWhiteSpace(number.Result))
+        {
+            Stop(server);
+            throw new InvalidOperationException("Xvfb did not start in " + StartSeconds + " s:\n" + (errors.Wait(5000) ? errors.Result : ""));
+        }
+        return new VirtualDisplay(server, errors, ":" + number.Result.Trim());
+    }
+
+    /// <summary>What the server said on stderr so far (its warnings), for a failing test's description.</summary>
+    public string Errors => m_Errors.IsCompleted ? m_Errors.Result : "";
+
+    public void Dispose() => Stop(m_Server);
+
+    private static void Stop(Process server)
+    {
+        if (!server.HasExited)
+        {
+            // Asked first, so it removes its lock file and socket; forced if it does not go.
+            if (kill(server.Id, SIGTERM) != 0 || !server.WaitForExit(10_000))
+            {
+                server.Kill();
+            }
+        }
+        server.WaitForExit();
+        server.Dispose();
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+}
