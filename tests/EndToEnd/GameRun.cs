@@ -53,11 +53,14 @@ internal sealed class GameRun : IDisposable
     /// Shell functions for driving scripts: <c>start_game ARGS...</c> starts the game in the background
     /// and waits for its window; <c>$app</c> is then the game's process and <c>$wid</c> its window.
     /// <c>accept_consent</c> presses Accept on the data-consent screen of a new profile.
+    /// <c>wait_log TEXT</c> waits until a log line after the last one waited for holds TEXT, for
+    /// instance <c>wait_log "Game state Loadout entered"</c>; prefer it to a sleep of a guessed length.
     /// </summary>
     private const string StartGameFunction = """
         start_game() {
           local log="$ZORVIK_RUN_DATA_DIR/zorvik-run.log" shown
           shown=$(first_frames "$log")
+          log_seen=$(wc -l < "$log" 2>/dev/null || echo 0)
           "$GAME" "$@" &
           app=$!
           wid=""
@@ -74,6 +77,18 @@ internal sealed class GameRun : IDisposable
         }
 
         first_frames() { local n; n=$(grep -c "First frame shown" "$1" 2>/dev/null); echo "${n:-0}"; }
+
+        # Bounded only against a hang: a busy machine may take long, and a missing line says so on stderr.
+        wait_log() {
+          local log="$ZORVIK_RUN_DATA_DIR/zorvik-run.log" at
+          for _ in $(seq 1200); do
+            at=$(tail -n +"$((log_seen + 1))" "$log" 2>/dev/null | grep -n -m1 -F -- "$1" | cut -d: -f1)
+            if [ -n "$at" ]; then log_seen=$((log_seen + at)); return 0; fi
+            sleep 0.1
+          done
+          echo "wait_log: no log line with '$1' in 120 s" >&2
+          return 1
+        }
 
         # On a profile that has not accepted the data consent the start screen shows it first: Accept.
         accept_consent() {

@@ -26,7 +26,8 @@ public class KeyboardTests
             xdotool mousemove --window "$wid" 640 60
             sleep 0.5
             press Return
-            sleep 4.5
+            wait_log "Game state Loadout entered"
+            sleep 1.5
             press F12
             click 1136 56
             press F12
@@ -34,6 +35,7 @@ public class KeyboardTests
             press F12
             xdotool mousemove --window "$wid" 640 60
             press Return
+            wait_log "Game state Game entered"
             sleep 1
             press F12
             kill "$app"

@@ -64,8 +64,10 @@ public class RunCameraTests : TestWorld
             press() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; }
             accept_consent
             click 640 460
-            sleep 3
+            wait_log "Game state Loadout entered"
+            sleep 1.5
             click 1105 640
+            wait_log "Game state Game entered"
             sleep 5
             press F12
             sleep 0.4

@@ -22,8 +22,10 @@ public class RunWindowTests
             press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.3; }
             accept_consent
             click 640 460
-            sleep 3
+            wait_log "Game state Loadout entered"
+            sleep 1.5
             click 1105 640
+            wait_log "Game state Game entered"
             sleep 1.2
             press F12
             sleep 0.5

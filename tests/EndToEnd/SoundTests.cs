@@ -37,8 +37,10 @@ public class SoundTests
             sleep 1
             accept_consent
             click 640 460
-            sleep 3
+            wait_log "Game state Loadout entered"
+            sleep 1.5
             click 1105 640
+            wait_log "Game state Game entered"
             sleep 6
             for _ in 1 2 3 4 5 6 7 8 9; do press Up; press Left; press Right; press Down; done
             kill "$app"

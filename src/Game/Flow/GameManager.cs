@@ -93,7 +93,7 @@ public class GameManager : Component
 
         var previous = topState;
         previous?.Exit(state);
-        state.Enter(previous);
+        Enter(state, previous);
         if (m_StateStack.Count > 0)
         {
             m_StateStack.RemoveAt(m_StateStack.Count - 1);
@@ -117,7 +117,7 @@ public class GameManager : Component
         var leaving = m_StateStack[^1];
         var below = m_StateStack[^2];
         leaving.Exit(below);
-        below.Enter(leaving);
+        Enter(below, leaving);
         m_StateStack.RemoveAt(m_StateStack.Count - 1);
     }
 
@@ -133,13 +133,20 @@ public class GameManager : Component
         {
             var previous = m_StateStack[^1];
             previous.Exit(state);
-            state.Enter(previous);
+            Enter(state, previous);
         }
         else
         {
-            state.Enter(null);
+            Enter(state, null);
         }
 
         m_StateStack.Add(state);
+    }
+
+    /// <summary>Enters <paramref name="state"/> and says so in the log, where scripts driving the window wait for it.</summary>
+    private static void Enter(AState state, AState? from)
+    {
+        state.Enter(from);
+        Log.Info("Game state " + state.GetName() + " entered");
     }
 }
