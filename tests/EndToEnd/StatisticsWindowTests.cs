@@ -57,7 +57,8 @@ public class StatisticsWindowTests
             xdotool mousemove --window "$wid" {{width / 2}} 40
             sleep 0.5
             press Return
-            sleep 4.5
+            wait_log "Game state Loadout entered"
+            sleep 1.5
             click {{buttonX}} {{buttonY}}
             sleep 0.8
             press F12
