@@ -30,15 +30,16 @@ public static class ColourVisionPalette
         Array.Empty<Color>(),
         // Red-green: blue obstacles with yellow bands; gold coins; sky-blue premium; purple powerups.
         new[] { Color.FromHex("#0072B2"), Color.FromHex("#F0E442"), Color.FromHex("#56B4E9"), Color.FromHex("#CC79A7") },
-        // Blue-yellow: vermilion obstacles with dark bands; cream-gold coins; bluish-green premium; pink powerups.
-        new[] { Color.FromHex("#D55E00"), Color.FromHex("#F5E6A0"), Color.FromHex("#009E73"), Color.FromHex("#CC79A7") },
+        // Blue-yellow: vermilion obstacles with dark bands; deep orange coins (a pale gold would melt
+        // into the cream road); bluish-green premium; pink powerups.
+        new[] { Color.FromHex("#D55E00"), Color.FromHex("#E69F00"), Color.FromHex("#009E73"), Color.FromHex("#CC79A7") },
     };
 
     private static readonly Color[][] k_Cool =
     {
         Array.Empty<Color>(),
         new[] { Color.FromHex("#F0E442"), Color.FromHex("#E69F00"), Color.FromHex("#FFFFFF"), Color.FromHex("#56B4E9") },
-        new[] { Color.FromHex("#1A1A1A"), Color.FromHex("#E69F00"), Color.FromHex("#FFFFFF"), Color.FromHex("#F0F0F0") },
+        new[] { Color.FromHex("#1A1A1A"), Color.FromHex("#8C5A00"), Color.FromHex("#FFFFFF"), Color.FromHex("#F0F0F0") },
     };
 
     private static readonly Dictionary<Mesh, Color[]> s_Original = new(ReferenceEqualityComparer.Instance);

@@ -216,6 +216,7 @@ public static class MainScene
         camera.Transform.Position = controller.Transform.Position + k_CameraOffset;
         camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
         camera.fieldOfView = k_CameraFieldOfView;
+        camera.SceneObject.AddComponent<SoftCamera>();
         camera.backgroundColor = k_SkyColor;
         camera.farClipPlane = k_FarPlane;
 

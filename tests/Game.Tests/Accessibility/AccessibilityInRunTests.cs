@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Xunit;
@@ -89,5 +90,49 @@ public class AccessibilityInRunTests : TestWorld
         Assert.Equal(ColourVisionPalette.Map(red, ColourVisionPalette.Role.OBSTACLE, ColourVisionMode.BLUE_YELLOW), painted.colors[0]);
         ColourVisionPalette.Recolour(template, ColourVisionPalette.Role.OBSTACLE, ColourVisionMode.NORMAL);
         Assert.Equal([red, grey], painted.colors);
+    }
+}
+
+/// <summary>The run camera with and without reduced motion, on a parent that turns at once.</summary>
+public class SoftCameraTests : TestWorld
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_less_motion_the_camera_eases_into_a_turn_and_keeps_its_place_behind(bool reducedMotion)
+    {
+        AccessibilityOptions.reducedMotion = reducedMotion;
+        var root = new SceneObject("Root");
+        var camera = new SceneObject("Camera");
+        camera.Transform.SetParent(root.Transform, false);
+        camera.Transform.LocalPosition = new Vector3(0f, 6f, -5f);
+        camera.AddComponent<SoftCamera>();
+        Host.Step(2);
+
+        root.Transform.Rotation = MathUtil.Euler(0f, 40f, 0f);
+        Host.Step();
+        float firstFrame = Angle(camera.Transform.Rotation, root.Transform.Rotation);
+        Host.RunFor(2f);
+
+        if (reducedMotion)
+        {
+            Assert.InRange(firstFrame, 30f, 40f);
+        }
+        else
+        {
+            Assert.Equal(0f, firstFrame, 2);
+        }
+        Assert.Equal(0f, Angle(camera.Transform.Rotation, root.Transform.Rotation), 1);
+        Assert.Equal(new Vector3(0f, 6f, -5f), camera.Transform.LocalPosition, new Vector3Comparer(0.01f));
+    }
+
+    private static float Angle(Quaternion a, Quaternion b)
+        => 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * 180f / MathF.PI;
+
+    private sealed class Vector3Comparer(float tolerance) : System.Collections.Generic.IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
     }
 }
