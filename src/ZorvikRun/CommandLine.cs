@@ -20,6 +20,7 @@ public sealed class CommandLine
           --autopilot            the game plays itself (any key gives it back)
           --store fail-init      the sandbox store never starts (to try the premium panel's failures)
           --store decline        the sandbox store declines every payment
+          --verify-replay FILE   replay a recorded run without a window; exit 0 if it matches, 1 if not, 2 if unreadable
           --no-vsync             do not wait for the display between frames
           --max-fps N            at most N frames per second
           --test-scene           show the test scene instead of the game
@@ -58,6 +59,8 @@ public sealed class CommandLine
 
     /// <summary>Where --export-stats writes the run history, or null.</summary>
     public string? ExportStats { get; private set; }
+
+    public string? VerifyReplay { get; private set; }
 
     /// <summary>Reads the arguments; a mistake is reported in <paramref name="error"/> and answers null.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -98,6 +101,14 @@ public sealed class CommandLine
                     break;
                 case "--test-scene":
                     c.TestScene = true;
+                    break;
+                case "--verify-replay":
+                    c.VerifyReplay = Value();
+                    if (string.IsNullOrEmpty(c.VerifyReplay))
+                    {
+                        error = "--verify-replay needs the path of a replay file";
+                        return null;
+                    }
                     break;
                 case "--autopilot":
                     c.Autopilot = true;

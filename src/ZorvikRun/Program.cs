@@ -55,6 +55,11 @@ public static class Program
         GameLayers.Register();
         AdNetwork.mode = commandLine.Ads;
         LaunchOptions.autopilot = commandLine.Autopilot;
+        if (commandLine.VerifyReplay != null)
+        {
+            WindowsConsole.AttachToParent();
+            return ReplayVerifier.Run(commandLine.VerifyReplay);
+        }
         if (commandLine.Seed != null)
         {
             LaunchOptions.seed = commandLine.Seed;

@@ -35,6 +35,9 @@ public static class Time
 
     internal static bool UseStepClock { get; set; }
 
+    /// <summary>Sets the scaled clock: a replayed run starts it where the recorded run's stood, so its timed waits end on the same frames.</summary>
+    public static void SetGameTime(float scaledTime) => time = scaledTime;
+
     private static double s_StepClock;
 
     internal static void Advance(float unscaledFrameTime)

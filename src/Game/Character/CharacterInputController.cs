@@ -279,6 +279,16 @@ public class CharacterInputController : Component
     /// <summary>One touch on the screen gives at most one move; a new touch must begin before the next.</summary>
     private void ReadSwipe()
     {
+        // A replay gives back the moves of the recorded frames; the touches are not read.
+        if (ReplayRun.current is { } replay)
+        {
+            if (replay.MoveThisFrame() is { } move)
+            {
+                Move(move);
+            }
+            return;
+        }
+
         if (Input.touchCount != 1)
         {
             return;
@@ -292,20 +302,18 @@ public class CharacterInputController : Component
             diff /= Screen.width;
             if (diff.Length() > k_SwipeThreshold)
             {
-                if (MathF.Abs(diff.Y) > MathF.Abs(diff.X))
+                var move = MathF.Abs(diff.Y) > MathF.Abs(diff.X)
+                    ? (diff.Y < 0 ? SwipeDirection.Down : SwipeDirection.Up)
+                    : (diff.X < 0 ? SwipeDirection.Left : SwipeDirection.Right);
+                using (RunRecorder.Act(move switch
                 {
-                    if (TutorialMoveCheck(TutorialMove.SLIDE) && diff.Y < 0)
-                    {
-                        Slide();
-                    }
-                    else if (TutorialMoveCheck(TutorialMove.JUMP))
-                    {
-                        Jump();
-                    }
-                }
-                else if (TutorialMoveCheck(TutorialMove.LANE_CHANGE))
+                    SwipeDirection.Left => ReplayAction.MOVE_LEFT,
+                    SwipeDirection.Right => ReplayAction.MOVE_RIGHT,
+                    SwipeDirection.Up => ReplayAction.MOVE_UP,
+                    _ => ReplayAction.MOVE_DOWN,
+                }, ReplaySlot.CONTROLLER))
                 {
-                    ChangeLane(diff.X < 0 ? -1 : 1);
+                    Move(move);
                 }
 
                 m_IsSwiping = false;
@@ -320,6 +328,26 @@ public class CharacterInputController : Component
         else if (touch.phase == TouchPhase.Ended)
         {
             m_IsSwiping = false;
+        }
+    }
+
+    /// <summary>What a swipe does: down slides, up jumps, sideways changes lane, as far as the tutorial lets it.</summary>
+    private void Move(SwipeDirection swipe)
+    {
+        if (swipe is SwipeDirection.Up or SwipeDirection.Down)
+        {
+            if (TutorialMoveCheck(TutorialMove.SLIDE) && swipe == SwipeDirection.Down)
+            {
+                Slide();
+            }
+            else if (TutorialMoveCheck(TutorialMove.JUMP))
+            {
+                Jump();
+            }
+        }
+        else if (TutorialMoveCheck(TutorialMove.LANE_CHANGE))
+        {
+            ChangeLane(swipe == SwipeDirection.Left ? -1 : 1);
         }
     }
 
@@ -446,6 +474,7 @@ public class CharacterInputController : Component
     /// <summary>The run screen's powerup button: uses the powerup taken into the run, if it can be used now.</summary>
     public void UseInventory()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.USE_POWERUP);
         if (inventory != null && inventory.CanBeUsed(this))
         {
             UseConsumable(inventory);

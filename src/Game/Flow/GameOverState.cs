@@ -204,6 +204,10 @@ public class GameOverState : AState
         }
 
         profile?.InsertScore(RunScore(), name);
+        if (profile != null && ReplayRun.current == null)
+        {
+            ReplayFiles.KeepForLeaderboard(new HighscoreEntry(name, RunScore()), profile.highscores);
+        }
 
         var death = trackManager?.characterController?.characterCollider?.deathData ?? default;
         Analytics.eventLog.LogEvent(IEventLogAnalytics.k_EventSelectContent, new Dictionary<string, object?>

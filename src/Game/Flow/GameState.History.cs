@@ -47,7 +47,8 @@ public partial class GameState
         m_RunInHistory = true;
         var track = trackManager;
         var controller = track?.characterController;
-        if (m_IsTutorial || track == null || controller == null)
+        // A replay, or the attract mode's play, is not a run of the player's.
+        if (m_IsTutorial || track == null || controller == null || ReplayRun.current != null || PlayerData.instance?.savesHeld == true)
         {
             return;
         }

@@ -13,6 +13,7 @@ public partial class GameState
     /// <summary>Freezes the run; shows the pause menu when asked.</summary>
     public void Pause(bool displayMenu = true)
     {
+        using var recorded = RunRecorder.Act(displayMenu ? ReplayAction.PAUSE : ReplayAction.PAUSE_NO_MENU);
         if (m_Finished || AudioListener.pause)
         {
             return;
@@ -31,6 +32,7 @@ public partial class GameState
 
     public void Resume()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.RESUME);
         Time.timeScale = 1.0f;
 
         pauseButton?.SceneObject.SetActive(true);
@@ -47,6 +49,7 @@ public partial class GameState
 
     public void QuitToLoadout()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.QUIT);
         // Before the teardown, which takes the character away.
         RecordRun();
         Time.timeScale = 1.0f;

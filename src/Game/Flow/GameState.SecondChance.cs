@@ -59,6 +59,7 @@ public partial class GameState
     /// <summary>Pays three premium currency for one more life.</summary>
     public void PremiumForLife()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.PREMIUM_FOR_LIFE);
         if (m_GameoverSelectionDone)
         {
             return;
@@ -83,6 +84,7 @@ public partial class GameState
     /// <summary>The popup's decline: the run is over.</summary>
     public void ShowRewardedAd()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.DECLINE);
         if (m_GameoverSelectionDone)
         {
             return;
@@ -100,6 +102,7 @@ public partial class GameState
     /// <summary>The run goes on with one life, after a new countdown.</summary>
     public void SecondWind()
     {
+        using var recorded = RunRecorder.Act(ReplayAction.SECOND_WIND);
         var controller = trackManager?.characterController;
         if (controller != null)
         {

@@ -130,6 +130,10 @@ public partial class GameState : AState
     public override void Exit(AState? to)
     {
         RecordRun();
+        if (trackManager != null)
+        {
+            RunRecorder.RunEnded(trackManager);
+        }
         canvas?.SceneObject.SetActive(false);
         ClearPowerup();
     }

@@ -70,6 +70,8 @@ public static class MainScene
         BuildMusicPlayer(content);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        // Right after the buttons and before the character and the track; the late one after the game manager.
+        new SceneObject("ReplayHook").AddComponent<ReplayHook>();
         new SceneObject("Interstitial").AddComponent<Interstitial>();
         PremiumPanel.BuildDelivery();
 
@@ -90,6 +92,8 @@ public static class MainScene
         manager.states = [loadout, run, gameOver];
         manager.m_ConsumableDatabase = content.consumableDatabase;
         managerObject.SetActive(true);
+
+        new SceneObject("ReplayHookLate").AddComponent<ReplayHook>().late = true;
     }
 
     /// <summary>

@@ -6,6 +6,9 @@ using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
+/// <summary>What one run of the track leaves to the next: see <see cref="TrackManager.carryOver"/>.</summary>
+public readonly record struct TrackCarryOver(int obstacleSlot, int previousSegment, float timeSincePowerup, float timeSinceLastPremium, int multiplier, float speed);
+
 /// <summary>Rewrites the score multiplier: takes the current one and answers the new one.</summary>
 public delegate int MultiplierModifier(int current);
 
@@ -104,6 +107,31 @@ public partial class TrackManager : Component
 
     public static TrackManager? instance => s_Instance;
 
+    /// <summary>The seed the shared generator took when the current run began.</summary>
+    public int runSeed { get; private set; }
+
+    /// <summary>The frame (<see cref="Time.frameCount"/>) of the last per-frame step: a replay tells what came before the track moved from what came after.</summary>
+    public int lastUpdateFrame { get; private set; } = -1;
+
+    /// <summary>
+    /// What one run leaves to the next (<see cref="Begin"/> resets none of it): the obstacle-slot
+    /// counter, the last segment template, the chance timers, the multiplier and the speed. A
+    /// replay sets it back to where the recorded run found it.
+    /// </summary>
+    public TrackCarryOver carryOver
+    {
+        get => new(a, m_PreviousSegment, m_TimeSincePowerup, m_TimeSinceLastPremium, m_Multiplier, m_Speed);
+        set
+        {
+            a = value.obstacleSlot;
+            m_PreviousSegment = value.previousSegment;
+            m_TimeSincePowerup = value.timeSincePowerup;
+            m_TimeSinceLastPremium = value.timeSinceLastPremium;
+            m_Multiplier = value.multiplier;
+            m_Speed = value.speed;
+        }
+    }
+
     public int trackSeed
     {
         get => m_TrackSeed;
@@ -189,7 +217,8 @@ public partial class TrackManager : Component
 
         // A seed given on the command line makes the next run's track, once.
         int? launchSeed = m_TrackSeed == -1 ? LaunchOptions.TakeSeed() : null;
-        SharedRandom.InitState(m_TrackSeed != -1 ? m_TrackSeed : launchSeed ?? unchecked((int)WallClock.now.Ticks));
+        runSeed = m_TrackSeed != -1 ? m_TrackSeed : launchSeed ?? unchecked((int)WallClock.now.Ticks);
+        SharedRandom.InitState(runSeed);
 
         m_CurrentSegmentDistance = k_StartingSegmentDistance;
         m_TotalWorldDistance = 0.0f;
@@ -270,6 +299,11 @@ public partial class TrackManager : Component
                 ? player3D.accessories[player.usedAccessory].accessoryName
                 : "none" },
         });
+
+        if (!m_IsTutorial)
+        {
+            RunRecorder.RunBegan(this);
+        }
         return true;
     }
 
@@ -396,6 +430,7 @@ public partial class TrackManager : Component
     /// </summary>
     public override void Update()
     {
+        lastUpdateFrame = Time.frameCount;
         var theme = m_CurrentThemeData;
         if (theme == null)
         {

@@ -1,0 +1,63 @@
+using System.IO;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Tests;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>ZorvikRun --verify-replay FILE re-plays a recorded run without a window and says whether it matches.</summary>
+public class VerifyReplayTests : TestWorld
+{
+    /// <summary>A run of the shipped game, played here by a short-sighted autopilot to its end.</summary>
+    private Replay RecordARun()
+    {
+        Zorvik.Run.GameScenes.Register();
+        PlayerData.Create();
+        PlayerData.instance!.tutorialDone = true;
+        PlayerData.instance.Save();
+        SceneManager.LoadScene(MainScene.k_Name);
+        Assert.True(Host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.playMenus = false;
+        var manager = GameManager.instance!;
+        ((LoadoutState)manager.topState!).StartGame();
+        var run = (GameState)manager.topState!;
+        Assert.True(Host.StepUntil(() => run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
+        run.ShowRewardedAd();
+        return RunRecorder.lastRun!;
+    }
+
+    [Fact]
+    public void A_replay_that_matches_exits_0_one_that_does_not_1_and_an_unreadable_file_2()
+    {
+        var replay = RecordARun();
+        using var game = new GameRun();
+        var good = Path.Combine(game.Dir, "good.zrr");
+        File.WriteAllBytes(good, replay.ToBytes());
+
+        game.Run(Tools.GameExecutable, ["--verify-replay", good], 300);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.Contains("score " + replay.score + " (recorded " + replay.score + ")", game.Output);
+        Assert.Contains("the replay matches its recording", game.Output);
+        Assert.Contains("x real time", game.Output);
+
+        replay.coins += 1;
+        var wrong = Path.Combine(game.Dir, "wrong.zrr");
+        File.WriteAllBytes(wrong, replay.ToBytes());
+        game.Run(Tools.GameExecutable, ["--verify-replay", wrong], 300);
+        Assert.True(game.ExitCode == 1, game.Describe());
+        Assert.Contains("does not match", game.Output);
+
+        var broken = Path.Combine(game.Dir, "broken.zrr");
+        File.WriteAllBytes(broken, replay.ToBytes()[..40]);
+        game.Run(Tools.GameExecutable, ["--verify-replay", broken], 60);
+        Assert.True(game.ExitCode == 2, game.Describe());
+        Assert.Contains("can't be played: it ends too soon", game.Errors);
+
+        game.Run(Tools.GameExecutable, ["--verify-replay", Path.Combine(game.Dir, "none.zrr")], 60);
+        Assert.Equal(2, game.ExitCode);
+        Assert.Contains("there is no file", game.Errors);
+    }
+}

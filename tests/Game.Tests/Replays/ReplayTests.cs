@@ -1,0 +1,189 @@
+using System;
+using System.IO;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game.Tests.Loadout;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.Replays;
+
+/// <summary>Every run is recorded; its replay, played through the real scene "main", reaches the same result.</summary>
+public class ReplayTests : TestWorld
+{
+    private static void Click(HeadlessHost host, Transform root, string path) =>
+        host.Click(ShippedMainScene.Centre(root.Find(path)!.SceneObject.GetComponent<Button>()!));
+
+    /// <summary>A run played by a short-sighted autopilot, paused twice (the button, the window losing focus), to its game over.</summary>
+    private ShippedMainScene RecordARun(ConsumableType powerup = ConsumableType.NONE)
+    {
+        var f = ShippedMainScene.Load(Host, p =>
+        {
+            p.tutorialDone = true;
+            if (powerup != ConsumableType.NONE)
+            {
+                p.consumables[powerup] = 1;
+            }
+        });
+        if (powerup != ConsumableType.NONE)
+        {
+            Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/PowerupSelect/PowerupArrows/Next");
+        }
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.playMenus = false;
+
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Host.RunFor(4f);
+        if (powerup != ConsumableType.NONE)
+        {
+            f.controller.UseInventory();
+        }
+        Click(Host, f.run.canvas!.Transform, "PauseButton");
+        Host.Step(5);
+        Click(Host, f.run.pauseMenu!.Transform, "Resume");
+        Host.RunFor(3f);
+        Host.Focus(false);
+        Host.Step(3);
+        Click(Host, f.run.pauseMenu.Transform, "Resume");
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20), "the run never ended");
+        Click(Host, f.run.gameOverPopup!.Transform, "Decline");
+        Assert.Same(f.gameOver, f.manager.topState);
+        return f;
+    }
+
+    [Fact]
+    public void A_recorded_run_replayed_from_its_file_reaches_the_same_score_distance_and_coins()
+    {
+        var f = RecordARun(ConsumableType.SCORE_MULTIPLAYER);
+        int score = f.track.score;
+        float distance = f.track.worldDistance;
+        int coins = f.controller.coins;
+        Assert.True(File.Exists(ReplayFiles.lastRunPath));
+
+        f.gameOver.GoToLoadout();
+        Assert.Same(f.loadout, f.manager.topState);
+        var entry = f.profile.highscores.Find(e => e.score == score);
+        Assert.True(File.Exists(ReplayFiles.EntryPath(entry)), "the leaderboard entry has no replay");
+        var profileBefore = File.ReadAllBytes(f.profile.saveFile);
+
+        var replay = Replay.Read(ReplayFiles.EntryPath(entry));
+        Assert.Equal(score, replay.score);
+        Assert.Equal(distance, replay.distance);
+        Assert.Equal(coins, replay.coins);
+        Assert.Equal(Application.version, replay.gameVersion);
+        Assert.Equal(ConsumableType.SCORE_MULTIPLAYER, replay.powerup);
+
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+        var playing = ReplayRun.Start(replay, out string? error);
+        Assert.True(playing != null, error);
+        playing!.PlayToEnd(Host.Step);
+        var check = playing.Finish();
+
+        Assert.True(check.matches, check.ToString());
+        Assert.Equal(score, check.score);
+        Assert.Equal(distance, check.distance);
+        Assert.Equal(coins, check.coins);
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(profileBefore, File.ReadAllBytes(f.profile.saveFile));
+        Assert.Empty(LogLines.Errors);
+
+        // And again, from the same file, after a real run in between (which changes the track's carried state).
+        var again = ReplayRun.Start(Replay.Read(ReplayFiles.EntryPath(entry)), out error)!;
+        again.PlayToEnd(Host.Step);
+        Assert.True(again.Finish().matches);
+    }
+
+    [Fact]
+    public void A_replay_that_no_longer_matches_says_so()
+    {
+        var f = RecordARun();
+        f.gameOver.GoToLoadout();
+        var replay = Replay.Read(ReplayFiles.lastRunPath);
+        replay.seed += 1; // another track: the same moves end elsewhere
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+        var playing = ReplayRun.Start(replay, out _)!;
+        playing.PlayToEnd(Host.Step);
+        var check = playing.Finish();
+        Assert.False(check.matches);
+        Assert.Contains("does not match", check.ToString());
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> DamagedFiles => new()
+    {
+        { "empty", _ => [], "empty" },
+        { "another file", _ => "PNG image data, not a replay"u8.ToArray(), "not a replay" },
+        { "cut in half", b => b[..(b.Length / 2)], "ends too soon" },
+        { "cut after the header", b => b[..8], "ends too soon" },
+        { "a later format", b => WithFormat(b, Replay.k_FormatVersion + 1), "format version is 2" },
+        { "a frame count of two billion", b => Recompressed(r => r.frameTimes.Clear(), int.MaxValue), "claims 2147483647 frames" },
+        { "a frame of an hour", b => Recompressed(r => r.frameTimes[3] = 3600f), "frame 3 lasts 3600 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_or_foreign_replay_file_is_refused_with_the_reason(string what, Func<byte[], byte[]> damage, string reason)
+    {
+        var path = Path.Combine(DataDir, what + Replay.k_FileExtension);
+        File.WriteAllBytes(path, damage(Sample().ToBytes()));
+        var e = Assert.Throws<InvalidDataException>(() => Replay.Read(path));
+        Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_replay_survives_its_file()
+    {
+        var sample = Sample();
+        var read = Replay.FromBytes(sample.ToBytes());
+        Assert.Equal(sample.frameTimes, read.frameTimes);
+        Assert.Equal(sample.events, read.events);
+        Assert.Equal((sample.seed, sample.theme, sample.character, sample.score, sample.distance), (read.seed, read.theme, read.character, read.score, read.distance));
+    }
+
+    private static Replay Sample()
+    {
+        var r = new Replay { gameVersion = "0.1.0", seed = 7, character = "Zorvik", theme = "Day", score = 120, distance = 99.5f, coins = 4 };
+        for (int i = 0; i < 600; ++i)
+        {
+            r.frameTimes.Add(1f / 60f);
+        }
+        r.events.Add(new ReplayEvent(100, ReplaySlot.CONTROLLER, ReplayAction.MOVE_LEFT));
+        r.events.Add(new ReplayEvent(200, ReplaySlot.EARLY, ReplayAction.PAUSE));
+        return r;
+    }
+
+    private static byte[] WithFormat(byte[] b, int format)
+    {
+        var copy = (byte[])b.Clone();
+        BitConverter.GetBytes(format).CopyTo(copy, 4);
+        return copy;
+    }
+
+    /// <summary>The sample with a change made, written again; a frame count forced in the bytes if given.</summary>
+    private static byte[] Recompressed(Action<Replay> change, int? frameCount = null)
+    {
+        var r = Sample();
+        change(r);
+        if (frameCount == null)
+        {
+            return r.ToBytes();
+        }
+        // The frame count follows the fixed header fields: rewrite the body by hand.
+        using var body = new MemoryStream();
+        using (var w = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(r.gameVersion); w.Write(r.seed); w.Write(r.modifier); w.Write(r.modifierValue); w.Write(r.character); w.Write(r.accessory);
+            w.Write(r.theme); w.Write((int)r.powerup); w.Write(r.obstacleSlot); w.Write(r.previousSegment); w.Write(r.timeSincePowerup);
+            w.Write(r.timeSinceLastPremium); w.Write(r.multiplier); w.Write(r.speed); w.Write(r.gameTime); w.Write((byte)r.startSlot);
+            w.Write(r.score); w.Write(r.distance); w.Write(r.coins); w.Write(r.premium); w.Write(frameCount.Value);
+        }
+        using var output = new MemoryStream();
+        output.Write("ZRRP"u8);
+        output.Write(BitConverter.GetBytes(Replay.k_FormatVersion));
+        using (var deflate = new System.IO.Compression.DeflateStream(output, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+        {
+            deflate.Write(body.ToArray());
+        }
+        return output.ToArray();
+    }
+}
