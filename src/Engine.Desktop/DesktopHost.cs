@@ -158,7 +158,7 @@ public sealed class DesktopHost
 
         SoundOutput.Reconnect();
         Raylib.BeginDrawing();
-        World.Step(dt);
+        World.HostFrame(dt);
         FramesShown++;
         if (m_Input.ScreenshotRequested)
         {

@@ -46,6 +46,7 @@ public static partial class World
         InFrame = false;
         Draw = null;
         FrameEnded = null;
+        hostFrame = null;
         Time.Reset();
         Input.Reset();
         Physics.Reset();
@@ -86,6 +87,29 @@ public static partial class World
         InFrame = false;
         InvokeSafe(FrameEnded, "frame end");
     }
+
+    /// <summary>
+    /// What a host does with one displayed frame of <paramref name="frameTime"/> seconds: one
+    /// <see cref="Step"/>, unless the game took the frame over (<see cref="hostFrame"/>: a replay
+    /// steps its recorded frames instead, none while paused, several when fast).
+    /// </summary>
+    public static void HostFrame(float frameTime)
+    {
+        if (hostFrame != null)
+        {
+            hostFrame(frameTime);
+        }
+        else
+        {
+            Step(frameTime);
+        }
+    }
+
+    /// <summary>Takes over the host's frames (see <see cref="HostFrame"/>); null gives them back.</summary>
+    public static Action<float>? hostFrame { get; set; }
+
+    /// <summary>Draws the scene as it stands, without stepping it (a paused replay is still shown).</summary>
+    public static void Redraw() => InvokeSafe(Draw, "draw");
 
     /// <summary>Asks for the object (and everything under it) to be removed at the end of the frame. Safe to call twice.</summary>
     public static void Destroy(SceneObject? obj)

@@ -146,6 +146,12 @@ public static class Input
     private static Vector2 s_PointerPrevPos;
     private static float s_NextScroll;
 
+    /// <summary>
+    /// Takes what the host fed since the last frame as the input of now, before a frame does: the
+    /// frames stepped after it see none of it (a replay keeps the player's keys off the replayed run).
+    /// </summary>
+    public static void TakeHostInput() => BeginFrame();
+
     /// <summary>Makes what the host fed since the last frame the input of this frame.</summary>
     internal static void BeginFrame()
     {

@@ -279,6 +279,7 @@ public static class LoadoutSceneBuilder
         var close = UiKit.Rect(table, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
         UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, leaderboard.Close);
         CloseOnBack.Add(overlay.SceneObject, leaderboard.Close);
+        ReplayScreen.Build(state, table);
 
         overlay.SceneObject.SetActive(false);
     }

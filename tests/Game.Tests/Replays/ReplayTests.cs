@@ -187,3 +187,93 @@ public class ReplayTests : TestWorld
         return output.ToArray();
     }
 }
+
+/// <summary>"Watch" on the loadout's leaderboard plays the run behind a row in the real scene, and comes back to the board.</summary>
+public class WatchTests : TestWorld
+{
+    private ReplayViewer Viewer(ShippedMainScene f)
+    {
+        var watch = f.loadout.leaderboard!.entriesRoot!.Transform.GetChild(0).Find("Watch")!.SceneObject.GetComponent<ReplayWatchButton>()!;
+        return watch.viewer!;
+    }
+
+    private ShippedMainScene OneRunOnTheBoard()
+    {
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.playMenus = false;
+        f.loadout.StartGame();
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
+        f.run.ShowRewardedAd();
+        f.gameOver.GoToLoadout();
+        World.Destroy(pilot.SceneObject);
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+        f.loadout.Openleaderboard();
+        Host.Step(2);
+        return f;
+    }
+
+    [Fact]
+    public void Watch_plays_the_run_behind_a_row_under_the_badge_at_four_times_and_says_it_matches()
+    {
+        var f = OneRunOnTheBoard();
+        int score = f.profile.highscores[0].score;
+        var row = f.loadout.leaderboard!.entriesRoot!.Transform.GetChild(0);
+        var watch = row.Find("Watch")!.SceneObject.GetComponent<Button>()!;
+        Assert.True(watch.interactable);
+
+        Host.Click(ShippedMainScene.Centre(watch));
+        var viewer = Viewer(f);
+        Assert.True(viewer.isWatching);
+        Assert.True(viewer.canvas!.SceneObject.ActiveSelf);
+        Assert.Equal(ReplayScreen.k_BadgeText, viewer.badge!.text);
+        World.HostFrame(1f / 60f);
+        Assert.Same(f.run, f.manager.topState);
+
+        // The keys are the viewer's: 4 for the speed; the run hears none of them.
+        Host.Type("4");
+        int frames = 0;
+        while (ReplayRun.current != null && frames++ < 60 * 60 * 20)
+        {
+            World.HostFrame(1f / 60f);
+        }
+        Assert.Equal(4f, viewer.speed);
+        Assert.True(viewer.result!.SceneObject.ActiveSelf);
+        Assert.Contains("matches its run: score " + score, viewer.result.text);
+        Assert.Same(f.loadout, f.manager.topState);
+
+        Host.RunFor(ReplayViewer.k_ResultSeconds + 0.5f);
+        Assert.False(viewer.isWatching);
+        Assert.True(f.loadout.leaderboard.SceneObject.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_damaged_replay_behind_a_row_is_refused_on_the_board_and_Escape_leaves_a_replay_at_once()
+    {
+        var f = OneRunOnTheBoard();
+        var entry = f.profile.highscores[0];
+        var good = File.ReadAllBytes(ReplayFiles.EntryPath(entry));
+        File.WriteAllBytes(ReplayFiles.EntryPath(entry), good[..(good.Length / 3)]);
+        var viewer = Viewer(f);
+
+        Assert.False(viewer.Watch(entry));
+        Assert.True(viewer.refusal!.SceneObject.ActiveSelf);
+        Assert.Contains("can't be played: it ends too soon", viewer.refusal.text);
+        Assert.Same(f.loadout, f.manager.topState);
+
+        File.WriteAllBytes(ReplayFiles.EntryPath(entry), good);
+        Assert.True(viewer.Watch(entry));
+        for (int i = 0; i < 120; ++i)
+        {
+            World.HostFrame(1f / 60f);
+        }
+        Host.Back();
+        World.HostFrame(1f / 60f);
+        Assert.Null(ReplayRun.current);
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.True(f.loadout.leaderboard!.SceneObject.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
+    }
+}
