@@ -21,6 +21,7 @@ public static class LoadoutSceneBuilder
     public const float k_StageCameraPitch = 9f;
 
     public const int k_LeaderboardRows = 10;
+    private const float k_LeaderboardPanelWidth = 500f + ReplayScreen.k_WatchReach + 2f * 30f;
 
     public const string k_PromptText = "New here? Press Run! to learn the moves.";
 
@@ -260,13 +261,15 @@ public static class LoadoutSceneBuilder
         var closeOutside = outside.SceneObject.AddComponent<Button>();
         closeOutside.transition = SelectionTransition.None;
 
-        var table = UiKit.Rect(overlay, "Table", k_Centre, k_Centre, Vector2.Zero, new Vector2(560f, 640f));
+        // Wide enough for the rows and the Watch button beside each; the rows sit left of centre
+        // by half that button so row and button together are centred in the panel.
+        var table = UiKit.Rect(overlay, "Table", k_Centre, k_Centre, Vector2.Zero, new Vector2(k_LeaderboardPanelWidth, 640f));
         UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
 
         var title = UiKit.Rect(table, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
         UiKit.Label(title, "Leaderboard", 44f, bold: true);
 
-        var rows = UiKit.Rect(table, "Entries", k_TopCentre, k_TopCentre, new Vector2(0f, -80f), new Vector2(500f, 460f));
+        var rows = UiKit.Rect(table, "Entries", k_TopCentre, k_TopCentre, new Vector2(-ReplayScreen.k_WatchReach / 2f, -80f), new Vector2(500f, 460f));
         var leaderboard = LeaderboardTable.Build(overlay.SceneObject, rows, k_LeaderboardRows, playerTypesName: false, 500f);
         state.leaderboard = leaderboard;
 

@@ -6,6 +6,12 @@ namespace Zorvik.Game;
 /// <summary>Builds the overlay of a replay being watched: the "Replay" badge, the speed and keys, the result at its end.</summary>
 public static class ReplayScreen
 {
+    private const float k_WatchGap = 6f;
+    private const float k_WatchWidth = 86f;
+
+    /// <summary>How far the Watch buttons reach past the right end of a leaderboard row.</summary>
+    public const float k_WatchReach = k_WatchGap + k_WatchWidth;
+
     public const string k_BadgeText = "Replay";
 
     public static readonly Color k_BadgeColor = new(0.86f, 0.16f, 0.2f, 0.92f);
@@ -48,7 +54,7 @@ public static class ReplayScreen
             {
                 continue;
             }
-            var rect = UiKit.Rect(row, "Watch", UiKit.k_RightMiddle, UiKit.k_LeftMiddle, new Vector2(6f, 0f), new Vector2(86f, 34f));
+            var rect = UiKit.Rect(row, "Watch", UiKit.k_RightMiddle, UiKit.k_LeftMiddle, new Vector2(k_WatchGap, 0f), new Vector2(k_WatchWidth, 34f));
             var watch = rect.SceneObject.AddComponent<ReplayWatchButton>();
             watch.row = row;
             watch.viewer = viewer;
