@@ -33,7 +33,7 @@ internal sealed class RawDrawing
         var t = camera.Transform;
         var eye = SceneRenderer.Mirror(t.Position);
         m_View = Raymath.MatrixLookAt(eye, eye + SceneRenderer.Mirror(t.Forward), SceneRenderer.Mirror(t.Up));
-        m_Projection = Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        m_Projection = Raymath.MatrixPerspective(camera.verticalFieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
         m_Background = ColorConvert.ToRaylib(camera.backgroundColor);
     }
 

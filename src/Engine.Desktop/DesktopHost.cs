@@ -247,7 +247,13 @@ public sealed class DesktopHost
             m_ScratchDir = null; // then the strays land where the game was started; nothing worse
         }
 
-        Raylib.InitWindow(m_Options.Width, m_Options.Height, m_Options.WindowClass);
+        int width = Math.Max(m_Options.Width, DesktopOptions.MinimumWidth);
+        int height = Math.Max(m_Options.Height, DesktopOptions.MinimumHeight);
+        if (width != m_Options.Width || height != m_Options.Height)
+        {
+            Log.Warning("A window of " + m_Options.Width + "x" + m_Options.Height + " is too small for the game's screens: it opens at " + width + "x" + height);
+        }
+        Raylib.InitWindow(width, height, m_Options.WindowClass);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display? DISPLAY=" + Environment.GetEnvironmentVariable("DISPLAY") + ")");
@@ -255,7 +261,7 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowTitle(m_Options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         WindowIcon.Apply(m_Options.Icon);
         if (m_Options.Fullscreen)
         {

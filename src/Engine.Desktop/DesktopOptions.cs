@@ -3,6 +3,11 @@ namespace Zorvik.Engine.Desktop;
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
 public sealed class DesktopOptions
 {
+    /// <summary>The smallest window the game's screens are laid out for; a smaller size asked for opens at this.</summary>
+    public const int MinimumWidth = 640;
+
+    public const int MinimumHeight = 480;
+
     public int Width { get; set; } = 1280;
 
     public int Height { get; set; } = 720;

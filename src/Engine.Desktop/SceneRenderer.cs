@@ -110,7 +110,7 @@ internal sealed unsafe class SceneRenderer
 
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
-        var projection = Raymath.MatrixPerspective(camera.fieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
+        var projection = Raymath.MatrixPerspective(camera.verticalFieldOfView * MathUtil.Deg2Rad, camera.aspect, camera.nearClipPlane, camera.farClipPlane);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
         var record = RecordNext;

@@ -28,7 +28,7 @@ internal readonly struct ViewVolume
         m_WorldToCamera = camera.worldToCameraMatrix;
         m_Near = camera.nearClipPlane;
         m_Far = camera.farClipPlane;
-        float halfV = camera.fieldOfView * MathUtil.Deg2Rad * 0.5f;
+        float halfV = camera.verticalFieldOfView * MathUtil.Deg2Rad * 0.5f;
         float halfH = MathF.Atan(MathF.Tan(halfV) * camera.aspect);
         m_SideCos = MathF.Cos(halfH);
         m_SideSin = MathF.Sin(halfH);

@@ -18,6 +18,9 @@ internal sealed class GameRun : IDisposable
 
     private VirtualDisplay? m_Display;
 
+    /// <summary>The virtual display's screen (width x height x depth): large enough for the windows the run opens.</summary>
+    public string Screen { get; init; } = VirtualDisplay.DefaultScreen;
+
     /// <param name="dataDir">The game's data folder (a folder of its own under <see cref="Dir"/> when not given).</param>
     public GameRun(string? dataDir = null)
     {
@@ -136,7 +139,7 @@ internal sealed class GameRun : IDisposable
         start.Environment["GAME"] = Tools.GameExecutable;
         if (onDisplay)
         {
-            m_Display ??= VirtualDisplay.Start();
+            m_Display ??= VirtualDisplay.Start(Screen);
             start.Environment["DISPLAY"] = m_Display.Name;
             start.Environment.Remove("XAUTHORITY");
             start.Environment.Remove("WAYLAND_DISPLAY");

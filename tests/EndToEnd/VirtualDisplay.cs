@@ -30,7 +30,9 @@ internal sealed class VirtualDisplay : IDisposable
     /// <summary>The value for DISPLAY, like ":42".</summary>
     public string Name { get; }
 
-    public static VirtualDisplay Start()
+    public const string DefaultScreen = "1280x720x24";
+
+    public static VirtualDisplay Start(string screen = DefaultScreen)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -39,7 +41,7 @@ internal sealed class VirtualDisplay : IDisposable
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" })
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-noreset" })
         {
             start.ArgumentList.Add(a);
         }

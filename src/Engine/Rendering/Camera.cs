@@ -15,8 +15,15 @@ public sealed class Camera : Component
 
     static Camera() => EngineServices.WorldReset += s_Active.Clear;
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees (in a window at least <see cref="narrowestAspect"/> wide).</summary>
     public float fieldOfView = 60f;
+
+    /// <summary>
+    /// The narrowest window shape (width over height) whose sides the camera keeps in view: in a
+    /// narrower, taller window the vertical view widens so the horizontal view stays what it is at
+    /// this shape. 0: the vertical view stays <see cref="fieldOfView"/> whatever the shape.
+    /// </summary>
+    public float narrowestAspect;
 
     public float nearClipPlane = 0.3f;
 
@@ -40,6 +47,21 @@ public sealed class Camera : Component
 
     public float aspect => Screen.width / (float)Screen.height;
 
+    /// <summary>The vertical field of view, in degrees, drawn in the window's shape now.</summary>
+    public float verticalFieldOfView
+    {
+        get
+        {
+            float a = aspect;
+            if (narrowestAspect <= 0f || a >= narrowestAspect)
+            {
+                return fieldOfView;
+            }
+            float halfTan = MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f) * narrowestAspect / a;
+            return 2f * MathF.Atan(halfTan) * MathUtil.Rad2Deg;
+        }
+    }
+
     /// <summary>World to camera space, where the camera looks along +z with y up (left-handed like the world).</summary>
     public Matrix4x4 worldToCameraMatrix
     {
@@ -60,7 +82,7 @@ public sealed class Camera : Component
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
         var p = Vector3.Transform(world, worldToCameraMatrix);
-        float f = 1f / MathF.Tan(fieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float f = 1f / MathF.Tan(verticalFieldOfView * MathUtil.Deg2Rad * 0.5f);
         float z = p.Z <= 1e-6f ? 1e-6f : p.Z;
         float ndcX = p.X * f / (aspect * z);
         float ndcY = p.Y * f / z;

@@ -6,8 +6,11 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// The root of a UI tree, drawn over the 3D scene. The tree is laid out against
-/// <see cref="referenceResolution"/> and scaled to the window: the scale blends the width ratio
-/// (<see cref="matchWidthOrHeight"/> 0) and the height ratio (1) geometrically. Canvases draw in
+/// <see cref="referenceResolution"/> and scaled to the window by the smaller of the width and
+/// height ratios, so the reference rectangle always fits: a window of another shape only adds room
+/// on one axis, where edge-anchored panels move apart and stretched ones grow. The player's
+/// <see cref="interfaceScale"/> multiplies in here and nowhere else, as far as the canvas keeps
+/// <see cref="SmallestFraction"/> of the reference on both axes. Canvases draw in
 /// ascending <see cref="sortOrder"/>, equal orders in the order they were enabled. A canvas under
 /// another canvas is laid out and drawn as a plain element of the outer one.
 /// </summary>
@@ -15,27 +18,39 @@ public sealed class Canvas : Component
 {
     private static readonly List<Canvas> s_Enabled = new();
 
+    /// <summary>
+    /// The smallest canvas, as a fraction of <see cref="referenceResolution"/> on each axis, that a
+    /// larger <see cref="interfaceScale"/> may leave: past it the interface stops growing, so the
+    /// screens built for the reference still hold.
+    /// </summary>
+    public const float SmallestFraction = 0.8f;
+
     public Vector2 referenceResolution = new(1280f, 720f);
-    public float matchWidthOrHeight = 0.5f;
     public int sortOrder;
+
+    /// <summary>The player's interface scale (1 is 100 %), the same for every canvas.</summary>
+    public static float interfaceScale { get; set; } = 1f;
 
     [NonSerialized] private RectTransform? m_RectTransform;
 
-    static Canvas() => EngineServices.WorldReset += s_Enabled.Clear;
+    static Canvas() => EngineServices.WorldReset += () =>
+    {
+        s_Enabled.Clear();
+        interfaceScale = 1f;
+    };
 
     public RectTransform rectTransform => m_RectTransform ??= RectTransform.Of(SceneObject);
 
-    /// <summary>Pixels per canvas unit for the current screen size.</summary>
+    /// <summary>Pixels per canvas unit for the current screen size and interface scale.</summary>
     public float scaleFactor
     {
         get
         {
             float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
             float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
-            float logW = MathF.Log2(Screen.width / rw);
-            float logH = MathF.Log2(Screen.height / rh);
-            float match = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, logW + ((logH - logW) * match));
+            float fit = MathF.Min(Screen.width / rw, Screen.height / rh);
+            float largest = fit / SmallestFraction;
+            return MathF.Min(fit * interfaceScale, largest);
         }
     }
 
@@ -51,6 +66,9 @@ public sealed class Canvas : Component
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     internal static List<Canvas> EnabledCanvases => s_Enabled;
+
+    /// <summary>The enabled controls of the last layout pass, in draw order (later ones on top): what the pointer and the keyboard can reach.</summary>
+    public static IReadOnlyList<Selectable> laidOutControls => UiLayout.Selectables;
 
     /// <summary>Lays out every active canvas now, so rectangles reflect this frame's changes.</summary>
     public static void ForceUpdateCanvases() => UiLayout.Run();

@@ -104,6 +104,7 @@ public static class LoadoutSceneBuilder
         camera.cullingMask = 1 << uiLayer;
         camera.depth = 10f;
         camera.fieldOfView = 50f;
+        camera.narrowestAspect = MainScene.k_CameraNarrowestAspect;
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = 1000f;
         camera.backgroundColor = MainScene.k_SkyColor;

@@ -30,6 +30,12 @@ public static class MainScene
     /// <summary>The camera's vertical field of view, in degrees.</summary>
     public const float k_CameraFieldOfView = 60f;
 
+    /// <summary>
+    /// The narrowest window shape whose sides the run camera keeps: in a taller window its view
+    /// widens upwards and downwards instead of losing the side lanes (the loadout's stage likewise).
+    /// </summary>
+    public const float k_CameraNarrowestAspect = 1f;
+
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
 
@@ -221,6 +227,7 @@ public static class MainScene
         camera.Transform.Rotation = MathUtil.Euler(k_CameraPitch, 0f, 0f);
         camera.fieldOfView = k_CameraFieldOfView;
         camera.SceneObject.AddComponent<SoftCamera>();
+        camera.narrowestAspect = k_CameraNarrowestAspect;
         camera.backgroundColor = k_SkyColor;
         camera.farClipPlane = k_FarPlane;
 

@@ -32,7 +32,6 @@ public static class UiKit
     {
         var canvas = new SceneObject(name).AddComponent<Canvas>();
         canvas.referenceResolution = new Vector2(1280f, 720f);
-        canvas.matchWidthOrHeight = 0.5f;
         canvas.sortOrder = sortOrder;
         return canvas;
     }

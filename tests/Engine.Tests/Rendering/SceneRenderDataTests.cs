@@ -118,6 +118,31 @@ public class SceneRenderDataTests : TestWorld
         Assert.InRange(p.Y, minY - 0.01f, y == 0 ? 360.01f : 720f);
     }
 
+    [Theory]
+    // window, narrowest aspect kept -> the vertical view
+    [InlineData(1280, 720, 1f, 60f)]
+    [InlineData(3840, 1080, 1f, 60f)]
+    [InlineData(720, 720, 1f, 60f)]
+    [InlineData(720, 1280, 0f, 60f)]
+    // Taller than 1:1: the view widens so the sides stay where they are in a square window.
+    [InlineData(720, 1280, 1f, 91.4928f)]
+    [InlineData(480, 640, 1f, 75.1782f)]
+    public void A_tall_window_widens_the_vertical_view_so_the_sides_stay_in_sight(int width, int height, float narrowest, float expected)
+    {
+        Screen.SetSize(width, height);
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.narrowestAspect = narrowest;
+
+        Assert.Equal(expected, cam.verticalFieldOfView, 3);
+
+        // A point at the edge of a square window's view stays on the edge of this one.
+        cam.Transform.Position = new Vector3(0, 0, -10);
+        float side = 10f * MathF.Tan(30f * MathUtil.Deg2Rad) * Math.Max(narrowest, (float)width / height);
+        var p = cam.WorldToScreenPoint(new Vector3(side, 0, 0));
+        Assert.Equal(width, p.X, 1);
+    }
+
     [Fact]
     public void Fog_and_light_settings_return_to_their_defaults_on_reset()
     {

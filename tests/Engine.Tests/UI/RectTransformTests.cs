@@ -45,24 +45,27 @@ public class RectTransformTests : TestWorld
 
     public static TheoryData<int, int, float, float, Rect> ScaleCases => new()
     {
-        // screen, match, expected scale factor, then a 200 x 100 box anchored at the upper right, 20 in, in pixels
-        { 1280, 720, 0.5f, 1f, new Rect(1060, 600, 200, 100) },
-        { 1920, 1080, 0.5f, 1.5f, new Rect(1590, 900, 300, 150) },
-        { 800, 600, 0f, 0.625f, new Rect(662.5f, 525, 125, 62.5f) },
-        { 800, 600, 1f, 0.8333333f, new Rect(616.6667f, 500, 166.6667f, 83.33334f) },
-        // 4:3 at the middle of width and height: the geometric mean of 0.625 and 0.8333.
-        { 800, 600, 0.5f, 0.7216878f, new Rect(641.2287f, 513.3975f, 144.3376f, 72.16878f) },
-        // A tall, narrow window.
-        { 720, 1280, 0f, 0.5625f, new Rect(596.25f, 1212.5f, 112.5f, 56.25f) },
+        // screen, interface scale, expected scale factor, then a 200 x 100 box anchored at the upper right, 20 in, in pixels
+        { 1280, 720, 1f, 1f, new Rect(1060, 600, 200, 100) },
+        { 1920, 1080, 1f, 1.5f, new Rect(1590, 900, 300, 150) },
+        // 4:3 and a tall window: the width limits, the spare height goes to the canvas.
+        { 800, 600, 1f, 0.625f, new Rect(662.5f, 525, 125, 62.5f) },
+        { 720, 1280, 1f, 0.5625f, new Rect(596.25f, 1212.5f, 112.5f, 56.25f) },
+        // A very wide window: the height limits.
+        { 2560, 1080, 1f, 1.5f, new Rect(2230, 900, 300, 150) },
+        // The player's scale multiplies in, until the canvas is down to 80 % of the reference.
+        { 1280, 720, 1.25f, 1.25f, new Rect(1005, 570, 250, 125) },
+        { 1280, 720, 1.5f, 1.25f, new Rect(1005, 570, 250, 125) },
+        { 720, 1280, 1.5f, 0.703125f, new Rect(565.3125f, 1195.625f, 140.625f, 70.3125f) },
     };
 
     [Theory]
     [MemberData(nameof(ScaleCases))]
-    public void The_canvas_scales_its_reference_layout_to_the_window(int width, int height, float match, float expectedScale, Rect expectedPixels)
+    public void The_canvas_fits_its_reference_layout_into_the_window(int width, int height, float interfaceScale, float expectedScale, Rect expectedPixels)
     {
         Screen.SetSize(width, height);
+        Canvas.interfaceScale = interfaceScale;
         var canvas = Ui.Canvas();
-        canvas.matchWidthOrHeight = match;
         var box = Ui.Box(canvas, "box", 0, 0, 200, 100);
         box.anchorMin = box.anchorMax = box.pivot = Vector2.One;
         box.anchoredPosition = new Vector2(-20, -20);
@@ -72,6 +75,8 @@ public class RectTransformTests : TestWorld
         Assert.Equal(expectedScale, canvas.scaleFactor, 4);
         Assert.Equal(width / expectedScale, canvas.size.X, 2);
         Assert.Equal(height / expectedScale, canvas.size.Y, 2);
+        float smallest = interfaceScale > 1f ? Canvas.SmallestFraction : 1f;
+        Assert.True(canvas.size.X >= (1280 * smallest) - 0.01f && canvas.size.Y >= (720 * smallest) - 0.01f, "the canvas is smaller than its reference allows: " + canvas.size);
         AssertRect(expectedPixels, box.screenRect);
     }
 
