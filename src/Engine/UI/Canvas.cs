@@ -23,7 +23,7 @@ public sealed class Canvas : Component
     /// larger <see cref="interfaceScale"/> may leave: past it the interface stops growing, so the
     /// screens built for the reference still hold.
     /// </summary>
-    public const float SmallestFraction = 0.8f;
+    public const float SmallestFraction = 0.875f;
 
     public Vector2 referenceResolution = new(1280f, 720f);
     public int sortOrder;

@@ -53,10 +53,10 @@ public class RectTransformTests : TestWorld
         { 720, 1280, 1f, 0.5625f, new Rect(596.25f, 1212.5f, 112.5f, 56.25f) },
         // A very wide window: the height limits.
         { 2560, 1080, 1f, 1.5f, new Rect(2230, 900, 300, 150) },
-        // The player's scale multiplies in, until the canvas is down to 80 % of the reference.
-        { 1280, 720, 1.25f, 1.25f, new Rect(1005, 570, 250, 125) },
-        { 1280, 720, 1.5f, 1.25f, new Rect(1005, 570, 250, 125) },
-        { 720, 1280, 1.5f, 0.703125f, new Rect(565.3125f, 1195.625f, 140.625f, 70.3125f) },
+        // The player's scale multiplies in, until the canvas is down to 87.5 % of the reference.
+        { 1280, 720, 1.1f, 1.1f, new Rect(1038, 588, 220, 110) },
+        { 1280, 720, 1.5f, 1.142857f, new Rect(1028.5714f, 582.8571f, 228.5714f, 114.2857f) },
+        { 720, 1280, 1.5f, 0.642857f, new Rect(578.5714f, 1202.857f, 128.5714f, 64.28571f) },
     };
 
     [Theory]
