@@ -74,7 +74,6 @@ public static class Program
         {
             // Before anything saves the profile: the store settles what the last session left pending against it.
             PurchaseService.current = SandboxStore.OpenDefault();
-            AccessibilityOptions.ApplyUiScale();
             // The game opens on its start scene; --scene, --showcase and --test-scene show those instead.
             if (commandLine.Scene != null)
             {

@@ -43,7 +43,7 @@ public class StatisticsWindowTests
 
     [NeedsTheory(Needs.Input)]
     [InlineData(1280, 720, 1136, 476)]
-    [InlineData(800, 600, 696, 344)]
+    [InlineData(800, 600, 710, 298)]
     public void The_statistics_screen_opens_from_the_loadout_with_its_figures_and_plots(int width, int height, int buttonX, int buttonY)
     {
         using var run = new GameRun();

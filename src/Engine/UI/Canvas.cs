@@ -8,9 +8,9 @@ namespace Zorvik.Engine;
 /// The root of a UI tree, drawn over the 3D scene. The tree is laid out against
 /// <see cref="referenceResolution"/> and scaled to the window by the smaller of the width and
 /// height ratios, so the reference rectangle always fits: a window of another shape only adds room
-/// on one axis, where edge-anchored panels move apart and stretched ones grow. The player's
-/// <see cref="interfaceScale"/> multiplies in here and nowhere else, as far as the canvas keeps
-/// <see cref="SmallestFraction"/> of the reference on both axes. Canvases draw in
+/// on one axis, where edge-anchored panels move apart and stretched ones grow. A canvas's
+/// <see cref="interfaceScale"/> (the player's, on the canvases that follow it) multiplies in here and
+/// nowhere else. Canvases draw in
 /// ascending <see cref="sortOrder"/>, equal orders in the order they were enabled. A canvas under
 /// another canvas is laid out and drawn as a plain element of the outer one.
 /// </summary>
@@ -18,26 +18,19 @@ public sealed class Canvas : Component
 {
     private static readonly List<Canvas> s_Enabled = new();
 
-    /// <summary>
-    /// The smallest canvas, as a fraction of <see cref="referenceResolution"/> on each axis, that a
-    /// larger <see cref="interfaceScale"/> may leave: past it the interface stops growing, so the
-    /// screens built for the reference still hold.
-    /// </summary>
-    public const float SmallestFraction = 0.875f;
-
     public Vector2 referenceResolution = new(1280f, 720f);
     public int sortOrder;
 
-    /// <summary>The player's interface scale (1 is 100 %), the same for every canvas.</summary>
-    public static float interfaceScale { get; set; } = 1f;
+    /// <summary>
+    /// How much larger than its fit to the window the canvas draws (1: as fitted). Above 1 the canvas
+    /// is smaller than its reference in canvas units, so only a screen built to hold at that size
+    /// (corner-anchored, like the run's HUD) takes it.
+    /// </summary>
+    public float interfaceScale = 1f;
 
     [NonSerialized] private RectTransform? m_RectTransform;
 
-    static Canvas() => EngineServices.WorldReset += () =>
-    {
-        s_Enabled.Clear();
-        interfaceScale = 1f;
-    };
+    static Canvas() => EngineServices.WorldReset += s_Enabled.Clear;
 
     public RectTransform rectTransform => m_RectTransform ??= RectTransform.Of(SceneObject);
 
@@ -48,9 +41,7 @@ public sealed class Canvas : Component
         {
             float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
             float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
-            float fit = MathF.Min(Screen.width / rw, Screen.height / rh);
-            float largest = fit / SmallestFraction;
-            return MathF.Min(fit * interfaceScale, largest);
+            return MathF.Min(Screen.width / rw, Screen.height / rh) * (interfaceScale > 0f ? interfaceScale : 1f);
         }
     }
 

@@ -62,12 +62,8 @@ public static class AccessibilityOptions
                 return;
             }
             Set(k_UiScaleKey, value, k_UiScales[0]);
-            ApplyUiScale();
         }
     }
-
-    /// <summary>Hands the stored interface scale to the canvases, where it multiplies into their fit to the window.</summary>
-    public static void ApplyUiScale() => Canvas.interfaceScale = uiScaleFactor;
 
     /// <summary><see cref="uiScale"/> as a factor (1, 1.25, 1.5).</summary>
     public static float uiScaleFactor => uiScale / 100f;

@@ -1,18 +1,15 @@
 using System;
-using System.Numerics;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
 /// <summary>
-/// Makes the canvas it sits on (the run's HUD) as large as the interface scale asks: 125 % lays the
-/// canvas out against a reference resolution 1.25 times smaller, so every element grows by that
-/// much and keeps its corner. Follows the option as it changes.
+/// Makes the canvas it sits on (the run's HUD) as large as the interface scale asks: at 125 % the
+/// canvas's own <see cref="Canvas.interfaceScale"/>, multiplied into its fit to the window, makes
+/// every element that much larger, each keeping its corner. Follows the option as it changes.
 /// </summary>
 public class HudScale : Component
 {
-    public Vector2 referenceResolution = new(1280f, 720f);
-
     [NonSerialized]
     private Action? m_Follow;
 
@@ -36,7 +33,7 @@ public class HudScale : Component
         var canvas = GetComponent<Canvas>();
         if (canvas != null)
         {
-            canvas.referenceResolution = referenceResolution / AccessibilityOptions.uiScaleFactor;
+            canvas.interfaceScale = AccessibilityOptions.uiScaleFactor;
         }
     }
 }

@@ -53,10 +53,9 @@ public class RectTransformTests : TestWorld
         { 720, 1280, 1f, 0.5625f, new Rect(596.25f, 1212.5f, 112.5f, 56.25f) },
         // A very wide window: the height limits.
         { 2560, 1080, 1f, 1.5f, new Rect(2230, 900, 300, 150) },
-        // The player's scale multiplies in, until the canvas is down to 87.5 % of the reference.
-        { 1280, 720, 1.1f, 1.1f, new Rect(1038, 588, 220, 110) },
-        { 1280, 720, 1.5f, 1.142857f, new Rect(1028.5714f, 582.8571f, 228.5714f, 114.2857f) },
-        { 720, 1280, 1.5f, 0.642857f, new Rect(578.5714f, 1202.857f, 128.5714f, 64.28571f) },
+        // The canvas's interface scale multiplies in.
+        { 1280, 720, 1.5f, 1.5f, new Rect(950, 540, 300, 150) },
+        { 720, 1280, 1.5f, 0.84375f, new Rect(534.375f, 1178.75f, 168.75f, 84.375f) },
     };
 
     [Theory]
@@ -64,8 +63,8 @@ public class RectTransformTests : TestWorld
     public void The_canvas_fits_its_reference_layout_into_the_window(int width, int height, float interfaceScale, float expectedScale, Rect expectedPixels)
     {
         Screen.SetSize(width, height);
-        Canvas.interfaceScale = interfaceScale;
         var canvas = Ui.Canvas();
+        canvas.interfaceScale = interfaceScale;
         var box = Ui.Box(canvas, "box", 0, 0, 200, 100);
         box.anchorMin = box.anchorMax = box.pivot = Vector2.One;
         box.anchoredPosition = new Vector2(-20, -20);
@@ -75,8 +74,7 @@ public class RectTransformTests : TestWorld
         Assert.Equal(expectedScale, canvas.scaleFactor, 4);
         Assert.Equal(width / expectedScale, canvas.size.X, 2);
         Assert.Equal(height / expectedScale, canvas.size.Y, 2);
-        float smallest = interfaceScale > 1f ? Canvas.SmallestFraction : 1f;
-        Assert.True(canvas.size.X >= (1280 * smallest) - 0.01f && canvas.size.Y >= (720 * smallest) - 0.01f, "the canvas is smaller than its reference allows: " + canvas.size);
+        Assert.True(canvas.size.X * interfaceScale >= 1279.99f && canvas.size.Y * interfaceScale >= 719.99f, "the reference does not fit: " + canvas.size);
         AssertRect(expectedPixels, box.screenRect);
     }
 

@@ -52,13 +52,13 @@ public class AccessibilityInRunTests : TestWorld
         var canvas = f.run.canvas!;
         var multiplier = f.run.multiplierText!;
         var ownColour = multiplier.color;
-        Assert.Equal(new Vector2(1280f, 720f), canvas.referenceResolution);
+        Assert.Equal(1f, canvas.scaleFactor);
 
         AccessibilityOptions.uiScale = 150;
         AccessibilityOptions.highContrast = true;
 
-        Assert.Equal(1280f / 1.5f, canvas.referenceResolution.X, 3);
-        Assert.Equal(720f / 1.5f, canvas.referenceResolution.Y, 3);
+        Assert.Equal(1.5f, canvas.scaleFactor, 3);
+        Assert.Equal(1280f / 1.5f, canvas.size.X, 3);
         Assert.Equal(HighContrastHud.k_TextColor, multiplier.color);
         Assert.True(multiplier.outline && multiplier.bold);
         Assert.Equal(HighContrastHud.k_OutlineColor, f.run.scoreText!.outlineColor);
@@ -66,7 +66,7 @@ public class AccessibilityInRunTests : TestWorld
         AccessibilityOptions.highContrast = false;
         AccessibilityOptions.uiScale = 100;
         Assert.Equal(ownColour, multiplier.color);
-        Assert.Equal(new Vector2(1280f, 720f), canvas.referenceResolution);
+        Assert.Equal(1f, canvas.scaleFactor);
     }
 
     [Fact]
