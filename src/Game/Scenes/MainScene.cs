@@ -83,7 +83,7 @@ public static class MainScene
 
         var controller = BuildCharacter(content);
         var track = BuildTrackManager(content, controller);
-        BuildCameraAndLight(controller);
+        var camera = BuildCameraAndLight(controller);
 
         var managerObject = new SceneObject("GameManager");
         managerObject.SetActive(false);
@@ -93,6 +93,7 @@ public static class MainScene
         TutorialPanels.Build(run);
         RunResultPanel.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
+        FeelLayer.Build(camera, track, run);
 
         var manager = managerObject.AddComponent<GameManager>();
         manager.states = [loadout, run, gameOver];
@@ -218,7 +219,7 @@ public static class MainScene
         return track;
     }
 
-    private static void BuildCameraAndLight(CharacterInputController controller)
+    private static Camera BuildCameraAndLight(CharacterInputController controller)
     {
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         // The run attaches the camera to the character's root where it stands, before it puts the
@@ -239,5 +240,6 @@ public static class MainScene
         RenderSettings.fogColor = k_SkyColor;
         RenderSettings.fogStartDistance = 30f;
         RenderSettings.fogEndDistance = 110f;
+        return camera;
     }
 }
