@@ -184,6 +184,11 @@ public sealed class RunFeel : Component
         float k = Math.Clamp(m_HeartTime / k_HeartBreakTime, 0f, 1f);
         if (k >= 1f)
         {
+            // The run's HUD stops refreshing once the last life is gone: the lost heart ends black here.
+            if (image != null)
+            {
+                image.color = Color.black;
+            }
             heart.LocalScale = Vector3.One;
             heart.LocalRotation = Quaternion.Identity;
             m_HeartTime = -1f;

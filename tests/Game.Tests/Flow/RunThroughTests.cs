@@ -49,7 +49,7 @@ public class RunThroughTests : TestWorld
         Host.Step();
         Assert.Equal(Vector3.Zero, f.run.countdownText.Transform.LocalScale);
 
-        // Three hits, each one heart going black.
+        // Three hits, each one heart going black once it has broken.
         Image[] hearts = [.. f.run.lifeRect!.SceneObject.GetComponentsInChildren<Image>()];
         for (int lives = 2; lives >= 0; --lives)
         {
@@ -57,8 +57,7 @@ public class RunThroughTests : TestWorld
             Assert.True(Host.StepUntil(() => f.controller.currentLife == expected, 6000), "hit leaving " + expected + " lives");
             if (lives > 0)
             {
-                Host.Step();
-                Assert.Equal(Color.black, hearts[lives].color);
+                Assert.True(Host.StepUntil(() => hearts[expected].color == Color.black, 60), "the lost heart stays lit");
                 Assert.Equal(Color.white, hearts[lives - 1].color);
             }
         }
@@ -66,7 +65,6 @@ public class RunThroughTests : TestWorld
         Host.Step();
         Assert.True(f.run.isFinished);
         Assert.False(f.run.pauseButton!.SceneObject.ActiveSelf);
-        Assert.Equal(Color.black, hearts[0].color);
         int scoreAtDeath = f.track.score;
         Assert.True(scoreAtDeath > 0);
 
@@ -76,6 +74,7 @@ public class RunThroughTests : TestWorld
         Host.RunFor(1.9f);
         Assert.False(f.run.gameOverPopup!.ActiveSelf);
         Assert.True(Host.StepUntil(() => f.run.gameOverPopup.ActiveSelf, 30));
+        Assert.Equal(Color.black, hearts[0].color); // broken by now
         Assert.Equal("5", f.run.premiumCurrencyOwned!.text);
         Assert.True(f.run.premiumForLifeButton!.interactable);
         Assert.Contains(f.run.gameOverPopup.GetComponentsInChildren<Text>(), t => t.text == RunScreen.k_NoVideoText);
