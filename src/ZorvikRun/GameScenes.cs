@@ -29,6 +29,7 @@ public static class GameScenes
             coinSound = SoundNames.Coin,
             premiumSound = SoundNames.Premium,
             slideSound = SoundNames.Slide,
+            nearMissSound = SoundNames.NearMiss,
             powerUpUseSound = SoundNames.PowerupUse,
             consumablesArchive = PowerupFactory.ArchiveName,
             consumableDatabase = PowerupFactory.DatabaseAsset,

@@ -87,6 +87,37 @@ public static class SoundEffects
         return Mastering.OneShot(buffer, SoundNames.Slide);
     }
 
+    /// <summary>
+    /// The rush of an obstacle going by close: airy noise through a band-pass that rises then
+    /// falls, like something passing the ear, with a faint high shimmer. Brighter and shorter than
+    /// the slide, so the two never sound alike.
+    /// </summary>
+    public static AudioClip NearMiss()
+    {
+        var buffer = SampleBuffer.Mono(0.32);
+        new Tone
+        {
+            waveform = Waveform.Noise,
+            cutoff = new PitchSweep(1200f, 5200f, 0.12f),
+            filterMode = FilterMode.BandPass,
+            resonance = 2.2f,
+            envelope = new Envelope(0.1f, 0.18f, 0f, 0.03f),
+            gate = 0.28f,
+            noiseSeed = 41,
+        }.Render(buffer, 0);
+        new Tone
+        {
+            waveform = Waveform.Noise,
+            cutoff = new PitchSweep(7000f, 3000f, 0.2f),
+            filterMode = FilterMode.HighPass,
+            envelope = new Envelope(0.08f, 0.12f, 0f, 0.03f),
+            gate = 0.2f,
+            gain = 0.25f,
+            noiseSeed = 43,
+        }.RenderAt(buffer, 0.04);
+        return Mastering.OneShot(buffer, SoundNames.NearMiss);
+    }
+
     /// <summary>A punchy low thud with a burst of noise.</summary>
     public static AudioClip Hit()
     {

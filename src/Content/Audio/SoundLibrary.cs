@@ -47,7 +47,7 @@ public sealed class SoundLibrary
     {
         Func<AudioClip>[] makers =
         [
-            SoundEffects.Coin, SoundEffects.Premium, SoundEffects.Slide, SoundEffects.Hit, SoundEffects.PowerupUse,
+            SoundEffects.Coin, SoundEffects.Premium, SoundEffects.Slide, SoundEffects.Hit, SoundEffects.PowerupUse, SoundEffects.NearMiss,
             SoundEffects.CountdownBeep, SoundEffects.CountdownGo, SoundEffects.Countdown,
             () => CharacterSounds.Jump(VoicePreset.Standard, SoundNames.Jump),
             () => CharacterSounds.Death(VoicePreset.Standard, SoundNames.Death),

@@ -10,6 +10,7 @@ public static class SoundNames
     public const string Hit = "hit";
     public const string Death = "death";
     public const string PowerupUse = "powerup";
+    public const string NearMiss = "near_miss";
     public const string Countdown = "countdown";
     public const string CountdownBeep = "countdown_beep";
     public const string CountdownGo = "countdown_go";

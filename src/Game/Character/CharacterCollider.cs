@@ -54,6 +54,16 @@ public class CharacterCollider : Component
     public AudioClip? coinSound;
     public AudioClip? premiumSound;
 
+    /// <summary>
+    /// Sources the coin's chime takes turns on, each at the pitch <see cref="CoinChime"/> gives it;
+    /// without any, the coin's sound plays on the collider's own source at its own pitch.
+    /// </summary>
+    public AudioSource[] chimeSources = Array.Empty<AudioSource>();
+
+    [NonSerialized]
+    private readonly CoinChime m_Chime = new();
+    private int m_NextChime;
+
     /// <summary>Coins being pulled toward the character (the magnet fills it).</summary>
     [NonSerialized]
     public List<SceneObject> magnetCoins = new();
@@ -103,6 +113,7 @@ public class CharacterCollider : Component
         m_Invincible = false;
         // A run that ends by its rules, with no hit, must not show the last run's obstacle.
         m_DeathData = default;
+        m_Chime.Reset();
     }
 
     /// <summary>The box keeps its bottom and loses its upper half during a slide; the calls alternate.</summary>
@@ -214,8 +225,23 @@ public class CharacterCollider : Component
             {
                 controller.coins += 1;
             }
-            audio?.PlayOneShot(coinSound);
+            PlayCoinSound();
         }
+    }
+
+    private void PlayCoinSound()
+    {
+        if (chimeSources.Length == 0)
+        {
+            audio?.PlayOneShot(coinSound);
+            return;
+        }
+        // Its own source for each chime: a pitch change never bends the chime before it.
+        var source = chimeSources[m_NextChime];
+        m_NextChime = (m_NextChime + 1) % chimeSources.Length;
+        source.pitch = m_Chime.Next(Time.time);
+        source.clip = coinSound;
+        source.Play();
     }
 
     private void Hit(Collider c)

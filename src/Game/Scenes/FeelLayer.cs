@@ -11,12 +11,22 @@ public static class FeelLayer
 
     private static readonly Color k_StreakColor = new(1f, 1f, 1f, 0f);
 
-    public static RunFeel Build(Camera camera, TrackManager track, GameState run)
+    public static RunFeel Build(Camera camera, TrackManager track, GameState run, MainSceneContent content)
     {
-        var feel = new SceneObject(k_Name).AddComponent<RunFeel>();
+        var holderObject = new SceneObject(k_Name);
+        var feel = holderObject.AddComponent<RunFeel>();
         feel.runCamera = camera;
         feel.trackManager = track;
         feel.runState = run;
+
+        var pickups = holderObject.AddComponent<PickupFeel>();
+        pickups.trackManager = track;
+        pickups.runState = run;
+        pickups.coinSparkle = Sparkles(holderObject, "CoinSparkle", new Color(1f, 0.92f, 0.35f), 0.35f, 2.2f);
+        pickups.premiumBurst = Sparkles(holderObject, "PremiumBurst", new Color(0.45f, 0.85f, 1f), 0.6f, 3.5f);
+        pickups.powerupBurst = Sparkles(holderObject, "PowerupBurst", new Color(0.7f, 1f, 0.5f), 0.7f, 4f);
+
+        BuildNearMiss(holderObject, track, run, content);
 
         if (run.canvas != null)
         {
@@ -35,5 +45,48 @@ public static class FeelLayer
             feel.streaks = streaks;
         }
         return feel;
+    }
+
+    /// <summary>The near miss's whoosh (in the effects' group) and its "close!" just under the multiplier.</summary>
+    private static void BuildNearMiss(SceneObject holder, TrackManager track, GameState run, MainSceneContent content)
+    {
+        var nearMiss = holder.AddComponent<NearMissFeel>();
+        nearMiss.trackManager = track;
+
+        var sound = new SceneObject("NearMissSound");
+        sound.SetActive(false);
+        sound.Transform.SetParent(holder.Transform, false);
+        nearMiss.whooshSource = MainScene.RoutedSource(sound, GameAudioMixer.k_SFXGroupName);
+        nearMiss.whooshSource.clip = content.nearMissSound;
+        sound.SetActive(true);
+
+        if (run.wholeUI != null)
+        {
+            var rect = UiKit.Rect(run.wholeUI, "Close", k_TopCentre, k_TopLeft, new Vector2(150f, -66f), new Vector2(160f, 40f));
+            nearMiss.closePopup = UiKit.HudLabel(rect, NearMissFeel.k_CloseText, 30f, TextAnchor.MiddleLeft);
+            nearMiss.closePopup.color = new Color(0.55f, 0.95f, 1f);
+            rect.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>A burst that plays only when told (<see cref="ParticleSystem.Emit"/>), rising and fading fast.</summary>
+    private static ParticleSystem Sparkles(SceneObject parent, string name, Color color, float lifetime, float speed)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(parent.Transform, false);
+        var particles = obj.AddComponent<ParticleSystem>();
+        particles.playOnAwake = false;
+        particles.loop = false;
+        particles.emissionRate = 0f;
+        particles.maxParticles = 120;
+        particles.startLifetime = lifetime;
+        particles.startSpeed = speed;
+        particles.spreadAngle = 70f;
+        particles.gravity = -3f;
+        particles.startSize = 0.12f;
+        particles.endSize = 0.02f;
+        particles.startColor = color;
+        particles.endColor = new Color(1f, 1f, 1f, 0f);
+        return particles;
     }
 }

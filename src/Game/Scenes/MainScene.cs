@@ -36,6 +36,9 @@ public static class MainScene
     /// </summary>
     public const float k_CameraNarrowestAspect = 1f;
 
+    /// <summary>Coin chimes that ring at once, each at its own pitch: a streak at top speed takes a coin every tenth of a second.</summary>
+    public const int k_CoinChimeVoices = 4;
+
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
 
@@ -93,7 +96,7 @@ public static class MainScene
         TutorialPanels.Build(run);
         RunResultPanel.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
-        FeelLayer.Build(camera, track, run);
+        FeelLayer.Build(camera, track, run, content);
 
         var manager = managerObject.AddComponent<GameManager>();
         manager.states = [loadout, run, gameOver];
@@ -172,6 +175,13 @@ public static class MainScene
         collider.controller = controller;
         collider.coinSound = content.coinSound;
         collider.premiumSound = content.premiumSound;
+        collider.chimeSources = new AudioSource[k_CoinChimeVoices];
+        for (int i = 0; i < k_CoinChimeVoices; ++i)
+        {
+            var chime = new SceneObject("CoinChime" + i);
+            chime.Transform.SetParent(colliderObject.Transform, false);
+            collider.chimeSources[i] = RoutedSource(chime, GameAudioMixer.k_SFXGroupName);
+        }
 
         var ko = new SceneObject("KnockOut");
         ko.Transform.SetParent(colliderObject.Transform, false);

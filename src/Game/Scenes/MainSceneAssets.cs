@@ -20,6 +20,7 @@ public sealed class MainSceneAssets
     public string coinSound = "";
     public string premiumSound = "";
     public string slideSound = "";
+    public string nearMissSound = "";
     public string powerUpUseSound = "";
 
     public string consumablesArchive = "";

@@ -20,6 +20,7 @@ public sealed class MainSceneContent
     public AudioClip? coinSound;
     public AudioClip? premiumSound;
     public AudioClip? slideSound;
+    public AudioClip? nearMissSound;
     public AudioClip? powerUpUseSound;
 
     public ConsumableDatabase? consumableDatabase;

@@ -56,6 +56,7 @@ public class MainSceneLoader : Component
             yield return Clip(names.effectsArchive, names.coinSound, c => content.coinSound = c);
             yield return Clip(names.effectsArchive, names.premiumSound, c => content.premiumSound = c);
             yield return Clip(names.effectsArchive, names.slideSound, c => content.slideSound = c);
+            yield return Clip(names.effectsArchive, names.nearMissSound, c => content.nearMissSound = c);
             yield return Clip(names.effectsArchive, names.powerUpUseSound, c => content.powerUpUseSound = c);
 
             var database = AssetArchiveManager.LoadAssetAsync<ConsumableDatabase>(names.consumablesArchive, names.consumableDatabase);

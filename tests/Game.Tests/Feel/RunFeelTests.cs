@@ -9,7 +9,7 @@ namespace Zorvik.Game.Tests.Feel;
 /// <summary>The run's feel shows the run and never changes it.</summary>
 public class RunFeelTests : TestWorld
 {
-    private readonly record struct RunOutcome(int score, float distance, int coins, int lives, bool shook, float widestView);
+    private readonly record struct RunOutcome(int score, float distance, int coins, int lives, bool shook, float widestView, int nearMisses);
 
     /// <summary>A seeded run of the real scene "main", played by a dozy autopilot until its last life is lost.</summary>
     private RunOutcome PlaySeededRun(bool effects)
@@ -41,7 +41,7 @@ public class RunFeelTests : TestWorld
             shook |= camera.Transform.Parent != null && System.MathF.Abs(local.X - rest.X) > 0.01f;
             return f.run.isFinished;
         }, 60 * 60 * 20), "the run never ended");
-        return new RunOutcome(f.track.score, f.track.worldDistance, f.controller.coins, f.controller.currentLife, shook, widest);
+        return new RunOutcome(f.track.score, f.track.worldDistance, f.controller.coins, f.controller.currentLife, shook, widest, feel.SceneObject.GetComponent<NearMissFeel>()!.nearMisses);
     }
 
     [Fact]
@@ -52,6 +52,7 @@ public class RunFeelTests : TestWorld
 
         Assert.True(on.shook, "no hit shook the camera");
         Assert.True(on.widestView > MainScene.k_CameraFieldOfView + 1f, "the view never widened: " + on.widestView);
+        Assert.True(on.nearMisses > 0, "no near miss was greeted");
         Assert.False(off.shook);
         Assert.Equal(off.score, on.score);
         Assert.Equal(off.distance, on.distance);

@@ -47,6 +47,7 @@ internal sealed class ShippedMainScene
             countdownSound = "countdown",
             coinSound = "coin",
             premiumSound = "premium",
+            nearMissSound = "near_miss",
             consumablesArchive = "consumables",
             consumableDatabase = "consumableDatabase",
             tutorialArchive = "tutorial/theme",
