@@ -25,6 +25,9 @@ public class GameOverState : AState
     public Leaderboard? miniLeaderboard;
     public Leaderboard? fullLeaderboard;
 
+    /// <summary>Counts the score up on screen when it opens.</summary>
+    public ScoreCountUp? scoreCountUp;
+
     public override string GetName() => k_Name;
 
     [NonSerialized]
@@ -60,6 +63,7 @@ public class GameOverState : AState
         }
 
         CreditCoins();
+        scoreCountUp?.Begin();
 
         var music = MusicPlayer.instance;
         if (music != null && music.GetStem(0) != gameOverTheme)

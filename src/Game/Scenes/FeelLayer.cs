@@ -28,6 +28,15 @@ public static class FeelLayer
 
         BuildNearMiss(holderObject, track, run, content);
 
+        var moves = holderObject.AddComponent<MoveFeel>();
+        moves.trackManager = track;
+        moves.dust = Sparkles(holderObject, "Dust", new Color(0.72f, 0.64f, 0.55f, 0.85f), 0.45f, 1.1f);
+        moves.dust.spreadAngle = 80f;
+        moves.dust.gravity = 0.6f;
+        moves.dust.startSize = 0.09f;
+        moves.dust.endSize = 0.2f;
+        moves.dust.endColor = new Color(0.72f, 0.64f, 0.55f, 0f);
+
         if (run.canvas != null)
         {
             var holder = UiKit.Fill(run.canvas.rectTransform, "SpeedStreaks");

@@ -34,7 +34,7 @@ public static class GameOverScreen
         UiKit.Label(title, "Game over", 60f, bold: true, color: new Color(1f, 0.82f, 0.25f));
         RatingPrompts.GameOverRating(panel, title);
 
-        BuildSummary(panel, track);
+        var summary = BuildSummary(panel, track);
 
         var scoreCaption = UiKit.Rect(panel, "ScoreCaption", k_TopCentre, k_TopCentre, new Vector2(0f, -142f), new Vector2(600f, 30f));
         UiKit.Label(scoreCaption, "Your score", 26f);
@@ -43,6 +43,11 @@ public static class GameOverScreen
         var mini = LeaderboardTable.Build(entries.SceneObject, entries, k_MiniRows, playerTypesName: true, width: 600f);
         mini.forcePlayerDisplay = true;
         state.miniLeaderboard = mini;
+        var countUp = panel.SceneObject.AddComponent<ScoreCountUp>();
+        countUp.trackManager = track;
+        countUp.scoreText = mini.playerEntry?.score;
+        countUp.newBest = summary.newBest;
+        state.scoreCountUp = countUp;
 
         var hint = UiKit.Rect(panel, "NameHint", k_TopCentre, k_TopCentre, new Vector2(0f, -364f), new Vector2(600f, 30f));
         UiKit.Label(hint, "Type your name for the leaderboard", 22f, color: new Color(0.8f, 0.84f, 0.95f));
@@ -66,7 +71,7 @@ public static class GameOverScreen
     /// Under the title, the run beside its score: the distance, the coins picked up (with the coin's
     /// picture) and the best score, and "New best!" under it when the run beat it.
     /// </summary>
-    private static void BuildSummary(RectTransform panel, TrackManager track)
+    private static RunSummary BuildSummary(RectTransform panel, TrackManager track)
     {
         var row = UiKit.Rect(panel, "Summary", k_TopCentre, k_TopCentre, new Vector2(0f, -90f), new Vector2(640f, 44f));
         var summary = row.SceneObject.AddComponent<RunSummary>();
@@ -89,6 +94,7 @@ public static class GameOverScreen
         UiKit.Label(newBest, RunSummary.k_NewBestText, 24f, bold: true, color: UiKit.k_CaptionColor);
         summary.newBest = newBest.SceneObject;
         newBest.SceneObject.SetActive(false);
+        return summary;
     }
 
     private static Button Small(RectTransform panel, string name, string caption, Vector2 position, System.Action onClick)

@@ -23,6 +23,7 @@ public static class StartScene
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.backgroundColor = MainScene.k_SkyColor;
         new SceneObject("EventSystem").AddComponent<EventSystem>();
+        ScreenFade.Build();
 
         var canvas = UiKit.Canvas("StartCanvas", 0);
         var root = canvas.rectTransform;
