@@ -77,19 +77,24 @@ public static class WorldPieces
     }
 
     /// <summary>
-    /// A dome seen from inside, its colour running from the horizon up to the zenith, wide enough
-    /// to stand behind everything the camera sees.
+    /// A sphere seen from inside, its colour running from the horizon up to the zenith, wide enough
+    /// to stand behind everything the camera sees. Below the horizon it runs from the fog down to the
+    /// grass, so a wide window looks past the edge of the ground onto more land, not into a void.
     /// </summary>
     public static Mesh Sky(ThemeStyle style, float radius = 400f)
     {
         const int segments = 24;
-        const int rings = 8;
+        const int rings = 12;
+        const float lowest = -MathF.PI / 2f;
+        const float grassFrom = -0.35f; // about 20 degrees down: as far as the fog lets the ground's own colour through
         var sketch = new Sketch();
         Vector3 At(int ring, int seg, out Color color)
         {
-            float elevation = -0.15f + (ring / (float)rings * ((MathF.PI / 2f) + 0.15f));
+            float elevation = ring < 4 ? lowest + (ring / 4f * (-0.15f - lowest)) : -0.15f + ((ring - 4) / (float)(rings - 4) * ((MathF.PI / 2f) + 0.15f));
             float azimuth = seg * MathF.Tau / segments;
-            color = Color.Lerp(style.skyHorizon, style.skyZenith, MathF.Pow(Math.Clamp(elevation / (MathF.PI / 2f), 0f, 1f), 0.6f));
+            color = elevation >= 0f
+                ? Color.Lerp(style.skyHorizon, style.skyZenith, MathF.Pow(Math.Clamp(elevation / (MathF.PI / 2f), 0f, 1f), 0.6f))
+                : Color.Lerp(style.fog, style.grassEdge, Math.Clamp(elevation / grassFrom, 0f, 1f));
             return new Vector3(MathF.Cos(elevation) * MathF.Cos(azimuth), MathF.Sin(elevation), MathF.Cos(elevation) * MathF.Sin(azimuth)) * radius;
         }
         for (int r = 0; r < rings; r++)
