@@ -238,7 +238,8 @@ public static class LoadoutSceneBuilder
         cover.SceneObject.SetActive(false);
 
         // The prompt lives on the cover, so it never shows without it.
-        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-24f, 150f + HouseAdBanner.k_Height), new Vector2(420f, 96f));
+        // Left of Run! and above the character's plate: the side column's lowest button keeps clear of it.
+        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-340f, 140f + HouseAdBanner.k_Height), new Vector2(420f, 96f));
         UiKit.Panel(prompt, UiKit.k_PanelColor);
         var text = UiKit.Fill(prompt, "Text");
         text.offsetMin = new Vector2(16f, 8f);
