@@ -42,8 +42,8 @@ public class StatisticsWindowTests
     }
 
     [NeedsTheory(Needs.Input)]
-    [InlineData(1280, 720, 1136, 476)]
-    [InlineData(800, 600, 710, 298)]
+    [InlineData(1280, 720, 1136, 392)]
+    [InlineData(800, 600, 710, 245)]
     public void The_statistics_screen_opens_from_the_loadout_with_its_figures_and_plots(int width, int height, int buttonX, int buttonY)
     {
         using var run = new GameRun();

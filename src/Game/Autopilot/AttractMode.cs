@@ -29,7 +29,9 @@ public class AttractMode : Component
     {
         if (m_Pilot == null)
         {
-            m_Idle = Input.anyInput ? 0 : m_Idle + Time.unscaledDeltaTime;
+            // The clock waits for the data consent: the game never plays itself behind its screen.
+            bool waiting = Input.anyInput || PlayerData.instance is not { licenceAccepted: true };
+            m_Idle = waiting ? 0 : m_Idle + Time.unscaledDeltaTime;
             if (m_Idle >= idleSeconds)
             {
                 Begin();

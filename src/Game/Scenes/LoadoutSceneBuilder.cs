@@ -60,14 +60,18 @@ public static class LoadoutSceneBuilder
         state.missionPopup = MissionScreen.Build(root);
         root.SceneObject.AddComponent<Banner>();
 
-        RatingPrompts.LoadoutRating(side);
         RatingPrompts.LoadoutQuit(root);
 
         // Over everything else, opened from the side column.
         var settings = SettingsPopupBuilder.Build(state, root);
         SideButton(side, "SettingsButton", "Settings", -252f, settings.Open);
         var statistics = StatisticsScreenBuilder.Build(root);
-        SideButton(side, "StatisticsButton", "Statistics", -420f, statistics.Open);
+        SideButton(side, "StatisticsButton", "Statistics", -336f, statistics.Open);
+        // Last in the column, so the column has no gap while it is not offered.
+        RatingPrompts.LoadoutRating(side);
+        // The Quit button sits with the screen's controls, under every popup; its prompt over them all.
+        root.Transform.Find("QuitButton")!.SetSiblingIndex(side.Transform.GetSiblingIndex() + 1);
+        root.Transform.Find("ExitPrompt")!.SetAsLastSibling();
 
         canvas.SceneObject.SetActive(false);
         return state;

@@ -16,10 +16,10 @@ public static class RatingPrompts
 
     private static readonly Color k_RateColor = new(0.35f, 0.8f, 0.45f);
 
-    /// <summary>The loadout's rating button, hidden until <see cref="ShowRating"/> offers it, under the side column.</summary>
+    /// <summary>The loadout's rating button, hidden until <see cref="ShowRating"/> offers it, last in the side column.</summary>
     public static void LoadoutRating(RectTransform sideColumn)
     {
-        var holder = Rect(sideColumn, "Rating", k_TopRight, k_TopRight, new Vector2(0f, -336f), new Vector2(240f, 64f));
+        var holder = Rect(sideColumn, "Rating", k_TopRight, k_TopRight, new Vector2(0f, -420f), new Vector2(240f, 64f));
         var rating = holder.SceneObject.AddComponent<ShowRating>();
         var button = Fill(holder, "RateButton");
         UiKit.Button(button, k_RateCaption, 26f, k_RateColor, rating.ratingNow);

@@ -6,13 +6,15 @@ namespace Zorvik.Game;
 /// <summary>
 /// The bottom banner. One banner view serves the whole game; it is shown while a Banner component
 /// is active (on the loadout and the game-over screens) and hidden otherwise, so it never lies
-/// over the run.
+/// over the run, nor over a popup of its screen while one is open.
 /// </summary>
 public class Banner : Component
 {
     public static IBannerView? bannerView;
 
     static Banner() => EngineServices.WorldReset += () => bannerView = null;
+
+    private bool m_UnderPopup;
 
     public override void Start()
     {
@@ -28,10 +30,31 @@ public class Banner : Component
             bannerView.OnAdClosed += HandleAdClosed;
             bannerView.OnAdLeavingApplication += HandleAdLeftApplication;
         }
-        bannerView.Show();
+        Refresh();
     }
 
-    public override void OnEnable() => bannerView?.Show();
+    public override void OnEnable() => Refresh();
+
+    public override void Update()
+    {
+        if (m_UnderPopup != CloseOnBack.AnyOpenUnder(SceneObject.Transform))
+        {
+            Refresh();
+        }
+    }
+
+    private void Refresh()
+    {
+        m_UnderPopup = CloseOnBack.AnyOpenUnder(SceneObject.Transform);
+        if (m_UnderPopup)
+        {
+            bannerView?.Hide();
+        }
+        else
+        {
+            bannerView?.Show();
+        }
+    }
 
     public override void OnDisable() => bannerView?.Hide();
 

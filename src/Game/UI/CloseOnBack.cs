@@ -50,6 +50,9 @@ public sealed class CloseOnBack : Component
         return closer;
     }
 
+    /// <summary>Whether a panel under <paramref name="screen"/> is open (the banner of that screen keeps out of its way).</summary>
+    public static bool AnyOpenUnder(Transform screen) => s_Open.Exists(panel => panel.SceneObject.Transform.IsChildOf(screen));
+
     /// <summary>Puts this open panel back on top, for one drawn over panels opened after it.</summary>
     public void Raise()
     {

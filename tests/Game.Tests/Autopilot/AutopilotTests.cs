@@ -106,7 +106,13 @@ public class AttractModeTests : TestWorld
         SceneManager.LoadScene(StartScene.k_Name);
         Host.Step();
         var profile = PlayerData.instance!;
-        profile.Save();
+        // Behind the data-consent screen the game never plays itself.
+        Host.RunFor(AttractMode.k_IdleSeconds + 5f);
+        Assert.Null(GameManager.instance);
+        foreach (var root in SceneManager.GetSceneByName(StartScene.k_Name)!.RootObjects)
+        {
+            root.GetComponent<LicenceDisplayer>()?.Accepted();
+        }
         var before = System.IO.File.ReadAllBytes(profile.saveFile);
 
         Host.RunFor(AttractMode.k_IdleSeconds - 1f);
