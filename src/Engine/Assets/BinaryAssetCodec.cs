@@ -70,19 +70,14 @@ internal static class BinaryAssetCodec
         WriteInt(output, clip.channels);
         WriteInt(output, clip.frequency);
         WriteInt(output, (int)format);
-        WriteInt(output, clip.samples.Length);
+        WriteInt(output, clip.sampleCount);
         if (format == AudioSampleFormat.Pcm16)
         {
-            var pcm = new short[clip.samples.Length];
-            for (int i = 0; i < pcm.Length; i++)
-            {
-                pcm[i] = (short)MathF.Round(Math.Clamp(clip.samples[i], -1f, 1f) * short.MaxValue);
-            }
-            WriteArray<short, short>(output, pcm);
+            WriteArray<short, short>(output, clip.pcm16 ?? ToPcm16(clip.samples));
         }
         else
         {
-            WriteArray<float, float>(output, clip.samples);
+            WriteArray<float, float>(output, clip.pcm16 != null ? clip.ToFloats() : clip.samples);
         }
         return output.ToArray();
     }
@@ -99,28 +94,34 @@ internal static class BinaryAssetCodec
         {
             throw new AssetArchiveException("the clip '" + name + "' has " + channels + " channels at " + frequency + " Hz and " + count + " samples");
         }
-        float[] samples;
+        AudioClip clip;
         if (format == (int)AudioSampleFormat.Pcm16)
         {
+            // Kept as they are: the mix reads 16-bit samples, at half the memory of floats.
             reader.Require((long)count * 2, "clip");
-            var pcm = ReadArray<short, short>(ref reader, count);
-            samples = new float[count];
-            for (int i = 0; i < count; i++)
-            {
-                samples[i] = pcm[i] / (float)short.MaxValue;
-            }
+            clip = AudioClip.FromPcm16(name, ReadArray<short, short>(ref reader, count), channels, frequency);
         }
         else if (format == (int)AudioSampleFormat.Float32)
         {
             reader.Require((long)count * 4, "clip");
-            samples = ReadArray<float, float>(ref reader, count);
+            clip = new AudioClip(name, ReadArray<float, float>(ref reader, count), channels, frequency);
         }
         else
         {
             throw new AssetArchiveException("the clip '" + name + "' has an unknown sample format " + format);
         }
         reader.End("clip");
-        return new AudioClip(name, samples, channels, frequency);
+        return clip;
+    }
+
+    private static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)MathF.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+        }
+        return pcm;
     }
 
     public static byte[] EncodeTexture(Texture2D texture)

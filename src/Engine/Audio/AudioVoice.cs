@@ -56,9 +56,35 @@ internal struct AudioVoice
             return MoveOn(frames - start, pitch, loop);
         }
         float slope = (gain - from) / (frames - start);
-        double step = (double)c.frequency / AudioEngine.SampleRate * pitch;
-        var samples = c.samples.AsSpan();
-        int length = c.frames;
+        var block = new BlockRange(start, frames, from, gain, slope, (double)c.frequency / AudioEngine.SampleRate * pitch);
+        return c.pcm16 is { } pcm
+            ? Mix(new Pcm16Samples(pcm), c.frames, c.channels == 2, output, block, loop)
+            : Mix(new FloatSamples(c.samples), c.frames, c.channels == 2, output, block, loop);
+    }
+
+    /// <summary>The rest of a block to mix: its frames, the gain ramp over them and the step through the clip.</summary>
+    private readonly record struct BlockRange(int Start, int End, float From, float Gain, float Slope, double Step);
+
+    // One mixing loop for both ways a clip keeps its samples: the reader is a struct, so each
+    // kind gets its own compiled loop with the read inlined.
+    private interface ISampleReader
+    {
+        float this[int index] { get; }
+    }
+
+    private readonly struct FloatSamples(float[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index];
+    }
+
+    private readonly struct Pcm16Samples(short[] samples) : ISampleReader
+    {
+        public float this[int index] => samples[index] * AudioClip.Pcm16Step;
+    }
+
+    private bool Mix<TSamples>(TSamples samples, int length, bool stereo, Span<float> output, BlockRange block, bool loop)
+        where TSamples : struct, ISampleReader
+    {
         double pos = position;
         if (pos >= length)
         {
@@ -70,14 +96,15 @@ internal struct AudioVoice
             }
             pos %= length;
         }
-        bool stereo = c.channels == 2;
-
-        for (int f = start; f < frames; f++)
+        int start = block.Start;
+        float gain = block.Gain;
+        float slope = block.Slope;
+        for (int f = start; f < block.End; f++)
         {
             int i = (int)pos;
             float frac = (float)(pos - i);
             int next = i + 1 < length ? i + 1 : loop ? 0 : -1;
-            float g = slope == 0 ? gain : from + slope * (f - start + 1);
+            float g = slope == 0 ? gain : block.From + slope * (f - start + 1);
             float left;
             float right;
             if (stereo)
@@ -99,7 +126,7 @@ internal struct AudioVoice
             output[2 * f] += left * g;
             output[(2 * f) + 1] += right * g;
 
-            pos += step;
+            pos += block.Step;
             if (pos >= length)
             {
                 if (!loop)

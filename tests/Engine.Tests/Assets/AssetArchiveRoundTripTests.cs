@@ -273,11 +273,24 @@ public class AssetArchiveRoundTripTests : TestWorld
 
         var loaded = Load<AudioClip>("pcm", "clip");
 
+        // Kept as 16-bit in memory too.
+        Assert.Equal(AudioSampleFormat.Pcm16, loaded.format);
+        Assert.Equal(8, loaded.sampleCount);
         float[] expected = [0f, 0.5f, -0.5f, 1f, -1f, 1f, -1f, 0f];
+        var floats = loaded.ToFloats();
         for (int i = 0; i < expected.Length; i++)
         {
-            Assert.InRange(loaded.samples[i], expected[i] - (0.5f / 32767f), expected[i] + (0.5f / 32767f));
+            Assert.InRange(floats[i], expected[i] - (0.5f / 32767f), expected[i] + (0.5f / 32767f));
         }
+
+        // Packed again, a 16-bit clip keeps its samples exactly, in either format.
+        var again = new AssetArchiveWriter("again") { ClipFormat = AudioSampleFormat.Pcm16 };
+        again.AddClip("clip", loaded);
+        var asFloats = new AssetArchiveWriter("floats");
+        asFloats.AddClip("clip", loaded);
+        ArchiveFixtures.WriteAll(Folder, again, asFloats);
+        Assert.Equal(loaded.pcm16, Load<AudioClip>("again", "clip").pcm16);
+        Assert.Equal(floats, Load<AudioClip>("floats", "clip").samples);
     }
 
     public static TheoryData<string, Action<AssetArchiveWriter>, string> Unwritable => new()

@@ -187,4 +187,38 @@ public class AudioMixTests : TestWorld
             Assert.True(left[i - 1] - left[i] < 0.0101f);
         }
     }
+
+    [Theory]
+    [InlineData(1, 44100, 1f, false)]
+    [InlineData(2, 44100, 1f, true)]
+    [InlineData(1, 22050, 1.3f, true)]
+    [InlineData(2, 48000, 0.7f, false)]
+    public void A_clip_kept_16_bit_mixes_sample_for_sample_like_its_floats(int channels, int rate, float pitch, bool loop)
+    {
+        // Full scale both ways and a loop seam inside the mixed stretch.
+        var pcm = new short[1000 * channels];
+        for (int i = 0; i < pcm.Length; i++)
+        {
+            pcm[i] = (short)Math.Clamp(Math.Round(40000 * Math.Sin(i * 0.01)), -32768, 32767);
+        }
+        var kept = AudioClip.FromPcm16("kept", pcm, channels, rate);
+        float[] Mixed(AudioClip clip)
+        {
+            var source = TestClips.Source(clip, loop: loop);
+            source.pitch = pitch;
+            source.volume = 0.8f;
+            source.Play();
+            var mix = TestClips.Mix(1500);
+            source.Stop();
+            return mix;
+        }
+
+        var fromPcm = Mixed(kept);
+        var fromFloats = Mixed(new AudioClip("floats", kept.ToFloats(), channels, rate));
+
+        Assert.Equal(fromFloats, fromPcm);
+        Assert.Equal(AudioSampleFormat.Pcm16, kept.format);
+        Assert.Equal(-32768 * AudioClip.Pcm16Step, kept.ToFloats()[Array.IndexOf(pcm, short.MinValue)]);
+        Assert.Throws<InvalidOperationException>(() => kept.samples);
+    }
 }

@@ -1,6 +1,6 @@
 namespace Zorvik.Engine;
 
-/// <summary>How an archive stores a clip's samples.</summary>
+/// <summary>How a clip's samples are kept, in an archive and in memory.</summary>
 public enum AudioSampleFormat
 {
     /// <summary>32-bit floats, bit for bit.</summary>
