@@ -91,6 +91,27 @@ public sealed class ParticleSystem : Component
     /// <summary>Removes every particle at once.</summary>
     public void Clear() => m_Count = 0;
 
+    /// <summary>
+    /// Moves every live particle of every active system by <paramref name="offset"/>: the world was
+    /// moved under them (a floating origin shifting back), and what was in flight goes with it.
+    /// </summary>
+    public static void ShiftAll(Vector3 offset)
+    {
+        for (int i = 0; i < s_Active.Count; i++)
+        {
+            s_Active[i].Shift(offset);
+        }
+    }
+
+    /// <summary>Moves this system's live particles by <paramref name="offset"/> (their flight goes on from there).</summary>
+    public void Shift(Vector3 offset)
+    {
+        for (int i = 0; i < m_Count; i++)
+        {
+            m_Particles[i].position += offset;
+        }
+    }
+
     /// <summary>Seeds the system's own generator (for tests and repeatable effects).</summary>
     public void SetRandomSeed(uint seed) => m_RandomState = seed == 0 ? 1u : seed;
 

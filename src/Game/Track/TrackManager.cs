@@ -552,6 +552,7 @@ public partial class TrackManager : Component
         {
             ShiftSegments(m_Segments, currentPos);
             ShiftSegments(m_PastSegments, currentPos);
+            ParticleSystem.ShiftAll(-currentPos); // sparkles and dust in flight stay where they were on the track
             segment.GetPointAt(m_CurrentSegmentDistance / segment.worldLength, out currentPos, out currentRot);
         }
 

@@ -95,6 +95,30 @@ public class ParticleSystemTests : TestWorld
     }
 
     [Fact]
+    public void A_shift_of_the_world_carries_the_particles_in_flight_and_not_the_emitters()
+    {
+        var a = Make(rate: 0f, burst: 4);
+        var b = Make(rate: 0f, burst: 2);
+        a.startLifetime = b.startLifetime = 5f;
+        a.Play();
+        b.Play();
+        Host.Step(3);
+        var before = a.particles.ToArray();
+        var offset = new Vector3(-3f, 0f, -100f);
+
+        ParticleSystem.ShiftAll(offset);
+
+        for (int i = 0; i < before.Length; i++)
+        {
+            Assert.Equal(before[i].position + offset, a.particles[i].position);
+            Assert.Equal(before[i].velocity, a.particles[i].velocity);
+        }
+        Assert.All(b.particles.ToArray(), p => Assert.True(p.position.Z < -99f));
+        a.Emit(1);
+        Assert.Equal(new Vector3(0, 2, 0), a.particles[^1].position); // new ones leave the emitter, where it is
+    }
+
+    [Fact]
     public void Effects_leave_the_shared_random_sequence_alone()
     {
         SharedRandom.InitState(42);

@@ -147,6 +147,15 @@ public class TrackManagerTests : TestWorld
         var f = TrackFixture.Build();
         f.Begin();
         f.StepToRunning(Host);
+        // A sparkle hanging still in the air where the run began: it must go back with the world.
+        var sparkle = new SceneObject("Sparkle").AddComponent<ParticleSystem>();
+        sparkle.playOnAwake = false;
+        sparkle.startSpeed = 0f;
+        sparkle.gravity = 0f;
+        sparkle.startLifetime = 60f;
+        sparkle.Transform.Position = f.controller.Transform.Position + new Vector3(0f, 1f, 2f);
+        sparkle.Emit(1);
+        var sparkleAt = sparkle.particles[0].position;
 
         bool shifted = false;
         for (int i = 0; i < 30 * 60 && !shifted; ++i)
@@ -183,6 +192,7 @@ public class TrackManagerTests : TestWorld
             {
                 Assert.True(Vector3.Distance(rootsBefore[k] - offset, segments[k].Transform.Position) < 1e-3f);
             }
+            Assert.True(Vector3.Distance(sparkleAt - offset, sparkle.particles[0].position) < 1e-3f, "the sparkle stayed behind at " + sparkle.particles[0].position);
         }
         Assert.True(shifted);
     }
