@@ -20,8 +20,18 @@ public abstract class Graphic : Component
 
     public RectTransform rectTransform => m_RectTransform ??= RectTransform.Of(SceneObject);
 
-    /// <summary>The colour drawn: <see cref="color"/> times the tint of the control that targets this graphic.</summary>
-    public Color drawColor => m_TintSource != null && m_TintSource.targetGraphic == this ? color * m_TintSource.currentTint : color;
+    /// <summary>
+    /// The colour drawn: <see cref="color"/> times the tint of the control that targets this graphic,
+    /// its alpha faded by the canvas groups above it (as of the last layout pass).
+    /// </summary>
+    public Color drawColor => Faded(m_TintSource != null && m_TintSource.targetGraphic == this ? color * m_TintSource.currentTint : color);
+
+    /// <summary><paramref name="c"/> with its alpha times the canvas groups' above this graphic.</summary>
+    internal Color Faded(Color c)
+    {
+        float a = rectTransform.m_GroupAlpha;
+        return a >= 1f ? c : new Color(c.r, c.g, c.b, c.a * a);
+    }
 
     public override void Awake()
     {

@@ -28,6 +28,9 @@ public sealed class RectTransform : Component
     [NonSerialized] internal Vector2 m_Scale = Vector2.One;
     [NonSerialized] internal Canvas? m_Canvas;
 
+    // The product of the alphas of the canvas groups on this element and above it.
+    [NonSerialized] internal float m_GroupAlpha = 1f;
+
     // Set by a layout group on its parent: this element's rectangle in the parent's local space.
     [NonSerialized] internal bool m_Driven;
     [NonSerialized] internal Rect m_DrivenRect;

@@ -113,7 +113,7 @@ public sealed class Text : Graphic
                 alignment = alignment,
                 bold = bold,
                 outline = outline,
-                outlineColor = outlineColor,
+                outlineColor = Faded(outlineColor),
                 source = this,
             }, rt);
         }

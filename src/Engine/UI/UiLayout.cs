@@ -83,11 +83,16 @@ internal static class UiLayout
         rt.m_Scale = Vector2.One;
         rt.m_CanvasRect = new Rect(0, 0, size.X, size.Y);
         rt.m_Clipped = false;
-        Visit(canvas.SceneObject, rt, null, false, default, canvas);
+        Visit(canvas.SceneObject, rt, null, false, default, canvas, 1f);
     }
 
-    private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas)
+    private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas, float alpha)
     {
+        var fade = Enabled<CanvasGroup>(obj);
+        if (fade != null)
+        {
+            alpha *= fade.clampedAlpha;
+        }
         if (self != null && parent != null)
         {
             Place(self, parent, canvas);
@@ -96,6 +101,7 @@ internal static class UiLayout
         {
             self.m_Clipped = clipped;
             self.m_Clip = clip;
+            self.m_GroupAlpha = alpha;
             Note(obj);
             var group = Enabled<LayoutGroup>(obj);
             if (group != null)
@@ -119,7 +125,7 @@ internal static class UiLayout
             var child = children[i].SceneObject;
             if (child.ActiveInHierarchy)
             {
-                Visit(child, child.GetComponent<RectTransform>(), frame, clipped, clip, canvas);
+                Visit(child, child.GetComponent<RectTransform>(), frame, clipped, clip, canvas, alpha);
             }
         }
     }

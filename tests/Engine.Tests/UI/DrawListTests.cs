@@ -239,6 +239,47 @@ public class DrawListTests : TestWorld
     }
 
     [Fact]
+    public void A_canvas_group_fades_what_is_under_it_and_leaves_its_controls_answering()
+    {
+        Ui.Events();
+        var canvas = Ui.Canvas();
+        var panel = Ui.Panel(canvas, "panel", 0, 0, 400, 200, new Color(1f, 1f, 1f, 0.8f));
+        var group = panel.SceneObject.AddComponent<CanvasGroup>();
+        var button = Ui.Button(panel, "ok", 0, 0, 100, 40);
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var label = Ui.Label(button, "label", "OK", 0, 0, 100, 40);
+        label.outline = true;
+        var inner = Ui.Box(panel, "inner", 200, 0, 100, 100).SceneObject.AddComponent<CanvasGroup>();
+        var deep = Ui.Panel(inner, "deep", 0, 0, 50, 50);
+        var beside = Ui.Panel(canvas, "beside", 500, 0, 50, 50);
+
+        group.alpha = 0.5f;
+        inner.alpha = 0.5f;
+        m_Draws.Collect();
+        Assert.Equal(0.4f, Single(panel).color.a, 5);
+        Assert.Equal(0.5f, Single(button.image!).color.a, 5);
+        Assert.Equal(0.5f, Single(label).color.a, 5);
+        Assert.Equal(0.5f, Single(label).outlineColor.a, 5);
+        Assert.Equal(0.25f, Single(deep).color.a, 5);
+        Assert.Equal(1f, Single(beside).color.a);
+        Assert.Equal(Color.white, button.image!.color); // the element's own colour is left as it was
+
+        // At 0 nothing under it is drawn, yet its button still takes a click.
+        group.alpha = 0f;
+        m_Draws.Collect();
+        Assert.DoesNotContain(m_Draws.Items, d => d.source == panel || d.source == label || d.source == deep);
+        Host.Step();
+        Host.Click(Ui.Centre(button));
+        Assert.Equal(1, clicks);
+
+        // Switched off, the group fades nothing.
+        group.Enabled = false;
+        m_Draws.Collect();
+        Assert.Equal(0.8f, Single(panel).color.a, 5);
+    }
+
+    [Fact]
     public void A_scroll_view_clips_its_rows_and_drops_those_outside()
     {
         var canvas = Ui.Canvas();
