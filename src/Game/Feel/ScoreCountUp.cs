@@ -7,7 +7,8 @@ namespace Zorvik.Game;
 /// <summary>
 /// The game over's score counts up from nothing to the run's score when the screen opens, quickly
 /// and slowing at the end; then "New best!", when the run earned it, pops. Only the figure on
-/// screen moves: the score itself is the run's. Reduced motion keeps the count and drops the pop.
+/// screen moves: the score itself is the run's. While its screen is held out of sight (a
+/// <see cref="CanvasGroup"/> at 0) the count waits. Reduced motion keeps the count and drops the pop.
 /// </summary>
 public sealed class ScoreCountUp : Component
 {
@@ -20,6 +21,7 @@ public sealed class ScoreCountUp : Component
 
     private readonly HudCounter m_Counter = new();
     private float m_Time = -1f;
+    private CanvasGroup? m_Screen;
 
     /// <summary>The count is running (the figure is not the score yet).</summary>
     public bool counting => m_Time >= 0f && m_Time < k_CountTime;
@@ -40,6 +42,11 @@ public sealed class ScoreCountUp : Component
         if (m_Time < 0f || trackManager == null)
         {
             return;
+        }
+        m_Screen ??= GetComponentInParent<CanvasGroup>();
+        if (m_Screen != null && m_Screen.alpha <= 0f)
+        {
+            return; // held out of sight: the count waits to be seen from its start
         }
         m_Time += Time.unscaledDeltaTime;
         int score = trackManager.score;

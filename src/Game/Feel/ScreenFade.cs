@@ -28,7 +28,12 @@ public sealed class ScreenFade : Component
         if (top != m_Shown)
         {
             m_Shown = top;
-            m_Time = 0f;
+            // The game over straight after the death comes in with the death's own beat instead.
+            m_Time = top != null && top.GetName() == GameOverState.k_Name && DeathBeat.instance is { bringsInGameOver: true } ? -1f : 0f;
+            if (m_Time < 0f)
+            {
+                cover?.SceneObject.SetActive(false);
+            }
         }
         if (cover == null || m_Time < 0f)
         {

@@ -11,7 +11,7 @@ public static class FeelLayer
 
     private static readonly Color k_StreakColor = new(1f, 1f, 1f, 0f);
 
-    public static RunFeel Build(Camera camera, TrackManager track, GameState run, MainSceneContent content)
+    public static RunFeel Build(Camera camera, TrackManager track, GameState run, GameOverState gameOver, MainSceneContent content)
     {
         var holderObject = new SceneObject(k_Name);
         var feel = holderObject.AddComponent<RunFeel>();
@@ -27,6 +27,7 @@ public static class FeelLayer
         pickups.powerupBurst = Sparkles(holderObject, "PowerupBurst", new Color(0.7f, 1f, 0.5f), 0.7f, 4f);
 
         BuildNearMiss(holderObject, track, run, content);
+        BuildDeathBeat(holderObject, run, gameOver);
 
         var moves = holderObject.AddComponent<MoveFeel>();
         moves.trackManager = track;
@@ -75,6 +76,20 @@ public static class FeelLayer
             nearMiss.closePopup = UiKit.HudLabel(rect, NearMissFeel.k_CloseText, 30f, TextAnchor.MiddleLeft);
             nearMiss.closePopup.color = new Color(0.55f, 0.95f, 1f);
             rect.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The popup and the game over that follow the death, each faded as one (<see cref="CanvasGroup"/>).</summary>
+    private static void BuildDeathBeat(SceneObject holder, GameState run, GameOverState gameOver)
+    {
+        var beat = holder.AddComponent<DeathBeat>();
+        beat.runState = run;
+        beat.gameOver = gameOver;
+        beat.popupGroup = run.gameOverPopup?.AddComponent<CanvasGroup>();
+        if (gameOver.canvas != null)
+        {
+            beat.gameOverGroup = gameOver.canvas.SceneObject.AddComponent<CanvasGroup>();
+            beat.gameOverPanel = gameOver.canvas.Transform.Find("Panel");
         }
     }
 

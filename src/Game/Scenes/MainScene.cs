@@ -96,7 +96,7 @@ public static class MainScene
         TutorialPanels.Build(run);
         RunResultPanel.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
-        FeelLayer.Build(camera, track, run, content);
+        FeelLayer.Build(camera, track, run, gameOver, content);
         ScreenFade.Build();
 
         var manager = managerObject.AddComponent<GameManager>();

@@ -102,7 +102,7 @@ public class RunThroughTests : TestWorld
         // The result screen: the remembered name in the field, the score in the player's row.
         var row = f.gameOver.miniLeaderboard!.playerEntry!;
         Assert.Equal("Zorvik", row.inputName!.text);
-        // The score counts up to the run's, never past it, within its second.
+        // The score counts up to the run's, never past it, within its second once the death's beat is over.
         Assert.True(int.Parse(row.score!.text) < score, "the score did not count up: " + row.score.text);
         int shown = 0;
         Assert.True(Host.StepUntil(() =>
@@ -111,7 +111,7 @@ public class RunThroughTests : TestWorld
             Assert.InRange(now, shown, score);
             shown = now;
             return now == score;
-        }, (int)(ScoreCountUp.k_CountTime * 60) + 2), "the score never reached " + score);
+        }, (int)((DeathBeat.k_Beat + ScoreCountUp.k_CountTime) * 60) + 2), "the score never reached " + score);
         Assert.Equal("1", row.number!.text);
 
         Host.Click(Centre(row.inputName));
