@@ -78,6 +78,21 @@ internal sealed unsafe class GpuMeshCache
         gpu.Native = default;
     }
 
+    /// <summary>
+    /// Frees raylib's CPU-side arrays of an uploaded mesh: the GPU has its copy, nothing reads them
+    /// again (a changed mesh is uploaded anew from the engine's mesh) and the bounds come from the
+    /// engine's mesh. The indices stay: raylib draws a mesh indexed only while it has them.
+    /// </summary>
+    private static void FreeCpuCopy(ref Raylib_cs.Mesh native)
+    {
+        Raylib.MemFree(native.Vertices);
+        Raylib.MemFree(native.Normals);
+        Raylib.MemFree(native.Colors);
+        native.Vertices = null;
+        native.Normals = null;
+        native.Colors = null;
+    }
+
     private static void Upload(GpuMesh gpu, Mesh mesh)
     {
         gpu.Version = mesh.Version;
@@ -113,6 +128,7 @@ internal sealed unsafe class GpuMeshCache
             }
         }
         Raylib.UploadMesh(ref native, false);
+        FreeCpuCopy(ref native);
         gpu.Native = native;
         gpu.Uploaded = true;
 
