@@ -188,6 +188,7 @@ public sealed class DesktopHost
             }
         }
         Raylib.EndDrawing();
+        HeapCompaction.RunIfRequested();
 
         if (FramesShown == 1)
         {

@@ -87,6 +87,7 @@ public class MainSceneLoader : Component
         }
 
         MainScene.BuildWorld(content);
+        HeapCompaction.Request("after loading");
         World.Destroy(loadingCanvas?.SceneObject);
         World.Destroy(SceneObject);
     }

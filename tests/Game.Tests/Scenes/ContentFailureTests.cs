@@ -46,6 +46,7 @@ public class ContentFailureTests : TestWorld
         Assert.StartsWith(message, LoadingText(), StringComparison.Ordinal);
         Assert.EndsWith("; reinstall the game", LoadingText(), StringComparison.Ordinal);
         Assert.Null(GameManager.instance);
+        Assert.False(HeapCompaction.requested);
         Assert.True(what.Length > 0);
     }
 
@@ -55,6 +56,8 @@ public class ContentFailureTests : TestWorld
         File.WriteAllBytes(Path.Combine(DataDir, "save.bin"), SaveFileBuilder.Record(11, new SaveFixture { characters = ["Zorvik"], usedCharacter = 999, themes = ["Day"], usedTheme = 55, tutorialDone = true }));
 
         var scene = ShippedMainScene.Load(Host);
+        // Loaded whole: the heap is compacted once after it (the desktop host does it between frames).
+        Assert.True(HeapCompaction.requested);
         scene.loadout.StartGame();
         Host.StepUntil(() => scene.track.isMoving, 600);
 
