@@ -25,6 +25,10 @@ public static class Program
         {
             return RunWindowFrames.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--window-shots")
+        {
+            return RunWindowShots.Run(args);
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -136,7 +136,7 @@ public static class RunWindowFrames
         return sorted[sorted.Length / 2];
     }
 
-    private static bool TrySize(string text, out (int Width, int Height) size)
+    internal static bool TrySize(string text, out (int Width, int Height) size)
     {
         size = default;
         var parts = text.Split('x');

@@ -145,7 +145,7 @@ public sealed class DesktopHost
         {
             return false;
         }
-        float dt = m_FrameClock.Next(m_Clock.Elapsed.TotalSeconds);
+        float dt = m_Options.FixedFrameTime > 0f ? m_Options.FixedFrameTime : m_FrameClock.Next(m_Clock.Elapsed.TotalSeconds);
 
         m_Input.Poll();
         if (m_Input.FullscreenToggled || Screen.fullScreen != IsFullscreen())

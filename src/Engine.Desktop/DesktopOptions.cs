@@ -39,4 +39,7 @@ public sealed class DesktopOptions
 
     /// <summary>Longest frame time handed to the engine: a stall of the process must not move the game as far.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;
+
+    /// <summary>Above 0: every frame moves the game by this much, whatever the clock says (same frames, same pictures, for comparing them).</summary>
+    public float FixedFrameTime { get; set; }
 }

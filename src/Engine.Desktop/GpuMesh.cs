@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Zorvik.Engine.Desktop;
 
-/// <summary>The GPU copy of one engine mesh, with the bounding sphere the renderer culls by.</summary>
+/// <summary>The GPU copy of one engine mesh, with the bounding box the renderer culls by.</summary>
 internal sealed class GpuMesh
 {
     public GpuMesh(Mesh source) => Source = new WeakReference<Mesh>(source);
@@ -20,5 +20,6 @@ internal sealed class GpuMesh
 
     public Vector3 Centre;
 
-    public float Radius;
+    /// <summary>Half the size of the box along each axis.</summary>
+    public Vector3 Extents;
 }

@@ -134,6 +134,6 @@ internal sealed unsafe class GpuMeshCache
 
         var (min, max) = mesh.GetBounds();
         gpu.Centre = (min + max) * 0.5f;
-        gpu.Radius = (max - min).Length() * 0.5f;
+        gpu.Extents = (max - min) * 0.5f;
     }
 }

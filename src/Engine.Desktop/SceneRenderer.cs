@@ -164,7 +164,7 @@ internal sealed unsafe class SceneRenderer
             var gpu = batch.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
 
-            if (!volume.MayShow(Vector3.Transform(gpu.Centre, world), gpu.Radius * MaxScale(world), material.fog, material.curved, out float depth))
+            if (!volume.MayShow(world, gpu.Centre, gpu.Extents, material.fog, material.curved, out float depth))
             {
                 continue;
             }
@@ -325,14 +325,6 @@ internal sealed unsafe class SceneRenderer
     internal static Vector3 Mirror(Vector3 v) => new(-v.X, v.Y, v.Z);
 
     private static Vector3 ToVector3(Color c) => new(c.r, c.g, c.b);
-
-    private static float MaxScale(in Matrix4x4 m)
-    {
-        float x = (m.M11 * m.M11) + (m.M12 * m.M12) + (m.M13 * m.M13);
-        float y = (m.M21 * m.M21) + (m.M22 * m.M22) + (m.M23 * m.M23);
-        float z = (m.M31 * m.M31) + (m.M32 * m.M32) + (m.M33 * m.M33);
-        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
-    }
 
     internal static Matrix4x4 MirrorMatrix => s_Mirror;
 }

@@ -5,10 +5,10 @@ namespace Zorvik.Engine.Desktop;
 
 /// <summary>
 /// What a camera can see, for culling: between its near and far planes, between its left and right
-/// planes, above the bottom edge of the screen once the world bend has pulled things down, and
-/// nearer than the end of the fog. The bend only moves things down (by the curve strength times
-/// the square of the distance along the view), so there is no top plane: a tall thing far ahead
-/// may be bent down into view. Past the fog's end everything is drawn in the fog's colour alone.
+/// planes, between the bottom and top edges of the screen once the world bend has pulled things
+/// down (by the curve strength times the square of the distance along the view), and nearer than the
+/// end of the fog. Past the fog's end everything is drawn in the fog's colour alone. An object is
+/// tested by its mesh's bounding box, taken into the camera's axes (a box around the turned box).
 /// </summary>
 internal readonly struct ViewVolume
 {
@@ -17,7 +17,7 @@ internal readonly struct ViewVolume
     private readonly float m_Far;
     private readonly float m_SideCos;
     private readonly float m_SideSin;
-    private readonly float m_BottomSlope;
+    private readonly float m_EdgeSlope;
     private readonly float m_FogEnd;
     private readonly float m_Curve;
 
@@ -32,39 +32,50 @@ internal readonly struct ViewVolume
         float halfH = MathF.Atan(MathF.Tan(halfV) * camera.aspect);
         m_SideCos = MathF.Cos(halfH);
         m_SideSin = MathF.Sin(halfH);
-        m_BottomSlope = MathF.Tan(halfV);
+        m_EdgeSlope = MathF.Tan(halfV);
         m_FogEnd = fogEnd;
         m_Curve = curve;
     }
 
-    /// <summary>Whether any of the sphere may show; <paramref name="depth"/> is its centre's distance along the view.</summary>
-    public bool MayShow(Vector3 worldCentre, float radius, bool fogged, bool curved, out float depth)
+    /// <summary>
+    /// Whether any of the box (<paramref name="centre"/> and half sizes <paramref name="extents"/> in
+    /// the object's own space, placed by <paramref name="world"/>) may show; <paramref name="depth"/>
+    /// is its centre's distance along the view.
+    /// </summary>
+    public bool MayShow(in Matrix4x4 world, Vector3 centre, Vector3 extents, bool fogged, bool curved, out float depth)
     {
-        var c = Vector3.Transform(worldCentre, m_WorldToCamera);
+        var toCamera = world * m_WorldToCamera;
+        var c = Vector3.Transform(centre, toCamera);
+        var e = new Vector3(
+            (MathF.Abs(toCamera.M11) * extents.X) + (MathF.Abs(toCamera.M21) * extents.Y) + (MathF.Abs(toCamera.M31) * extents.Z),
+            (MathF.Abs(toCamera.M12) * extents.X) + (MathF.Abs(toCamera.M22) * extents.Y) + (MathF.Abs(toCamera.M32) * extents.Z),
+            (MathF.Abs(toCamera.M13) * extents.X) + (MathF.Abs(toCamera.M23) * extents.Y) + (MathF.Abs(toCamera.M33) * extents.Z));
         depth = c.Z;
-        if (c.Z + radius < m_Near || c.Z - radius > m_Far
-            || (c.X * m_SideCos) - (c.Z * m_SideSin) > radius
-            || (-c.X * m_SideCos) - (c.Z * m_SideSin) > radius)
+        float z0 = c.Z - e.Z;
+        float z1 = c.Z + e.Z;
+        float sideReach = (e.X * m_SideCos) + (e.Z * m_SideSin);
+        if (z1 < m_Near || z0 > m_Far
+            || (c.X * m_SideCos) - (c.Z * m_SideSin) > sideReach
+            || (-c.X * m_SideCos) - (c.Z * m_SideSin) > sideReach)
         {
             return false;
         }
         // The fog is worked out on the distance from the eye, never less than the distance along the view.
-        if (fogged && c.Z - radius > m_FogEnd)
+        if (fogged && z0 > m_FogEnd)
         {
             return false;
         }
-        return !BelowScreen(c, radius, curved ? m_Curve : 0f);
+        float curve = curved ? m_Curve : 0f;
+        return !BelowScreen(c.Y + e.Y, MathF.Max(z0, 0f), z1, curve) && !AboveScreen(c.Y - e.Y, MathF.Max(z0, m_Near), z1, curve);
     }
 
     /// <summary>
-    /// Whether every point of the sphere lies under the bottom edge of the screen once bent: for
-    /// each point y - curve z² &lt; -slope z. Bounded above by the sphere's top plus the largest
-    /// slope z - curve z² over its depth.
+    /// Whether every point as high as <paramref name="top"/> at most, between the depths given, lies
+    /// under the bottom edge of the screen once bent: for each, y - curve z² &lt; -slope z. Bounded
+    /// above by the top plus the largest slope z - curve z² over the depths.
     /// </summary>
-    private bool BelowScreen(Vector3 c, float radius, float curve)
+    private bool BelowScreen(float top, float z0, float z1, float curve)
     {
-        float z0 = MathF.Max(c.Z - radius, 0f);
-        float z1 = c.Z + radius;
         if (z1 <= 0f)
         {
             return false; // behind the eye: the near plane decides
@@ -72,10 +83,18 @@ internal readonly struct ViewVolume
         float best = MathF.Max(Lift(z0, curve), Lift(z1, curve));
         if (curve > 0f)
         {
-            best = MathF.Max(best, Lift(Math.Clamp(m_BottomSlope / (2f * curve), z0, z1), curve));
+            best = MathF.Max(best, Lift(Math.Clamp(m_EdgeSlope / (2f * curve), z0, z1), curve));
         }
-        return c.Y + radius + best < 0f;
+        return top + best < 0f;
     }
 
-    private float Lift(float z, float curve) => (m_BottomSlope * z) - (curve * z * z);
+    /// <summary>
+    /// Whether every point as low as <paramref name="bottom"/> at least, between the depths given (the
+    /// near plane clips what is nearer), lies over the top edge once bent: y - curve z² &gt; slope z.
+    /// The edge plus the bend, slope z + curve z², grows ever faster with depth, so the ends of the range decide.
+    /// </summary>
+    private bool AboveScreen(float bottom, float z0, float z1, float curve)
+        => z0 <= z1 && bottom > (m_EdgeSlope * z0) + (curve * z0 * z0) && bottom > (m_EdgeSlope * z1) + (curve * z1 * z1);
+
+    private float Lift(float z, float curve) => (m_EdgeSlope * z) - (curve * z * z);
 }

@@ -6,9 +6,12 @@ using Zorvik.Tests;
 
 namespace Zorvik.EndToEnd;
 
-/// <summary>Which objects the renderer leaves out: a camera at the origin looking along +z, 60 degrees high, 16:9.</summary>
+/// <summary>Which objects the renderer leaves out: a camera at the origin looking along +z, 60 degrees high, 16:9; objects are cubes of the half size given.</summary>
 public class ViewVolumeTests : TestWorld
 {
+    private static bool MayShow(ViewVolume volume, Vector3 at, float halfSize, bool fogged, bool curved, out float depth)
+        => volume.MayShow(Matrix4x4.CreateTranslation(at), Vector3.Zero, new Vector3(halfSize), fogged, curved, out depth);
+
     [Theory]
     [InlineData(0f, 0f, 10f, 0.5f, true)]      // straight ahead
     [InlineData(0f, 0f, -5f, 0.5f, false)]     // behind
@@ -19,7 +22,8 @@ public class ViewVolumeTests : TestWorld
     [InlineData(-20f, 0f, 10f, 1f, false)]     // far off to the left
     [InlineData(10f, 0f, 10f, 1f, true)]       // just inside the right edge (about 45.7 degrees of half width)
     [InlineData(12f, 0f, 10f, 0.1f, false)]    // just outside it
-    [InlineData(0f, 40f, 10f, 1f, true)]       // high above: kept, the bend may bring it down
+    [InlineData(0f, 40f, 10f, 1f, false)]      // high over the top edge
+    [InlineData(0f, 6f, 10f, 1f, true)]        // reaching under it
     [InlineData(0f, -20f, 10f, 1f, false)]     // under the bottom edge (30 degrees down)
     [InlineData(0f, -6f, 10f, 1f, true)]       // reaching over it
     public void Leaves_out_only_what_cannot_show(float x, float y, float z, float radius, bool shows)
@@ -29,7 +33,7 @@ public class ViewVolumeTests : TestWorld
 
         var volume = new ViewVolume(camera, fogEnd: float.PositiveInfinity, curve: 0f);
 
-        Assert.Equal(shows, volume.MayShow(new Vector3(x, y, z), radius, fogged: false, curved: false, out float depth));
+        Assert.Equal(shows, MayShow(volume, new Vector3(x, y, z), radius, fogged: false, curved: false, out float depth));
         Assert.Equal(z, depth, 4);
     }
 
@@ -43,6 +47,8 @@ public class ViewVolumeTests : TestWorld
     [InlineData(0f, 20f, 80f, 1f, false, true, true)]   // tall enough to stay in view (bent to -44, the edge at -46)
     [InlineData(0f, 0f, 30f, 1f, false, true, true)]    // near: the bend is small
     [InlineData(0f, 0f, 80f, 40f, false, true, true)]   // big, reaching back to where the bend is small
+    [InlineData(0f, 60f, 80f, 1f, false, true, true)]   // over the top edge, bent down into view (to -4, the edge at 46)
+    [InlineData(0f, 60f, 80f, 1f, false, false, false)] // the same unbent stays over it
     public void Leaves_out_what_the_fog_covers_and_the_bend_pulls_under_the_screen(float x, float y, float z, float radius, bool fogged, bool curved, bool shows)
     {
         var camera = new SceneObject("cam").AddComponent<Camera>();
@@ -50,7 +56,19 @@ public class ViewVolumeTests : TestWorld
 
         var volume = new ViewVolume(camera, fogEnd: 50f, curve: 0.01f);
 
-        Assert.Equal(shows, volume.MayShow(new Vector3(x, y, z), radius, fogged, curved, out _));
+        Assert.Equal(shows, MayShow(volume, new Vector3(x, y, z), radius, fogged, curved, out _));
+    }
+
+    [Theory]
+    [InlineData(0f, false)]   // lying across the view, all of it behind the camera
+    [InlineData(90f, true)]   // turned along the view: its far end reaches in front
+    public void Turns_the_box_with_its_object(float yaw, bool shows)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        var volume = new ViewVolume(camera, float.PositiveInfinity, 0f);
+        var world = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, -3f);
+
+        Assert.Equal(shows, volume.MayShow(world, Vector3.Zero, new Vector3(20f, 0.1f, 1f), false, false, out _));
     }
 
     [Fact]
@@ -61,7 +79,7 @@ public class ViewVolumeTests : TestWorld
 
         var volume = new ViewVolume(camera, float.PositiveInfinity, 0f);
 
-        Assert.True(volume.MayShow(new Vector3(10, 0, 0), 0.5f, false, false, out _));
-        Assert.False(volume.MayShow(new Vector3(0, 0, 10), 0.5f, false, false, out _));
+        Assert.True(MayShow(volume, new Vector3(10, 0, 0), 0.5f, false, false, out _));
+        Assert.False(MayShow(volume, new Vector3(0, 0, 10), 0.5f, false, false, out _));
     }
 }
