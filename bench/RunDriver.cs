@@ -13,17 +13,19 @@ internal static class RunDriver
         SceneManager.LoadScene(MainScene.k_Name);
     }
 
+    /// <summary>The scene has loaded and the loadout is up.</summary>
+    public static bool InLoadout => GameManager.instance?.topState is LoadoutState && TrackManager.instance != null;
+
     /// <summary>Once the loadout is up: starts an endless run. Answers false while the scene is still loading.</summary>
     public static bool TryStartRun()
     {
-        var manager = GameManager.instance;
-        if (manager?.topState is not LoadoutState loadout || TrackManager.instance == null)
+        if (GameManager.instance?.topState is not LoadoutState loadout || TrackManager.instance is not { } track)
         {
             return false;
         }
         PlayerData.instance!.tutorialDone = true;
-        TrackManager.instance.invincible = true;
-        TrackManager.instance.trackSeed = 1234;
+        track.invincible = true;
+        track.trackSeed = 1234;
         loadout.StartGame();
         return true;
     }

@@ -9,13 +9,15 @@ namespace Zorvik.Bench;
 /// The real game in a real window on a fixed frame time (a sixtieth of a second whatever the clock
 /// says), so the same build shows the same frames: it starts the endless run on the benchmark's seed
 /// and writes the window as "run-FRAME.png" into the folder given at a few frames of the run, from
-/// the first seconds to well past top speed, with the triangles of each. Two builds' pictures can
+/// the first seconds to well past top speed, with the triangles of each (and the loadout, two
+/// seconds after it is up, as "loadout.png"). Two builds' pictures can
 /// then be compared frame by frame (ImageMagick's compare), and the triangles with them.
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/bin/Release/net10.0/Zorvik.Bench.dll --window-shots DIR [WIDTHxHEIGHT]
 /// </summary>
 public static class RunWindowShots
 {
     private static readonly int[] s_ShotFrames = [240, 900, 1500, 2100, 2700, 3300];
+    private const int LoadoutFrames = 120;
 
     public static int Run(string[] args)
     {
@@ -36,27 +38,35 @@ public static class RunWindowShots
             host.Close();
             return 1;
         }
-        int frame = -1;
+        string? shot = null;
         string? failure = null;
         // After the host's own drawing (scene and interface), before the buffers swap.
         World.Draw += () =>
         {
-            if (Array.IndexOf(s_ShotFrames, frame) >= 0)
+            if (shot != null)
             {
-                failure ??= Screenshots.Write(Path.Combine(folder, $"run-{frame}.png"));
+                failure ??= Screenshots.Write(Path.Combine(folder, shot));
+                shot = null;
             }
         };
         try
         {
             RunDriver.OpenMain();
-            while (!RunDriver.TryStartRun())
+            while (!RunDriver.InLoadout)
             {
                 host.Frame();
             }
+            for (int i = 0; i < LoadoutFrames; i++)
+            {
+                shot = i == LoadoutFrames - 1 ? "loadout.png" : null;
+                host.Frame();
+            }
+            RunDriver.TryStartRun();
             long triangles = 0;
             int counted = 0;
-            for (frame = 0; frame <= s_ShotFrames[^1]; frame++)
+            for (int frame = 0; frame <= s_ShotFrames[^1]; frame++)
             {
+                shot = Array.IndexOf(s_ShotFrames, frame) >= 0 ? $"run-{frame}.png" : null;
                 host.Frame();
                 if (frame >= s_ShotFrames[1])
                 {
