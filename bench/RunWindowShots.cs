@@ -9,15 +9,15 @@ namespace Zorvik.Bench;
 /// The real game in a real window on a fixed frame time (a sixtieth of a second whatever the clock
 /// says), so the same build shows the same frames: it starts the endless run on the benchmark's seed
 /// and writes the window as "run-FRAME.png" into the folder given at a few frames of the run, from
-/// the first seconds to well past top speed, with the triangles of each (and the loadout, two
-/// seconds after it is up, as "loadout.png"). Two builds' pictures can
+/// the first seconds to well past top speed, with the triangles of each (and the loadout as its
+/// character turns, "loadout-FRAME.png"). Two builds' pictures can
 /// then be compared frame by frame (ImageMagick's compare), and the triangles with them.
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/bin/Release/net10.0/Zorvik.Bench.dll --window-shots DIR [WIDTHxHEIGHT]
 /// </summary>
 public static class RunWindowShots
 {
     private static readonly int[] s_ShotFrames = [240, 900, 1500, 2100, 2700, 3300];
-    private const int LoadoutFrames = 120;
+    private static readonly int[] s_LoadoutFrames = [30, 120, 210];
 
     public static int Run(string[] args)
     {
@@ -56,9 +56,9 @@ public static class RunWindowShots
             {
                 host.Frame();
             }
-            for (int i = 0; i < LoadoutFrames; i++)
+            for (int frame = 0; frame <= s_LoadoutFrames[^1]; frame++)
             {
-                shot = i == LoadoutFrames - 1 ? "loadout.png" : null;
+                shot = Array.IndexOf(s_LoadoutFrames, frame) >= 0 ? $"loadout-{frame}.png" : null;
                 host.Frame();
             }
             RunDriver.TryStartRun();
