@@ -36,14 +36,14 @@ public static class CharacterLooks
                 .Ball(V(0, 0.3f, 0.2f), 0.06f, Palette.Yellow),
             head = m => m
                 .Ball(V(0, 0.26f, 0), 0.3f, skin, 14, 10)
-                .Blob(V(0, 0.3f, 0.22f), new Vector3(0.26f, 0.26f, 0.16f), Palette.White)
-                .Ball(V(0, 0.3f, 0.3f), 0.065f, Palette.Ink)
-                .Ball(V(0.02f, 0.33f, 0.35f), 0.018f, Palette.White)
+                .Blob(V(0, 0.3f, 0.22f), new Vector3(0.26f, 0.26f, 0.16f), Palette.White, default, 12, 6)
+                .Ball(V(0, 0.3f, 0.3f), 0.065f, Palette.Ink, 10, 6)
+                .Ball(V(0.02f, 0.33f, 0.35f), 0.018f, Palette.White, 6, 4)
                 .Box(V(0, 0.1f, 0.27f), new Vector3(0.12f, 0.03f, 0.04f), Palette.Ink)
-                .Cylinder(V(-0.12f, 0.6f, 0), 0.02f, 0.22f, Palette.Lime, V(0, 0, 20))
-                .Cylinder(V(0.12f, 0.6f, 0), 0.02f, 0.22f, Palette.Lime, V(0, 0, -20))
-                .Ball(V(-0.16f, 0.71f, 0), 0.05f, Palette.Pink)
-                .Ball(V(0.16f, 0.71f, 0), 0.05f, Palette.Pink),
+                .Cylinder(V(-0.12f, 0.6f, 0), 0.02f, 0.22f, Palette.Lime, V(0, 0, 20), 6)
+                .Cylinder(V(0.12f, 0.6f, 0), 0.02f, 0.22f, Palette.Lime, V(0, 0, -20), 6)
+                .Ball(V(-0.16f, 0.71f, 0), 0.05f, Palette.Pink, 8, 6)
+                .Ball(V(0.16f, 0.71f, 0), 0.05f, Palette.Pink, 8, 6),
             arm = m => m
                 .Capsule(V(0, -0.18f, 0), 0.07f, 0.42f, suit)
                 .Ball(V(0, -0.4f, 0), 0.08f, skin),
@@ -101,14 +101,14 @@ public static class CharacterLooks
                 .Blob(V(0, 0.26f, 0.16f), new Vector3(0.44f, 0.5f, 0.22f), belly),
             head = m => m
                 .Ball(V(0, 0.24f, 0), 0.28f, fur, 14, 10)
-                .Ball(V(-0.2f, 0.46f, 0), 0.09f, fur)
-                .Ball(V(0.2f, 0.46f, 0), 0.09f, fur)
-                .Ball(V(-0.2f, 0.46f, 0.03f), 0.05f, Palette.Pink)
-                .Ball(V(0.2f, 0.46f, 0.03f), 0.05f, Palette.Pink)
-                .Blob(V(0, 0.17f, 0.24f), new Vector3(0.2f, 0.14f, 0.14f), belly)
-                .Ball(V(0, 0.2f, 0.31f), 0.04f, Palette.Ink)
-                .Ball(V(-0.1f, 0.3f, 0.24f), 0.04f, Palette.Ink)
-                .Ball(V(0.1f, 0.3f, 0.24f), 0.04f, Palette.Ink),
+                .Ball(V(-0.2f, 0.46f, 0), 0.09f, fur, 10, 6)
+                .Ball(V(0.2f, 0.46f, 0), 0.09f, fur, 10, 6)
+                .Ball(V(-0.2f, 0.46f, 0.03f), 0.05f, Palette.Pink, 8, 6)
+                .Ball(V(0.2f, 0.46f, 0.03f), 0.05f, Palette.Pink, 8, 6)
+                .Blob(V(0, 0.17f, 0.24f), new Vector3(0.2f, 0.14f, 0.14f), belly, default, 10, 6)
+                .Ball(V(0, 0.2f, 0.31f), 0.04f, Palette.Ink, 8, 5)
+                .Ball(V(-0.1f, 0.3f, 0.24f), 0.04f, Palette.Ink, 8, 5)
+                .Ball(V(0.1f, 0.3f, 0.24f), 0.04f, Palette.Ink, 8, 5),
             arm = m => m
                 .Capsule(V(0, -0.2f, 0), 0.1f, 0.46f, fur)
                 .Ball(V(0, -0.42f, 0.02f), 0.1f, belly),
