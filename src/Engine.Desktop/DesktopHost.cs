@@ -154,7 +154,7 @@ public sealed class DesktopHost
         }
         ApplyVSync();
         ApplyFrameCap();
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        WindowDensity.UpdateScreen();
 
         SoundOutput.Reconnect();
         Raylib.BeginDrawing();
@@ -223,7 +223,9 @@ public sealed class DesktopHost
 
     private bool OpenWindow()
     {
-        var flags = ConfigFlags.ResizableWindow;
+        // At the display's density: on a high-density display the framebuffer has more pixels than
+        // the window has units, and the UI is drawn in those (WindowDensity).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (m_Options.VSync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -262,7 +264,7 @@ public sealed class DesktopHost
         }
         Raylib.SetWindowTitle(m_Options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
+        WindowDensity.Open(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
         WindowIcon.Apply(m_Options.Icon);
         if (m_Options.Fullscreen)
         {
@@ -270,8 +272,9 @@ public sealed class DesktopHost
         }
         m_VSyncOn = Screen.vSync = m_Options.VSync;
         Screen.maxFrameRate = m_Options.MaxFps;
-        Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + (m_Options.VSync ? ", vsync" : ", no vsync") + ", OpenGL " + Rlgl.GetVersion());
+        WindowDensity.UpdateScreen();
+        string density = Screen.density != 1f ? " (" + Screen.width + "x" + Screen.height + " pixels, density " + Screen.density.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + ")" : "";
+        Log.Info("Window " + Raylib.GetScreenWidth() + "x" + Raylib.GetScreenHeight() + density + (m_Options.VSync ? ", vsync" : ", no vsync") + ", OpenGL " + Rlgl.GetVersion());
         return true;
     }
 

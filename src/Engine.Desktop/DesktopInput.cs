@@ -87,9 +87,7 @@ internal sealed class DesktopInput
 
     private static void PollMouse()
     {
-        var p = Raylib.GetMousePosition();
-        // The engine counts pixels from the bottom left.
-        Input.SetPointer(new Vector2(p.X, Raylib.GetScreenHeight() - p.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        Input.SetPointer(WindowDensity.Pointer(), Raylib.IsMouseButtonDown(MouseButton.Left));
         // Notches turned since the last frame, positive away from the player: a scroll view's wheel.
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)

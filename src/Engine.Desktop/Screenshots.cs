@@ -26,7 +26,7 @@ internal static class Screenshots
                 Directory.CreateDirectory(dir);
             }
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
+            var image = FramebufferImage();
             bool exported = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (!exported)
@@ -45,6 +45,24 @@ internal static class Screenshots
         {
             return "Screenshot could not be written to " + full + ": " + e.Message;
         }
+    }
+
+    /// <summary>
+    /// The whole framebuffer, pixel for pixel (raylib's LoadImageFromScreen works it out from the
+    /// window's units, and after a resize on a high-density display may fall a pixel short).
+    /// </summary>
+    private static unsafe Raylib_cs.Image FramebufferImage()
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        return new Raylib_cs.Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 
     /// <summary>A new file name in the data folder: "screenshot-" and the local date and time.</summary>

@@ -26,7 +26,14 @@ internal sealed unsafe class UiPainter
     public void Draw()
     {
         m_List.Collect();
-        int screenHeight = Raylib.GetScreenHeight();
+        // The UI counts framebuffer pixels (Screen): it is drawn in them, not in raylib's window
+        // units, which a high-density display would stretch (and blur the text).
+        int screenHeight = Screen.height;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, Screen.width, screenHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Raymath.MatrixIdentity());
         bool clipping = false;
         Rect clip = default;
         for (int i = 0; i < m_List.Count; i++)
@@ -36,13 +43,13 @@ internal sealed unsafe class UiPainter
             {
                 if (clipping)
                 {
-                    Raylib.EndScissorMode();
+                    EndClip();
                 }
                 clipping = d.clipped;
                 clip = d.clip;
                 if (clipping)
                 {
-                    Raylib.BeginScissorMode((int)MathF.Floor(clip.x), (int)MathF.Floor(clip.TopFromScreenTop(screenHeight)), (int)MathF.Ceiling(clip.width), (int)MathF.Ceiling(clip.height));
+                    BeginClip(clip, screenHeight);
                 }
             }
             var box = new Rectangle(d.rect.x, d.rect.TopFromScreenTop(screenHeight), d.rect.width, d.rect.height);
@@ -68,8 +75,11 @@ internal sealed unsafe class UiPainter
         }
         if (clipping)
         {
-            Raylib.EndScissorMode();
+            EndClip();
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
         m_Textures.EndFrame();
         m_Fonts.EndFrame();
     }
@@ -79,6 +89,25 @@ internal sealed unsafe class UiPainter
         UiText.Measurer = null!;
         m_Fonts.Unload();
         m_Textures.Unload();
+    }
+
+    /// <summary>
+    /// Clips to <paramref name="clip"/> (pixels from the bottom left) with whole framebuffer pixels, as
+    /// raylib's scissor mode would, but without its scaling from window units.
+    /// </summary>
+    private static void BeginClip(Rect clip, int screenHeight)
+    {
+        int top = (int)MathF.Floor(clip.TopFromScreenTop(screenHeight));
+        int height = (int)MathF.Ceiling(clip.height);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor((int)MathF.Floor(clip.x), screenHeight - (top + height), (int)MathF.Ceiling(clip.width), height);
+    }
+
+    private static void EndClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
     }
 
     /// <summary>A part of a radial fill; draws that never set it (0, as the caret's) are whole.</summary>
@@ -145,10 +174,11 @@ internal sealed unsafe class UiPainter
             if (d.outline)
             {
                 var outline = ColorConvert.ToRaylib(d.outlineColor);
+                float width = 2f * Screen.density; // as thick on every display
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextCodepoints(font, cps, count, at + new Vector2(MathF.Round(MathF.Cos(a) * 2f), MathF.Round(MathF.Sin(a) * 2f)), size, spacing, outline);
+                    Raylib.DrawTextCodepoints(font, cps, count, at + new Vector2(MathF.Round(MathF.Cos(a) * width), MathF.Round(MathF.Sin(a) * width)), size, spacing, outline);
                 }
             }
             Raylib.DrawTextCodepoints(font, cps, count, at, size, spacing, ColorConvert.ToRaylib(d.color));

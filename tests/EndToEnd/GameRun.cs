@@ -21,6 +21,9 @@ internal sealed class GameRun : IDisposable
     /// <summary>The virtual display's screen (width x height x depth): large enough for the windows the run opens.</summary>
     public string Screen { get; init; } = VirtualDisplay.DefaultScreen;
 
+    /// <summary>The virtual display's dots per inch: above 96 it is a high-density display.</summary>
+    public int Dpi { get; init; } = VirtualDisplay.OrdinaryDpi;
+
     /// <param name="dataDir">The game's data folder (a folder of its own under <see cref="Dir"/> when not given).</param>
     public GameRun(string? dataDir = null)
     {
@@ -139,7 +142,7 @@ internal sealed class GameRun : IDisposable
         start.Environment["GAME"] = Tools.GameExecutable;
         if (onDisplay)
         {
-            m_Display ??= VirtualDisplay.Start(Screen);
+            m_Display ??= VirtualDisplay.Start(Screen, Dpi);
             start.Environment["DISPLAY"] = m_Display.Name;
             start.Environment.Remove("XAUTHORITY");
             start.Environment.Remove("WAYLAND_DISPLAY");

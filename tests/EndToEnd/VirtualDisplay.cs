@@ -32,7 +32,15 @@ internal sealed class VirtualDisplay : IDisposable
 
     public const string DefaultScreen = "1280x720x24";
 
-    public static VirtualDisplay Start(string screen = DefaultScreen)
+    /// <summary>The dots per inch X desktops start at; above it a display counts as high-density.</summary>
+    public const int OrdinaryDpi = 96;
+
+    /// <summary>
+    /// A server with a screen of <paramref name="screen"/>; at another <paramref name="dpi"/> it says so
+    /// as a desktop does (Xft.dpi in the root window's resources, which the window layer reads for
+    /// its content scale), so a window opened on it is a high-density one.
+    /// </summary>
+    public static VirtualDisplay Start(string screen = DefaultScreen, int dpi = OrdinaryDpi)
     {
         var start = new ProcessStartInfo("Xvfb")
         {
@@ -53,7 +61,12 @@ internal sealed class VirtualDisplay : IDisposable
             Stop(server);
             throw new InvalidOperationException("Xvfb did not start in " + StartSeconds + " s:\n" + (errors.Wait(5000) ? errors.Result : ""));
         }
-        return new VirtualDisplay(server, errors, ":" + number.Result.Trim());
+        var display = new VirtualDisplay(server, errors, ":" + number.Result.Trim());
+        if (dpi != OrdinaryDpi)
+        {
+            display.SetResources("Xft.dpi:\t" + dpi + "\n");
+        }
+        return display;
     }
 
     /// <summary>What the server said on stderr so far (its warnings), for a failing test's description.</summary>
@@ -74,6 +87,48 @@ internal sealed class VirtualDisplay : IDisposable
         server.WaitForExit();
         server.Dispose();
     }
+
+    /// <summary>Replaces the root window's resources (what xrdb sets); they outlive this connection, as the server never resets.</summary>
+    private void SetResources(string resources)
+    {
+        var x = XOpenDisplay(Name);
+        if (x == IntPtr.Zero)
+        {
+            Dispose();
+            throw new InvalidOperationException("Could not connect to the virtual display " + Name + " to set its resources");
+        }
+        try
+        {
+            var bytes = System.Text.Encoding.ASCII.GetBytes(resources);
+            _ = XChangeProperty(x, XDefaultRootWindow(x), XInternAtom(x, "RESOURCE_MANAGER", false), XA_STRING, 8, PropModeReplace, bytes, bytes.Length);
+            _ = XSync(x, false);
+        }
+        finally
+        {
+            _ = XCloseDisplay(x);
+        }
+    }
+
+    private const nint XA_STRING = 31;
+    private const int PropModeReplace = 0;
+
+    [DllImport("libX11.so.6")]
+    private static extern IntPtr XOpenDisplay(string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XDefaultRootWindow(IntPtr display);
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XInternAtom(IntPtr display, string name, bool onlyIfExists);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XChangeProperty(IntPtr display, nint window, nint property, nint type, int format, int mode, byte[] data, int elements);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XSync(IntPtr display, bool discard);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(IntPtr display);
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int signal);

@@ -18,7 +18,7 @@ public sealed class EventSystem : Component
 {
     private static EventSystem? s_Current;
 
-    /// <summary>Pointer movement, in pixels, after which a press on a scroll view becomes a drag.</summary>
+    /// <summary>Pointer movement, in ordinary pixels of the display (times <see cref="Screen.density"/>), after which a press on a scroll view becomes a drag.</summary>
     public float dragThreshold = 10f;
 
     [NonSerialized] private Selectable? m_Focused;
@@ -177,7 +177,7 @@ public sealed class EventSystem : Component
                 slider.OnDrag(pos);
                 break;
             case ScrollRect scroll when scroll.IsActiveAndEnabled:
-                if (!m_Dragging && Vector2.Distance(pos, m_PressPosition) >= dragThreshold)
+                if (!m_Dragging && Vector2.Distance(pos, m_PressPosition) >= dragThreshold * Screen.density)
                 {
                     m_Dragging = true;
                     if (m_Pressed != null)
