@@ -61,6 +61,9 @@ public sealed class Canvas : Component
     /// <summary>The enabled controls of the last layout pass, in draw order (later ones on top): what the pointer and the keyboard can reach.</summary>
     public static IReadOnlyList<Selectable> laidOutControls => UiLayout.Selectables;
 
+    /// <summary>The graphics of the last layout pass, in draw order (later ones on top).</summary>
+    public static IReadOnlyList<Graphic> laidOutGraphics => UiLayout.Graphics;
+
     /// <summary>Lays out every active canvas now, so rectangles reflect this frame's changes.</summary>
     public static void ForceUpdateCanvases() => UiLayout.Run();
 

@@ -16,6 +16,8 @@ public static class StatisticsScreenBuilder
     public static StatisticsScreen Build(RectTransform root)
     {
         var overlay = Fill(root, "StatisticsScreen");
+        // Clear, and over the whole window: nothing of the loadout can be clicked beside the panel either.
+        Panel(overlay, new Color(0f, 0f, 0f, 0f));
         var panel = Fill(overlay, "Panel");
         // Clear of the ad banner along the bottom of the loadout.
         panel.offsetMin = new Vector2(16f, k_BannerClearance);

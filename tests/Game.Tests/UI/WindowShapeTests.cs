@@ -10,8 +10,10 @@ namespace Zorvik.Game.Tests.UI;
 
 /// <summary>
 /// The screens laid out by their real builders in windows of every shape the game allows, from the
-/// smallest to 4K and from 9:16 to 32:9: every control the player can reach lies inside the window
-/// and clear of every other.
+/// smallest to 4K and from 9:16 to 32:9: every control the player can reach lies inside the window,
+/// clear of every other, and under no panel drawn over it. A screen opened over another (a popup over
+/// the loadout) is in front of its backdrop, a graphic over the whole window that stops the pointer:
+/// what is drawn before it is out of reach and not checked.
 /// </summary>
 public class WindowShapeTests : TestWorld
 {
@@ -20,7 +22,20 @@ public class WindowShapeTests : TestWorld
         (640, 480), (800, 600), (720, 1280), (1280, 720), (1280, 800), (2560, 1080), (3840, 2160), (3840, 1080),
     };
 
-    public static readonly string[] k_Screens = { "start", "loadout", "run", "pause", "second chance", "game over" };
+    public static readonly string[] k_Screens =
+    {
+        "start", "loadout", "new player's loadout", "settings", "missions", "shop", "statistics", "leaderboard", "run", "pause", "second chance", "game over",
+    };
+
+    /// <summary>The loadout's button that opens each screen over it.</summary>
+    private static readonly Dictionary<string, string> k_OpenedFromLoadout = new()
+    {
+        ["settings"] = "SettingsButton",
+        ["missions"] = "MissionsButton",
+        ["shop"] = "ShopButton",
+        ["statistics"] = "StatisticsButton",
+        ["leaderboard"] = "LeaderboardButton",
+    };
 
     public static TheoryData<string, int, int, int> Cases()
     {
@@ -48,12 +63,47 @@ public class WindowShapeTests : TestWorld
         Host.Step(3);
         Canvas.ForceUpdateCanvases();
 
-        var controls = Canvas.laidOutControls.Where(c => c.IsInteractable()).ToList();
-        Assert.NotEmpty(controls);
-        var problems = new List<string>();
-        foreach (var c in controls)
+        var problems = LayoutProblems(width, height, out var inPlay);
+        if (k_OpenedFromLoadout.TryGetValue(screen, out var opener))
         {
-            var r = RectTransform.Of(c.SceneObject).screenRect;
+            // The screen is open, and in front of the loadout that opened it.
+            Assert.DoesNotContain(inPlay, name => name.Contains("/" + opener, StringComparison.Ordinal));
+        }
+        Assert.True(problems.Count == 0, screen + " at " + width + "x" + height + ", " + interfaceScale + " %:\n" + string.Join("\n", problems));
+    }
+
+    /// <summary>What is wrong with the screen in front, as laid out last: controls outside the window, over each other, or under a panel.</summary>
+    private static List<string> LayoutProblems(int width, int height, out List<string> inPlay)
+    {
+        var graphics = Canvas.laidOutGraphics;
+        var window = new Rect(0, 0, width, height);
+        int backdrop = -1;
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (graphics[i].raycastTarget && Covers(ScreenRect(graphics[i]), window))
+            {
+                backdrop = i;
+            }
+        }
+        // A control is drawn where its first graphic is; one behind the backdrop is out of reach.
+        var controls = new List<(Selectable control, int drawn)>();
+        foreach (var c in Canvas.laidOutControls)
+        {
+            int drawn = IndexOf(graphics, g => g.Transform == c.Transform || g.Transform.IsChildOf(c.Transform));
+            var r = ScreenRect(c);
+            bool isBackdrop = drawn == backdrop && Covers(r, window);
+            if (c.IsInteractable() && drawn > backdrop && !isBackdrop)
+            {
+                controls.Add((c, drawn));
+            }
+        }
+        Assert.True(controls.Count > 0, "no control in front of " + (backdrop >= 0 ? Name(graphics[backdrop]) : "the window"));
+        inPlay = controls.Select(c => Name(c.control)).ToList();
+
+        var problems = new List<string>();
+        foreach (var (c, _) in controls)
+        {
+            var r = ScreenRect(c);
             if (r.xMin < -0.5f || r.yMin < -0.5f || r.xMax > width + 0.5f || r.yMax > height + 0.5f)
             {
                 problems.Add(Name(c) + " " + r + " leaves the window");
@@ -61,22 +111,54 @@ public class WindowShapeTests : TestWorld
         }
         for (int i = 0; i < controls.Count; i++)
         {
+            var (a, drawnA) = controls[i];
             for (int j = i + 1; j < controls.Count; j++)
             {
-                var a = controls[i];
-                var b = controls[j];
-                if (a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform))
-                {
-                    continue;
-                }
-                var overlap = RectTransform.Of(a.SceneObject).screenRect.Intersect(RectTransform.Of(b.SceneObject).screenRect);
-                if (overlap.width > 0.5f && overlap.height > 0.5f)
+                var b = controls[j].control;
+                if (!Related(a, b) && Overlaps(ScreenRect(a), ScreenRect(b), out var overlap))
                 {
                     problems.Add(Name(a) + " and " + Name(b) + " overlap by " + overlap);
                 }
             }
+            // A panel drawn over a control it is no part of hides it, or takes its clicks (what
+            // covers the whole window, a fade, is no panel).
+            for (int k = drawnA + 1; k < graphics.Count; k++)
+            {
+                var g = graphics[k];
+                if (g is Image && (Visible(g) || g.raycastTarget) && !Related(a, g) && !Covers(ScreenRect(g), window) && Overlaps(ScreenRect(a), ScreenRect(g), out var covered))
+                {
+                    problems.Add(Name(g) + " covers " + Name(a) + " by " + covered);
+                }
+            }
         }
-        Assert.True(problems.Count == 0, screen + " at " + width + "x" + height + ", " + interfaceScale + " %:\n" + string.Join("\n", problems));
+        return problems;
+    }
+
+    private static Rect ScreenRect(Component c) => RectTransform.Of(c.SceneObject).screenRect;
+
+    private static bool Visible(Graphic g) => g.drawColor.a > 0.01f;
+
+    private static bool Covers(Rect outer, Rect inner) => outer.xMin <= inner.xMin + 0.5f && outer.yMin <= inner.yMin + 0.5f && outer.xMax >= inner.xMax - 0.5f && outer.yMax >= inner.yMax - 0.5f;
+
+    private static bool Overlaps(Rect a, Rect b, out Rect overlap)
+    {
+        overlap = a.Intersect(b);
+        return overlap.width > 0.5f && overlap.height > 0.5f;
+    }
+
+    /// <summary>One is part of the other (a button and its label, a panel and its rows).</summary>
+    private static bool Related(Component a, Component b) => a.Transform == b.Transform || a.Transform.IsChildOf(b.Transform) || b.Transform.IsChildOf(a.Transform);
+
+    private static int IndexOf(IReadOnlyList<Graphic> graphics, Func<Graphic, bool> match)
+    {
+        for (int i = 0; i < graphics.Count; i++)
+        {
+            if (match(graphics[i]))
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void Open(string screen)
@@ -91,9 +173,19 @@ public class WindowShapeTests : TestWorld
             return;
         }
         var f = MainSceneFixture.Load();
-        Host.Step(2);
-        if (screen == "loadout")
+        if (screen == "new player's loadout")
         {
+            PlayerData.instance!.tutorialDone = false;
+        }
+        Host.Step(2);
+        if (screen is "loadout" or "new player's loadout")
+        {
+            return;
+        }
+        if (k_OpenedFromLoadout.TryGetValue(screen, out var button))
+        {
+            Canvas.ForceUpdateCanvases();
+            Canvas.laidOutControls.OfType<Button>().Single(b => Name(b).Contains("/" + button, StringComparison.Ordinal)).onClick.Invoke();
             return;
         }
         f.StartRun(Host);
