@@ -10,7 +10,8 @@ namespace Zorvik.Engine;
 /// player <see cref="simpleAnimation"/>), samples every track at the state's progress and sets the
 /// parts' local poses, offset from their rest poses. While the animator blends two states it mixes
 /// both clips by the transition's weight. Parts with no key in a clip rest; a state with no clip
-/// leaves the model at rest.
+/// leaves the model at rest. A rig with neither source is posed only by its owner, through
+/// <see cref="PoseAt"/> (a recorded pose shown again).
 /// </summary>
 public sealed class PartPoseRig : Component
 {
@@ -46,7 +47,29 @@ public sealed class PartPoseRig : Component
         }
     }
 
-    public override void LateUpdate() => Pose();
+    public override void LateUpdate()
+    {
+        if (animator != null || simpleAnimation != null)
+        {
+            Pose();
+        }
+    }
+
+    /// <summary>Poses the parts with one state's clip at <paramref name="progress"/> (0 to 1), at full weight; at rest for a state with no clip.</summary>
+    public void PoseAt(int stateHash, float progress)
+    {
+        if (m_ByState == null)
+        {
+            return;
+        }
+        Array.Clear(m_Offsets);
+        Array.Clear(m_Angles);
+        if (m_ByState.TryGetValue(stateHash, out var clip))
+        {
+            Add(clip, progress, 1f, m_Offsets, m_Angles);
+        }
+        Apply();
+    }
 
     /// <summary>Sets the parts' poses for where the animation stands now.</summary>
     public void Pose()
@@ -81,6 +104,11 @@ public sealed class PartPoseRig : Component
             }
             return;
         }
+        Apply();
+    }
+
+    private void Apply()
+    {
         for (int i = 0; i < parts.Length; i++)
         {
             var part = parts[i];

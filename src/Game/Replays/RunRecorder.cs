@@ -32,6 +32,7 @@ public static class RunRecorder
     public static void RunBegan(TrackManager track)
     {
         s_Current = null;
+        GhostRunner.RunBegan(track);
         if (ReplayRun.current != null)
         {
             return;
@@ -105,6 +106,7 @@ public static class RunRecorder
     /// <summary>The run has been left: the recording ends with the result it reached.</summary>
     public static void RunEnded(TrackManager track)
     {
+        GhostRunner.RunEnded(track);
         var replay = s_Current;
         s_Current = null;
         if (replay == null)

@@ -97,6 +97,7 @@ public static class MainScene
         RunResultPanel.Build(run);
         var gameOver = GameOverScreen.Build(managerObject, content, track);
         FeelLayer.Build(camera, track, run, gameOver, content);
+        GhostRunner.Build(track, run);
         ScreenFade.Build();
 
         var manager = managerObject.AddComponent<GameManager>();

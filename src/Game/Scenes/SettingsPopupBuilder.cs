@@ -28,6 +28,7 @@ public static class SettingsPopupBuilder
         new("Display", 0, DisplaySection),
         new("Data", 0, DataSection),
         new("Controls", 1, ControlsSection),
+        new("Weekly run", 1, WeeklyRunSection),
     ];
 
     public static SettingPopup Build(LoadoutState state, RectTransform root)
@@ -125,6 +126,12 @@ public static class SettingsPopupBuilder
         pad.text = "Pads keep their buttons. Backspace empties a slot.";
         pad.fontSize = 18f;
         pad.color = new Color(0.75f, 0.8f, 0.92f);
+    }
+
+    /// <summary>The ghost of the week's best run beside the player, on the week's seed.</summary>
+    private static void WeeklyRunSection(SettingsRows rows, SettingPopup popup)
+    {
+        rows.Toggle("Ghost", "Ghost", () => GhostSettings.shown, GhostSettings.SetShown);
     }
 
     private static void DataSection(SettingsRows rows, SettingPopup popup)

@@ -61,6 +61,28 @@ public class PartPoseRigTests : TestWorld
         Assert.Equal(new Vector3(1, 2, 0), arm.Transform.LocalPosition);
     }
 
+    [Fact]
+    public void A_rig_without_an_animator_keeps_the_pose_its_owner_gives_it()
+    {
+        var figure = new SceneObject("Figure");
+        figure.SetActive(false);
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(figure.Transform, false);
+        arm.Transform.LocalPosition = new Vector3(1, 2, 0);
+        var rig = figure.AddComponent<PartPoseRig>();
+        rig.parts = [arm.Transform];
+        rig.clips = [new PartPoseClip { state = "Wave", smooth = false, tracks = [new PartPoseTrack { part = 0, keys = [new(0, Vector3.Zero, Vector3.Zero), new(1, new Vector3(0, 1, 0), new Vector3(0, 90, 0))] }] }];
+        figure.SetActive(true);
+
+        rig.PoseAt(Animator.StringToHash("Wave"), 0.5f);
+        Host.Step(3);
+        Assert.Equal(new Vector3(1, 2.5f, 0), arm.Transform.LocalPosition);
+        AssertTurn(45f, arm.Transform);
+
+        rig.PoseAt(Animator.StringToHash("NoSuchState"), 0.5f);
+        Assert.Equal(new Vector3(1, 2, 0), arm.Transform.LocalPosition);
+    }
+
     /// <summary>A spinning coin template: a model part turned by a clip player, as the content makes it.</summary>
     private static SceneObject Spinner(string name, float turn, float seconds = 1f)
     {
