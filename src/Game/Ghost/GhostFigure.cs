@@ -13,7 +13,7 @@ public static class GhostFigure
     public const string k_Name = "Ghost";
 
     /// <summary>Multiplies the model's colours: pale blue, and see-through.</summary>
-    public static readonly Color k_Tint = new(0.6f, 0.85f, 1f, 0.42f);
+    public static readonly Color k_Tint = new(0.7f, 0.9f, 1.2f, 0.45f);
 
     /// <summary>The figure, inactive, its rig ready for <see cref="PartPoseRig.PoseAt"/>.</summary>
     public static PartPoseRig Build(Character model, int accessory)
@@ -76,7 +76,7 @@ public static class GhostFigure
             ghost = new Material(original.name + " (ghost)", new Color(c.r * k_Tint.r, c.g * k_Tint.g, c.b * k_Tint.b, c.a * k_Tint.a))
             {
                 transparent = true,
-                unlit = original.unlit,
+                unlit = true, // flat and light, unlike the lit character
                 fog = original.fog,
                 curved = original.curved,
             };
