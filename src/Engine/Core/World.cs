@@ -58,9 +58,11 @@ public static partial class World
     /// <summary>
     /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger
     /// contacts; Start of new components; Update in creation order; routines resumed; animators
-    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied.
+    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied. Without
+    /// <paramref name="draw"/> the frame is stepped but not drawn (a fast replay draws only the
+    /// last of the frames it steps in one displayed frame).
     /// </summary>
-    public static void Step(float frameTime)
+    public static void Step(float frameTime, bool draw = true)
     {
         InFrame = true;
         Time.Advance(frameTime);
@@ -73,7 +75,10 @@ public static partial class World
         Routines.Resume(endOfFrame: false);
         AnimationSystem.Advance(Time.deltaTime);
         RunUpdates(s_LateUpdaters, late: true);
-        InvokeSafe(Draw, "draw");
+        if (draw)
+        {
+            InvokeSafe(Draw, "draw");
+        }
         Routines.Resume(endOfFrame: true);
         ApplyDestroys();
         Routines.Compact();

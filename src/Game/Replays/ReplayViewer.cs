@@ -7,8 +7,8 @@ namespace Zorvik.Game;
 /// <summary>
 /// "Watch" on a leaderboard row: plays the run behind it in the real scene under a "Replay"
 /// badge, taking over the host's frames (<see cref="World.hostFrame"/>) so that every frame is
-/// stepped with its recorded time: Space or P pauses, 1, 2 and 4 set the speed, Escape goes back
-/// to the leaderboard. The player's keys never reach the replayed run. At the end it says whether
+/// stepped with its recorded time and the scene drawn once, after the last of them: Space or P
+/// pauses, 1, 2 and 4 set the speed, Escape goes back to the leaderboard. The player's keys never reach the replayed run. At the end it says whether
 /// the run reached its recorded score, distance and coins; a file that can't be played is said
 /// on the leaderboard instead.
 /// </summary>
@@ -106,21 +106,19 @@ public class ReplayViewer : Component
         if (!m_Paused)
         {
             m_Budget += frameTime * m_Speed;
+            // Only the last frame stepped is seen: at 2x and 4x the ones before it are not drawn.
             while (!run.finished && steps < k_MaxStepsPerFrame && m_Budget >= run.nextFrameTime)
             {
                 m_Budget -= run.nextFrameTime;
                 run.BeforeStep();
-                World.Step(run.nextFrameTime);
+                World.Step(run.nextFrameTime, draw: false);
                 run.AfterStep();
                 steps++;
             }
             // A long stall is not made up for later at full tilt.
             m_Budget = System.Math.Min(m_Budget, 0.25);
         }
-        if (steps == 0)
-        {
-            World.Redraw();
-        }
+        World.Redraw();
         if (run.finished)
         {
             End(showResult: true);

@@ -56,6 +56,11 @@ public class FrameOrderTests : TestWorld
 
         Assert.Equal(new[] { "--", "Update", "Routine", "LateUpdate", "Draw", "EndOfFrame" }, Recorder.Journal);
         Assert.True(doomed.IsDestroyed);
+
+        // A frame stepped without drawing runs all the rest.
+        Recorder.Journal.Clear();
+        World.Step(1f / 60f, draw: false);
+        Assert.Equal(new[] { "Update", "Routine", "LateUpdate", "EndOfFrame" }, Recorder.Journal);
     }
 
     [Fact]
