@@ -56,6 +56,9 @@ internal sealed class ArchiveFile : IDisposable
     /// <summary>The kind of the entry (template, record, mesh, clip, texture), or null when the archive lists no such entry.</summary>
     public string? KindOf(string key) => m_Kinds.TryGetValue(key, out var kind) ? kind : null;
 
+    /// <summary>The checksum the archive lists for the entry (0 when there is no such entry).</summary>
+    public uint ChecksumOf(string key) => m_Zip.GetEntry(key)?.Crc32 ?? 0;
+
     public byte[] ReadEntry(string key)
     {
         var entry = m_Zip.GetEntry(key) ?? throw new AssetArchiveException("the entry '" + key + "' is missing");

@@ -9,8 +9,11 @@ namespace Zorvik.Engine;
 /// Loads named assets from the archives listed in an index, over frames. Set the base location
 /// (by default <see cref="DefaultBaseLocation"/>: the streaming folder, "AssetArchives", the
 /// platform's name), call <see cref="Initialize"/> and wait on it, then load assets by archive and
-/// asset name. Work is done in the frame after it is asked for, one archive per frame, in the order
-/// asked. Templates come back as templates (never live), records as <see cref="DataAsset"/>s; what
+/// asset name. Work is done in the frame after it is asked for, in the order asked: everything asked
+/// for before a frame is done in it (a prefix load moves on by one archive a frame). An asset's
+/// entries are read and unpacked on a worker thread from the moment it is asked for (or earlier,
+/// through <see cref="ReadAhead"/>), and its templates and records built on the main thread in its
+/// frame. Templates come back as templates (never live), records as <see cref="DataAsset"/>s; what
 /// an archive built is kept and handed out again. A missing, damaged or refused archive, or an asset
 /// that does not load, gives a null result and an error naming the archive and the asset.
 /// </summary>
@@ -26,6 +29,7 @@ public static class AssetArchiveManager
 
     private static readonly List<Work> s_Pending = new();
     private static readonly Dictionary<string, Dictionary<string, object>> s_Built = new();
+    private static readonly Dictionary<(string Archive, string Asset), ArchiveReadAhead> s_ReadAhead = new();
     private static string? s_BaseLocation;
 
     /// <summary>Where the game's archives are: streaming folder / "AssetArchives" / platform name.</summary>
@@ -52,6 +56,7 @@ public static class AssetArchiveManager
         Index = null;
         IndexError = null;
         s_Built.Clear();
+        s_ReadAhead.Clear();
     }
 
     /// <summary>Reads the index in the next frame; the operation's result is the index, or null (logged) when there is none.</summary>
@@ -75,6 +80,7 @@ public static class AssetArchiveManager
         where T : class
     {
         var op = new AssetLoadOperation<T>();
+        ReadAhead(archiveName, assetName);
         Enqueue(op, () =>
         {
             op.Finish(Load<T>(archiveName, assetName));
@@ -110,6 +116,7 @@ public static class AssetArchiveManager
                         if (name.StartsWith(archivePrefix, StringComparison.Ordinal))
                         {
                             archives.Add(name);
+                            ReadAhead(name, assetName);
                         }
                     }
                 }
@@ -134,28 +141,49 @@ public static class AssetArchiveManager
         return op;
     }
 
-    /// <summary>Does the next piece of work asked for before this frame (the world calls this once per frame).</summary>
-    internal static void Update()
+    /// <summary>
+    /// Starts reading an asset's entries on a worker thread now, for a load that will ask for it
+    /// later (the catalogues know every archive they will load as soon as the index is read); the
+    /// load then only builds what was read. What was read is held until the asset is loaded or the
+    /// base location changes. An asset already being read, or an archive name that would lead
+    /// outside the folder, is left alone (the load says what is wrong with it).
+    /// </summary>
+    public static void ReadAhead(string archiveName, string assetName)
     {
-        if (s_Pending.Count == 0 || s_Pending[0].RequestedFrame >= Time.frameCount)
+        if (!ArchiveLayout.IsSafeRelativeName(archiveName) || s_ReadAhead.ContainsKey((archiveName, assetName)))
         {
             return;
         }
-        var work = s_Pending[0];
-        bool done;
-        try
+        IReadOnlySet<string> built = s_Built.TryGetValue(archiveName, out var known) ? new HashSet<string>(known.Keys) : new HashSet<string>();
+        var path = Path.Combine(BaseLocation, archiveName + ArchiveLayout.ArchiveExtension);
+        s_ReadAhead[(archiveName, assetName)] = ArchiveReadAhead.Start(path, assetName, built);
+    }
+
+    /// <summary>Does the work asked for before this frame, in the order asked (the world calls this once per frame).</summary>
+    internal static void Update()
+    {
+        for (int i = 0; i < s_Pending.Count && s_Pending[i].RequestedFrame < Time.frameCount;)
         {
-            done = work.Step();
-        }
-        catch (Exception e)
-        {
-            Log.Error("Asset loading failed: " + Describe(e) + "\n" + e.StackTrace);
-            done = true;
-            work.Operation.Complete();
-        }
-        if (done)
-        {
-            s_Pending.Remove(work);
+            var work = s_Pending[i];
+            bool done;
+            try
+            {
+                done = work.Step();
+            }
+            catch (Exception e)
+            {
+                Log.Error("Asset loading failed: " + Describe(e) + "\n" + e.StackTrace);
+                done = true;
+                work.Operation.Complete();
+            }
+            if (done)
+            {
+                s_Pending.RemoveAt(i);
+            }
+            else
+            {
+                i++;
+            }
         }
     }
 
@@ -163,6 +191,7 @@ public static class AssetArchiveManager
     {
         s_Pending.Clear();
         s_Built.Clear();
+        s_ReadAhead.Clear();
         s_BaseLocation = null;
         Index = null;
         IndexError = null;
@@ -221,6 +250,8 @@ public static class AssetArchiveManager
     private static T? Load<T>(string archiveName, string assetName)
         where T : class
     {
+        // Taken whatever happens next: what was read ahead is used by this load or by none.
+        s_ReadAhead.Remove((archiveName, assetName), out var readAhead);
         if (Index == null)
         {
             Log.Error("The asset '" + assetName + "' of the archive '" + archiveName + "' was asked for before the archive index was loaded");
@@ -268,7 +299,7 @@ public static class AssetArchiveManager
             object asset;
             try
             {
-                asset = new AssetDecoder(file, built).Load(key);
+                asset = new AssetDecoder(file, built, readAhead).Load(key);
             }
             catch (Exception e)
             {

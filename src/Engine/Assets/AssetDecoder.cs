@@ -27,10 +27,13 @@ internal sealed class AssetDecoder
     private readonly List<JsonDocument> m_Documents = new();
     private BuiltTemplate? m_Template;
 
-    public AssetDecoder(ArchiveFile file, Dictionary<string, object> built)
+    private readonly ArchiveReadAhead? m_ReadAhead;
+
+    public AssetDecoder(ArchiveFile file, Dictionary<string, object> built, ArchiveReadAhead? readAhead = null)
     {
         m_File = file;
         m_Built = built;
+        m_ReadAhead = readAhead;
     }
 
     /// <summary>The asset stored under the entry: a template's root object, a record, a mesh, a clip or a picture.</summary>
@@ -67,17 +70,30 @@ internal sealed class AssetDecoder
             return built;
         }
         var kind = m_File.KindOf(key) ?? throw new AssetArchiveException("a reference points to '" + key + "', which the archive does not hold");
-        var bytes = m_File.ReadEntry(key);
-        object shell = kind switch
+        object shell;
+        if (m_ReadAhead != null && m_ReadAhead.TryTake(key, m_File.ChecksumOf(key), out var early))
         {
-            ArchiveLayout.MeshKind => BinaryAssetCodec.DecodeMesh(bytes),
-            ArchiveLayout.ClipKind => BinaryAssetCodec.DecodeClip(bytes),
-            ArchiveLayout.TextureKind => BinaryAssetCodec.DecodeTexture(bytes),
-            ArchiveLayout.TemplateKind => TemplateShell(Parse(bytes)),
-            _ => RecordShell(Parse(bytes)),
-        };
+            // Read on a worker: a mesh, clip or picture comes decoded, a template or record as its bytes.
+            shell = early is byte[] json ? JsonShell(kind, json) : early;
+        }
+        else
+        {
+            var bytes = m_File.ReadEntry(key);
+            shell = kind switch
+            {
+                ArchiveLayout.MeshKind => BinaryAssetCodec.DecodeMesh(bytes),
+                ArchiveLayout.ClipKind => BinaryAssetCodec.DecodeClip(bytes),
+                ArchiveLayout.TextureKind => BinaryAssetCodec.DecodeTexture(bytes),
+                _ => JsonShell(kind, bytes),
+            };
+        }
         m_New[key] = shell;
         return shell;
+    }
+
+    private object JsonShell(string kind, byte[] bytes)
+    {
+        return kind == ArchiveLayout.TemplateKind ? TemplateShell(Parse(bytes)) : RecordShell(Parse(bytes));
     }
 
     private JsonElement Parse(byte[] bytes)

@@ -36,26 +36,9 @@ public static class PackagesDatabaseHandler
     /// <summary>What the loading screen shows once <see cref="loadFailure"/> is known.</summary>
     public static string FailureMessage(string reason) => "The game's content could not be loaded: " + reason.TrimEnd('.') + "; reinstall the game";
 
-    /// <summary>Starts the loading on the routine handler.</summary>
-    public static void Load() => RoutineHandler.StartStaticRoutine(AsyncLoad());
-
-    public static IEnumerator AsyncLoad()
+    /// <summary>The character archives and the theme archives of the index, in index order.</summary>
+    private static (List<string> Characters, List<string> Themes) Packages(AssetArchiveIndex index)
     {
-        AssetArchiveManager.SetBaseLocation(Storage.streamingAssetsPath + "/" + AssetArchiveManager.ArchivesFolder + "/" + Application.platformName + "/");
-        var init = AssetArchiveManager.Initialize();
-        if (init != null)
-        {
-            yield return RoutineHandler.StartStaticRoutine(init);
-        }
-
-        var index = AssetArchiveManager.Index;
-        if (index == null)
-        {
-            // The manager has logged why; without an index there is nothing to load.
-            s_IndexFailure = AssetArchiveManager.IndexError ?? "the archive index could not be read";
-            yield break;
-        }
-
         var characterPackages = new List<string>();
         var themePackages = new List<string>();
         foreach (var name in index.GetAllArchiveNames())
@@ -69,7 +52,58 @@ public static class PackagesDatabaseHandler
                 themePackages.Add(name);
             }
         }
+        return (characterPackages, themePackages);
+    }
 
+    /// <summary>
+    /// Has the archive manager unpack every archive a catalogue still has to load on worker threads,
+    /// ahead of the frames that load them; the catalogues still take them one after another,
+    /// characters first. A catalogue that exists already loads nothing, so nothing is read for it.
+    /// </summary>
+    private static void ReadAheadCatalogues()
+    {
+        if (AssetArchiveManager.Index is not { } index)
+        {
+            return;
+        }
+        var (characters, themes) = Packages(index);
+        if (CharacterDatabase.dictionary == null)
+        {
+            characters.ForEach(name => AssetArchiveManager.ReadAhead(name, CharacterDatabase.k_AssetName));
+        }
+        if (ThemeDatabase.dictionnary == null)
+        {
+            themes.ForEach(name => AssetArchiveManager.ReadAhead(name, ThemeDatabase.k_AssetName));
+        }
+    }
+
+    /// <summary>Starts the loading on the routine handler.</summary>
+    public static void Load() => RoutineHandler.StartStaticRoutine(AsyncLoad());
+
+    public static IEnumerator AsyncLoad()
+    {
+        AssetArchiveManager.SetBaseLocation(Storage.streamingAssetsPath + "/" + AssetArchiveManager.ArchivesFolder + "/" + Application.platformName + "/");
+        var init = AssetArchiveManager.Initialize();
+        if (init != null)
+        {
+            // The moment the index is in, the archives it names start unpacking on worker threads.
+            init.completed += _ => ReadAheadCatalogues();
+            yield return RoutineHandler.StartStaticRoutine(init);
+        }
+        else
+        {
+            ReadAheadCatalogues();
+        }
+
+        var index = AssetArchiveManager.Index;
+        if (index == null)
+        {
+            // The manager has logged why; without an index there is nothing to load.
+            s_IndexFailure = AssetArchiveManager.IndexError ?? "the archive index could not be read";
+            yield break;
+        }
+
+        var (characterPackages, themePackages) = Packages(index);
         yield return RoutineHandler.StartStaticRoutine(CharacterDatabase.LoadDatabase(characterPackages));
         yield return RoutineHandler.StartStaticRoutine(ThemeDatabase.LoadDatabase(themePackages));
 

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Collections.Generic;
+using System.Linq;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
@@ -40,6 +42,7 @@ public class MainSceneLoader : Component
             {
                 yield return AssetArchiveManager.Initialize();
             }
+            ReadAhead(names);
 
             yield return Clip(names.musicArchive, names.menuTheme, c => content.menuTheme = c);
             yield return Clip(names.musicArchive, names.gameTheme, c => content.gameTheme = c);
@@ -90,6 +93,24 @@ public class MainSceneLoader : Component
         HeapCompaction.Request("after loading");
         World.Destroy(loadingCanvas?.SceneObject);
         World.Destroy(SceneObject);
+    }
+
+    /// <summary>Everything <see cref="Load"/> takes is unpacked on worker threads from now on, and taken there one after another.</summary>
+    private static void ReadAhead(MainSceneAssets names)
+    {
+        var clips = new List<string> { names.menuTheme, names.gameTheme, names.gameOverTheme };
+        clips.AddRange(names.runLayers.Select(l => l.clip));
+        var sounds = new[] { names.countdownSound, names.coinSound, names.premiumSound, names.slideSound, names.nearMissSound, names.powerUpUseSound };
+        foreach (var (archive, asset) in clips.Select(c => (names.musicArchive, c)).Concat(sounds.Select(c => (names.effectsArchive, c))))
+        {
+            // A sound the scene goes without has no name.
+            if (asset.Length > 0)
+            {
+                AssetArchiveManager.ReadAhead(archive, asset);
+            }
+        }
+        AssetArchiveManager.ReadAhead(names.consumablesArchive, names.consumableDatabase);
+        AssetArchiveManager.ReadAhead(names.tutorialArchive, ThemeDatabase.k_AssetName);
     }
 
     private static IEnumerator Clip(string archive, string name, System.Action<AudioClip?> store)

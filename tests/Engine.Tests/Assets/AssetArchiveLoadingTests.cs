@@ -106,6 +106,55 @@ public class AssetArchiveLoadingTests : TestWorld
     }
 
     [Fact]
+    public void Loads_asked_for_in_one_frame_all_come_in_the_next_in_the_order_asked()
+    {
+        ArchiveFixtures.WriteAll(Folder, ArchiveFixtures.CharacterArchive("a"), ArchiveFixtures.ThemeArchive("x"), ArchiveFixtures.CharacterArchive("b"));
+        AssetArchiveManager.SetBaseLocation(Folder);
+        AssetArchiveManager.Initialize();
+        Host.Step();
+
+        var done = new List<string>();
+        AsyncOperation Asked<T>(string archive, string asset)
+            where T : class
+        {
+            var op = AssetArchiveManager.LoadAssetAsync<T>(archive, asset);
+            op.completed += _ => done.Add(archive);
+            return op;
+        }
+        Asked<SceneObject>("characters/b", "character");
+        var theme = Asked<DataAsset>("themes/x", "themeData");
+        Asked<SceneObject>("characters/a", "character");
+        // Asked for while that frame's work is done: it waits for the frame after.
+        AsyncOperation? late = null;
+        theme.completed += _ => late = Asked<SceneObject>("themes/x", "segment");
+
+        Host.Step();
+        Assert.Equal(["characters/b", "themes/x", "characters/a"], done);
+        Assert.False(late!.isDone);
+        Host.Step();
+        Assert.True(late.isDone);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void An_archive_replaced_after_it_was_read_ahead_loads_what_the_file_holds_now()
+    {
+        ArchiveFixtures.WriteAll(Folder, ArchiveFixtures.CharacterArchive("zorvik"));
+        var path = Path.Combine(Folder, "characters", "zorvik.zip");
+        var early = ArchiveReadAhead.Start(path, "character", new HashSet<string>());
+        // The first question waits for the worker: everything is read from the old file by then.
+        Assert.False(early.TryTake("no/such.bin", 0, out _));
+
+        var newer = Path.Combine(DataDir, "newer");
+        ArchiveFixtures.WriteAll(newer, ArchiveFixtures.CharacterArchive("blip"));
+        File.Copy(Path.Combine(newer, "characters", "blip.zip"), path, overwrite: true);
+
+        using var file = ArchiveFile.Open(path);
+        var character = (SceneObject)new AssetDecoder(file, new Dictionary<string, object>(), early).Load(file.Assets["character"]);
+        Assert.Equal("blip", character.GetComponent<Rig>()!.label);
+    }
+
+    [Fact]
     public void Asking_for_the_wrong_kind_or_an_absent_asset_answers_null_and_says_why()
     {
         ArchiveFixtures.WriteAll(Folder, ArchiveFixtures.ThemeArchive("day"));
