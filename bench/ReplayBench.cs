@@ -10,8 +10,9 @@ namespace Zorvik.Bench;
 /// <summary>
 /// Runs on the week's seed in the real scene "main", headless, played by the autopilot and kept as
 /// the player's own: the size of each run's replay file and of the week's ghost file per minute of
-/// play, then how fast each replay is played again (game time over wall time). Half the runs step
-/// a fixed frame time, half frame times that vary from frame to frame as a window's do.
+/// play, and how fast each replay, watched right after its run, is played again (game time over
+/// wall time) and whether it matches. Every other run steps frame times that vary from frame to
+/// frame as a window's do; the others a fixed one.
 /// Usage: Zorvik.Bench --replays [RUNS]
 /// </summary>
 internal static class ReplayBench
@@ -40,7 +41,8 @@ internal static class ReplayBench
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.playMenus = false;
 
-        Console.WriteLine("Weekly runs of the real scene main played by the autopilot; load " + LoadAverage() + ", " + Environment.ProcessorCount + " cores");
+        int mismatches = 0;
+        Console.WriteLine("Weekly runs of the real scene main played by the autopilot, each replayed at once; load " + LoadAverage() + ", " + Environment.ProcessorCount + " cores");
         for (int i = 0; i < runs; ++i)
         {
             bool varied = i % 2 == 1;
@@ -50,6 +52,7 @@ internal static class ReplayBench
             var replay = Replay.FromBytes(bytes);
             double minutes = replay.duration / 60.0;
 
+            pilot.SceneObject.SetActive(false); // the replay alone plays
             var playing = ReplayRun.Start(replay, out string? error);
             if (playing == null)
             {
@@ -61,9 +64,11 @@ internal static class ReplayBench
             double wall = clock.Elapsed.TotalSeconds;
             var check = playing.Finish();
             host.Step(2);
+            pilot.SceneObject.SetActive(true);
+            mismatches += check.matches ? 0 : 1;
 
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {pilot.skill.name,-7} {(varied ? "varied" : "fixed "),-6} frames: {replay.duration,6:0.0} s of play, {replay.frameTimes.Count,6} frames, {replay.distance,6:0} m; replay {bytes.Length,7} bytes = {bytes.Length / minutes,7:0} bytes a minute; played again in {wall:0.00} s = {replay.duration / wall:0}x real time, {(check.matches ? "matches" : "DOES NOT MATCH")}"));
+                $"  {pilot.skill.name,-7} {(varied ? "varied" : "fixed "),-6} frames: {replay.duration,6:0.0} s of play, {replay.frameTimes.Count,6} frames, {replay.distance,5:0} m; replay {bytes.Length,6} bytes = {bytes.Length / minutes,6:0} bytes a minute; played again in {wall:0.00} s = {replay.duration / wall:0}x real time, {(check.matches ? "matches" : "DOES NOT MATCH: " + check)}"));
         }
 
         if (File.Exists(GhostFiles.path))
@@ -74,7 +79,7 @@ internal static class ReplayBench
                 $"Ghost of the best run: {ghost.duration:0.0} s, {ghost.samples.Count} samples, {size} bytes = {size / (ghost.duration / 60.0):0} bytes a minute"));
         }
         Console.WriteLine("Errors logged: " + log.Errors.Count);
-        return log.Errors.Count == 0 ? 0 : 1;
+        return log.Errors.Count == 0 && mismatches == 0 ? 0 : 1;
     }
 
     /// <summary>One run on the week's seed from the loadout to its end (or the cap), then back to the loadout.</summary>
@@ -88,8 +93,8 @@ internal static class ReplayBench
         int max = (int)(k_MaxRunSeconds / k_Frame);
         for (int frame = 0; frame < max && !run.isFinished; ++frame)
         {
-            // A window's frames: 1/60 s give or take a fifth, in a fixed pattern.
-            host.Step(variedFrames ? k_Frame * (0.8f + (0.4f * (((frame * 7919) % 101) / 100f))) : k_Frame);
+            // A window's frames: 1/60 s give or take a fifth, scattered (the same on every run of the bench).
+            host.Step(variedFrames ? k_Frame * (0.8f + (0.4f * ((uint)frame * 2654435761u >> 16) / 65535f)) : k_Frame);
         }
         host.RunFor(3f);
         run.QuitToLoadout();

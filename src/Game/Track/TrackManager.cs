@@ -329,7 +329,7 @@ public partial class TrackManager : Component
 
     private static string ListEntry(List<string> list, int index) => index >= 0 && index < list.Count ? list[index] : "";
 
-    /// <summary>Tears the run down: segments, character model and clouds go; an unused powerup goes back to stock.</summary>
+    /// <summary>Tears the run down: segments, character model and clouds go, the track stops; an unused powerup goes back to stock.</summary>
     public void End()
     {
         for (int i = 0; i < m_Segments.Count; ++i)
@@ -342,6 +342,9 @@ public partial class TrackManager : Component
         }
         m_Segments.Clear();
         m_PastSegments.Clear();
+
+        // A run left while moving (a replay left mid-run) must not leave the next countdown moving.
+        m_IsMoving = false;
 
         characterController?.End();
 

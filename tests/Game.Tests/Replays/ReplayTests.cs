@@ -250,6 +250,38 @@ public class WatchTests : TestWorld
     }
 
     [Fact]
+    public void A_replay_left_while_running_leaves_the_next_run_to_count_down_standing_and_to_replay_the_same()
+    {
+        var f = OneRunOnTheBoard();
+        var viewer = Viewer(f);
+        Assert.True(viewer.Watch(f.profile.highscores[0]));
+        while (!f.track.isMoving || f.track.worldDistance < 20f)
+        {
+            World.HostFrame(1f / 60f);
+        }
+        Host.Back();
+        World.HostFrame(1f / 60f);
+        Assert.Same(f.loadout, f.manager.topState);
+        f.loadout.leaderboard!.Close();
+
+        f.loadout.StartGame();
+        Host.RunFor(2f);
+        Assert.False(f.track.isMoving, "the next run moved during its countdown");
+        Assert.Equal(0f, f.track.worldDistance);
+
+        // Played to its end, that run's replay reaches what it reached.
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
+        f.run.ShowRewardedAd();
+        f.gameOver.GoToLoadout();
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+        var again = ReplayRun.Start(Replay.Read(ReplayFiles.lastRunPath), out string? error);
+        Assert.True(again != null, error);
+        again!.PlayToEnd(Host.Step);
+        var check = again.Finish();
+        Assert.True(check.matches, check.ToString());
+    }
+
+    [Fact]
     public void A_damaged_replay_behind_a_row_is_refused_on_the_board_and_Escape_leaves_a_replay_at_once()
     {
         var f = OneRunOnTheBoard();
