@@ -66,11 +66,16 @@ public sealed class DesktopHost
     /// </summary>
     public int Run()
     {
-        if (DataFolderLock.Take() == DataFolderLock.Outcome.HeldElsewhere)
+        var folder = DataFolderLock.Take();
+        if (folder == DataFolderLock.Outcome.HeldElsewhere)
         {
             Log.Error(Application.productName + " is already running with the data folder " + Storage.persistentDataPath
                 + "; close it first, or give this copy a folder of its own with " + Storage.DataDirVariable);
             return 1;
+        }
+        if (folder == DataFolderLock.Outcome.Taken)
+        {
+            StartupCompilation.Start();
         }
         if (!Open())
         {
@@ -112,7 +117,9 @@ public sealed class DesktopHost
         RaylibLog.Install(TraceLogLevel.Warning);
         var fonts = Task.Run(() => (Regular: SystemFonts.Find("sans"), Bold: SystemFonts.Find("sans:bold")));
         var sound = Task.Run(SoundOutput.OpenDevice);
-        bool windowOpen = OpenWindow();
+        var draw = m_Options.DrawIcon;
+        var icon = Task.Run(() => draw?.Invoke());
+        bool windowOpen = OpenWindow(icon);
         bool soundOpen = Await(sound, false, "The sound device could not be opened");
         if (!windowOpen)
         {
@@ -221,7 +228,7 @@ public sealed class DesktopHost
         Log.CloseFile();
     }
 
-    private bool OpenWindow()
+    private bool OpenWindow(Task<Texture2D?> icon)
     {
         // At the display's density: on a high-density display the framebuffer has more pixels than
         // the window has units, and the UI is drawn in those (WindowDensity).
@@ -265,7 +272,7 @@ public sealed class DesktopHost
         Raylib.SetWindowTitle(m_Options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowDensity.Open(DesktopOptions.MinimumWidth, DesktopOptions.MinimumHeight);
-        WindowIcon.Apply(m_Options.Icon);
+        WindowIcon.Apply(Await(icon, null, "The window's icon could not be drawn"));
         if (m_Options.Fullscreen)
         {
             ToggleFullscreen();

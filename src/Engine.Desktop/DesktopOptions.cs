@@ -1,3 +1,4 @@
+using System;
 namespace Zorvik.Engine.Desktop;
 
 /// <summary>How the desktop host opens its window and how long it runs.</summary>
@@ -34,8 +35,11 @@ public sealed class DesktopOptions
     /// </summary>
     public string WindowClass { get; set; } = Application.productName;
 
-    /// <summary>The window's icon (none: the window system's default).</summary>
-    public Texture2D? Icon { get; set; }
+    /// <summary>
+    /// Draws the window's icon (none: the window system's default). It runs on a worker thread beside
+    /// the window's opening, so it must not touch the world.
+    /// </summary>
+    public Func<Texture2D>? DrawIcon { get; set; }
 
     /// <summary>Longest frame time handed to the engine: a stall of the process must not move the game as far.</summary>
     public float MaxFrameTime { get; set; } = 0.1f;

@@ -2,7 +2,7 @@ using Raylib_cs;
 
 namespace Zorvik.Engine.Desktop;
 
-/// <summary>The window's icon: a picture the game draws (<see cref="DesktopOptions.Icon"/>).</summary>
+/// <summary>The window's icon: a picture the game draws (<see cref="DesktopOptions.DrawIcon"/>).</summary>
 internal static class WindowIcon
 {
     public static unsafe void Apply(Zorvik.Engine.Texture2D? icon)

@@ -66,7 +66,7 @@ public static class Program
             SharedRandom.InitState(commandLine.Seed.Value);
         }
 
-        commandLine.Desktop.Icon = GameIcon.Draw(GameIcon.WindowSize).ToTexture(GameIcon.DesktopName);
+        commandLine.Desktop.DrawIcon = () => GameIcon.Draw(GameIcon.WindowSize).ToTexture(GameIcon.DesktopName);
         bool unknownScene = false;
         var host = new DesktopHost(commandLine.Desktop);
         LaunchOptions.storeMode = commandLine.Store;

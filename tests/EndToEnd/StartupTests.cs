@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using Raylib_cs;
 using Xunit;
 using Zorvik.Engine;
@@ -6,7 +7,7 @@ using Zorvik.Engine.Desktop;
 
 namespace Zorvik.EndToEnd;
 
-/// <summary>What the game says when it starts: with no display to open its window on, and raylib's own messages.</summary>
+/// <summary>What the game says when it starts: with no display to open its window on, and raylib's own messages; what it keeps for a faster next start.</summary>
 public class StartupTests
 {
     [Theory]
@@ -51,5 +52,25 @@ public class StartupTests
         Assert.DoesNotContain("WARNING:", run.Output, StringComparison.Ordinal);
         Assert.DoesNotContain("raylib", run.Output, StringComparison.Ordinal);
         Assert.Contains("First frame shown", run.Output, StringComparison.Ordinal);
+    }
+
+    [NeedsFact(Needs.Display)]
+    public void A_start_leaves_the_profile_the_next_one_compiles_ahead_from_and_a_damaged_one_only_costs_the_head_start()
+    {
+        using var run = new GameRun();
+        var profile = Path.Combine(run.DataDir, "startup.jitprofile");
+
+        run.Game("--frames", "5");
+        Assert.True(run.ExitCode == 0, run.Describe());
+        long noted = new FileInfo(profile).Length;
+        Assert.True(noted > 4096, "the profile notes only " + noted + " bytes");
+
+        // Cut short, as a full disk would leave it: the next start goes without and notes a new one.
+        File.WriteAllBytes(profile, File.ReadAllBytes(profile)[..100]);
+        run.Game("--frames", "5");
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.True(new FileInfo(profile).Length > 4096);
     }
 }
