@@ -45,6 +45,28 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// The smallest share of its designed size (at the reference resolution on an ordinary display)
+    /// that text is drawn at, where its rectangle has room: a small window shrinks the canvas, but
+    /// the text in it stays readable.
+    /// </summary>
+    public const float MinimumTextScale = 0.75f;
+
+    /// <summary>
+    /// How much larger than its font size text may be drawn on this canvas (1: no larger): as much
+    /// as brings it back to <see cref="MinimumTextScale"/> of its designed size on the display.
+    /// </summary>
+    public float textGrowth
+    {
+        get
+        {
+            float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
+            float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
+            float fit = MathF.Min(Screen.width / rw, Screen.height / rh) / Screen.density;
+            return fit < MinimumTextScale ? MinimumTextScale / fit : 1f;
+        }
+    }
+
     /// <summary>The canvas's size in canvas units: the screen divided by <see cref="scaleFactor"/>.</summary>
     public Vector2 size
     {

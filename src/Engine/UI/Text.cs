@@ -19,6 +19,14 @@ public sealed class Text : Graphic
     private char[] m_Buffer = [];
     private int m_BufferLength;
 
+    // The share of its rectangle's width a text grown in a small window may fill.
+    private const float GrownTextWidth = 0.9f;
+
+    // The size last worked out for a small window (SizeInWindow), and what it was worked out for.
+    private int m_Version;
+    private (int version, float fontSize, bool bold, bool wrap, Vector2 size, float growth) m_FitKey;
+    private float m_FitSize;
+
     public float fontSize = 24f;
     public TextAnchor alignment = TextAnchor.UpperLeft;
     public bool wrap = true;
@@ -34,7 +42,11 @@ public sealed class Text : Graphic
     public string text
     {
         get => m_Text ??= new string(m_Buffer, 0, m_BufferLength);
-        set => m_Text = value ?? "";
+        set
+        {
+            m_Text = value ?? "";
+            m_Version++;
+        }
     }
 
     /// <summary>
@@ -50,6 +62,7 @@ public sealed class Text : Graphic
         characters.CopyTo(m_Buffer);
         m_BufferLength = characters.Length;
         m_Text = null;
+        m_Version++;
     }
 
     /// <summary>The characters shown, from the string or the buffer.</summary>
@@ -84,12 +97,13 @@ public sealed class Text : Graphic
         }
 
         var local = rt.m_Rect;
-        var lines = TextLayout.Break(characters.Span, fontSize, bold, local.width, wrap);
-        float lineHeight = UiText.Measurer.LineHeight(fontSize);
+        float size = SizeInWindow(canvas, local);
+        var lines = TextLayout.Break(characters.Span, size, bold, local.width, wrap);
+        float lineHeight = UiText.Measurer.LineHeight(size);
         float top = BlockTop(local, lines.Count * lineHeight);
         float k = canvas.scaleFactor;
         var color = drawColor;
-        float pixelSize = fontSize * MathF.Abs(rt.m_Scale.Y) * k;
+        float pixelSize = size * MathF.Abs(rt.m_Scale.Y) * k;
 
         for (int i = 0; i < lines.Count; i++)
         {
@@ -109,7 +123,7 @@ public sealed class Text : Graphic
                 textStart = line.start,
                 textLength = line.length,
                 fontSize = pixelSize,
-                restFontSize = fontSize * k,
+                restFontSize = size * k,
                 alignment = alignment,
                 bold = bold,
                 outline = outline,
@@ -119,7 +133,7 @@ public sealed class Text : Graphic
         }
         if (caret)
         {
-            AddCaret(list, rt, focusedField!, lines, top, lineHeight, k, color);
+            AddCaret(list, rt, focusedField!, lines, size, top, lineHeight, k, color);
         }
     }
 
@@ -135,8 +149,9 @@ public sealed class Text : Graphic
         var characters = Characters.Span;
         var p = ((screenPoint / canvas.scaleFactor) - rt.m_Origin) / rt.m_Scale;
         var local = rt.m_Rect;
-        var lines = TextLayout.Break(characters, fontSize, bold, local.width, wrap);
-        float lineHeight = UiText.Measurer.LineHeight(fontSize);
+        float size = SizeInWindow(canvas, local);
+        var lines = TextLayout.Break(characters, size, bold, local.width, wrap);
+        float lineHeight = UiText.Measurer.LineHeight(size);
         float top = BlockTop(local, lines.Count * lineHeight);
         int row = Math.Clamp((int)MathF.Floor((top - p.Y) / lineHeight), 0, lines.Count - 1);
         var line = lines[row];
@@ -145,7 +160,7 @@ public sealed class Text : Graphic
         float bestDistance = MathF.Abs(x);
         for (int n = 1; n <= line.length; n++)
         {
-            float d = MathF.Abs(x - UiText.Measurer.MeasureWidth(characters.Slice(line.start, n), fontSize, bold));
+            float d = MathF.Abs(x - UiText.Measurer.MeasureWidth(characters.Slice(line.start, n), size, bold));
             if (d < bestDistance)
             {
                 best = line.start + n;
@@ -155,7 +170,7 @@ public sealed class Text : Graphic
         return best;
     }
 
-    private void AddCaret(UiDrawList list, RectTransform rt, InputField field, List<TextLine> lines, float top, float lineHeight, float k, Color color)
+    private void AddCaret(UiDrawList list, RectTransform rt, InputField field, List<TextLine> lines, float size, float top, float lineHeight, float k, Color color)
     {
         var characters = Characters.Span;
         int caretIndex = Math.Clamp(field.caretPosition, 0, characters.Length);
@@ -170,7 +185,7 @@ public sealed class Text : Graphic
         }
         var line = lines[row];
         int before = Math.Clamp(caretIndex - line.start, 0, line.length);
-        float x = LineLeft(rt.m_Rect, line.width) + UiText.Measurer.MeasureWidth(characters.Slice(line.start, before), fontSize, bold);
+        float x = LineLeft(rt.m_Rect, line.width) + UiText.Measurer.MeasureWidth(characters.Slice(line.start, before), size, bold);
         float y = top - ((row + 1) * lineHeight);
         float width = field.caretWidth;
         list.Add(new UiDraw
@@ -180,6 +195,71 @@ public sealed class Text : Graphic
             color = color,
             source = this,
         }, rt);
+    }
+
+    /// <summary>
+    /// The font size drawn, in canvas units: <see cref="fontSize"/>, or larger in a window so small
+    /// that the canvas would shrink the text below its floor (<see cref="Canvas.textGrowth"/>), as
+    /// far as the text keeps its lines and stays inside its rectangle.
+    /// </summary>
+    private float SizeInWindow(Canvas canvas, Rect local)
+    {
+        float growth = canvas.textGrowth;
+        if (growth <= 1f || fontSize <= 0f)
+        {
+            return fontSize;
+        }
+        var key = (m_Version, fontSize, bold, wrap, local.size, growth);
+        if (key == m_FitKey)
+        {
+            return m_FitSize;
+        }
+        var characters = Characters.Span;
+        int lines = TextLayout.Break(characters, fontSize, bold, local.width, wrap).Count;
+        float size = fontSize;
+        if (Fits(characters, fontSize * growth, lines, local))
+        {
+            size = fontSize * growth;
+        }
+        else if (Fits(characters, fontSize, lines, local))
+        {
+            // The largest size between that fits, to a thirty-second of the difference.
+            float low = fontSize, high = fontSize * growth;
+            for (int i = 0; i < 5; i++)
+            {
+                float mid = (low + high) * 0.5f;
+                (low, high) = Fits(characters, mid, lines, local) ? (mid, high) : (low, mid);
+            }
+            size = low;
+        }
+        m_FitKey = key;
+        m_FitSize = size;
+        return size;
+    }
+
+    /// <summary>
+    /// Whether the text at <paramref name="size"/> breaks into no more lines than <paramref name="lines"/>
+    /// and fits the rectangle; grown past its font size, with a little air at the sides as well.
+    /// </summary>
+    private bool Fits(ReadOnlySpan<char> characters, float size, int lines, Rect local)
+    {
+        if (size > fontSize)
+        {
+            local = new Rect(local.x, local.y, local.width * GrownTextWidth, local.height);
+        }
+        var broken = TextLayout.Break(characters, size, bold, local.width, wrap);
+        if (broken.Count > lines || broken.Count * UiText.Measurer.LineHeight(size) > local.height + 0.5f)
+        {
+            return false;
+        }
+        foreach (var line in broken)
+        {
+            if (line.width > local.width + 0.5f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private float BlockTop(Rect local, float blockHeight)

@@ -59,6 +59,54 @@ public class DrawListTests : TestWorld
         Assert.Equal("Run!", Shown(text));
     }
 
+    public static TheoryData<int, int, float, float, float> SmallWindowTexts => new()
+    {
+        // framebuffer, density, "Run!" at 20 in a box this wide (50 high) -> pixels drawn. The
+        // estimate's "Run!" is 2.4 wide and 1.2 high per unit of size.
+        { 1280, 720, 1f, 200, 20f },   // the reference: as designed
+        { 3840, 2160, 1f, 200, 60f },  // larger windows only scale
+        { 2560, 1440, 2f, 200, 40f },  // 1280x720 at density 2: as designed, in twice the pixels
+        { 640, 480, 1f, 200, 15f },    // the canvas at half: text at 3/4 of its size, where it has room
+        { 1280, 960, 2f, 200, 30f },   // the same window at density 2
+        { 800, 600, 1f, 200, 15f },    // the canvas at 5/8: text at 3/4 as well
+        { 640, 480, 1f, 60, 11.25f },  // as large as the box allows: 22.5 units, 9/10 of 60 wide
+        { 640, 480, 1f, 40, 10f },     // too wide for its box already: never larger
+    };
+
+    [Theory]
+    [MemberData(nameof(SmallWindowTexts))]
+    public void In_a_small_window_text_stays_readable_as_far_as_its_box_has_room(int width, int height, float density, float boxWidth, float pixels)
+    {
+        Screen.SetSize(width, height, density);
+        var canvas = Ui.Canvas();
+        var label = Ui.Label(canvas, "label", "Run!", 10, 10, boxWidth, 50, fontSize: 20);
+        label.wrap = false;
+
+        m_Draws.Collect();
+
+        var text = Single(label);
+        Assert.Equal(pixels, text.fontSize, 0.35f);
+        Assert.Equal(text.fontSize, text.restFontSize, 0.001f);
+        var box = label.rectTransform.screenRect;
+        Assert.True(boxWidth < 48 || (text.rect.xMin >= box.xMin - 0.01f && text.rect.xMax <= box.xMax + 0.01f), text.rect + " leaves " + box);
+    }
+
+    [Fact]
+    public void In_a_small_window_a_wrapped_text_grows_only_as_far_as_it_keeps_its_lines()
+    {
+        Screen.SetSize(640, 480);
+        var canvas = Ui.Canvas();
+        // One line, 4.2 wide per unit of size, in a box 100 wide (a grown text keeps to 9/10 of it):
+        // at 30 it would wrap into two lines, which the box is tall enough for, but the words would move.
+        var label = Ui.Label(canvas, "label", "Run now", 10, 10, 100, 100, fontSize: 20);
+
+        m_Draws.Collect();
+
+        var line = Single(label);
+        Assert.Equal("Run now", Shown(line));
+        Assert.Equal(0.9f * 100f / 4.2f * 0.5f, line.fontSize, 0.35f);
+    }
+
     public static TheoryData<TextAnchor, float, float> TextAlignments => new()
     {
         // "abc" at size 20 is 36 wide and 24 high in a 100 x 50 box: 64 free across, 26 free up.
