@@ -1,6 +1,6 @@
 namespace Zorvik.Engine.Desktop;
 
-/// <summary>What a mesh renderer was drawn with last time, so an unchanged one skips the table lookups (its far mesh in <see cref="Far"/>).</summary>
+/// <summary>What a mesh renderer was drawn with last time, so an unchanged one skips the table lookups (its far meshes in <see cref="Far"/> and <see cref="Farthest"/>).</summary>
 internal sealed class RendererCache
 {
     private Mesh? m_Mesh;
@@ -11,6 +11,9 @@ internal sealed class RendererCache
 
     /// <summary>The same for the renderer's far mesh, once it has been drawn.</summary>
     public RendererCache? Far { get; set; }
+
+    /// <summary>The same for the renderer's farthest mesh, once it has been drawn.</summary>
+    public RendererCache? Farthest { get; set; }
 
     public bool Matches(Mesh mesh, Material material)
         => ReferenceEquals(mesh, m_Mesh) && ReferenceEquals(material, m_Material) && mesh.Version == m_Version && !Batch.Evicted && Batch.Mesh.Uploaded;

@@ -156,7 +156,7 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            var batch = BatchFor(r, mesh, material, far: false);
+            var batch = BatchFor(r, mesh, material, Distance.Near);
             if (batch == null)
             {
                 continue;
@@ -169,9 +169,13 @@ internal sealed unsafe class SceneRenderer
                 continue;
             }
             var filter = r.filter!;
-            if (filter.farMesh != null && depth > filter.farDistance)
+            if (filter.farthestMesh != null && depth > filter.farthestDistance)
             {
-                batch = BatchFor(r, filter.farMesh, material, far: true) ?? batch;
+                batch = BatchFor(r, filter.farthestMesh, material, Distance.Farthest) ?? batch;
+            }
+            else if (filter.farMesh != null && depth > filter.farDistance)
+            {
+                batch = BatchFor(r, filter.farMesh, material, Distance.Far) ?? batch;
             }
 
             if (batch.LastPass != m_Pass)
@@ -207,11 +211,11 @@ internal sealed unsafe class SceneRenderer
         glView = Raymath.MatrixLookAt(eye, eye + Mirror(t.Forward), Mirror(t.Up));
     }
 
-    /// <summary>The batch of the renderer's mesh (or far mesh) and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
-    private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material, bool far)
+    /// <summary>The batch of the renderer's mesh (or a far mesh) and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
+    private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material, Distance distance)
     {
         var owner = r.m_HostCache as RendererCache;
-        var cached = far ? owner?.Far : owner;
+        var cached = distance switch { Distance.Far => owner?.Far, Distance.Farthest => owner?.Farthest, _ => owner };
         if (cached != null && cached.Matches(mesh, material))
         {
             return cached.Batch;
@@ -231,7 +235,7 @@ internal sealed unsafe class SceneRenderer
             owner = new RendererCache();
             r.m_HostCache = owner;
         }
-        var slot = far ? (owner.Far ??= new RendererCache()) : owner;
+        var slot = distance switch { Distance.Far => owner.Far ??= new RendererCache(), Distance.Farthest => owner.Farthest ??= new RendererCache(), _ => owner };
         slot.Set(mesh, material, batch);
         return batch;
     }
@@ -327,4 +331,12 @@ internal sealed unsafe class SceneRenderer
     private static Vector3 ToVector3(Color c) => new(c.r, c.g, c.b);
 
     internal static Matrix4x4 MirrorMatrix => s_Mirror;
+
+    /// <summary>Which of a mesh filter's meshes is drawn.</summary>
+    private enum Distance
+    {
+        Near,
+        Far,
+        Farthest,
+    }
 }

@@ -8,7 +8,8 @@ namespace Zorvik.Engine.Desktop;
 /// planes, between the bottom and top edges of the screen once the world bend has pulled things
 /// down (by the curve strength times the square of the distance along the view), and nearer than the
 /// end of the fog. Past the fog's end everything is drawn in the fog's colour alone. An object is
-/// tested by its mesh's bounding box, taken into the camera's axes (a box around the turned box).
+/// tested by its mesh's bounding box as the object turns it; against the bent edges, by the box
+/// around that box in the camera's axes.
 /// </summary>
 internal readonly struct ViewVolume
 {
@@ -18,6 +19,8 @@ internal readonly struct ViewVolume
     private readonly float m_SideCos;
     private readonly float m_SideSin;
     private readonly float m_EdgeSlope;
+    private readonly float m_EdgeCos;
+    private readonly float m_EdgeSin;
     private readonly float m_FogEnd;
     private readonly float m_Curve;
 
@@ -33,6 +36,8 @@ internal readonly struct ViewVolume
         m_SideCos = MathF.Cos(halfH);
         m_SideSin = MathF.Sin(halfH);
         m_EdgeSlope = MathF.Tan(halfV);
+        m_EdgeCos = MathF.Cos(halfV);
+        m_EdgeSin = MathF.Sin(halfV);
         m_FogEnd = fogEnd;
         m_Curve = curve;
     }
@@ -46,17 +51,18 @@ internal readonly struct ViewVolume
     {
         var toCamera = world * m_WorldToCamera;
         var c = Vector3.Transform(centre, toCamera);
-        var e = new Vector3(
-            (MathF.Abs(toCamera.M11) * extents.X) + (MathF.Abs(toCamera.M21) * extents.Y) + (MathF.Abs(toCamera.M31) * extents.Z),
-            (MathF.Abs(toCamera.M12) * extents.X) + (MathF.Abs(toCamera.M22) * extents.Y) + (MathF.Abs(toCamera.M32) * extents.Z),
-            (MathF.Abs(toCamera.M13) * extents.X) + (MathF.Abs(toCamera.M23) * extents.Y) + (MathF.Abs(toCamera.M33) * extents.Z));
+        // The box's half axes in the camera's space.
+        var box = new Box(
+            new Vector3(toCamera.M11, toCamera.M12, toCamera.M13) * extents.X,
+            new Vector3(toCamera.M21, toCamera.M22, toCamera.M23) * extents.Y,
+            new Vector3(toCamera.M31, toCamera.M32, toCamera.M33) * extents.Z);
         depth = c.Z;
-        float z0 = c.Z - e.Z;
-        float z1 = c.Z + e.Z;
-        float sideReach = (e.X * m_SideCos) + (e.Z * m_SideSin);
+        float zReach = box.Reach(Vector3.UnitZ);
+        float z0 = c.Z - zReach;
+        float z1 = c.Z + zReach;
         if (z1 < m_Near || z0 > m_Far
-            || (c.X * m_SideCos) - (c.Z * m_SideSin) > sideReach
-            || (-c.X * m_SideCos) - (c.Z * m_SideSin) > sideReach)
+            || box.Outside(c, new Vector3(m_SideCos, 0f, -m_SideSin))
+            || box.Outside(c, new Vector3(-m_SideCos, 0f, -m_SideSin)))
         {
             return false;
         }
@@ -65,8 +71,12 @@ internal readonly struct ViewVolume
         {
             return false;
         }
-        float curve = curved ? m_Curve : 0f;
-        return !BelowScreen(c.Y + e.Y, MathF.Max(z0, 0f), z1, curve) && !AboveScreen(c.Y - e.Y, MathF.Max(z0, m_Near), z1, curve);
+        if (!curved || m_Curve <= 0f)
+        {
+            return !box.Outside(c, new Vector3(0f, -m_EdgeCos, -m_EdgeSin)) && !box.Outside(c, new Vector3(0f, m_EdgeCos, -m_EdgeSin));
+        }
+        float yReach = box.Reach(Vector3.UnitY);
+        return !BelowScreen(c.Y + yReach, MathF.Max(z0, 0f), z1) && !AboveScreen(c.Y - yReach, MathF.Max(z0, m_Near), z1);
     }
 
     /// <summary>
@@ -74,17 +84,13 @@ internal readonly struct ViewVolume
     /// under the bottom edge of the screen once bent: for each, y - curve z² &lt; -slope z. Bounded
     /// above by the top plus the largest slope z - curve z² over the depths.
     /// </summary>
-    private bool BelowScreen(float top, float z0, float z1, float curve)
+    private bool BelowScreen(float top, float z0, float z1)
     {
         if (z1 <= 0f)
         {
             return false; // behind the eye: the near plane decides
         }
-        float best = MathF.Max(Lift(z0, curve), Lift(z1, curve));
-        if (curve > 0f)
-        {
-            best = MathF.Max(best, Lift(Math.Clamp(m_EdgeSlope / (2f * curve), z0, z1), curve));
-        }
+        float best = MathF.Max(Lift(z0), MathF.Max(Lift(z1), Lift(Math.Clamp(m_EdgeSlope / (2f * m_Curve), z0, z1))));
         return top + best < 0f;
     }
 
@@ -93,8 +99,18 @@ internal readonly struct ViewVolume
     /// near plane clips what is nearer), lies over the top edge once bent: y - curve z² &gt; slope z.
     /// The edge plus the bend, slope z + curve z², grows ever faster with depth, so the ends of the range decide.
     /// </summary>
-    private bool AboveScreen(float bottom, float z0, float z1, float curve)
-        => z0 <= z1 && bottom > (m_EdgeSlope * z0) + (curve * z0 * z0) && bottom > (m_EdgeSlope * z1) + (curve * z1 * z1);
+    private bool AboveScreen(float bottom, float z0, float z1)
+        => z0 <= z1 && bottom > (m_EdgeSlope * z0) + (m_Curve * z0 * z0) && bottom > (m_EdgeSlope * z1) + (m_Curve * z1 * z1);
 
-    private float Lift(float z, float curve) => (m_EdgeSlope * z) - (curve * z * z);
+    private float Lift(float z) => (m_EdgeSlope * z) - (m_Curve * z * z);
+
+    /// <summary>A box by its three half axes, in the camera's space.</summary>
+    private readonly record struct Box(Vector3 X, Vector3 Y, Vector3 Z)
+    {
+        /// <summary>How far the box reaches from its centre along <paramref name="normal"/>.</summary>
+        public float Reach(Vector3 normal) => MathF.Abs(Vector3.Dot(normal, X)) + MathF.Abs(Vector3.Dot(normal, Y)) + MathF.Abs(Vector3.Dot(normal, Z));
+
+        /// <summary>Whether the whole box, around <paramref name="centre"/>, lies on the outer side of the plane through the eye with this outward normal.</summary>
+        public bool Outside(Vector3 centre, Vector3 normal) => Vector3.Dot(normal, centre) > Reach(normal);
+    }
 }

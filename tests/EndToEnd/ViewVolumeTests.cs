@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -69,6 +70,22 @@ public class ViewVolumeTests : TestWorld
         var world = Matrix4x4.CreateRotationY(yaw * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(0f, 0f, -3f);
 
         Assert.Equal(shows, volume.MayShow(world, Vector3.Zero, new Vector3(20f, 0.1f, 1f), false, false, out _));
+    }
+
+    [Theory]
+    [InlineData(0.5f, false)]   // just outside the right edge: the turned box, not the box around it, decides
+    [InlineData(-0.5f, true)]   // just inside it
+    public void Tests_a_turned_box_against_the_edge_it_runs_along(float outwards, bool shows)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        var volume = new ViewVolume(camera, float.PositiveInfinity, 0f);
+        float half = MathF.Atan(MathF.Tan(30f * MathUtil.Deg2Rad) * camera.aspect);
+        var along = new Vector3(MathF.Sin(half), 0f, MathF.Cos(half));
+        var normal = new Vector3(MathF.Cos(half), 0f, -MathF.Sin(half));
+        // A rod 20 long lying along the right edge of the view, 20 away.
+        var world = Matrix4x4.CreateRotationY(half - (MathF.PI / 2f)) * Matrix4x4.CreateTranslation((along * 20f) + (normal * outwards));
+
+        Assert.Equal(shows, volume.MayShow(world, Vector3.Zero, new Vector3(10f, 0.1f, 0.1f), false, false, out _));
     }
 
     [Fact]

@@ -33,6 +33,15 @@ public static class Templates
         return drawn;
     }
 
+    /// <summary>Gives a drawn object a simpler mesh still than its far one, to draw from <paramref name="from"/> on.</summary>
+    public static SceneObject DrawnFarthest(SceneObject drawn, Mesh farthestMesh, float from)
+    {
+        var filter = drawn.GetComponent<MeshFilter>()!;
+        filter.farthestMesh = farthestMesh;
+        filter.farthestDistance = from;
+        return drawn;
+    }
+
     /// <summary>A drawn child.</summary>
     public static SceneObject DrawnChild(SceneObject parent, string name, Vector3 position, Mesh mesh, Material material)
         => Draw(Child(parent, name, position), mesh, material);

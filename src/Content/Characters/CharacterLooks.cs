@@ -33,7 +33,7 @@ public static class CharacterLooks
             body = m => m
                 .Capsule(V(0, 0.25f, 0), 0.22f, 0.62f, suit)
                 .Box(V(0, 0.02f, 0), new Vector3(0.46f, 0.08f, 0.46f), Palette.Yellow)
-                .Ball(V(0, 0.3f, 0.2f), 0.06f, Palette.Yellow),
+                .Ball(V(0, 0.3f, 0.2f), 0.06f, Palette.Yellow, 8, 6),
             head = m => m
                 .Ball(V(0, 0.26f, 0), 0.3f, skin, 14, 10)
                 .Blob(V(0, 0.3f, 0.22f), new Vector3(0.26f, 0.26f, 0.16f), Palette.White, default, 12, 6)
@@ -46,7 +46,7 @@ public static class CharacterLooks
                 .Ball(V(0.16f, 0.71f, 0), 0.05f, Palette.Pink, 8, 6),
             arm = m => m
                 .Capsule(V(0, -0.18f, 0), 0.07f, 0.42f, suit)
-                .Ball(V(0, -0.4f, 0), 0.08f, skin),
+                .Ball(V(0, -0.4f, 0), 0.08f, skin, 10, 6),
             leg = m => m
                 .Capsule(V(0, -0.25f, 0), 0.085f, 0.5f, suit)
                 .Box(V(0, -0.52f, 0.05f), new Vector3(0.16f, 0.1f, 0.26f), Palette.Orange),
@@ -111,7 +111,7 @@ public static class CharacterLooks
                 .Ball(V(0.1f, 0.3f, 0.24f), 0.04f, Palette.Ink, 8, 5),
             arm = m => m
                 .Capsule(V(0, -0.2f, 0), 0.1f, 0.46f, fur)
-                .Ball(V(0, -0.42f, 0.02f), 0.1f, belly),
+                .Ball(V(0, -0.42f, 0.02f), 0.1f, belly, 10, 6),
             leg = m => m
                 .Capsule(V(0, -0.22f, 0), 0.11f, 0.45f, fur)
                 .Blob(V(0, -0.46f, 0.05f), new Vector3(0.24f, 0.1f, 0.3f), Palette.Brown),

@@ -27,6 +27,12 @@ public static class SegmentFactory
     /// <summary>How finely the simpler copy makes its round props.</summary>
     public const float FarDetail = 0.5f;
 
+    /// <summary>Distance from which a piece is drawn in its simplest copy, its props a few pixels tall well in the fog.</summary>
+    public const float FarthestFrom = 70f;
+
+    /// <summary>How finely the simplest copy makes its round props: as few sides as they can have.</summary>
+    public const float FarthestDetail = 0.25f;
+
     public static TrackSegment Build(ContentArchive archive, ThemeStyle style, ZoneStyle zone, SegmentShape shape, uint seed, Obstacle[] possibleObstacles)
     {
         var root = SceneObject.CreateTemplate(zone.name + shape.name);
@@ -45,19 +51,29 @@ public static class SegmentFactory
         int pieces = PieceCount(shape);
         var near = new ModelBuilder[pieces];
         var far = new ModelBuilder[pieces];
+        var farthest = new ModelBuilder[pieces];
         for (int p = 0; p < pieces; p++)
         {
             near[p] = new ModelBuilder();
             far[p] = new ModelBuilder { detail = FarDetail };
+            farthest[p] = new ModelBuilder { detail = FarthestDetail };
             var ground = Ground(style, shape, p, pieces);
             near[p].Add(ground, Vector3.Zero, Color.white);
             far[p].Add(ground, Vector3.Zero, Color.white);
+            farthest[p].Add(ground, Vector3.Zero, Color.white);
         }
-        AddScenery(near, far, zone, shape, new ContentRandom(seed));
+        AddScenery([near, far, farthest], zone, shape, new ContentRandom(seed));
         for (int p = 0; p < pieces; p++)
         {
             var piece = Templates.DrawnChild(root, "Ground" + p, Vector3.Zero, near[p].Build(root.Name + p), archive.Lit("track"));
-            Templates.DrawnFar(piece, far[p].Build(root.Name + p + "Far"), FarFrom);
+            var farMesh = far[p].Build(root.Name + p + "Far");
+            Templates.DrawnFar(piece, farMesh, FarFrom);
+            // A piece of boxes (houses, fences) has no sides left to take.
+            var farthestMesh = farthest[p].Build(root.Name + p + "Farthest");
+            if (farthestMesh.triangles.Length < farMesh.triangles.Length)
+            {
+                Templates.DrawnFarthest(piece, farthestMesh, FarthestFrom);
+            }
         }
         return segment;
     }
@@ -114,9 +130,10 @@ public static class SegmentFactory
         return sketch.ToMesh("Ground");
     }
 
-    /// <summary>Props on both sides, kept clear of the road, denser away from it: each into the piece where it stands, and alike into its simpler copy.</summary>
-    private static void AddScenery(ModelBuilder[] near, ModelBuilder[] far, ZoneStyle zone, SegmentShape shape, ContentRandom random)
+    /// <summary>Props on both sides, kept clear of the road, denser away from it: each into the piece where it stands, in every copy of the pieces alike (the first copy is the one drawn near).</summary>
+    private static void AddScenery(ModelBuilder[][] copies, ZoneStyle zone, SegmentShape shape, ContentRandom random)
     {
+        var near = copies[0];
         int count = (int)(shape.length * zone.density);
         for (int side = -1; side <= 1; side += 2)
         {
@@ -129,7 +146,10 @@ public static class SegmentFactory
                 float yaw = HeadingAt(shape, s) + (side < 0 ? 90f : -90f) + random.Range(-15f, 15f);
                 float size = random.Range(0.8f, 1.2f);
                 int piece = Math.Min(near.Length - 1, (int)(s / shape.length * near.Length));
-                prop.draw(far[piece], at, yaw, size, random.Copy());
+                for (int c = copies.Length - 1; c > 0; c--)
+                {
+                    prop.draw(copies[c][piece], at, yaw, size, random.Copy());
+                }
                 prop.draw(near[piece], at, yaw, size, random);
             }
         }

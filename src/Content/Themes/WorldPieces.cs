@@ -16,6 +16,9 @@ public static class WorldPieces
     /// <summary>Distance along the view from which a coin, a roller or a rocket is drawn with half its sides (a dozen pixels wide, in the fog).</summary>
     public const float SmallFarFrom = 30f;
 
+    /// <summary>Distance along the view from which a coin is one plain disc (a few pixels wide, half in the fog).</summary>
+    public const float CoinFarthestFrom = 60f;
+
     /// <summary>A spinning gold coin at chest height, with its pick-up volume.</summary>
     public static SceneObject Coin(ContentArchive archive)
     {
@@ -25,7 +28,13 @@ public static class WorldPieces
             .Box(Vector3.Zero, new Vector3(0.05f, 0.18f, 0.11f), Palette.Yellow)
             .Build(name);
         var coin = Collectible(archive, "Coin", Make(1f, "Coin"), isPremium: false, 1.4f);
-        Templates.DrawnFar(coin.Transform.Find("Model")!.SceneObject, Make(0.5f, "CoinFar"), SmallFarFrom);
+        var model = coin.Transform.Find("Model")!.SceneObject;
+        Templates.DrawnFar(model, Make(0.5f, "CoinFar"), SmallFarFrom);
+        // The face in the colour its rings make together (the dark inner disc covers four tenths of it).
+        var plain = new ModelBuilder()
+            .Cylinder(Vector3.Zero, 0.25f, 0.07f, Color.Lerp(Palette.Gold, Palette.GoldDark, 0.42f), new Vector3(90, 0, 0), 6)
+            .Build("CoinFarthest");
+        Templates.DrawnFarthest(model, plain, CoinFarthestFrom);
         return coin;
     }
 
@@ -83,7 +92,8 @@ public static class WorldPieces
     /// </summary>
     public static Mesh Sky(ThemeStyle style, float radius = 400f)
     {
-        const int segments = 24;
+        // Its colour changes with height alone: a dozen sides around are as good as any number.
+        const int segments = 12;
         const int rings = 12;
         const float lowest = -MathF.PI / 2f;
         const float grassFrom = -0.35f; // about 20 degrees down: as far as the fog lets the ground's own colour through

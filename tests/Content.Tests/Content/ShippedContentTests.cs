@@ -288,6 +288,10 @@ public class ShippedContentTests : TestWorld
         Assert.Equal(CoinLayer, template.Layer);
         Assert.NotNull(template.GetComponent<Collider>());
         Assert.Equal(premium, template.GetComponent<Coin>()!.isPremium);
+        if (!premium)
+        {
+            AssertSimplerWithDistance(template.Transform.Find("Model")!.SceneObject.GetComponent<MeshFilter>()!, template.Name);
+        }
     }
 
     private static void AssertSegment(TrackSegment segment)
@@ -318,9 +322,9 @@ public class ShippedContentTests : TestWorld
 
     /// <summary>
     /// The ground and scenery come in pieces one after another along the road, so the renderer can
-    /// leave out those behind the camera; each piece's simpler far copy has fewer triangles and
-    /// stays inside the piece (the same props with fewer sides), so nothing grows or pops out at
-    /// the switch.
+    /// leave out those behind the camera; each piece's simpler far copy, and its simplest one
+    /// farther still, has fewer triangles than the one before and stays inside the piece (the same
+    /// props with fewer sides), so nothing grows or pops out at the switch.
     /// </summary>
     private static void AssertDrawnInPieces(TrackSegment segment, float length)
     {
@@ -329,19 +333,34 @@ public class ShippedContentTests : TestWorld
         float previousStart = float.NegativeInfinity;
         foreach (var piece in pieces)
         {
-            var near = piece.mesh!;
-            var far = piece.farMesh;
-            Assert.NotNull(far);
-            Assert.True(far.triangles.Length < near.triangles.Length, piece.SceneObject.Name + " of " + segment.Name + " has a far copy no simpler than itself");
-            var (min, max) = near.GetBounds();
-            var (farMin, farMax) = far.GetBounds();
-            // Fewer sides put the corners of a round prop at other angles on the same circle: a little leeway.
-            var leeway = new Vector3(0.5f);
-            Assert.True(Vector3.Min(farMin, min - leeway) == min - leeway && Vector3.Max(farMax, max + leeway) == max + leeway, piece.SceneObject.Name + " of " + segment.Name + " has a far copy reaching out of it: " + (farMin, farMax) + " against " + (min, max));
+            AssertSimplerWithDistance(piece, piece.SceneObject.Name + " of " + segment.Name);
+            var (min, max) = piece.mesh!.GetBounds();
             Assert.True(min.Z > previousStart, segment.Name + "'s pieces are out of order along the road");
             Assert.True(max.Z - min.Z < (length / pieces.Count) + 8f, piece.SceneObject.Name + " of " + segment.Name + " runs " + (max.Z - min.Z) + " units along the road");
             previousStart = min.Z;
         }
+    }
+
+    /// <summary>A far copy and, where fewer sides are left to take, a farthest copy: each with fewer triangles than the one before, each inside the mesh drawn near, the farthest switched to last.</summary>
+    private static void AssertSimplerWithDistance(MeshFilter filter, string what)
+    {
+        var (min, max) = filter.mesh!.GetBounds();
+        var simpler = filter.mesh;
+        Assert.NotNull(filter.farMesh);
+        foreach (var (far, which) in new[] { (filter.farMesh, "far"), (filter.farthestMesh, "farthest") })
+        {
+            if (far == null)
+            {
+                continue;
+            }
+            Assert.True(far.triangles.Length < simpler.triangles.Length, what + " has a " + which + " copy no simpler than the one before");
+            var (farMin, farMax) = far.GetBounds();
+            // Fewer sides put the corners of a round prop at other angles on the same circle: a little leeway.
+            var leeway = new Vector3(0.5f);
+            Assert.True(Vector3.Min(farMin, min - leeway) == min - leeway && Vector3.Max(farMax, max + leeway) == max + leeway, what + " has a " + which + " copy reaching out of it: " + (farMin, farMax) + " against " + (min, max));
+            simpler = far;
+        }
+        Assert.True(filter.farthestMesh == null || filter.farDistance < filter.farthestDistance, what + " switches to its simplest copy before its far one");
     }
 
     private static void AssertController(Animator? animator, params string[] parameters)
