@@ -13,8 +13,8 @@ namespace Zorvik.Bench;
 /// same meshes, instances and triangles, nothing else per frame), and an empty window. It prints
 /// the medians, the game's frame as a share of each bound, the main-thread milliseconds split into
 /// input and simulation (the engine step without drawing), drawing (3D and UI submitted to the GPU)
-/// and presenting, the triangles and draws per frame, the bytes the main thread allocates, and the
-/// process's resident memory; with --draws, each round's recorded draws (mesh, triangles, instances).
+/// and presenting, the triangles and draws per frame, the bytes the main thread allocates and which
+/// frames allocate (<see cref="AllocatingFrames"/>), and the process's resident memory; with --draws, each round's recorded draws (mesh, triangles, instances).
 /// Run it under a display big enough for the window:
 ///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws]
 /// </summary>
@@ -32,13 +32,22 @@ public static class RunWindowFrames
 
         var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, VSync = false, MaxFps = 0 });
         var drawClock = new Stopwatch();
-        World.Draw += () => drawClock.Start();
+        var allocating = new AllocatingFrames();
+        World.Draw += () =>
+        {
+            allocating.DrawStarted();
+            drawClock.Start();
+        };
         if (!host.Open())
         {
             host.Close();
             return 1;
         }
-        World.Draw += () => drawClock.Stop();
+        World.Draw += () =>
+        {
+            drawClock.Stop();
+            allocating.DrawEnded();
+        };
 
         try
         {
@@ -63,7 +72,6 @@ public static class RunWindowFrames
             drawClock.Reset();
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int collections = GC.CollectionCount(0);
-            int quietFrames = 0;
             long triangles = 0;
             var gameFps = new double[Rounds];
             var rawFps = new double[Rounds];
@@ -76,14 +84,11 @@ public static class RunWindowFrames
                 frameClock.Start();
                 for (int i = 0; i < perRound; i++)
                 {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    allocating.BeginFrame();
                     stepClock.Start();
                     host.Frame();
+                    allocating.EndFrame();
                     triangles += host.LastTriangles;
-                    if (GC.GetAllocatedBytesForCurrentThread() == before)
-                    {
-                        quietFrames++;
-                    }
                 }
                 frameClock.Stop();
                 gameFps[round] = perRound / roundClock.Elapsed.TotalSeconds;
@@ -119,7 +124,8 @@ public static class RunWindowFrames
             Console.WriteLine($"raw    fps {raw1,6:0}  frame {1000 / raw1:0.000} ms, the same {rawTriangles} triangles straight through raylib: the game runs at {fps / raw1:0%} of it");
             Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");
             Console.WriteLine($"game frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
-            Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections; {quietFrames} of {measured} frames allocated nothing");
+            Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections");
+            allocating.Print();
             Console.WriteLine($"resident memory {ResidentMegabytes()} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
             return 0;
         }
