@@ -21,6 +21,9 @@ internal sealed unsafe class SceneRenderer
     // every few thousand triangles lets its threads work while the main thread submits the rest.
     private const int FlushEveryTriangles = 8000;
     private const int SweepEveryFrames = 120;
+    // A batch whose mesh is still about is kept this long unused: the segments that come round
+    // again a while later find theirs (a new one is an allocation in the middle of the run).
+    private const int KeepUnusedFrames = 7200;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
 
@@ -156,10 +159,18 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
+            bool firstSight = r.m_HostCache == null;
             var batch = BatchFor(r, mesh, material, Distance.Near);
             if (batch == null)
             {
                 continue;
+            }
+            var filter = r.filter!;
+            if (firstSight)
+            {
+                // All a renderer needs is made the first time it is seen, its far meshes' batches
+                // too: for a clone, in the frame that cloned it, not in some frame later on.
+                PrepareFar(r, filter, material);
             }
             var gpu = batch.Mesh;
             var world = r.Transform.LocalToWorldMatrix;
@@ -168,7 +179,6 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            var filter = r.filter!;
             if (filter.farthestMesh != null && depth > filter.farthestDistance)
             {
                 batch = BatchFor(r, filter.farthestMesh, material, Distance.Farthest) ?? batch;
@@ -227,7 +237,7 @@ internal sealed unsafe class SceneRenderer
         }
         if (!m_Batches.TryGetValue((gpu, material), out var batch))
         {
-            batch = new DrawBatch(gpu, material);
+            batch = new DrawBatch(gpu, material) { LastUsedFrame = m_Frame };
             m_Batches.Add((gpu, material), batch);
         }
         if (owner == null)
@@ -238,6 +248,18 @@ internal sealed unsafe class SceneRenderer
         var slot = distance switch { Distance.Far => owner.Far ??= new RendererCache(), Distance.Farthest => owner.Farthest ??= new RendererCache(), _ => owner };
         slot.Set(mesh, material, batch);
         return batch;
+    }
+
+    private void PrepareFar(MeshRenderer r, MeshFilter filter, Material material)
+    {
+        if (filter.farMesh != null)
+        {
+            BatchFor(r, filter.farMesh, material, Distance.Far);
+        }
+        if (filter.farthestMesh != null)
+        {
+            BatchFor(r, filter.farthestMesh, material, Distance.Farthest);
+        }
     }
 
     private bool SeeThrough(Material material) => material.takesBlink && m_SeeThrough > 0f;
@@ -308,13 +330,13 @@ internal sealed unsafe class SceneRenderer
         m_Shader.SetFrame(Vector3.Normalize(dir), lightColor, ToVector3(RenderSettings.ambientLight), ToVector3(fog), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
     }
 
-    /// <summary>Forgets batches that had nothing to draw for a while, so their meshes and materials can go.</summary>
+    /// <summary>Forgets the batches whose mesh has gone, and those that had nothing to draw for a long while, so their materials can go too.</summary>
     private void SweepBatches()
     {
         m_Stale.Clear();
         foreach (var (key, batch) in m_Batches)
         {
-            if (m_Frame - batch.LastUsedFrame > SweepEveryFrames)
+            if (!batch.Mesh.Uploaded || !batch.Mesh.Source.TryGetTarget(out _) || m_Frame - batch.LastUsedFrame > KeepUnusedFrames)
             {
                 batch.Evicted = true;
                 m_Stale.Add(key);
