@@ -22,6 +22,9 @@ public sealed class Text : Graphic
     // The share of its rectangle's width a text grown in a small window may fill.
     private const float GrownTextWidth = 0.9f;
 
+    // How much larger than its font size the text is drawn, shared with its row (TextRows).
+    [NonSerialized] internal float m_SharedGrowth = 1f;
+
     // The size last worked out for a small window (SizeInWindow), and what it was worked out for.
     private int m_Version;
     private (int version, float fontSize, bool bold, bool wrap, Vector2 size, float growth) m_FitKey;
@@ -97,7 +100,7 @@ public sealed class Text : Graphic
         }
 
         var local = rt.m_Rect;
-        float size = SizeInWindow(canvas, local);
+        float size = fontSize * m_SharedGrowth;
         var lines = TextLayout.Break(characters.Span, size, bold, local.width, wrap);
         float lineHeight = UiText.Measurer.LineHeight(size);
         float top = BlockTop(local, lines.Count * lineHeight);
@@ -149,7 +152,7 @@ public sealed class Text : Graphic
         var characters = Characters.Span;
         var p = ((screenPoint / canvas.scaleFactor) - rt.m_Origin) / rt.m_Scale;
         var local = rt.m_Rect;
-        float size = SizeInWindow(canvas, local);
+        float size = fontSize * m_SharedGrowth;
         var lines = TextLayout.Break(characters, size, bold, local.width, wrap);
         float lineHeight = UiText.Measurer.LineHeight(size);
         float top = BlockTop(local, lines.Count * lineHeight);
@@ -197,10 +200,17 @@ public sealed class Text : Graphic
         }, rt);
     }
 
+    /// <summary>How much larger than its font size the text could be drawn in its own rectangle, as laid out last (1: no larger).</summary>
+    internal float OwnGrowth()
+    {
+        var rt = rectTransform;
+        return rt.m_Canvas != null && fontSize > 0f ? SizeInWindow(rt.m_Canvas, rt.m_Rect) / fontSize : 1f;
+    }
+
     /// <summary>
-    /// The font size drawn, in canvas units: <see cref="fontSize"/>, or larger in a window so small
-    /// that the canvas would shrink the text below its floor (<see cref="Canvas.textGrowth"/>), as
-    /// far as the text keeps its lines and stays inside its rectangle.
+    /// The font size the text could be drawn at, in canvas units: <see cref="fontSize"/>, or larger in
+    /// a window so small that the canvas would shrink the text below its floor
+    /// (<see cref="Canvas.textGrowth"/>), as far as the text keeps its lines and stays inside its rectangle.
     /// </summary>
     private float SizeInWindow(Canvas canvas, Rect local)
     {

@@ -40,6 +40,7 @@ internal static class UiLayout
         {
             LayOutCanvas(s_Sorted[i]);
         }
+        TextRows.Share(s_Graphics);
     }
 
     /// <summary>

@@ -107,6 +107,30 @@ public class DrawListTests : TestWorld
         Assert.Equal(0.9f * 100f / 4.2f * 0.5f, line.fontSize, 0.35f);
     }
 
+    [Fact]
+    public void In_a_small_window_the_captions_of_a_row_grow_alike()
+    {
+        Screen.SetSize(640, 480);
+        var canvas = Ui.Canvas();
+        var row = Ui.Box(canvas, "row", 0, 0, 600, 50);
+        var roomy = Ui.Label(Ui.Box(row, "roomy", 0, 0, 200, 50), "caption", "Run!", 0, 0, 200, 50);
+        // "Run!" at 20 is 48 wide: this box lets it grow to 22.5, 9/10 of 60.
+        var tight = Ui.Label(Ui.Box(row, "tight", 200, 0, 60, 50), "caption", "Run!", 0, 0, 60, 50);
+        var bolder = Ui.Label(Ui.Box(row, "bolder", 300, 0, 200, 50), "caption", "Run!", 0, 0, 200, 50);
+        bolder.bold = true;
+        var elsewhere = Ui.Label(Ui.Box(canvas, "elsewhere", 0, 100, 200, 50), "caption", "Run!", 0, 0, 200, 50);
+        // On the canvas itself: no row, whatever else stands there.
+        Ui.Label(Ui.Box(canvas, "tight elsewhere", 300, 100, 60, 50), "caption", "Run!", 0, 0, 60, 50);
+
+        m_Draws.Collect();
+
+        Assert.Equal(11.25f, Single(roomy).fontSize, 0.35f);
+        Assert.Equal(11.25f, Single(tight).fontSize, 0.35f);
+        // Another weight, another row: each as large as its own box allows.
+        Assert.Equal(15f, Single(bolder).fontSize, 0.35f);
+        Assert.Equal(15f, Single(elsewhere).fontSize, 0.35f);
+    }
+
     public static TheoryData<TextAnchor, float, float> TextAlignments => new()
     {
         // "abc" at size 20 is 36 wide and 24 high in a 100 x 50 box: 64 free across, 26 free up.
