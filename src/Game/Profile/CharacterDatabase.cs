@@ -48,9 +48,13 @@ public static class CharacterDatabase
         }
 
         m_CharactersDict = new Dictionary<string, Character>();
-        foreach (var package in packages)
+        // Every archive is asked for at once, so they all come in one frame; the map still takes
+        // them one after another, in the order of the list.
+        var loads = packages.ConvertAll(package => AssetArchiveManager.LoadAssetAsync<SceneObject>(package, k_AssetName));
+        for (int i = 0; i < packages.Count; i++)
         {
-            var op = AssetArchiveManager.LoadAssetAsync<SceneObject>(package, k_AssetName);
+            var package = packages[i];
+            var op = loads[i];
             yield return RoutineHandler.StartStaticRoutine(op);
 
             var character = op.result?.GetComponent<Character>();

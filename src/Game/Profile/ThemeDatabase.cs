@@ -47,9 +47,11 @@ public static class ThemeDatabase
         }
 
         themeDataList = new Dictionary<string, ThemeData>();
-        foreach (var package in packages)
+        // Every archive is asked for at once, so they all come in one frame; the map still takes
+        // them one after another, in the order of the list.
+        var loads = packages.ConvertAll(package => AssetArchiveManager.LoadAssetAsync<ThemeData>(package, k_AssetName));
+        foreach (var op in loads)
         {
-            var op = AssetArchiveManager.LoadAssetAsync<ThemeData>(package, k_AssetName);
             yield return RoutineHandler.StartStaticRoutine(op);
 
             if (op.result != null)

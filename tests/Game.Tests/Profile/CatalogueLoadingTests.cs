@@ -74,6 +74,7 @@ public class CatalogueLoadingTests : TestWorld
 
         PackagesDatabaseHandler.Load();
         var seen = new List<string>();
+        var seenInFrame = new List<int>();
         var before = (CharacterDatabase.GetCharacter("A"), CharacterDatabase.dictionary);
         Host.StepUntil(() =>
         {
@@ -82,6 +83,7 @@ public class CatalogueLoadingTests : TestWorld
                 if (!seen.Contains(name))
                 {
                     seen.Add(name);
+                    seenInFrame.Add(Time.frameCount);
                     Assert.False(ThemeDatabase.dictionnary?.Count > 0, "a theme was read before the characters were done");
                     if (name == "A")
                     {
@@ -95,6 +97,8 @@ public class CatalogueLoadingTests : TestWorld
 
         Assert.Equal((null, null), before);
         Assert.Equal(["A", "B"], seen);
+        // Both were asked for at once: the map takes the next one in the very next frame.
+        Assert.Equal(1, seenInFrame[1] - seenInFrame[0]);
         Assert.Equal(["A", "B"], CharacterDatabase.dictionary!.Keys);
         Assert.Equal(["X"], ThemeDatabase.dictionnary!.Keys);
         Assert.True(CharacterDatabase.loaded);
