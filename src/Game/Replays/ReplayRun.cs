@@ -37,6 +37,10 @@ public sealed class ReplayRun
     private int m_NextEvent;
     private bool m_Begun;
 
+    // A recorded frame is being stepped: only then does the frame hear the recording. Watch is
+    // pressed in a frame of its own, whose later updates must not begin the run or take its actions.
+    private bool m_Stepping;
+
     private ReplayRun(Replay replay, GameManager manager, GameState run, TrackManager track)
     {
         m_Replay = replay;
@@ -138,6 +142,7 @@ public sealed class ReplayRun
         {
             return;
         }
+        m_Stepping = true;
         if (!m_Begun && m_Replay.startSlot == ReplaySlot.BETWEEN)
         {
             BeginRun();
@@ -148,6 +153,7 @@ public sealed class ReplayRun
     /// <summary>After the host stepped a frame.</summary>
     public void AfterStep()
     {
+        m_Stepping = false;
         if (!finished)
         {
             m_Frame++;
@@ -168,6 +174,10 @@ public sealed class ReplayRun
     /// <summary>Gives back the actions recorded at this place of the current frame.</summary>
     public void Apply(ReplaySlot slot)
     {
+        if (!m_Stepping)
+        {
+            return;
+        }
         if (slot == ReplaySlot.EARLY && !m_Begun && m_Frame == 0 && m_Replay.startSlot == ReplaySlot.EARLY)
         {
             BeginRun();
@@ -193,6 +203,10 @@ public sealed class ReplayRun
     /// <summary>The move the controller made in this frame of the recording, if any.</summary>
     public SwipeDirection? MoveThisFrame()
     {
+        if (!m_Stepping)
+        {
+            return null;
+        }
         var events = m_Replay.events;
         for (int i = m_NextEvent; i < events.Count && events[i].frame <= m_Frame; ++i)
         {

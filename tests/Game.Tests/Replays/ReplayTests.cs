@@ -203,7 +203,7 @@ public class WatchTests : TestWorld
         var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
         pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
         pilot.playMenus = false;
-        f.loadout.StartGame();
+        f.ClickRun(Host); // started in a frame, by the button, as a player starts it
         Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
         f.run.ShowRewardedAd();
         f.gameOver.GoToLoadout();
