@@ -35,15 +35,7 @@ public sealed class Canvas : Component
     public RectTransform rectTransform => m_RectTransform ??= RectTransform.Of(SceneObject);
 
     /// <summary>Pixels per canvas unit for the current screen size and interface scale.</summary>
-    public float scaleFactor
-    {
-        get
-        {
-            float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
-            float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
-            return MathF.Min(Screen.width / rw, Screen.height / rh) * (interfaceScale > 0f ? interfaceScale : 1f);
-        }
-    }
+    public float scaleFactor => windowFit * (interfaceScale > 0f ? interfaceScale : 1f);
 
     /// <summary>
     /// The smallest share of its designed size (at the reference resolution on an ordinary display)
@@ -60,10 +52,19 @@ public sealed class Canvas : Component
     {
         get
         {
+            float fit = windowFit / Screen.density;
+            return fit < MinimumTextScale ? MinimumTextScale / fit : 1f;
+        }
+    }
+
+    /// <summary>Pixels per canvas unit that fit the reference rectangle into the window: the smaller of the two ratios.</summary>
+    private float windowFit
+    {
+        get
+        {
             float rw = referenceResolution.X > 0 ? referenceResolution.X : 1f;
             float rh = referenceResolution.Y > 0 ? referenceResolution.Y : 1f;
-            float fit = MathF.Min(Screen.width / rw, Screen.height / rh) / Screen.density;
-            return fit < MinimumTextScale ? MinimumTextScale / fit : 1f;
+            return MathF.Min(Screen.width / rw, Screen.height / rh);
         }
     }
 
