@@ -32,14 +32,14 @@ public static class HeapCompaction
             return;
         }
         s_Reason = null;
-        long before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        long before = GC.GetTotalMemory(forceFullCollection: false);
         var clock = Stopwatch.StartNew();
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         clock.Stop();
-        long after = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        Log.Info("Heap compacted " + reason + ": " + Megabytes(before) + " MB to " + Megabytes(after) + " MB committed, in "
-            + clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
+        var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        Log.Info("Heap compacted " + reason + ": " + Megabytes(before) + " MB to " + Megabytes(after.HeapSizeBytes) + " MB in use ("
+            + Megabytes(after.TotalCommittedBytes) + " MB committed), in " + clock.Elapsed.TotalMilliseconds.ToString("0.0", CultureInfo.InvariantCulture) + " ms");
     }
 
     private static string Megabytes(long bytes) => (bytes / (1024.0 * 1024.0)).ToString("0.0", CultureInfo.InvariantCulture);
