@@ -184,7 +184,13 @@ public sealed class ParticleSystem : Component
     }
 
     /// <summary>Emits <paramref name="count"/> particles now (as many as room allows).</summary>
-    public void Emit(int count)
+    public void Emit(int count) => Emit(count, Vector3.Zero);
+
+    /// <summary>
+    /// Emits <paramref name="count"/> particles now, each carried along by <paramref name="carried"/>
+    /// on top of its own start velocity: an effect left by something moving keeps some of its pace.
+    /// </summary>
+    public void Emit(int count, Vector3 carried)
     {
         if (count <= 0 || maxParticles <= 0)
         {
@@ -205,7 +211,7 @@ public sealed class ParticleSystem : Component
             float sin = MathF.Sqrt(MathF.Max(0f, 1f - (cos * cos)));
             float a = NextFloat() * MathF.Tau;
             var dir = Vector3.Transform(new Vector3(sin * MathF.Cos(a), cos, sin * MathF.Sin(a)), rotation);
-            m_Particles[m_Count++] = new Particle { position = origin, velocity = dir * startSpeed, age = 0f, lifetime = startLifetime };
+            m_Particles[m_Count++] = new Particle { position = origin, velocity = carried + (dir * startSpeed), age = 0f, lifetime = startLifetime };
         }
     }
 

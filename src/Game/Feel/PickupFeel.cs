@@ -19,8 +19,11 @@ public sealed class PickupFeel : Component
     public const int k_PremiumSparkles = 22;
     public const int k_PowerupSparkles = 30;
 
-    /// <summary>Where the sparkle rises from, from the character's root: at the coins' height, just ahead.</summary>
-    public static readonly Vector3 k_SparkleOffset = new(0f, 0.6f, 0.4f);
+    /// <summary>The share of the runner's speed a sparkle keeps as it rises.</summary>
+    public const float k_CarriedPace = 0.8f;
+
+    /// <summary>Where the sparkle rises from, from the character's root: just over its head, where the camera behind it sees it.</summary>
+    public static readonly Vector3 k_SparkleOffset = new(0f, 1.6f, 0.2f);
 
     public TrackManager? trackManager;
     public GameState? runState;
@@ -44,19 +47,22 @@ public sealed class PickupFeel : Component
         }
 
         var at = controller.characterCollider?.Transform ?? controller.Transform;
+        // Most of the runner's pace, so that at top speed the sparkle rises beside the character
+        // instead of being left behind under the camera before it can be seen.
+        var carried = Vector3.Transform(Vector3.UnitZ, controller.Transform.Rotation) * (trackManager.isMoving ? trackManager.speed * k_CarriedPace : 0f);
         if (Rose(ref m_Coins, controller.coins))
         {
-            Burst(coinSparkle, at, k_CoinSparkles);
+            Burst(coinSparkle, at, k_CoinSparkles, carried);
             m_CoinPop = 0f;
         }
         if (Rose(ref m_Premium, controller.premium))
         {
-            Burst(premiumBurst, at, k_PremiumSparkles);
+            Burst(premiumBurst, at, k_PremiumSparkles, carried);
             m_PremiumPop = 0f;
         }
         if (Rose(ref m_Powerups, controller.consumables.Count))
         {
-            Burst(powerupBurst, at, k_PowerupSparkles);
+            Burst(powerupBurst, at, k_PowerupSparkles, carried);
         }
 
         bool calm = AccessibilityOptions.reducedMotion;
@@ -72,14 +78,14 @@ public sealed class PickupFeel : Component
         return rose;
     }
 
-    private static void Burst(ParticleSystem? effect, Transform at, int count)
+    private static void Burst(ParticleSystem? effect, Transform at, int count, Vector3 carried)
     {
         if (effect == null)
         {
             return;
         }
         effect.Transform.Position = at.Position + Vector3.Transform(k_SparkleOffset, at.Rotation);
-        effect.Emit(count);
+        effect.Emit(count, carried);
     }
 
     private static void Pop(Text? counter, ref float time, bool calm)

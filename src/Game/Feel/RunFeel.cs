@@ -31,7 +31,7 @@ public sealed class RunFeel : Component
 
     public const float k_HitStopTime = 0.07f;
     public const float k_ShakeTime = 0.32f;
-    public const float k_ShakeAmplitude = 0.18f;
+    public const float k_ShakeAmplitude = 0.24f;
     public const float k_HeartBreakTime = 0.5f;
 
     /// <summary>How quickly the framing follows the speed (per second): the view never jumps.</summary>
@@ -134,13 +134,13 @@ public sealed class RunFeel : Component
     }
 
     /// <summary>
-    /// The shake at <paramref name="t"/> seconds into it: two sines out of step, dying away. Made of
+    /// The shake at <paramref name="t"/> seconds into it: two sines out of step, dying away evenly over its time. Made of
     /// sines, not random draws, so that it takes nothing from the run's random sequence.
     /// </summary>
     public static Vector3 ShakeOffset(float t)
     {
         float fade = 1f - (t / k_ShakeTime);
-        float a = k_ShakeAmplitude * fade * fade;
+        float a = k_ShakeAmplitude * fade;
         return new Vector3(a * MathF.Sin(t * 90f), a * 0.6f * MathF.Sin((t * 67f) + 1.3f), 0f);
     }
 

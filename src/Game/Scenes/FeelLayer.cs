@@ -22,7 +22,8 @@ public static class FeelLayer
         var pickups = holderObject.AddComponent<PickupFeel>();
         pickups.trackManager = track;
         pickups.runState = run;
-        pickups.coinSparkle = Sparkles(holderObject, "CoinSparkle", new Color(1f, 0.92f, 0.35f), 0.35f, 2.2f);
+        pickups.coinSparkle = Sparkles(holderObject, "CoinSparkle", new Color(1f, 0.76f, 0.18f), 0.4f, 2.2f);
+        pickups.coinSparkle.startSize = 0.16f;
         pickups.premiumBurst = Sparkles(holderObject, "PremiumBurst", new Color(0.45f, 0.85f, 1f), 0.6f, 3.5f);
         pickups.powerupBurst = Sparkles(holderObject, "PowerupBurst", new Color(0.7f, 1f, 0.5f), 0.7f, 4f);
 
@@ -110,7 +111,7 @@ public static class FeelLayer
         particles.startSize = 0.12f;
         particles.endSize = 0.02f;
         particles.startColor = color;
-        particles.endColor = new Color(1f, 1f, 1f, 0f);
+        particles.endColor = new Color(color.r, color.g, color.b, 0f); // keeps its hue as it fades
         return particles;
     }
 }

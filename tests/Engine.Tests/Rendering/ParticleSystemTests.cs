@@ -95,6 +95,24 @@ public class ParticleSystemTests : TestWorld
     }
 
     [Fact]
+    public void Particles_emitted_with_a_carried_velocity_keep_it_on_top_of_their_own()
+    {
+        var ps = Make(rate: 0f);
+        ps.startSpeed = 2f;
+        ps.gravity = 0f;
+        var carried = new Vector3(0f, 0f, 8f);
+
+        ps.Emit(20, carried);
+
+        foreach (var p in ps.particles)
+        {
+            Assert.Equal(2f, (p.velocity - carried).Length(), 4);
+        }
+        ps.Emit(1);
+        Assert.Equal(2f, ps.particles[^1].velocity.Length(), 4);
+    }
+
+    [Fact]
     public void A_shift_of_the_world_carries_the_particles_in_flight_and_not_the_emitters()
     {
         var a = Make(rate: 0f, burst: 4);
