@@ -39,6 +39,12 @@ public static class MainScene
     /// <summary>Coin chimes that ring at once, each at its own pitch: a streak at top speed takes a coin every tenth of a second.</summary>
     public const int k_CoinChimeVoices = 4;
 
+    /// <summary>
+    /// Each chime voice a little under full level (-3 dB): over a streak at top speed several ring
+    /// at once over the music, and that way their sum stays under the output's -1 dBFS ceiling.
+    /// </summary>
+    public const float k_CoinChimeVolume = 0.7f;
+
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
 
@@ -183,6 +189,7 @@ public static class MainScene
             var chime = new SceneObject("CoinChime" + i);
             chime.Transform.SetParent(colliderObject.Transform, false);
             collider.chimeSources[i] = RoutedSource(chime, GameAudioMixer.k_SFXGroupName);
+            collider.chimeSources[i].volume = k_CoinChimeVolume;
         }
 
         var ko = new SceneObject("KnockOut");
