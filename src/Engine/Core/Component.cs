@@ -20,6 +20,7 @@ public abstract class Component
     [NonSerialized] internal bool m_AwaitsStart;
     [NonSerialized] internal bool m_DestroyPending;
     [NonSerialized] internal long m_Order;
+    [NonSerialized] internal long m_EnabledInStep;
     [NonSerialized] internal HookSet m_Hooks;
     [NonSerialized] internal List<Routine>? m_Routines;
 

@@ -19,6 +19,9 @@ public static partial class World
     private static readonly List<SceneObject> s_Subtree = new();
     private static bool s_SubtreeInUse;
     private static long s_NextOrder;
+    // Counts the steps; a component switched on once a step's Start pass is over is marked with it.
+    private static long s_Step;
+    private static bool s_StartsDone;
     private static bool s_NeedsCompaction;
 
     /// <summary>True between the start and the end of <see cref="Step"/>.</summary>
@@ -42,6 +45,8 @@ public static partial class World
         s_DestroyQueue.Clear();
         Routines.Clear();
         s_NextOrder = 0;
+        s_Step = 0;
+        s_StartsDone = false;
         s_NeedsCompaction = false;
         InFrame = false;
         Draw = null;
@@ -58,19 +63,24 @@ public static partial class World
     /// <summary>
     /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger
     /// contacts; Start of new components; Update in creation order; routines resumed; animators
-    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied. Without
+    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied. A component switched
+    /// on after the Start pass (by another's Update, a routine, a late update) first updates in
+    /// the next frame, whether it is new or was started before: what a frame does never depends
+    /// on whether its components ran in an earlier one. Without
     /// <paramref name="draw"/> the frame is stepped but not drawn (a fast replay draws only the
     /// last of the frames it steps in one displayed frame).
     /// </summary>
     public static void Step(float frameTime, bool draw = true)
     {
         InFrame = true;
+        s_Step++;
         Time.Advance(frameTime);
         Input.BeginFrame();
         SceneManager.ProcessPending();
         AssetArchiveManager.Update();
         Physics.Step();
         RunStarts();
+        s_StartsDone = true;
         RunUpdates(s_Updaters, late: false);
         Routines.Resume(endOfFrame: false);
         AnimationSystem.Advance(Time.deltaTime);
@@ -89,6 +99,7 @@ public static partial class World
             Compact(s_AppListeners);
             s_NeedsCompaction = false;
         }
+        s_StartsDone = false;
         InFrame = false;
         InvokeSafe(FrameEnded, "frame end");
     }
@@ -197,6 +208,7 @@ public static partial class World
         if (c.Enabled && !c.m_EnableCalled && obj.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.m_EnableCalled = true;
+            c.m_EnabledInStep = s_StartsDone ? s_Step : 0;
             if (!c.m_Started && !c.m_AwaitsStart)
             {
                 c.m_AwaitsStart = true;
@@ -330,7 +342,7 @@ public static partial class World
         for (int i = 0; i < count; i++)
         {
             var c = list[i];
-            if (c == null || !c.m_Started || !c.m_EnableCalled || c.IsDestroyed)
+            if (c == null || !c.m_Started || !c.m_EnableCalled || c.IsDestroyed || c.m_EnabledInStep == s_Step)
             {
                 continue;
             }

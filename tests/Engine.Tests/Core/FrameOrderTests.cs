@@ -221,6 +221,46 @@ public class FrameOrderTests : TestWorld
         Assert.Equal(2, Recorder.Journal.FindAll(s => s == "P.Update").Count);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void A_component_switched_on_by_an_Update_first_updates_next_frame_whether_or_not_it_started_before(bool startedBefore, bool fromAnUpdate)
+    {
+        var switcher = Recorder.On(new SceneObject("switcher"), "S");
+        var target = new SceneObject("target");
+        Recorder.On(target, "T"); // after the switcher: an update pass already under way would reach it
+        if (!startedBefore)
+        {
+            target.SetActive(false);
+        }
+        Host.Step();
+        target.SetActive(false);
+        Recorder.Journal.Clear();
+
+        if (fromAnUpdate)
+        {
+            switcher.onUpdate = _ =>
+            {
+                switcher.onUpdate = null;
+                target.SetActive(true);
+            };
+        }
+        else
+        {
+            target.SetActive(true);
+        }
+        Host.Step();
+        var switchingFrame = Recorder.Journal.FindAll(s => s is "T.Update" or "T.LateUpdate");
+        Recorder.Journal.Clear();
+        Host.Step();
+        var nextFrame = Recorder.Journal.FindAll(s => s is "T.Update" or "T.LateUpdate");
+
+        Assert.Equal(fromAnUpdate ? System.Array.Empty<string>() : new[] { "T.Update", "T.LateUpdate" }, switchingFrame);
+        Assert.Equal(new[] { "T.Update", "T.LateUpdate" }, nextFrame);
+    }
+
     private sealed class DestroysAnother : Component
     {
         public SceneObject? other;

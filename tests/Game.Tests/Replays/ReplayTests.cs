@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Xunit;
 using Zorvik.Engine;
@@ -92,6 +93,50 @@ public class ReplayTests : TestWorld
         var again = ReplayRun.Start(Replay.Read(ReplayFiles.EntryPath(entry)), out error)!;
         again.PlayToEnd(Host.Step);
         Assert.True(again.Finish().matches);
+    }
+
+    /// <summary>Per frame of a run: whether the track updated, and where the run is.</summary>
+    private static (bool updated, float timeToStart, float distance) FrameOf(ShippedMainScene f) =>
+        (f.track.lastUpdateFrame == Time.frameCount, f.track.timeToStart, f.track.worldDistance);
+
+    private void PlayOutAndLeave(ShippedMainScene f, List<(bool, float, float)>? frames = null)
+    {
+        while (!f.run.gameOverPopup!.ActiveSelf)
+        {
+            Assert.True(frames == null || frames.Count < 60 * 60 * 20, "the run never ended");
+            Host.Step();
+            frames?.Add(FrameOf(f));
+        }
+        f.run.ShowRewardedAd();
+        f.gameOver.GoToLoadout();
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+    }
+
+    [Fact]
+    public void The_first_run_of_a_session_started_by_its_button_replays_frame_for_frame_after_another_run()
+    {
+        // The session's first run: its track and character have never updated before the button starts it.
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        f.ClickRun(Host);
+        var recorded = new List<(bool, float, float)> { FrameOf(f) };
+        PlayOutAndLeave(f, recorded);
+        var first = RunRecorder.lastRun!;
+
+        f.ClickRun(Host);
+        PlayOutAndLeave(f);
+
+        var replayed = new List<(bool, float, float)>();
+        var playing = ReplayRun.Start(first, out string? error);
+        Assert.True(playing != null, error);
+        playing!.PlayToEnd(dt =>
+        {
+            Host.Step(dt);
+            replayed.Add(FrameOf(f));
+        });
+        var check = playing.Finish();
+
+        Assert.Equal(recorded, replayed.GetRange(0, recorded.Count));
+        Assert.True(check.matches, check.ToString());
     }
 
     [Fact]
