@@ -74,6 +74,7 @@ public class ReplayViewer : Component
         leaderboard?.Close();
         canvas?.SceneObject.SetActive(true);
         result?.SceneObject.SetActive(false);
+        status?.SceneObject.SetActive(true);
         ShowStatus();
         World.hostFrame = HostFrame;
         return true;
@@ -180,6 +181,8 @@ public class ReplayViewer : Component
                 : "This replay no longer matches its run (recorded by version " + run.replay.gameVersion + ", this is " + Application.version + "): "
                   + string.Create(CultureInfo.InvariantCulture, $"score {check.score} against {check.recordedScore}, {check.distance:0} m against {check.recordedDistance:0}, {check.coins} coins against {check.recordedCoins}.");
             result.SceneObject.SetActive(true);
+            // The keys line is over once the run has ended; on the loadout it would sit under the ad banner.
+            status?.SceneObject.SetActive(false);
             Log.Info(result.text);
             m_ResultFor = 0;
         }

@@ -286,11 +286,18 @@ public class WatchTests : TestWorld
         Assert.Equal(4f, viewer.speed);
         Assert.True(viewer.result!.SceneObject.ActiveSelf);
         Assert.Contains("matches its run: score " + score, viewer.result.text);
+        Assert.False(viewer.status!.SceneObject.ActiveSelf);
         Assert.Same(f.loadout, f.manager.topState);
 
         Host.RunFor(ReplayViewer.k_ResultSeconds + 0.5f);
         Assert.False(viewer.isWatching);
         Assert.True(f.loadout.leaderboard.SceneObject.ActiveSelf);
+
+        // Watched again, the keys line is back.
+        Assert.True(viewer.Watch(f.profile.highscores[0]));
+        Assert.True(viewer.status.SceneObject.ActiveSelf);
+        Host.Back();
+        World.HostFrame(1f / 60f);
         Assert.Empty(LogLines.Errors);
     }
 
