@@ -44,7 +44,10 @@ public sealed class TrackView
     /// <summary>Coins and powerups within the pickup range, by lane (0 left, 1 middle, 2 right).</summary>
     public int PickupsIn(int lane) => m_Pickups[lane];
 
-    /// <summary>Looks at the track up to <paramref name="range"/> units ahead of the character (and a little behind it).</summary>
+    /// <summary>
+    /// Looks at the track up to <paramref name="range"/> units ahead of the character (and a little
+    /// behind it); the pickups are counted up to <paramref name="pickupRange"/>, none at 0.
+    /// </summary>
     public void Look(TrackManager track, float range, float pickupRange)
     {
         m_Hazards.Clear();
@@ -117,7 +120,8 @@ public sealed class TrackView
 
     private void AddPickups(TrackSegment segment, float start, float range, float laneOffset)
     {
-        if (start > range || segment.collectibleRoot == null)
+        // A range of 0 asks for no pickups: a looker at the obstacles alone walks no coin.
+        if (range <= 0f || start > range || segment.collectibleRoot == null)
         {
             return;
         }
@@ -159,8 +163,7 @@ public sealed class TrackView
         int bestIndex = 0;
         for (int i = 0; i <= steps; ++i)
         {
-            segment.GetPointAt((float)i / steps, out var p, out _);
-            float d = FlatDistanceSquared(p, point);
+            float d = FlatDistanceSquared(segment.GetPositionAt((float)i / steps), point);
             if (d < best)
             {
                 best = d;
@@ -175,9 +178,7 @@ public sealed class TrackView
         {
             float a = lo + ((hi - lo) / 3f);
             float b = hi - ((hi - lo) / 3f);
-            segment.GetPointAt(a, out var pa, out _);
-            segment.GetPointAt(b, out var pb, out _);
-            if (FlatDistanceSquared(pa, point) < FlatDistanceSquared(pb, point))
+            if (FlatDistanceSquared(segment.GetPositionAt(a), point) < FlatDistanceSquared(segment.GetPositionAt(b), point))
             {
                 hi = b;
             }

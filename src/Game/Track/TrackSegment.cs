@@ -91,12 +91,47 @@ public class TrackSegment : Component
     /// </summary>
     public void GetPointAt(float t, out Vector3 position, out Quaternion rotation)
     {
-        int n = pointCount;
-        if (n == 0)
+        var from = Locate(t, out var to, out float fraction);
+        if (from == null)
         {
             position = Transform.Position;
             rotation = Transform.Rotation;
-            return;
+        }
+        else if (to == null)
+        {
+            position = from.Position;
+            rotation = from.Rotation;
+        }
+        else
+        {
+            position = Vector3.Lerp(from.Position, to.Position, fraction);
+            rotation = MathUtil.Nlerp(from.Rotation, to.Rotation, fraction);
+        }
+    }
+
+    /// <summary>The position of <see cref="GetPointAt"/> alone, for searches along the path that need no rotation.</summary>
+    public Vector3 GetPositionAt(float t)
+    {
+        var from = Locate(t, out var to, out float fraction);
+        if (from == null)
+        {
+            return Transform.Position;
+        }
+        return to == null ? from.Position : Vector3.Lerp(from.Position, to.Position, fraction);
+    }
+
+    /// <summary>
+    /// The path points either side of <paramref name="t"/> and how far it lies from the first to
+    /// the second: null for a path without points, and no second point at the path's end.
+    /// </summary>
+    private Transform? Locate(float t, out Transform? to, out float fraction)
+    {
+        to = null;
+        fraction = 0f;
+        int n = pointCount;
+        if (n == 0)
+        {
+            return null;
         }
 
         // NaN (a zero-length path divided by its length) counts as the start.
@@ -105,17 +140,12 @@ public class TrackSegment : Component
         int i = (int)MathF.Floor(f);
         if (i >= n - 1)
         {
-            var last = pathParent!.GetChild(n - 1);
-            position = last.Position;
-            rotation = last.Rotation;
-            return;
+            return pathParent!.GetChild(n - 1);
         }
 
-        var from = pathParent!.GetChild(i);
-        var to = pathParent.GetChild(i + 1);
-        float fraction = f - i;
-        position = Vector3.Lerp(from.Position, to.Position, fraction);
-        rotation = MathUtil.Nlerp(from.Rotation, to.Rotation, fraction);
+        to = pathParent!.GetChild(i + 1);
+        fraction = f - i;
+        return pathParent.GetChild(i);
     }
 
     /// <summary>Pose at a distance in world units: <see cref="GetPointAt"/> of that distance over the length.</summary>
