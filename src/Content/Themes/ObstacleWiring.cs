@@ -35,6 +35,10 @@ public static class ObstacleWiring
                 break;
         }
         obstacle.impactedSound = impactedSound;
+        if (movingSound != null)
+        {
+            root.AddComponent<NearbySound>();
+        }
         return obstacle;
     }
 }

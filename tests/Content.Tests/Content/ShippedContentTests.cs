@@ -209,10 +209,12 @@ public class ShippedContentTests : TestWorld
                 case PatrollingObstacle patrol:
                     AssertController(patrol.animationController, "SpeedRatio", "Dead");
                     Assert.NotEmpty(patrol.patrollingSound);
+                    Assert.NotNull(root.GetComponent<NearbySound>()); // its loop plays from far ahead
                     break;
                 case Missile missile:
                     AssertController(missile.animationController, "Run", "Death");
                     Assert.NotEmpty(missile.movingSound);
+                    Assert.NotNull(root.GetComponent<NearbySound>());
                     break;
                 default:
                     Assert.NotNull(root.GetComponentInChildren<SimpleAnimation>(true));

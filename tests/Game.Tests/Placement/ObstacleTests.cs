@@ -204,4 +204,48 @@ public class ObstacleTests : TestWorld
         Assert.False(source.loop);
         Assert.Same(obstacle.impactedSound, source.clip);
     }
+
+    [Fact]
+    public void A_patrols_loop_is_silent_far_ahead_full_when_it_passes_and_fades_behind()
+    {
+        var f = RunFixture.Build();
+        f.patrolling.patrollingSound = [RunFixture.Level(0.5f)];
+        f.patrolling.SceneObject.AddComponent<AudioSource>();
+        f.patrolling.SceneObject.AddComponent<NearbySound>();
+        f.Begin();
+        Host.Step();
+        var segment = f.manager.segments[3];
+        f.patrolling.Spawn(segment, 0.5f);
+        f.patrolling.Spawn(segment, 0.5f); // two made in one frame play in step
+        var patrols = segment.objectRoot!.SceneObject.GetComponentsInChildren<PatrollingObstacle>();
+        var sources = patrols.Select(p => p.GetComponent<AudioSource>()!).ToArray();
+        var character = f.controller.Transform;
+        float Distance() => Vector3.Distance(patrols[0].Transform.Position, character.Position);
+        Host.Step();
+        Assert.True(Distance() > NearbySound.k_SilentDistance, "the fixture's segment 3 starts far enough ahead");
+        Assert.All(sources, s => Assert.True(s.isPlaying && s.volume == 0f));
+
+        f.StepToRunning(Host);
+        float last = 0f;
+        bool heardFull = false;
+        for (int frame = 0; frame < 900 && patrols[0].Transform.Position.Z > character.Position.Z; frame++)
+        {
+            Host.Step();
+            float volume = sources[0].volume;
+            Assert.True(volume >= last, "louder as it comes: " + volume + " after " + last + " at " + Distance());
+            heardFull |= volume == 1f;
+            last = volume;
+        }
+        Assert.True(heardFull, "full as it goes by");
+
+        // Behind, it fades until its segment is let go.
+        for (int frame = 0; frame < 900 && !patrols[0].IsDestroyed; frame++)
+        {
+            Host.Step();
+            float volume = patrols[0].IsDestroyed ? last : sources[0].volume;
+            Assert.True(volume <= last, "quieter as it goes: " + volume + " after " + last);
+            last = volume;
+        }
+        Assert.True(last < 0.8f, "faded to " + last + " by the time its segment went");
+    }
 }
