@@ -1,8 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.IO.Compression;
-using System.Text;
 
 namespace Zorvik.Game;
 
@@ -108,76 +106,42 @@ public sealed class GhostTrack
 
     private static float Lerp(float a, float b, float f) => a + ((b - a) * f);
 
-    public byte[] ToBytes()
+    public byte[] ToBytes() => PackedFile.Pack(k_Magic, k_FormatVersion, w =>
     {
-        using var output = new MemoryStream();
-        output.Write(k_Magic);
-        output.Write(BitConverter.GetBytes(k_FormatVersion));
-        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        w.Write(seed);
+        w.Write(character);
+        w.Write(accessory);
+        w.Write(score);
+        w.Write(distance);
+        w.Write((byte)states.Count);
+        foreach (var s in states)
         {
-            w.Write(seed);
-            w.Write(character);
-            w.Write(accessory);
-            w.Write(score);
-            w.Write(distance);
-            w.Write((byte)states.Count);
-            foreach (var s in states)
-            {
-                w.Write(s);
-            }
-            w.Write(samples.Count);
-            long runCentimetres = 0;
-            foreach (var p in samples)
-            {
-                // Each step is what the rounded total moved: rounding never adds up along the run.
-                long total = Math.Max(runCentimetres, (long)MathF.Round(p.distance * 100f));
-                w.Write((ushort)Math.Min(total - runCentimetres, ushort.MaxValue));
-                runCentimetres += Math.Min(total - runCentimetres, ushort.MaxValue);
-                w.Write(Millimetres(p.lane));
-                w.Write(Millimetres(p.height));
-                w.Write((byte)p.state);
-                w.Write((byte)MathF.Round(Math.Clamp(p.progress, 0f, 1f) * 255f));
-            }
+            w.Write(s);
         }
-        return output.ToArray();
-    }
+        w.Write(samples.Count);
+        long runCentimetres = 0;
+        foreach (var p in samples)
+        {
+            // Each step is what the rounded total moved: rounding never adds up along the run.
+            long total = Math.Max(runCentimetres, (long)MathF.Round(p.distance * 100f));
+            w.Write((ushort)Math.Min(total - runCentimetres, ushort.MaxValue));
+            runCentimetres += Math.Min(total - runCentimetres, ushort.MaxValue);
+            w.Write(Millimetres(p.lane));
+            w.Write(Millimetres(p.height));
+            w.Write((byte)p.state);
+            w.Write((byte)MathF.Round(Math.Clamp(p.progress, 0f, 1f) * 255f));
+        }
+    });
 
     private static short Millimetres(float metres) => (short)Math.Clamp(MathF.Round(metres * 1000f), short.MinValue, short.MaxValue);
 
     /// <summary>Reads a ghost's file. Throws <see cref="InvalidDataException"/> saying what is wrong with one that can't be used.</summary>
     public static GhostTrack Read(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            using var stream = Zorvik.Engine.RegularFile.OpenRead(path, k_MaxFileBytes);
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not InvalidDataException)
-        {
-            throw new InvalidDataException("it could not be read (" + e.Message + ")");
-        }
-        return FromBytes(bytes);
-    }
+        => FromBytes(PackedFile.ReadAll(path, k_MaxFileBytes));
 
     public static GhostTrack FromBytes(ReadOnlySpan<byte> bytes)
-    {
-        if (bytes.Length < 8 || !bytes[..4].SequenceEqual(k_Magic))
+        => PackedFile.Unpack(bytes, k_Magic, k_FormatVersion, "a ghost", r =>
         {
-            throw new InvalidDataException("it is not a ghost of this game");
-        }
-        int format = BitConverter.ToInt32(bytes[4..8]);
-        if (format != k_FormatVersion)
-        {
-            throw new InvalidDataException("its format version is " + format + "; this game reads version " + k_FormatVersion);
-        }
-        try
-        {
-            using var input = new MemoryStream(bytes[8..].ToArray());
-            using var deflate = new DeflateStream(input, CompressionMode.Decompress);
-            using var r = new BinaryReader(deflate, Encoding.UTF8);
             var track = new GhostTrack
             {
                 seed = r.ReadInt32(),
@@ -224,29 +188,7 @@ public sealed class GhostTrack
                 throw new InvalidDataException("it goes on past its last sample");
             }
             return track;
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException("it ends too soon (cut short?)");
-        }
-        catch (Exception e) when (e is not InvalidDataException && e is IOException or ArgumentException or FormatException)
-        {
-            throw new InvalidDataException("it is damaged (" + e.Message + ")");
-        }
-    }
+        });
 
-    private static string Text(BinaryReader r)
-    {
-        int length = r.Read7BitEncodedInt();
-        if (length < 0 || length > k_MaxText * 4)
-        {
-            throw new InvalidDataException("a name in it is too long");
-        }
-        var utf8 = r.ReadBytes(length);
-        if (utf8.Length != length)
-        {
-            throw new EndOfStreamException();
-        }
-        return Encoding.UTF8.GetString(utf8);
-    }
+    private static string Text(BinaryReader r) => PackedFile.Text(r, k_MaxText);
 }

@@ -1,8 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.IO.Compression;
-using System.Text;
 
 namespace Zorvik.Game;
 
@@ -74,87 +72,49 @@ public sealed class Replay
         }
     }
 
-    public byte[] ToBytes()
+    public byte[] ToBytes() => PackedFile.Pack(k_Magic, k_FormatVersion, w =>
     {
-        using var output = new MemoryStream();
-        output.Write(k_Magic);
-        output.Write(BitConverter.GetBytes(k_FormatVersion));
-        using (var deflate = new DeflateStream(output, CompressionLevel.Optimal, leaveOpen: true))
-        using (var w = new BinaryWriter(deflate, Encoding.UTF8, leaveOpen: true))
+        w.Write(gameVersion);
+        w.Write(seed);
+        w.Write(modifier);
+        w.Write(modifierValue);
+        w.Write(character);
+        w.Write(accessory);
+        w.Write(theme);
+        w.Write((int)powerup);
+        w.Write(obstacleSlot);
+        w.Write(previousSegment);
+        w.Write(timeSincePowerup);
+        w.Write(timeSinceLastPremium);
+        w.Write(multiplier);
+        w.Write(speed);
+        w.Write(gameTime);
+        w.Write((byte)startSlot);
+        w.Write(score);
+        w.Write(distance);
+        w.Write(coins);
+        w.Write(premium);
+        w.Write(frameTimes.Count);
+        foreach (var t in frameTimes)
         {
-            w.Write(gameVersion);
-            w.Write(seed);
-            w.Write(modifier);
-            w.Write(modifierValue);
-            w.Write(character);
-            w.Write(accessory);
-            w.Write(theme);
-            w.Write((int)powerup);
-            w.Write(obstacleSlot);
-            w.Write(previousSegment);
-            w.Write(timeSincePowerup);
-            w.Write(timeSinceLastPremium);
-            w.Write(multiplier);
-            w.Write(speed);
-            w.Write(gameTime);
-            w.Write((byte)startSlot);
-            w.Write(score);
-            w.Write(distance);
-            w.Write(coins);
-            w.Write(premium);
-            w.Write(frameTimes.Count);
-            foreach (var t in frameTimes)
-            {
-                w.Write(t);
-            }
-            w.Write(events.Count);
-            foreach (var e in events)
-            {
-                w.Write(e.frame);
-                w.Write((byte)e.slot);
-                w.Write((byte)e.action);
-            }
+            w.Write(t);
         }
-        return output.ToArray();
-    }
+        w.Write(events.Count);
+        foreach (var e in events)
+        {
+            w.Write(e.frame);
+            w.Write((byte)e.slot);
+            w.Write((byte)e.action);
+        }
+    });
 
     /// <summary>Reads a replay file. Throws <see cref="InvalidDataException"/> saying what is wrong with one that can't be played.</summary>
     public static Replay Read(string path)
-    {
-        byte[] bytes;
-        try
-        {
-            using var stream = Zorvik.Engine.RegularFile.OpenRead(path, k_MaxFileBytes);
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-        }
-        catch (FileNotFoundException)
-        {
-            throw new InvalidDataException("there is no file " + path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException && e is not InvalidDataException)
-        {
-            throw new InvalidDataException("it could not be read (" + e.Message + ")");
-        }
-        return FromBytes(bytes);
-    }
+        => FromBytes(PackedFile.ReadAll(path, k_MaxFileBytes));
 
     public static Replay FromBytes(ReadOnlySpan<byte> bytes)
-    {
-        if (bytes.Length < 8 || !bytes[..4].SequenceEqual(k_Magic))
+        => PackedFile.Unpack(bytes, k_Magic, k_FormatVersion, "a replay", r =>
         {
-            throw new InvalidDataException("it is not a replay of this game");
-        }
-        int format = BitConverter.ToInt32(bytes[4..8]);
-        if (format != k_FormatVersion)
-        {
-            throw new InvalidDataException("its format version is " + format + "; this game reads version " + k_FormatVersion);
-        }
-        try
-        {
-            using var input = new MemoryStream(bytes[8..].ToArray());
-            using var deflate = new DeflateStream(input, CompressionMode.Decompress);
-            using var r = new BinaryReader(deflate, Encoding.UTF8);
             var replay = new Replay
             {
                 gameVersion = Text(r),
@@ -219,41 +179,9 @@ public sealed class Replay
                 throw new InvalidDataException("it goes on past its last action");
             }
             return replay;
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException("it ends too soon (cut short?)");
-        }
-        catch (Exception e) when (e is not InvalidDataException && e is IOException or ArgumentException or FormatException)
-        {
-            throw new InvalidDataException("it is damaged (" + e.Message + ")");
-        }
-    }
+        });
 
-    private static string Text(BinaryReader r)
-    {
-        // The length comes first, as a 7-bit encoded number: refuse a long one before reading it.
-        int length = 0;
-        int shift = 0;
-        byte b;
-        do
-        {
-            b = r.ReadByte();
-            length |= (b & 0x7F) << shift;
-            shift += 7;
-            if (shift > 21 || length > k_MaxText * 4)
-            {
-                throw new InvalidDataException("a name in it is too long");
-            }
-        }
-        while ((b & 0x80) != 0);
-        var utf8 = r.ReadBytes(length);
-        if (utf8.Length != length)
-        {
-            throw new EndOfStreamException();
-        }
-        return Encoding.UTF8.GetString(utf8);
-    }
+    private static string Text(BinaryReader r) => PackedFile.Text(r, k_MaxText);
 
     private static int Count(int n, int max, string what)
     {
