@@ -9,7 +9,7 @@ namespace Zorvik.Game;
 /// black outline, legible over any part of the track; off, each gets its own look back. Follows the
 /// option as it changes.
 /// </summary>
-public class HighContrastHud : Component
+public class HighContrastHud : AccessibilityFollower
 {
     public static readonly Color k_TextColor = Color.white;
     public static readonly Color k_OutlineColor = Color.black;
@@ -20,25 +20,7 @@ public class HighContrastHud : Component
     [NonSerialized]
     private readonly List<(Color color, bool outline, Color outlineColor, bool bold)> m_Own = new();
 
-    [NonSerialized]
-    private Action? m_Follow;
-
-    public override void OnEnable()
-    {
-        m_Follow ??= Apply;
-        AccessibilityOptions.changed += m_Follow;
-        Apply();
-    }
-
-    public override void OnDisable()
-    {
-        if (m_Follow != null)
-        {
-            AccessibilityOptions.changed -= m_Follow;
-        }
-    }
-
-    public void Apply()
+    public override void Apply()
     {
         while (m_Own.Count < texts.Count)
         {

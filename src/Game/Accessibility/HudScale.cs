@@ -1,4 +1,3 @@
-using System;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
@@ -8,27 +7,9 @@ namespace Zorvik.Game;
 /// canvas's own <see cref="Canvas.interfaceScale"/>, multiplied into its fit to the window, makes
 /// every element that much larger, each keeping its corner. Follows the option as it changes.
 /// </summary>
-public class HudScale : Component
+public class HudScale : AccessibilityFollower
 {
-    [NonSerialized]
-    private Action? m_Follow;
-
-    public override void OnEnable()
-    {
-        m_Follow ??= Apply;
-        AccessibilityOptions.changed += m_Follow;
-        Apply();
-    }
-
-    public override void OnDisable()
-    {
-        if (m_Follow != null)
-        {
-            AccessibilityOptions.changed -= m_Follow;
-        }
-    }
-
-    public void Apply()
+    public override void Apply()
     {
         var canvas = GetComponent<Canvas>();
         if (canvas != null)
