@@ -32,20 +32,15 @@ internal static class AutopilotBench
         using var log = Log.Capture();
         Log.ConsoleEnabled = false;
         var host = world.Host;
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-        RunDriver.OpenMain();
-        if (!host.StepUntil(() => GameManager.instance?.topState is LoadoutState, 6000))
+        if (!RunDriver.OpenMainAtLoadout(host, log))
         {
-            Console.Error.WriteLine("The scene main did not open: " + string.Join(" | ", log.Errors));
             return 1;
         }
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.playMenus = false;
 
         Console.WriteLine("Autopilot on the real scene main, " + runs + " runs a skill, frame " + k_Frame.ToString("0.0000", CultureInfo.InvariantCulture)
-            + " s; load " + LoadAverage() + ", " + Environment.ProcessorCount + " cores");
+            + " s; load " + Machine.LoadAverage() + ", " + Environment.ProcessorCount + " cores");
         foreach (var skill in AutopilotSkill.k_All)
         {
             pilot.skill = skill;
@@ -148,15 +143,4 @@ internal static class AutopilotBench
         return GC.GetTotalMemory(true);
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return System.IO.File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (System.IO.IOException)
-        {
-            return "?";
-        }
-    }
 }

@@ -29,20 +29,15 @@ internal static class ReplayBench
         using var world = new BenchWorld(k_Frame);
         using var log = Log.Capture();
         var host = world.Host;
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-        RunDriver.OpenMain();
-        if (!host.StepUntil(() => GameManager.instance?.topState is LoadoutState, 6000))
+        if (!RunDriver.OpenMainAtLoadout(host, log))
         {
-            Console.Error.WriteLine("The scene main did not open: " + string.Join(" | ", log.Errors));
             return 1;
         }
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.playMenus = false;
 
         int mismatches = 0;
-        Console.WriteLine("Weekly runs of the real scene main played by the autopilot, each replayed at once; load " + LoadAverage() + ", " + Environment.ProcessorCount + " cores");
+        Console.WriteLine("Weekly runs of the real scene main played by the autopilot, each replayed at once; load " + Machine.LoadAverage() + ", " + Environment.ProcessorCount + " cores");
         for (int i = 0; i < runs; ++i)
         {
             bool varied = i % 2 == 1;
@@ -101,15 +96,4 @@ internal static class ReplayBench
         host.Step(2);
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
-        }
-        catch (IOException)
-        {
-            return "?";
-        }
-    }
 }

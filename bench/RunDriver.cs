@@ -13,6 +13,24 @@ internal static class RunDriver
         SceneManager.LoadScene(MainScene.k_Name);
     }
 
+    /// <summary>
+    /// With a profile that has done the tutorial, loads "main" and steps until the loadout is up;
+    /// answers false, with what was logged on the error stream, when it does not open.
+    /// </summary>
+    public static bool OpenMainAtLoadout(HeadlessHost host, LogCapture log)
+    {
+        PlayerData.Create();
+        PlayerData.instance!.tutorialDone = true;
+        PlayerData.instance.Save();
+        OpenMain();
+        if (host.StepUntil(() => GameManager.instance?.topState is LoadoutState, 6000))
+        {
+            return true;
+        }
+        System.Console.Error.WriteLine("The scene main did not open: " + string.Join(" | ", log.Errors));
+        return false;
+    }
+
     /// <summary>The scene has loaded and the loadout is up.</summary>
     public static bool InLoadout => GameManager.instance?.topState is LoadoutState && TrackManager.instance != null;
 

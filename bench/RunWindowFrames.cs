@@ -119,7 +119,7 @@ public static class RunWindowFrames
             double frameMs = frameClock.Elapsed.TotalMilliseconds / measured;
             double drawMs = drawClock.Elapsed.TotalMilliseconds / measured;
             double stepMs = stepClock.Elapsed.TotalMilliseconds / measured;
-            Console.WriteLine($"cores {Environment.ProcessorCount}, load {LoadAverage()}, {width}x{height}, {measured} frames at top speed in {Rounds} rounds (medians)");
+            Console.WriteLine($"cores {Environment.ProcessorCount}, load {Machine.LoadAverage()}, {width}x{height}, {measured} frames at top speed in {Rounds} rounds (medians)");
             Console.WriteLine($"game   fps {fps,6:0}  frame {1000 / fps:0.000} ms, {triangles / measured} triangles in {host.LastDrawCalls} draws");
             Console.WriteLine($"raw    fps {raw1,6:0}  frame {1000 / raw1:0.000} ms, the same {rawTriangles} triangles straight through raylib: the game runs at {fps / raw1:0%} of it");
             Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");
@@ -149,17 +149,6 @@ public static class RunWindowFrames
         return parts.Length == 2 && int.TryParse(parts[0], out size.Width) && int.TryParse(parts[1], out size.Height) && size.Width > 0 && size.Height > 0;
     }
 
-    private static string LoadAverage()
-    {
-        try
-        {
-            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]);
-        }
-        catch (IOException)
-        {
-            return "unknown";
-        }
-    }
 
     /// <summary>The process's resident set (VmRSS), in megabytes.</summary>
     internal static long ResidentMegabytes()
