@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer
             {
                 continue;
             }
-            bool firstSight = r.m_HostCache == null;
+            bool firstSight = r.m_HostNear.batch == null;
             var batch = BatchFor(r, mesh, material, Distance.Near);
             if (batch == null)
             {
@@ -224,11 +224,11 @@ internal sealed unsafe class SceneRenderer
     /// <summary>The batch of the renderer's mesh (or a far mesh) and material: the one it went into last time when nothing changed, else looked up (the mesh uploaded if new or edited).</summary>
     private DrawBatch? BatchFor(MeshRenderer r, Mesh mesh, Material material, Distance distance)
     {
-        var owner = r.m_HostCache as RendererCache;
-        var cached = distance switch { Distance.Far => owner?.Far, Distance.Farthest => owner?.Farthest, _ => owner };
-        if (cached != null && cached.Matches(mesh, material))
+        ref var cache = ref CacheOf(r, distance);
+        if (cache.batch is DrawBatch cached && ReferenceEquals(cache.mesh, mesh) && ReferenceEquals(cache.material, material)
+            && cache.version == mesh.Version && !cached.Evicted && cached.Mesh.Uploaded)
         {
-            return cached.Batch;
+            return cached;
         }
         var gpu = m_Meshes.Get(mesh);
         if (gpu == null)
@@ -240,14 +240,24 @@ internal sealed unsafe class SceneRenderer
             batch = new DrawBatch(gpu, material) { LastUsedFrame = m_Frame };
             m_Batches.Add((gpu, material), batch);
         }
-        if (owner == null)
-        {
-            owner = new RendererCache();
-            r.m_HostCache = owner;
-        }
-        var slot = distance switch { Distance.Far => owner.Far ??= new RendererCache(), Distance.Farthest => owner.Farthest ??= new RendererCache(), _ => owner };
-        slot.Set(mesh, material, batch);
+        cache.mesh = mesh;
+        cache.material = material;
+        cache.version = mesh.Version;
+        cache.batch = batch;
         return batch;
+    }
+
+    private static ref RendererDrawCache CacheOf(Renderer r, Distance distance)
+    {
+        switch (distance)
+        {
+            case Distance.Far:
+                return ref r.m_HostFar;
+            case Distance.Farthest:
+                return ref r.m_HostFarthest;
+            default:
+                return ref r.m_HostNear;
+        }
     }
 
     private void PrepareFar(MeshRenderer r, MeshFilter filter, Material material)
