@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Zorvik.Engine;
 
@@ -5,12 +6,38 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// The cloud layer under <see cref="TrackManager.parallaxRoot"/>: topped up to the theme's number
-/// of clouds, moved with a fraction of the character's movement, and removed once far behind.
+/// of clouds, moved with a fraction of the character's movement, and removed once far behind. The
+/// clouds come from the run's <see cref="CloudPool"/> and go back to it.
 /// </summary>
 public partial class TrackManager
 {
     /// <summary>A cloud whose z lies further behind the character than this is removed.</summary>
     public const float k_CloudRemovalDistance = -50f;
+
+    [NonSerialized]
+    private CloudPool? m_CloudPool;
+
+    /// <summary>A new run's cloud pool in place of the last one (whose waiting clouds are destroyed); none without a cloud layer.</summary>
+    private void RenewCloudPool(ThemeData theme)
+    {
+        m_CloudPool?.DestroyFreeInstances();
+        m_CloudPool = parallaxRoot != null && theme.cloudTemplates.Length > 0 ? new CloudPool(theme.cloudTemplates, theme.cloudNumber) : null;
+    }
+
+    /// <summary>Every cloud of the layer destroyed, and those waiting in the pool.</summary>
+    private void DestroyClouds()
+    {
+        if (parallaxRoot != null)
+        {
+            // From the last: outside a frame a destroy takes effect at once and shortens the list.
+            for (int i = parallaxRoot.ChildCount - 1; i >= 0; --i)
+            {
+                World.Destroy(parallaxRoot.GetChild(i).SceneObject);
+            }
+        }
+        m_CloudPool?.DestroyFreeInstances();
+        m_CloudPool = null;
+    }
 
     /// <summary>Tops the cloud layer up to the theme's number of clouds, each beyond the last one.</summary>
     public void SpawnClouds()
@@ -22,7 +49,7 @@ public partial class TrackManager
             float lastZ = root.ChildCount == 0 ? 0 : root.GetChild(root.ChildCount - 1).Position.Z + theme.cloudMinimumDistance.Z;
 
             int pick = SharedRandom.Range(0, theme.cloudTemplates.Length);
-            var obj = World.Instantiate(theme.cloudTemplates[pick]);
+            var obj = (m_CloudPool ??= new CloudPool(theme.cloudTemplates, theme.cloudNumber)).Get(pick);
             obj.Transform.SetParent(root, false);
 
             float r1 = SharedRandom.Value;
@@ -58,16 +85,24 @@ public partial class TrackManager
         }
     }
 
-    /// <summary>Removes the clouds that lie more than 50 units behind the character.</summary>
+    /// <summary>Removes the clouds that lie more than 50 units behind the character (back into the pool).</summary>
     public void RemoveClouds(Vector3 position)
     {
         var root = parallaxRoot!;
-        for (int i = 0; i < root.ChildCount; ++i)
+        // From the last: a cloud put back leaves the layer at once.
+        for (int i = root.ChildCount - 1; i >= 0; --i)
         {
             var cloud = root.GetChild(i);
             if ((cloud.LocalPosition - position).Z < k_CloudRemovalDistance)
             {
-                World.Destroy(cloud.SceneObject);
+                if (m_CloudPool != null)
+                {
+                    m_CloudPool.Put(cloud.SceneObject);
+                }
+                else
+                {
+                    World.Destroy(cloud.SceneObject);
+                }
             }
         }
     }

@@ -288,6 +288,7 @@ public partial class TrackManager : Component
         {
             Log.Error("The theme " + theme.themeName + " has no coin template");
         }
+        RenewCloudPool(theme);
 
         player.StartRunMissions(this);
 
@@ -363,14 +364,7 @@ public partial class TrackManager : Component
 
         characterController?.SceneObject.SetActive(false);
 
-        if (parallaxRoot != null)
-        {
-            // From the last: outside a frame a destroy takes effect at once and shortens the list.
-            for (int i = parallaxRoot.ChildCount - 1; i >= 0; --i)
-            {
-                World.Destroy(parallaxRoot.GetChild(i).SceneObject);
-            }
-        }
+        DestroyClouds();
 
         if (characterController?.inventory != null)
         {

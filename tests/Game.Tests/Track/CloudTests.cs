@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -84,6 +85,44 @@ public class CloudTests : TestWorld
             }
         }
         Assert.True(replaced > 5);
+    }
+
+    [Fact]
+    public void Clouds_that_fall_behind_come_back_ahead_and_a_run_clones_no_more()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        var root = f.parallaxRoot!;
+        var seen = new HashSet<SceneObject>();
+        int replaced = 0;
+        Transform? last = null;
+        for (int i = 0; i < 30 * 60; ++i)
+        {
+            Host.Step(k_Frame);
+            for (int c = 0; c < root.ChildCount; ++c)
+            {
+                var cloud = root.GetChild(c);
+                seen.Add(cloud.SceneObject);
+                Assert.True(cloud.SceneObject.ActiveSelf);
+                // Scaled afresh each time it comes out, not on top of its last scale.
+                Assert.InRange(cloud.LocalScale.X, 0.75f, 1.25f);
+            }
+            var newLast = root.GetChild(root.ChildCount - 1);
+            if (last != null && newLast != last)
+            {
+                replaced++;
+            }
+            last = newLast;
+        }
+
+        Assert.True(replaced > 5);
+        // One template and a layer of ten: the ten clouds made for the run are all there ever is.
+        Assert.Equal(10, seen.Count);
+
+        f.manager.End();
+        Host.Step(k_Frame);
+        Assert.All(seen, cloud => Assert.True(cloud.IsDestroyed));
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]
