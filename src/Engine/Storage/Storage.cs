@@ -65,9 +65,10 @@ public static class Storage
         set => s_StreamingPath = value;
     }
 
-    /// <summary>Forgets the resolved folders (tests change the environment between cases).</summary>
+    /// <summary>Forgets the resolved folders (tests change the environment between cases), once the writes queued in them are done.</summary>
     public static void Reset()
     {
+        FileWriterThread.Finish();
         s_DataPath = null;
         s_StreamingPath = null;
     }
@@ -98,6 +99,14 @@ public static class Storage
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, with the old file in place.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
+    {
+        // A write of the same file queued on the writer thread is older than this one.
+        FileWriterThread.Settle(path);
+        WriteAtomicNow(path, bytes);
+    }
+
+    /// <summary>The atomic write itself, on the calling thread.</summary>
+    internal static void WriteAtomicNow(string path, ReadOnlySpan<byte> bytes)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);

@@ -88,6 +88,7 @@ public class PlayerData
 
     // A full disk fails every save; the log says so once until a save works again.
     private readonly FailureNotice m_SaveFailure = new();
+    private Action<Exception?>? m_SaveEnded;
 
     static PlayerData() => EngineServices.WorldReset += () => m_Instance = null;
 
@@ -323,30 +324,69 @@ public class PlayerData
     /// </summary>
     public void Save()
     {
-        if (savesHeld)
+        if (!WriteRecord())
         {
             return;
+        }
+        try
+        {
+            Storage.WriteAllBytesAtomic(saveFile, SavedBytes());
+            SaveEnded(null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SaveEnded(e);
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="Save"/>, the file written on the writer thread (<see cref="FileWriterThread"/>):
+    /// for a save in the middle of a run (a rank up), which must not hold the frame up while the disk
+    /// flushes. A later <see cref="Save"/> supersedes it.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (WriteRecord())
+        {
+            FileWriterThread.Write(saveFile, SavedBytes(), m_SaveEnded ??= SaveEnded);
+        }
+    }
+
+    /// <summary>The record in the save buffer; false (nothing to write) while saves are held or before the profile has a file.</summary>
+    private bool WriteRecord()
+    {
+        if (savesHeld)
+        {
+            return false;
         }
         if (saveFile.Length == 0)
         {
             Log.Error("The profile can't be saved before it is created");
-            return;
+            return false;
         }
-
         m_SaveBuffer ??= new MemoryStream(512);
         m_SaveWriter ??= new BinaryWriter(m_SaveBuffer);
         m_SaveBuffer.SetLength(0);
         SaveFileRecord.Write(m_SaveWriter, this, s_Version);
         m_SaveWriter.Flush();
+        return true;
+    }
 
-        try
+    private ReadOnlySpan<byte> SavedBytes() => m_SaveBuffer!.GetBuffer().AsSpan(0, (int)m_SaveBuffer.Length);
+
+    // On the game's thread or the writer's.
+    private void SaveEnded(Exception? failure)
+    {
+        lock (m_SaveFailure)
         {
-            Storage.WriteAllBytesAtomic(saveFile, m_SaveBuffer.GetBuffer().AsSpan(0, (int)m_SaveBuffer.Length));
-            m_SaveFailure.Succeeded();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            m_SaveFailure.Failed("The profile could not be saved to " + saveFile + ": " + e.Message + " (the previous save is kept; this is said once until a save works again)");
+            if (failure == null)
+            {
+                m_SaveFailure.Succeeded();
+            }
+            else
+            {
+                m_SaveFailure.Failed("The profile could not be saved to " + saveFile + ": " + failure.Message + " (the previous save is kept; this is said once until a save works again)");
+            }
         }
     }
 
@@ -357,6 +397,8 @@ public class PlayerData
     /// </summary>
     public void Read()
     {
+        // A save still on its way to the disk is read back whole, not the one before it.
+        FileWriterThread.Finish();
         var loaded = new PlayerData();
         int version;
         string? reason = null;

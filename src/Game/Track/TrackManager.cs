@@ -606,7 +606,8 @@ public partial class TrackManager : Component
         if (m_TotalWorldDistance > k_DistancePerRank * (player.rank + 1))
         {
             player.rank += 1;
-            player.Save();
+            // Off the game's thread: the flush to the disk must not hold up a frame of the run.
+            player.SaveSoon();
             Analytics.standard.LevelUp(player.rank);
         }
 
