@@ -8,8 +8,8 @@ namespace Zorvik.Bench;
 /// <summary>
 /// Which frames of a window run allocate on the main thread, and where in the frame: before the
 /// draw (input and simulation), in it (scene and interface), after it (end-of-frame routines,
-/// destroys, presenting). A frame that added a segment to the track or a cloud to its sky is
-/// counted apart: cloning one allocates by design. The others are kept as samples, to be told why.
+/// destroys, presenting). A frame that added a segment to the track is counted apart: cloning one
+/// allocates by design. The others are kept as samples, to be told why.
 /// </summary>
 internal sealed class AllocatingFrames
 {
@@ -20,7 +20,6 @@ internal sealed class AllocatingFrames
     private long m_DrawStart;
     private long m_DrawEnd;
     private TrackSegment? m_LastSegment;
-    private Transform? m_LastCloud;
     private int m_Frame;
 
     public int Frames { get; private set; }
@@ -29,14 +28,11 @@ internal sealed class AllocatingFrames
 
     public int WithSegment { get; private set; }
 
-    public int WithCloud { get; private set; }
-
     public int Others { get; private set; }
 
     public void BeginFrame()
     {
         m_LastSegment = LastSegment();
-        m_LastCloud = LastCloud();
         m_FrameStart = GC.GetAllocatedBytesForCurrentThread();
         m_DrawStart = m_DrawEnd = m_FrameStart;
     }
@@ -60,10 +56,6 @@ internal sealed class AllocatingFrames
         {
             WithSegment++;
         }
-        else if (!ReferenceEquals(LastCloud(), m_LastCloud))
-        {
-            WithCloud++;
-        }
         else
         {
             Others++;
@@ -76,14 +68,12 @@ internal sealed class AllocatingFrames
 
     public void Print()
     {
-        Console.WriteLine($"{Frames - Quiet} of {Frames} frames allocated: {WithSegment} added a segment, {WithCloud} a cloud, {Others} neither");
+        Console.WriteLine($"{Frames - Quiet} of {Frames} frames allocated: {WithSegment} added a segment, {Others} other");
         foreach (var (frame, before, drawing, after) in m_Samples)
         {
             Console.WriteLine($"  frame {frame,5}: {before} bytes before the draw, {drawing} drawing, {after} after");
         }
     }
-
-    private static Transform? LastCloud() => TrackManager.instance?.parallaxRoot is { ChildCount: > 0 } clouds ? clouds.GetChild(clouds.ChildCount - 1) : null;
 
     private static TrackSegment? LastSegment() => TrackManager.instance is { } track && track.segments.Count > 0 ? track.segments[^1] : null;
 }

@@ -9,8 +9,8 @@ namespace Zorvik.Bench;
 /// an endless run (the debug immunity) past its acceleration, at 60 frames a second. The whole
 /// simulation of a frame (input, physics, the character, the track, the run state and its HUD,
 /// the UI layout, the music) without the drawing; and the bytes it allocates. A steady frame
-/// allocates nothing: the average (about 140 B) is the frames that clone a track segment or a
-/// cloud, or place a powerup (about 1 frame in 70, a few KB each).
+/// allocates nothing: the average (about 140 B) is the frames that clone a track segment, with
+/// the obstacles and any powerup placed on it (about 1 frame in 70, a few KB each).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
