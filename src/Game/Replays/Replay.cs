@@ -55,8 +55,15 @@ public sealed class Replay
     public int coins;
     public int premium;
 
-    public List<float> frameTimes = new();
-    public List<ReplayEvent> events = new();
+    /// <summary>Frames a chunk of <see cref="frameTimes"/> holds: 64 KB, over four minutes at 60 frames a second.</summary>
+    public const int k_FramesPerChunk = 16384;
+
+    /// <summary>Actions a chunk of <see cref="events"/> holds.</summary>
+    public const int k_ActionsPerChunk = 1024;
+
+    public ChunkedList<float> frameTimes = new(k_FramesPerChunk, k_MaxFrames);
+    // Four hours at four actions a second before the table of chunks has to grow.
+    public ChunkedList<ReplayEvent> events = new(k_ActionsPerChunk, 4 * 3600 * 4);
 
     /// <summary>Seconds of play the replay holds.</summary>
     public double duration
@@ -148,7 +155,6 @@ public sealed class Replay
             }
 
             int frames = Count(r.ReadInt32(), k_MaxFrames, "frames");
-            replay.frameTimes.Capacity = frames;
             for (int i = 0; i < frames; ++i)
             {
                 float t = r.ReadSingle();
@@ -160,7 +166,6 @@ public sealed class Replay
             }
 
             int count = Count(r.ReadInt32(), frames * 8, "actions");
-            replay.events.Capacity = count;
             int last = 0;
             for (int i = 0; i < count; ++i)
             {
