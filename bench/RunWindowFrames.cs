@@ -15,8 +15,10 @@ namespace Zorvik.Bench;
 /// input and simulation (the engine step without drawing), drawing (3D and UI submitted to the GPU)
 /// and presenting, the triangles and draws per frame, the bytes the main thread allocates and which
 /// frames allocate (<see cref="AllocatingFrames"/>), and the process's resident memory; with --draws, each round's recorded draws (mesh, triangles, instances).
+/// The run keeps to the middle lane unless --autopilot plays it (lanes, jumps, the coins and
+/// powerups of every lane): the figures of the two are not to be compared with each other.
 /// Run it under a display big enough for the window:
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--autopilot]
 /// </summary>
 public static class RunWindowFrames
 {
@@ -27,6 +29,7 @@ public static class RunWindowFrames
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? Math.Max(n, Rounds) : 3000;
         var (width, height) = args.Length > 2 && TrySize(args[2], out var size) ? size : (1280, 720);
         bool listDraws = Array.IndexOf(args, "--draws") > 0;
+        bool autopilot = Array.IndexOf(args, "--autopilot") > 0;
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
 
@@ -55,6 +58,10 @@ public static class RunWindowFrames
             while (!RunDriver.TryStartRun())
             {
                 host.Frame();
+            }
+            if (autopilot)
+            {
+                new SceneObject("Autopilot").AddComponent<Zorvik.Game.Autopilot>().playMenus = false;
             }
             var warm = Stopwatch.StartNew();
             while (!RunDriver.AtFullSpeed && warm.Elapsed.TotalSeconds < 120)

@@ -14,7 +14,8 @@ namespace Zorvik.Engine;
 /// that are disabled or on inactive objects (the pooled coins) are not in the live list at all. A
 /// collider's world volume is cached and only recomputed when its transform's pose or its own shape
 /// changed, so the still obstacles cost one bounds test each. The pass allocates nothing once its
-/// lists have grown to the scene's size.
+/// lists have grown to the scene's size; the contact lists start with room for a busy scene, so a
+/// new pickup or obstacle touched mid-run grows nothing.
 ///
 /// A contact start is reported once to both objects (the body's side first) and not again while the
 /// pair keeps touching. A pair that separates, or whose collider is disabled or deactivated in
@@ -28,9 +29,11 @@ public static class Physics
 
     private static readonly List<Collider> s_Live = new();
     private static readonly List<Collider> s_BodyColliders = new();
-    private static readonly List<ContactStart> s_Starts = new();
-    private static HashSet<long> s_Touching = new();
-    private static HashSet<long> s_TouchingNext = new();
+    private const int ContactRoom = 128;
+
+    private static readonly List<ContactStart> s_Starts = new(ContactRoom);
+    private static HashSet<long> s_Touching = new(ContactRoom);
+    private static HashSet<long> s_TouchingNext = new(ContactRoom);
     private static int s_NextContactId;
 
     /// <summary>Bumped whenever a rigidbody starts or stops taking part, so colliders look for theirs again.</summary>

@@ -17,6 +17,9 @@ public sealed class ParticleSystem : Component
 
     static ParticleSystem() => EngineServices.WorldReset += s_Active.Clear;
 
+    /// <summary>The state a new system's own generator starts from.</summary>
+    public const uint FirstRandomState = 0x9E3779B9u;
+
     /// <summary>Seconds one cycle of emission lasts.</summary>
     public float duration = 1f;
 
@@ -56,7 +59,7 @@ public sealed class ParticleSystem : Component
     [NonSerialized] private bool m_Playing;
     [NonSerialized] private float m_CycleTime;
     [NonSerialized] private float m_EmitDebt;
-    [NonSerialized] private uint m_RandomState = 0x9E3779B9u;
+    [NonSerialized] private uint m_RandomState = FirstRandomState;
 
     /// <summary>Systems on active objects, enabled, in no particular order.</summary>
     public static IReadOnlyList<ParticleSystem> active => s_Active;
@@ -114,6 +117,9 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Seeds the system's own generator (for tests and repeatable effects).</summary>
     public void SetRandomSeed(uint seed) => m_RandomState = seed == 0 ? 1u : seed;
+
+    /// <summary>The particles' room is made once, for the most there can be: emitting never grows it (unless the most is raised later).</summary>
+    public override void Awake() => ReserveParticles();
 
     /// <summary>Each activation of the object starts the effect again when <see cref="playOnAwake"/>.</summary>
     public override void OnEnable()
@@ -196,10 +202,7 @@ public sealed class ParticleSystem : Component
         {
             return;
         }
-        if (m_Particles.Length < maxParticles)
-        {
-            Array.Resize(ref m_Particles, maxParticles);
-        }
+        ReserveParticles();
         var origin = OwnerOrNull != null ? Transform.Position : Vector3.Zero;
         var rotation = OwnerOrNull != null ? Transform.Rotation : Quaternion.Identity;
         float spread = Math.Clamp(spreadAngle, 0f, 180f) * MathUtil.Deg2Rad;
@@ -212,6 +215,14 @@ public sealed class ParticleSystem : Component
             float a = NextFloat() * MathF.Tau;
             var dir = Vector3.Transform(new Vector3(sin * MathF.Cos(a), cos, sin * MathF.Sin(a)), rotation);
             m_Particles[m_Count++] = new Particle { position = origin, velocity = carried + (dir * startSpeed), age = 0f, lifetime = startLifetime };
+        }
+    }
+
+    private void ReserveParticles()
+    {
+        if (m_Particles.Length < maxParticles)
+        {
+            Array.Resize(ref m_Particles, maxParticles);
         }
     }
 

@@ -18,6 +18,7 @@ public sealed class Text : Graphic
     private string? m_Text = "";
     private char[] m_Buffer = [];
     private int m_BufferLength;
+    private const int MinBuffer = 24;
 
     // The share of its rectangle's width a text grown in a small window may fill.
     private const float GrownTextWidth = 0.9f;
@@ -60,7 +61,8 @@ public sealed class Text : Graphic
     {
         if (m_Buffer.Length < characters.Length)
         {
-            m_Buffer = new char[Math.Max(characters.Length, m_Buffer.Length * 2)];
+            // Room for a counter's digits from the start: a number gaining a digit grows nothing.
+            m_Buffer = new char[Math.Max(Math.Max(characters.Length, m_Buffer.Length * 2), MinBuffer)];
         }
         characters.CopyTo(m_Buffer);
         m_BufferLength = characters.Length;

@@ -35,9 +35,12 @@ public sealed class TrackView
     /// <summary>Steps of the search for the path point nearest an object, in world units.</summary>
     private const float k_ProjectionStep = 0.5f;
 
-    private readonly List<Hazard> m_Hazards = new();
+    // Room for more obstacles than a few segments hold: the first crowded stretch grows nothing.
+    private const int k_Room = 64;
+
+    private readonly List<Hazard> m_Hazards = new(k_Room);
     private readonly int[] m_Pickups = new int[3];
-    private readonly List<Obstacle> m_Found = new();
+    private readonly List<Obstacle> m_Found = new(k_Room);
 
     public IReadOnlyList<Hazard> hazards => m_Hazards;
 

@@ -74,11 +74,16 @@ public class CharacterInputController : Component
     protected int m_CurrentLife;
     protected int m_LivesLost;
 
+    // Room for a long run's uses: taking a powerup grows nothing.
     [NonSerialized]
-    protected List<ConsumableType> m_PowerupsUsed = new();
+    protected List<ConsumableType> m_PowerupsUsed = new(256);
+
+    /// <summary>The effects of the powerups, made once and shown again at each use.</summary>
+    [NonSerialized]
+    public readonly PowerupEffects powerupEffects = new();
 
     [NonSerialized]
-    protected List<Consumable> m_ActiveConsumables = new();
+    protected List<Consumable> m_ActiveConsumables = new((int)ConsumableType.MAX_COUNT);
 
     protected int m_ObstacleLayer;
     protected bool m_IsInvincible;
@@ -172,6 +177,21 @@ public class CharacterInputController : Component
         character?.animator?.SetBool(s_DeadHash, false);
         characterCollider?.Init();
         m_ActiveConsumables.Clear();
+        PreparePowerupEffects();
+    }
+
+    /// <summary>Every powerup's effect made before the run moves, so that taking one clones nothing.</summary>
+    private void PreparePowerupEffects()
+    {
+        var kinds = trackManager?.consumableDatabase?.consumbales;
+        for (int i = 0; kinds != null && i < kinds.Length; i++)
+        {
+            powerupEffects.Prepare(kinds[i]?.activatedParticle, characterCollider?.Transform);
+        }
+        if (inventory != null)
+        {
+            powerupEffects.Prepare(inventory.activatedParticle, characterCollider?.Transform);
+        }
     }
 
     /// <summary>The run is torn down: no powerup, move or magnet pull outlives it.</summary>

@@ -59,17 +59,11 @@ public abstract class Consumable : Component
 
         if (activatedParticle != null)
         {
-            m_ParticleSpawned = World.Instantiate(activatedParticle);
+            m_ParticleSpawned = c.powerupEffects.Show(activatedParticle, c.characterCollider?.Transform);
             if (!m_ParticleSpawned.loop)
             {
-                m_ParticleSpawned.StartRoutine(DestroyAfter(m_ParticleSpawned.SceneObject, m_ParticleSpawned.duration));
+                m_ParticleSpawned.StartRoutine(HideAfter(c.powerupEffects, activatedParticle, m_ParticleSpawned, m_ParticleSpawned.duration));
             }
-
-            if (c.characterCollider != null)
-            {
-                m_ParticleSpawned.Transform.SetParent(c.characterCollider.Transform, true);
-            }
-            m_ParticleSpawned.Transform.LocalPosition = activatedParticle.Transform.Position;
         }
     }
 
@@ -86,7 +80,7 @@ public abstract class Consumable : Component
     {
         if (m_ParticleSpawned != null && activatedParticle != null && activatedParticle.loop)
         {
-            World.Destroy(m_ParticleSpawned.SceneObject);
+            c.powerupEffects.Hide(activatedParticle, m_ParticleSpawned);
         }
 
         var source = c.powerupSource;
@@ -133,9 +127,9 @@ public abstract class Consumable : Component
         m_Active = false;
     }
 
-    private static IEnumerator DestroyAfter(SceneObject obj, float seconds)
+    private static IEnumerator HideAfter(PowerupEffects effects, ParticleSystem template, ParticleSystem effect, float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        World.Destroy(obj);
+        effects.Hide(template, effect);
     }
 }

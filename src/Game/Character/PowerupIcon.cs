@@ -9,11 +9,16 @@ public class PowerupIcon : Component
     public Image? icon;
     public Slider? slider;
 
-    public override void Start()
+    public override void Start() => ShowPicture();
+
+    /// <summary>Now stands for <paramref name="consumable"/>: its picture, and a full bar as a new icon has.</summary>
+    public void Show(Consumable consumable)
     {
-        if (icon != null && linkedConsumable != null)
+        linkedConsumable = consumable;
+        ShowPicture();
+        if (slider != null)
         {
-            icon.sprite = linkedConsumable.icon;
+            slider.value = 1f;
         }
     }
 
@@ -27,5 +32,13 @@ public class PowerupIcon : Component
 
         float duration = linkedConsumable.duration;
         slider.value = duration > 0 ? 1.0f - (linkedConsumable.timeActive / duration) : 0.0f;
+    }
+
+    private void ShowPicture()
+    {
+        if (icon != null && linkedConsumable != null)
+        {
+            icon.sprite = linkedConsumable.icon;
+        }
     }
 }

@@ -5,8 +5,8 @@ namespace Zorvik.Game;
 /// <summary>Doubles the score multiplier while active.</summary>
 public class Score2Multiplier : Consumable
 {
-    [NonSerialized]
-    private MultiplierModifier? m_Modifier;
+    // One for every pickup: each pickup is a new clone, and a delegate made per clone would allocate.
+    private static readonly MultiplierModifier s_Modifier = MultiplyModify;
 
     public override ConsumableType GetConsumableType() => ConsumableType.SCORE_MULTIPLAYER;
 
@@ -23,8 +23,7 @@ public class Score2Multiplier : Consumable
 
         if (c.trackManager != null)
         {
-            m_Modifier ??= MultiplyModify;
-            c.trackManager.modifyMultiply += m_Modifier;
+            c.trackManager.modifyMultiply += s_Modifier;
         }
     }
 
@@ -32,11 +31,11 @@ public class Score2Multiplier : Consumable
     {
         base.Ended(c);
 
-        if (c.trackManager != null && m_Modifier != null)
+        if (c.trackManager != null)
         {
-            c.trackManager.modifyMultiply -= m_Modifier;
+            c.trackManager.modifyMultiply -= s_Modifier;
         }
     }
 
-    protected int MultiplyModify(int multi) => multi * 2;
+    protected static int MultiplyModify(int multi) => multi * 2;
 }

@@ -45,7 +45,7 @@ public partial class GameState : AState
     public SceneObject? adsForLifeButton;
     public Text? premiumCurrencyOwned;
 
-    /// <summary>Cloned once per active powerup; carries a <see cref="PowerupIcon"/>.</summary>
+    /// <summary>Cloned once per kind of powerup and shown while one runs; carries a <see cref="PowerupIcon"/>.</summary>
 #pragma warning disable IDE1006 // fixed name: the design's PowerupIconTemplate
     public PowerupIcon? PowerupIconTemplate;
 #pragma warning restore IDE1006
@@ -65,7 +65,7 @@ public partial class GameState : AState
     protected bool m_Finished;
 
     [System.NonSerialized]
-    protected List<PowerupIcon> m_PowerupIcons = new();
+    protected List<PowerupIcon> m_PowerupIcons = new((int)ConsumableType.MAX_COUNT);
 
     [System.NonSerialized]
     protected Image?[] m_LifeHearts = new Image?[k_MaxLives];
@@ -74,10 +74,13 @@ public partial class GameState : AState
     protected bool m_IsTutorial;
 
     [System.NonSerialized]
-    private readonly List<Consumable> m_ToRemove = new();
+    private readonly List<Consumable> m_ToRemove = new((int)ConsumableType.MAX_COUNT);
 
     [System.NonSerialized]
-    private readonly List<PowerupIcon?> m_IconsToRemove = new();
+    private readonly List<PowerupIcon?> m_IconsToRemove = new((int)ConsumableType.MAX_COUNT);
+
+    [System.NonSerialized]
+    private readonly PowerupIconPool m_IconPool = new();
 
     [System.NonSerialized]
     private readonly HudCounter m_CoinCounter = new();
@@ -182,7 +185,8 @@ public partial class GameState : AState
         trackManager?.Begin();
 
         m_Finished = false;
-        m_PowerupIcons.Clear();
+        ClearPowerupIcons();
+        m_IconPool.Prepare(PowerupIconTemplate, powerupZone, trackManager?.consumableDatabase?.consumbales?.Length ?? 0);
     }
 
     public override void Tick()
@@ -250,10 +254,7 @@ public partial class GameState : AState
             }
             else if (icon == null && PowerupIconTemplate != null)
             {
-                icon = World.Instantiate(PowerupIconTemplate);
-                icon.linkedConsumable = consumable;
-                icon.Transform.SetParent(powerupZone?.Transform, false);
-                m_PowerupIcons.Add(icon);
+                m_PowerupIcons.Add(m_IconPool.Show(PowerupIconTemplate, powerupZone, consumable));
             }
         }
 
@@ -265,7 +266,7 @@ public partial class GameState : AState
             var icon = m_IconsToRemove[i];
             if (icon != null)
             {
-                World.Destroy(icon.SceneObject);
+                m_IconPool.Hide(icon);
                 m_PowerupIcons.Remove(icon);
             }
             active.Remove(consumable);
@@ -337,16 +338,19 @@ public partial class GameState : AState
     /// <summary>Removes every powerup icon and silences the powerup sound.</summary>
     public void ClearPowerup()
     {
+        ClearPowerupIcons();
+        trackManager?.characterController?.powerupSource?.Stop();
+    }
+
+    private void ClearPowerupIcons()
+    {
         for (int i = 0; i < m_PowerupIcons.Count; ++i)
         {
             if (m_PowerupIcons[i] != null)
             {
-                World.Destroy(m_PowerupIcons[i].SceneObject);
+                m_IconPool.Hide(m_PowerupIcons[i]);
             }
         }
-
-        trackManager?.characterController?.powerupSource?.Stop();
-
         m_PowerupIcons.Clear();
     }
 }

@@ -39,6 +39,24 @@ public class ParticleSystemTests : TestWorld
     }
 
     [Fact]
+    public void A_clone_has_room_for_its_most_particles_before_it_first_emits()
+    {
+        var template = SceneObject.CreateTemplate("fx");
+        var system = template.AddComponent<ParticleSystem>();
+        system.playOnAwake = false;
+        system.maxParticles = 300;
+        World.Instantiate(system).Emit(300); // the first emission of all, for the runtime's own first-time work
+
+        var clone = World.Instantiate(system);
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        clone.Emit(300);
+        long allocated = System.GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(300, clone.particleCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void A_one_shot_bursts_then_stops_after_its_duration_and_empties()
     {
         var ps = Make(loop: false, rate: 0f, burst: 30);

@@ -229,11 +229,13 @@ public class PowerupTests : TestWorld
         var spawned = f.collider.SceneObject.GetComponentsInChildren<ParticleSystem>().Single();
         Assert.Equal(new Vector3(0, 1.5f, 0), spawned.Transform.LocalPosition);
 
+        // Gone from view; kept hidden for the next one.
         Host.RunFor(0.6f);
-        Assert.Equal(!loops, spawned.SceneObject.IsDestroyed);
+        Assert.Equal(!loops, !spawned.SceneObject.ActiveSelf);
         Assert.True(Host.StepUntil(() => f.controller.consumables.Count == 0, 100));
         Host.Step();
-        Assert.True(spawned.SceneObject.IsDestroyed);
+        Assert.False(spawned.SceneObject.ActiveSelf);
+        Assert.Equal(0, spawned.particleCount);
     }
 
     [Fact]

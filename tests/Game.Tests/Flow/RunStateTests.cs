@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -175,7 +177,38 @@ public class RunStateTests : TestWorld
         Assert.True(Host.StepUntil(() => f.run.powerupIcons.Count == 0, 60));
         Assert.Empty(f.controller.consumables);
         Assert.True(powerup.SceneObject.IsDestroying || powerup.IsDestroyed);
-        Assert.True(icon.SceneObject.IsDestroying || icon.IsDestroyed);
+        Assert.False(icon.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_powerup_taken_again_shows_the_icon_and_effect_made_for_the_first()
+    {
+        var f = Running();
+        var sparkles = SceneObject.CreateTemplate("Sparkles").AddComponent<ParticleSystem>();
+        var before = new List<ParticleSystem>(ParticleSystem.active);
+        Score2Multiplier Take()
+        {
+            var powerup = new SceneObject("Multiplier").AddComponent<Score2Multiplier>();
+            powerup.duration = 0.5f;
+            powerup.activatedParticle = sparkles;
+            f.controller.UseConsumable(powerup);
+            Host.Step();
+            return powerup;
+        }
+
+        Take();
+        var icon = Assert.Single(f.run.powerupIcons);
+        var effect = Assert.Single(ParticleSystem.active.Except(before));
+        Assert.True(Host.StepUntil(() => f.run.powerupIcons.Count == 0, 60));
+        Assert.False(icon.SceneObject.ActiveSelf);
+        Assert.DoesNotContain(effect, ParticleSystem.active);
+
+        var second = Take();
+        Assert.Same(icon, Assert.Single(f.run.powerupIcons));
+        Assert.Same(second, icon.linkedConsumable);
+        Assert.True(icon.SceneObject.ActiveInHierarchy);
+        Assert.Same(effect, Assert.Single(ParticleSystem.active.Except(before)));
+        Assert.Same(f.controller.characterCollider!.Transform, effect.Transform.Parent);
     }
 
     [Fact]
