@@ -48,14 +48,17 @@ public class Autopilot : Component
     [NonSerialized]
     private readonly TrackView m_View = new();
 
-    [NonSerialized]
-    private readonly Dictionary<Obstacle, float> m_FirstSeen = new();
+    // Room for the obstacles of a crowded stretch from the start: watching them grows nothing.
+    private const int k_Room = 64;
 
     [NonSerialized]
-    private readonly HashSet<Obstacle> m_SeenNow = new();
+    private readonly Dictionary<Obstacle, float> m_FirstSeen = new(k_Room);
 
     [NonSerialized]
-    private readonly List<Obstacle> m_Gone = new();
+    private readonly HashSet<Obstacle> m_SeenNow = new(k_Room);
+
+    [NonSerialized]
+    private readonly List<Obstacle> m_Gone = new(k_Room);
 
     private float m_OnScreenFor;
     private AState? m_Screen;

@@ -64,9 +64,9 @@ public class CharacterCollider : Component
     private readonly CoinChime m_Chime = new();
     private int m_NextChime;
 
-    /// <summary>Coins being pulled toward the character (the magnet fills it).</summary>
+    /// <summary>Coins being pulled toward the character (the magnet fills it); room for a long pull from the start.</summary>
     [NonSerialized]
-    public List<SceneObject> magnetCoins = new();
+    public List<SceneObject> magnetCoins = new(64);
 
     protected bool m_TutorialHitObstacle;
     protected bool m_Invincible;
