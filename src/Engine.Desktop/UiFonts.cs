@@ -8,6 +8,8 @@ namespace Zorvik.Engine.Desktop;
 /// The UI's fonts: the system sans-serif (regular and bold) loaded at each pixel size the UI's text
 /// has at rest, so text stays crisp, or raylib's own font when the system has none. Also the UI's
 /// text measurer. Text that grows or shrinks is drawn with its rest size's glyphs, scaled.
+/// Large sizes hold only the characters drawn with them: the whole set at the countdown's 200
+/// pixels would be 16 MB of texture for three digits.
 /// </summary>
 internal sealed unsafe class UiFonts : ITextMeasurer
 {
@@ -17,6 +19,9 @@ internal sealed unsafe class UiFonts : ITextMeasurer
     /// <summary>Glyphs are made at no fewer pixels than this (smaller text is drawn scaled down): below it some glyphs do not fit the atlas rows.</summary>
     private const int MinSize = 8;
     private const int MaxSize = 256;
+
+    /// <summary>From this size up a font is made with the characters drawn with it so far, and made again when a text brings new ones.</summary>
+    private const int FewCharactersFrom = 64;
 
     private static readonly int[] s_Codepoints = MakeCodepoints();
 
@@ -47,8 +52,11 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         }
     }
 
-    /// <summary>The font for text <paramref name="size"/> pixels high at rest.</summary>
-    public Font Get(float size, bool bold)
+    /// <summary>The font for text <paramref name="size"/> pixels high at rest, with every character the UI may draw.</summary>
+    public Font Get(float size, bool bold) => Get(size, bold, ReadOnlySpan<int>.Empty);
+
+    /// <summary>The font for text <paramref name="size"/> pixels high at rest that has at least the characters in <paramref name="drawn"/>.</summary>
+    public Font Get(float size, bool bold, ReadOnlySpan<int> drawn)
     {
         if (m_RegularPath == null)
         {
@@ -58,6 +66,15 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         if (m_Loaded.TryGetValue(key, out var loaded))
         {
             loaded.LastUsed = m_Frame;
+            if (loaded.Characters == null || !loaded.Owned || Holds(loaded.Characters, drawn))
+            {
+                return loaded.Font;
+            }
+            // Text drawn with it this frame still waits in raylib's batch under its texture's id.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadFont(loaded.Font);
+            loaded.Characters = Union(loaded.Characters, drawn);
+            (loaded.Font, loaded.Owned) = Load(key.Item1, bold, loaded.Characters);
             return loaded.Font;
         }
         if (m_Loaded.Count >= MaxLoaded)
@@ -65,18 +82,45 @@ internal sealed unsafe class UiFonts : ITextMeasurer
             // Sizes come and go as the window is resized: let the one unused longest go.
             EvictLeastUsed();
         }
-        var font = Raylib.LoadFontEx(bold ? m_BoldPath! : m_RegularPath, key.Item1, s_Codepoints, s_Codepoints.Length);
-        bool valid = Raylib.IsFontValid(font);
-        if (valid)
-        {
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        }
-        else
-        {
-            font = Raylib.GetFontDefault();
-        }
-        m_Loaded.Add(key, new Loaded { Font = font, Owned = valid, LastUsed = m_Frame });
+        int[]? characters = key.Item1 >= FewCharactersFrom ? Union([], drawn) : null;
+        var (font, owned) = Load(key.Item1, bold, characters ?? s_Codepoints);
+        m_Loaded.Add(key, new Loaded { Font = font, Owned = owned, Characters = characters, LastUsed = m_Frame });
         return font;
+    }
+
+    private (Font Font, bool Owned) Load(int size, bool bold, int[] codepoints)
+    {
+        var font = FontAtlas.Load(bold ? m_BoldPath! : m_RegularPath!, size, codepoints);
+        if (!Raylib.IsFontValid(font))
+        {
+            return (Raylib.GetFontDefault(), false);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return (font, true);
+    }
+
+    private static bool Holds(int[] sorted, ReadOnlySpan<int> drawn)
+    {
+        foreach (int c in drawn)
+        {
+            if (Array.BinarySearch(sorted, c) < 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static int[] Union(int[] sorted, ReadOnlySpan<int> drawn)
+    {
+        var all = new SortedSet<int>(sorted);
+        foreach (int c in drawn)
+        {
+            all.Add(c);
+        }
+        // Never an empty set, which would not load.
+        all.Add(' ');
+        return [.. all];
     }
 
     /// <summary>Once a frame, after the UI is drawn.</summary>
@@ -166,6 +210,9 @@ internal sealed unsafe class UiFonts : ITextMeasurer
 
         /// <summary>Loaded here (raylib's own font, the fallback, is not ours to unload).</summary>
         public bool Owned;
+
+        /// <summary>The characters it was made with, in order; null: all the UI may draw.</summary>
+        public int[]? Characters;
 
         /// <summary>The measuring fonts stay.</summary>
         public bool Pinned;

@@ -143,7 +143,6 @@ internal sealed unsafe class UiPainter
         {
             return;
         }
-        var font = m_Fonts.Get(d.restFontSize > 0f ? d.restFontSize : d.fontSize, d.bold);
         int n = Math.Min(d.textLength, d.text.Length - d.textStart);
         if (n <= 0)
         {
@@ -167,6 +166,7 @@ internal sealed unsafe class UiPainter
                 m_Codepoints[count++] = c;
             }
         }
+        var font = m_Fonts.Get(d.restFontSize > 0f ? d.restFontSize : d.fontSize, d.bold, m_Codepoints.AsSpan(0, count));
         var at = new Vector2(MathF.Round(box.X), MathF.Round(box.Y));
         float spacing = m_Fonts.Spacing(d.fontSize);
         fixed (int* cps = m_Codepoints)

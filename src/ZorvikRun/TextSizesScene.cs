@@ -8,7 +8,8 @@ namespace Zorvik.Run;
 /// A check of the UI's text at many sizes in one frame ("--scene text-sizes"): the same HUD line
 /// drawn first and last, at one size, on a flat background, with labels of thirty other sizes
 /// between them and a countdown digit grown from nothing, as the HUD's countdown is. Both HUD
-/// lines must come out alike, pixel for pixel.
+/// lines must come out alike, pixel for pixel. Over them, single characters at large sizes, whose
+/// fonts hold only the few characters drawn with them.
 /// </summary>
 public static class TextSizesScene
 {
@@ -43,7 +44,23 @@ public static class TextSizesScene
         var digit = Label(canvas, "Countdown", "3", 200f, new Vector2(1000f, 420f));
         digit.SceneObject.AddComponent<Growing>();
         Label(canvas, "Last line", Line, LineSize, k_LastAt);
+        foreach (var (text, size, topLeft) in k_Large)
+        {
+            Label(canvas, "Large " + text, text, size, topLeft).color = LargeColor;
+        }
     }
+
+    /// <summary>The large characters' colour, found nowhere else on the screen.</summary>
+    public static readonly Color LargeColor = new(1f, 0.85f, 0f);
+
+    /// <summary>Characters drawn alone at large sizes, one size each.</summary>
+    public static readonly (string Text, float Size, Vector2 TopLeft)[] k_Large =
+    [
+        ("W", 256f, new Vector2(300f, 90f)),
+        ("i", 150f, new Vector2(640f, 90f)),
+        ("%", 97f, new Vector2(760f, 300f)),
+        ("g", 64f, new Vector2(1100f, 90f)),
+    ];
 
     private static Text Label(Component parent, string name, string text, float size, Vector2 topLeft)
     {

@@ -40,4 +40,40 @@ public class HudTextTests
         Assert.True(white > 500, "too little of the first line is drawn: " + white + " white pixels");
         Assert.True(different == 0 && dark == 0, different + " pixels differ between the two lines, " + dark + " are black");
     }
+
+    /// <summary>
+    /// A font at a large size is made with just the characters drawn with it; with one or two of
+    /// them raylib would make an atlas lower than a glyph and write past its end.
+    /// </summary>
+    [NeedsTheory(Needs.Display)]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    public void Single_characters_at_large_sizes_are_drawn_whole(string window)
+    {
+        using var run = new GameRun { Screen = window + "x24" };
+        string shot = Path.Combine(run.Dir, "large.png");
+
+        run.Game("--scene", TextSizesScene.Name, "--window", window, "--frames", "20", "--screenshot", shot);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.DoesNotContain(run.LogLines, l => l.Contains("Failed to package character", System.StringComparison.Ordinal));
+        var image = PngImage.Load(shot);
+        float scale = image.Width / 1280f;
+        foreach (var (text, size, topLeft) in TextSizesScene.k_Large)
+        {
+            int ink = 0;
+            for (int y = (int)(topLeft.Y * scale); y < (int)((topLeft.Y + (size * 1.2f)) * scale); y++)
+            {
+                for (int x = (int)(topLeft.X * scale); x < (int)((topLeft.X + size) * scale); x++)
+                {
+                    var p = image[x, y];
+                    ink += p.R > 200 && p.G > 150 && p.B < 60 ? 1 : 0;
+                }
+            }
+            // A glyph cut by its atlas's edge, or drawn from a texture that is gone, loses most of itself.
+            float share = ink / (size * size * scale * scale);
+            Assert.True(share > 0.05f, $"'{text}' at {size} px: {share:P1} of its box is inked");
+        }
+    }
 }
