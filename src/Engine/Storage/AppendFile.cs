@@ -44,19 +44,25 @@ public sealed class AppendFile : IDisposable
     /// <summary>Appends the bytes (whole lines); answers whether they reached the file.</summary>
     public bool Append(ReadOnlySpan<byte> bytes)
     {
-        // The span can't be captured by the lambda below; a line is short, the copy is cheap.
-        byte[] copy = bytes.ToArray();
-        return Try(() =>
+        // Written here rather than through Try: a span can't go into its lambda, and a line
+        // appended in the middle of a run (an analytics event) is not copied.
+        try
         {
-            if (m_Stream != null && m_Stream.Length > 0 && m_Stream.Length + copy.Length > m_MaxBytes)
+            if (m_Stream != null && m_Stream.Length > 0 && m_Stream.Length + bytes.Length > m_MaxBytes)
             {
                 m_Stream.Dispose();
                 m_Stream = null;
                 File.Move(FilePath, FilePath + SetAsideSuffix, overwrite: true);
             }
             m_Stream ??= m_OpenStream(FilePath);
-            m_Stream.Write(copy);
-        });
+            m_Stream.Write(bytes);
+            m_Failure.Succeeded();
+            return true;
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            return Failed(e);
+        }
     }
 
     public void Dispose()
@@ -80,13 +86,20 @@ public sealed class AppendFile : IDisposable
             m_Failure.Succeeded();
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            // A failed write may leave the stream in doubt; the next line opens the file again.
-            Dispose();
-            m_Failure.Failed(FilePath + " could not be written: " + e.Message);
-            return false;
+            return Failed(e);
         }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException;
+
+    private bool Failed(Exception e)
+    {
+        // A failed write may leave the stream in doubt; the next line opens the file again.
+        Dispose();
+        m_Failure.Failed(FilePath + " could not be written: " + e.Message);
+        return false;
     }
 
     private FileStream OpenFileStream()

@@ -30,6 +30,22 @@ public class JsonlAnalyticsTests : TestWorld
     }
 
     [Fact]
+    public void A_level_up_in_the_middle_of_a_run_writes_its_line_without_allocating()
+    {
+        var analytics = new JsonlAnalytics();
+        analytics.LevelUp(1); // the file opened, the line's buffer grown
+        analytics.LevelUp(2);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.LevelUp(3);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        var line = File.ReadAllLines(FilePath)[^1];
+        Assert.Matches("^\\{\"time\":\"\\d{4}-\\d\\d-\\d\\dT\\d\\d:\\d\\d:\\d\\d\\.\\d{7}Z\",\"service\":\"standard\",\"event\":\"level_up\",\"values\":\\{\"level\":3\\}\\}$", line);
+    }
+
+    [Fact]
     public void A_symbolic_link_in_place_of_the_file_is_not_followed_and_said_once()
     {
         string victim = Path.Combine(DataDir, "victim.txt");
