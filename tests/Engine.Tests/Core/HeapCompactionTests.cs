@@ -5,7 +5,7 @@ using Zorvik.Tests;
 
 namespace Zorvik.Engine.Tests.Core;
 
-/// <summary>The one compacting collection after loading: it closes the holes large arrays leave, once per request.</summary>
+/// <summary>The one compacting collection after loading: it closes the holes large arrays leave and gives back the free space, once per request.</summary>
 public class HeapCompactionTests : TestWorld
 {
     private static long LargeObjectHoles() => GC.GetGCMemoryInfo(GCKind.FullBlocking).GenerationInfo[3].FragmentationAfterBytes;
@@ -37,6 +37,30 @@ public class HeapCompactionTests : TestWorld
         Assert.True(LargeObjectHoles() < 1024 * 1024, "holes after: " + LargeObjectHoles());
         Assert.StartsWith("Heap compacted after loading: ", Assert.Single(LogLines.Infos), StringComparison.Ordinal);
         Assert.False(HeapCompaction.requested);
+        GC.KeepAlive(kept);
+    }
+
+    [Fact]
+    public void A_request_gives_back_the_free_space_the_loading_left_committed()
+    {
+        // The loading's garbage: many small objects, gone by the time it is over.
+        var kept = new List<byte[]>();
+        for (int i = 0; i < 200_000; i++)
+        {
+            var piece = new byte[400];
+            if (i % 100 == 0)
+            {
+                kept.Add(piece);
+            }
+        }
+        GC.Collect();
+
+        HeapCompaction.Request("after loading");
+        HeapCompaction.RunIfRequested();
+
+        var after = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        long spare = after.TotalCommittedBytes - after.HeapSizeBytes;
+        Assert.True(spare < 4 * 1024 * 1024, (spare / 1048576.0).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " MB committed beyond what is in use");
         GC.KeepAlive(kept);
     }
 }
