@@ -134,6 +134,7 @@ public static class RunWindowFrames
             Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections");
             allocating.Print();
             Console.WriteLine($"resident memory {ResidentMegabytes()} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
+            Console.WriteLine(ResidentMemory.Breakdown());
             return 0;
         }
         finally
