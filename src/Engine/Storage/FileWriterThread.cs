@@ -48,14 +48,7 @@ public static class FileWriterThread
     {
         lock (s_Lock)
         {
-            var job = Find(path);
-            if (job == null)
-            {
-                // Both buffers at once, with room to grow: the next writes of the file allocate nothing.
-                int room = Math.Max(bytes.Length * 2, 1024);
-                job = new Job(path) { Queued = new byte[room], Writing = new byte[room] };
-                s_Jobs.Add(job);
-            }
+            var job = JobFor(path, bytes.Length);
             if (job.Queued.Length < bytes.Length)
             {
                 job.Queued = new byte[Math.Max(bytes.Length, job.Queued.Length * 2)];
@@ -64,14 +57,40 @@ public static class FileWriterThread
             job.Length = bytes.Length;
             job.Done = done;
             job.Pending = true;
-            if (s_Worker == null)
-            {
-                s_Worker = new Thread(Work) { IsBackground = true, Name = "File writer" };
-                s_Worker.Start();
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => Finish();
-            }
             Monitor.PulseAll(s_Lock);
         }
+    }
+
+    /// <summary>
+    /// Makes ready, ahead of the first write, the worker and the buffers for writes of about
+    /// <paramref name="bytes"/> to <paramref name="path"/>: then not even the first allocates.
+    /// </summary>
+    public static void Prepare(string path, int bytes)
+    {
+        lock (s_Lock)
+        {
+            JobFor(path, bytes);
+        }
+    }
+
+    // Under the lock.
+    private static Job JobFor(string path, int bytes)
+    {
+        var job = Find(path);
+        if (job == null)
+        {
+            // Both buffers at once, with room to grow: the next writes of the file allocate nothing.
+            int room = Math.Max(bytes * 2, 1024);
+            job = new Job(path) { Queued = new byte[room], Writing = new byte[room] };
+            s_Jobs.Add(job);
+        }
+        if (s_Worker == null)
+        {
+            s_Worker = new Thread(Work) { IsBackground = true, Name = "File writer" };
+            s_Worker.Start();
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => Finish();
+        }
+        return job;
     }
 
     /// <summary>Waits until every queued write is on the disk (or has failed).</summary>

@@ -90,6 +90,10 @@ public class PlayerData
     private readonly FailureNotice m_SaveFailure = new();
     private Action<Exception?>? m_SaveEnded;
 
+    // Room made ahead for the writes in the background; a profile with many missions and a full
+    // leaderboard is about 1 KB.
+    private const int k_TypicalSaveBytes = 2048;
+
     static PlayerData() => EngineServices.WorldReset += () => m_Instance = null;
 
     protected PlayerData()
@@ -123,6 +127,8 @@ public class PlayerData
         }
 
         m_Instance.CheckMissionsCount();
+        // The rank up's save, in the middle of a run, then finds its writer and buffers ready.
+        FileWriterThread.Prepare(m_Instance.saveFile, k_TypicalSaveBytes);
     }
 
     /// <summary>

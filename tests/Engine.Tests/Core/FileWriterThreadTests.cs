@@ -46,6 +46,26 @@ public class FileWriterThreadTests : TestWorld
     }
 
     [Fact]
+    public void A_prepared_file_is_written_without_allocating_on_the_games_thread()
+    {
+        var warm = Path.Combine(DataDir, "warm.bin");
+        FileWriterThread.Write(warm, Bytes(1)); // the code compiled, the worker started
+        FileWriterThread.Finish();
+        var path = Path.Combine(DataDir, "save.bin");
+        var bytes = new byte[1500];
+        FileWriterThread.Prepare(path, bytes.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        FileWriterThread.Write(path, bytes);
+        FileWriterThread.Write(path, bytes);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        FileWriterThread.Finish();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(bytes, File.ReadAllBytes(path));
+    }
+
+    [Fact]
     public void A_failed_write_is_told_to_its_caller_and_the_next_one_still_lands()
     {
         var blocked = Path.Combine(DataDir, "a-file");
