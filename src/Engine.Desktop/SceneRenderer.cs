@@ -21,8 +21,11 @@ internal sealed unsafe class SceneRenderer
     // every few thousand triangles lets its threads work while the main thread submits the rest.
     private const int FlushEveryTriangles = 8000;
     private const int SweepEveryFrames = 120;
-    // A batch whose mesh is still about is kept this long unused: the segments that come round
-    // again a while later find theirs (a new one is an allocation in the middle of the run).
+    // A batch whose mesh is still about is kept however long it goes unused: the segments, props
+    // and far copies that come round again minutes later find theirs (a new one is an allocation
+    // in the middle of the run). Only past this many batches, far more than a scene uses (about
+    // 150), are the ones unused for a while let go, so materials made and dropped can go too.
+    private const int KeepBatches = 1024;
     private const int KeepUnusedFrames = 7200;
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
@@ -340,13 +343,14 @@ internal sealed unsafe class SceneRenderer
         m_Shader.SetFrame(Vector3.Normalize(dir), lightColor, ToVector3(RenderSettings.ambientLight), ToVector3(fog), RenderSettings.fogStartDistance, RenderSettings.fogEndDistance);
     }
 
-    /// <summary>Forgets the batches whose mesh has gone, and those that had nothing to draw for a long while, so their materials can go too.</summary>
+    /// <summary>Forgets the batches whose mesh has gone and, when there are too many, those that had nothing to draw for a long while.</summary>
     private void SweepBatches()
     {
         m_Stale.Clear();
+        bool tooMany = m_Batches.Count > KeepBatches;
         foreach (var (key, batch) in m_Batches)
         {
-            if (!batch.Mesh.Uploaded || !batch.Mesh.Source.TryGetTarget(out _) || m_Frame - batch.LastUsedFrame > KeepUnusedFrames)
+            if (!batch.Mesh.Uploaded || !batch.Mesh.Source.TryGetTarget(out _) || (tooMany && m_Frame - batch.LastUsedFrame > KeepUnusedFrames))
             {
                 batch.Evicted = true;
                 m_Stale.Add(key);
