@@ -88,7 +88,7 @@ public class PlayerData
 
     // A full disk fails every save; the log says so once until a save works again.
     private readonly FailureNotice m_SaveFailure = new();
-    private Action<Exception?>? m_SaveEnded;
+    private readonly Action<Exception?> m_SaveEnded;
 
     // Room made ahead for the writes in the background; a profile with many missions and a full
     // leaderboard is about 1 KB.
@@ -98,6 +98,8 @@ public class PlayerData
 
     protected PlayerData()
     {
+        // Made here, not at the first background save: that one is in the middle of a run.
+        m_SaveEnded = SaveEnded;
     }
 
     /// <summary>The profile; null before the first <see cref="Create"/>.</summary>
@@ -354,7 +356,7 @@ public class PlayerData
     {
         if (WriteRecord())
         {
-            FileWriterThread.Write(saveFile, SavedBytes(), m_SaveEnded ??= SaveEnded);
+            FileWriterThread.Write(saveFile, SavedBytes(), m_SaveEnded);
         }
     }
 

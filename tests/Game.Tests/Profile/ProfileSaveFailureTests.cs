@@ -70,6 +70,54 @@ public class ProfileSaveFailureTests : TestWorld
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void A_background_save_that_fails_is_said_once_and_the_next_one_lands()
+    {
+        PlayerData.Create();
+        var p = PlayerData.instance!;
+        p.Save();
+        var before = File.ReadAllBytes(SavePath);
+
+        p.rank = 4;
+        using (new UnwritableFolder(DataDir))
+        {
+            p.SaveSoon();
+            p.SaveSoon();
+            FileWriterThread.Finish();
+        }
+        Assert.Equal(before, File.ReadAllBytes(SavePath));
+        Assert.StartsWith("The profile could not be saved to " + SavePath + ": ", Assert.Single(LogLines.Errors), StringComparison.Ordinal);
+        Assert.True(p.lastSaveFailed);
+
+        p.rank = 5;
+        p.SaveSoon();
+        FileWriterThread.Finish();
+        Assert.False(p.lastSaveFailed);
+        World.Reset();
+        PlayerData.Create();
+        Assert.Equal(5, PlayerData.instance!.rank);
+    }
+
+    [Fact]
+    public void The_first_background_save_allocates_nothing_on_the_games_thread()
+    {
+        // A rank up saves this way in the middle of a run, where no frame may allocate.
+        PlayerData.Create();
+        var p = PlayerData.instance!;
+        p.Save(); // the record's code compiled
+        p.rank = 9;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        p.SaveSoon();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        World.Reset();
+        PlayerData.Create();
+        Assert.Equal(9, PlayerData.instance!.rank);
+    }
+
+    [Fact]
     public void Create_with_a_data_folder_that_cannot_exist_starts_a_profile_in_memory()
     {
         var blocker = Path.Combine(DataDir, "not-a-folder");
