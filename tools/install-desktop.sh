@@ -66,13 +66,24 @@ quoted=$(printf '%s' "$exe" | sed 's/[\\"`$]/\\&/g')
 exec_line="Exec=\"$(string_escape "$quoted" | sed 's/%/%%/g')\""
 tryexec_line="TryExec=$(string_escape "$exe")"
 
+# Each file is written beside its place and renamed over it, with modes of its own: a copy keeps
+# the source's mode, and a read-only copy left by an earlier run (from a read-only game folder)
+# could not be written over a second time.
+put() {
+  rm -f "$2.tmp"
+  cat "$1" > "$2.tmp"
+  chmod 644 "$2.tmp"
+  mv -f "$2.tmp" "$2"
+}
+
 mkdir -p "$apps"
 for icon in "$game"/desktop/icons/hicolor/*/apps/"$name".png; do
   size=$(basename "$(dirname "$(dirname "$icon")")")
   mkdir -p "$icons/$size/apps"
-  cp "$icon" "$icons/$size/apps/$name.png"
+  put "$icon" "$icons/$size/apps/$name.png"
 done
 entry="$apps/$name.desktop.tmp"
+rm -f "$entry"
 while IFS= read -r line || [ -n "$line" ]; do
   case "$line" in
     Exec=*) printf '%s\n' "$exec_line" ;;

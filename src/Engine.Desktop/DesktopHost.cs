@@ -115,7 +115,7 @@ public sealed class DesktopHost
         // Finding the fonts and opening the sound device take a while and need no window: they
         // run beside the window's opening, which is the longest step of the start.
         RaylibLog.Install(TraceLogLevel.Warning);
-        var fonts = Task.Run(() => (Regular: SystemFonts.Find("sans"), Bold: SystemFonts.Find("sans:bold")));
+        var fonts = Task.Run(() => UiFontFiles.Find(Storage.streamingAssetsPath));
         var sound = Task.Run(SoundOutput.OpenDevice);
         var draw = m_Options.DrawIcon;
         var icon = Task.Run(() => draw?.Invoke());
@@ -132,7 +132,7 @@ public sealed class DesktopHost
             Log.Error("The scene shader could not be built; the OpenGL 3.3 driver may be missing");
             return false;
         }
-        var (regular, bold) = Await(fonts, (null, null), "The system fonts could not be looked up");
+        var (regular, bold) = Await(fonts, (null, null), "The UI fonts could not be looked up");
         m_Ui = new UiPainter(regular, bold);
         World.Draw += DrawFrame;
         SoundOutput.Connect(soundOpen);

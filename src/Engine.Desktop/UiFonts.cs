@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace Zorvik.Engine.Desktop;
 
 /// <summary>
-/// The UI's fonts: the system sans-serif (regular and bold) loaded at each pixel size the UI's text
-/// has at rest, so text stays crisp, or raylib's own font when the system has none. Also the UI's
+/// The UI's fonts: the shipped sans-serif (regular and bold, see UiFontFiles) loaded at each pixel size the UI's text
+/// has at rest, so text stays crisp, or raylib's own font when there is none. Also the UI's
 /// text measurer. Text that grows or shrinks is drawn with its rest size's glyphs, scaled.
 /// Large sizes hold only the characters drawn with them: the whole set at the countdown's 200
 /// pixels would be 16 MB of texture for three digits.
@@ -38,7 +38,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         m_BoldPath = boldPath ?? regularPath;
         if (m_RegularPath == null)
         {
-            Log.Info("No system font found through fontconfig: the UI uses raylib's built-in font");
+            Log.Info("No UI font found, neither shipped nor through fontconfig: the UI uses raylib's built-in font");
         }
         else
         {

@@ -24,11 +24,12 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         string folder = m_Game.Folder;
         string archives = Path.Combine(folder, "StreamingAssets", "AssetArchives", "Linux");
 
-        foreach (var file in new[] { "ZorvikRun", "ZorvikRun.dll", "libraylib.so", "libcoreclr.so", "licences/raylib.txt", "licences/Raylib-cs.txt", "licences/dotnet.txt", "licences/dotnet-third-party-notices.txt" })
+        foreach (var file in new[] { "ZorvikRun", "ZorvikRun.dll", "libraylib.so", "libcoreclr.so", "licences/raylib.txt", "licences/Raylib-cs.txt", "licences/dotnet.txt", "licences/dotnet-third-party-notices.txt", "licences/dejavu-fonts.txt", "StreamingAssets/Fonts/DejaVuSans.ttf", "StreamingAssets/Fonts/DejaVuSans-Bold.ttf" })
         {
             Assert.True(File.Exists(Path.Combine(folder, file)), file + " is missing from the published folder");
         }
         Assert.Contains("Copyright (c) .NET Foundation", File.ReadAllText(Path.Combine(folder, "licences", "dotnet.txt")), StringComparison.Ordinal);
+        Assert.Contains("Copyright (c) 2003 by Bitstream, Inc.", File.ReadAllText(Path.Combine(folder, "licences", "dejavu-fonts.txt")), StringComparison.Ordinal);
         // The content program is carried as a library, not as a second program to start.
         Assert.False(File.Exists(Path.Combine(folder, "Zorvik.Content")));
         Assert.False(File.Exists(Path.Combine(folder, "Zorvik.Content.runtimeconfig.json")));
@@ -53,10 +54,12 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
 
         using var run = new GameRun();
         string shot = Path.Combine(run.Dir, "main.png");
-        run.GameAt(m_Game.Executable, "--scene", "main", "--frames", "60", "--screenshot", shot);
+        // No fontconfig on the PATH, as on Windows and macOS: the UI draws with the font the game ships.
+        run.Run("env", ["PATH=/nonexistent", m_Game.Executable, "--scene", "main", "--frames", "60", "--screenshot", shot], onDisplay: true);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.EndsWith(" UI font: " + Path.Combine(folder, "StreamingAssets", "Fonts", "DejaVuSans.ttf"), StringComparison.Ordinal));
         Assert.EndsWith(" Zorvik Run " + Zorvik.Engine.Application.version + " (" + System.Runtime.InteropServices.RuntimeInformation.FrameworkDescription + ", linux-x64)", run.LogLines[0], StringComparison.Ordinal);
         // The loadout shows the character and the theme read from the archives.
         var image = PngImage.Load(shot);
@@ -109,6 +112,79 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.False(File.Exists(entry));
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "icons"), "zorvik-run.png", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void The_desktop_entry_installs_again_for_an_ordinary_user_from_a_read_only_copy()
+    {
+        // A copy of what the script needs, every file and folder read-only as an installed game is,
+        // readable by anyone; the data folder belongs to the user who runs it. As root (CI), the
+        // script runs as nobody: root may write over read-only files and would hide the fault.
+        string root = Path.Combine(Path.GetTempPath(), "zorvik-desktop-" + Guid.NewGuid().ToString("N"));
+        string game = Path.Combine(root, "game");
+        string data = Path.Combine(root, "share");
+        try
+        {
+            Directory.CreateDirectory(game);
+            File.Copy(Path.Combine(m_Game.Folder, "install-desktop.sh"), Path.Combine(game, "install-desktop.sh"));
+            File.Copy(m_Game.Executable, Path.Combine(game, "ZorvikRun"));
+            CopyTree(Path.Combine(m_Game.Folder, "desktop"), Path.Combine(game, "desktop"));
+            const UnixFileMode readable = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+            const UnixFileMode enterable = UnixFileMode.UserExecute | UnixFileMode.GroupExecute | UnixFileMode.OtherExecute;
+            foreach (var path in Directory.EnumerateFileSystemEntries(game, "*", SearchOption.AllDirectories))
+            {
+                bool program = Directory.Exists(path) || path.EndsWith(".sh", StringComparison.Ordinal) || path.EndsWith("ZorvikRun", StringComparison.Ordinal);
+                File.SetUnixFileMode(path, program ? readable | enterable : readable);
+            }
+            File.SetUnixFileMode(game, readable | enterable);
+            File.SetUnixFileMode(root, readable | enterable | UnixFileMode.UserWrite);
+            Directory.CreateDirectory(data);
+
+            using var run = new GameRun();
+            string[] asUser = Environment.UserName == "root" && Tools.OnPath("setpriv")
+                ? ["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups"]
+                : [];
+            if (asUser.Length > 0)
+            {
+                run.Run("chown", ["65534:65534", data]);
+                Assert.True(run.ExitCode == 0, run.Describe());
+            }
+            string[] install = [.. asUser, "env", "HOME=" + root, "XDG_DATA_HOME=" + data, "sh", Path.Combine(game, "install-desktop.sh")];
+            for (int time = 1; time <= 2; time++)
+            {
+                run.Run(install[0], install[1..]);
+                Assert.True(run.ExitCode == 0, "install number " + time + ": " + run.Describe());
+            }
+            string icon = Path.Combine(data, "icons", "hicolor", "48x48", "apps", "zorvik-run.png");
+            Assert.Equal(File.ReadAllBytes(Path.Combine(game, "desktop", "icons", "hicolor", "48x48", "apps", "zorvik-run.png")), File.ReadAllBytes(icon));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(icon));
+            Assert.Empty(Directory.EnumerateFiles(data, "*.tmp", SearchOption.AllDirectories));
+
+            run.Run(install[0], [.. install[1..], "--uninstall"]);
+            Assert.True(run.ExitCode == 0, run.Describe());
+            Assert.Empty(Directory.EnumerateFiles(data, "zorvik-run*", SearchOption.AllDirectories));
+        }
+        finally
+        {
+            foreach (var dir in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories).Append(root))
+            {
+                File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) | UnixFileMode.UserWrite);
+            }
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static void CopyTree(string from, string to)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.EnumerateFiles(from))
+        {
+            File.Copy(file, Path.Combine(to, Path.GetFileName(file)));
+        }
+        foreach (var dir in Directory.EnumerateDirectories(from))
+        {
+            CopyTree(dir, Path.Combine(to, Path.GetFileName(dir)));
+        }
     }
 
     /// <summary>Every file and folder below <paramref name="folder"/>, with its size, time and checksum, one a line.</summary>

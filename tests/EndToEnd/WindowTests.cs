@@ -163,17 +163,18 @@ public class WindowTests
     }
 
     [NeedsFact(Needs.Display)]
-    public void Without_fontconfig_the_text_is_drawn_in_the_built_in_font()
+    public void Without_fontconfig_the_text_is_drawn_in_the_shipped_font()
     {
         using var run = new GameRun();
-        string shot = Path.Combine(run.Dir, "nofont.png");
+        string shot = Path.Combine(run.Dir, "nofontconfig.png");
+        string shipped = Path.Combine(Path.GetDirectoryName(Tools.GameExecutable)!, "StreamingAssets", "Fonts", "DejaVuSans.ttf");
 
-        // An empty PATH: fc-match cannot be found.
+        // An empty PATH: fc-match cannot be found, as on a system without fontconfig.
         run.Script("PATH=/nonexistent \"$GAME\" --test-scene --frames 5 --screenshot '" + shot + "'\n");
 
         Assert.True(run.ExitCode == 0, run.Describe());
         Assert.Empty(run.ErrorLines);
-        Assert.Contains(run.LogLines, l => l.EndsWith(" No system font found through fontconfig: the UI uses raylib's built-in font", System.StringComparison.Ordinal));
+        Assert.Contains(run.LogLines, l => l.EndsWith(" UI font: " + shipped, System.StringComparison.Ordinal));
         var image = PngImage.Load(shot);
         int white = 0;
         for (int y = 0; y < 72; y++)
