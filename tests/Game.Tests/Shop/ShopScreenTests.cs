@@ -133,4 +133,32 @@ public class ShopScreenTests : TestWorld
         Assert.Same(f.loadout, f.manager.topState);
         Assert.Empty(LogLines.Errors);
     }
+
+    [Fact]
+    public void Opening_the_shop_keeps_what_was_just_chosen_on_the_loadout()
+    {
+        var f = MainSceneFixture.Load();
+        var night = MainSceneFixture.Theme();
+        night.themeName = "Night";
+        ThemeDatabase.Add(night);
+        var player = PlayerData.instance!;
+        player.themes.Add("Night");
+        player.Save();
+        Host.Step();
+
+        // Chosen on the loadout and not saved: the loadout saves its choices when the run starts.
+        f.loadout.ChangeTheme(1);
+        Host.Step();
+        Assert.Equal("Night", f.loadout.themeNameDisplay!.text);
+
+        f.loadout.GoToStore();
+        Host.Step(2);
+        var shop = SceneManager.GetSceneByName(ShopUI.k_SceneName)!.RootObjects[0].GetComponent<ShopUI>()!;
+        shop.CloseScene();
+        Host.Step(3);
+
+        Assert.Same(player, PlayerData.instance);
+        Assert.Equal("Night", player.themes[player.usedTheme]);
+        Assert.Equal("Night", f.loadout.themeNameDisplay.text);
+    }
 }
