@@ -44,7 +44,12 @@ public class ShopUI : Component
 
     public override void Start()
     {
-        PlayerData.Create();
+        // The process keeps one profile: over the loadout it holds choices not saved yet (the
+        // loadout saves them when the run starts), which reading save.bin again would undo.
+        if (PlayerData.instance == null)
+        {
+            PlayerData.Create();
+        }
         consumableDatabase?.Load();
         PackagesDatabaseHandler.Load();
 
