@@ -18,9 +18,22 @@ public class PurchaseRecoveryTests
 
     private static int Coins(GameRun run) => BitConverter.ToInt32(File.ReadAllBytes(Path.Combine(run.DataDir, PlayerData.k_SaveFileName)), 4);
 
-    private static void PlantPending(GameRun run, string profileStamp) => File.WriteAllText(
+    private static void PlantPending(GameRun run) => File.WriteAllText(
         Path.Combine(run.DataDir, PurchaseLedger.k_FileName),
-        "{\"version\":1,\"purchases\":[{\"transaction\":\"" + Transaction + "\",\"product\":\"velto2\",\"state\":\"pending\",\"profile\":\"" + profileStamp + "\",\"confirmed\":\"2026-12-24T09:00:00Z\"}]}");
+        "{\"version\":1,\"purchases\":[{\"transaction\":\"" + Transaction + "\",\"product\":\"velto2\",\"state\":\"pending\",\"confirmed\":\"2026-12-24T09:00:00Z\"}]}");
+
+    /// <summary>
+    /// What the credit's save adds to a version 11 record: the extension "ZRX1", its body's length,
+    /// the body (the section "CRED": its length, one transaction id) and 8 bytes of the body's SHA-256.
+    /// </summary>
+    private static void AppendCredit(string save)
+    {
+        var id = System.Text.Encoding.UTF8.GetBytes(Transaction);
+        byte[] section = [.. BitConverter.GetBytes(1), (byte)id.Length, .. id];
+        byte[] body = [.. "CRED"u8, .. BitConverter.GetBytes(section.Length), .. section];
+        using var file = new FileStream(save, FileMode.Append);
+        file.Write([.. "ZRX1"u8, .. BitConverter.GetBytes(body.Length), .. body, .. System.Security.Cryptography.SHA256.HashData(body)[..8]]);
+    }
 
     /// <summary>About five seconds of the game: the store answers its start within two.</summary>
     private static void Play(GameRun run, int frames = 300)
@@ -38,9 +51,12 @@ public class PurchaseRecoveryTests
         Play(run, 90);
         string save = Path.Combine(run.DataDir, PlayerData.k_SaveFileName);
         Assert.Equal(0, Coins(run));
-        // Killed before the credit, the record's fingerprint is of the save as it is; killed after
-        // the credit's save, it is of the save before it.
-        PlantPending(run, savedBeforeTheKill ? new string('0', 64) : PurchaseLedger.FileStamp(save));
+        // Killed after the credit's save, the save lists the transaction; killed before it, not.
+        PlantPending(run);
+        if (savedBeforeTheKill)
+        {
+            AppendCredit(save);
+        }
 
         Play(run);
         Assert.Equal(coins, Coins(run));

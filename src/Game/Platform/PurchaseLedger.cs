@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Security.Cryptography;
 using System.Text.Json;
 using Zorvik.Engine;
 
@@ -12,11 +11,14 @@ namespace Zorvik.Game;
 /// rewritten whole and atomically (temporary file, flushed, renamed) at every change:
 /// <code>
 /// {"version":1,"purchases":[{"transaction":"…","product":"velto2","state":"pending",
-///   "profile":"&lt;SHA-256 of save.bin when it was handed to the game&gt;","confirmed":"2026-12-24T09:30:00.0000000Z"}]}
+///   "confirmed":"2026-12-24T09:30:00.0000000Z"}]}
 /// </code>
 /// A purchase is written "pending" before the game is told of it and becomes "done" once the game
-/// answers that it is credited and saved. The last <see cref="k_KeptDone"/> done ones are kept, so
-/// that a transaction id already done is known and never delivered again.
+/// answers that it is credited and saved, or once the save file lists it as credited
+/// (<see cref="PlayerData.creditedPurchases"/>). The last <see cref="k_KeptDone"/> done ones are
+/// kept, so that a transaction id already done is known and never delivered again. At most
+/// <see cref="k_MaxPending"/> wait at once: a record that holds more than a game can make is damage.
+/// (Records of earlier versions carry a "profile" fingerprint per purchase; it is not read.)
 /// </summary>
 public sealed class PurchaseLedger
 {
@@ -24,6 +26,9 @@ public sealed class PurchaseLedger
     public const string k_Pending = "pending";
     public const string k_Done = "done";
     public const int k_KeptDone = 200;
+
+    /// <summary>The most purchases that wait for their credit at once; a further purchase is refused until they are credited.</summary>
+    public const int k_MaxPending = 100;
     public const long k_MaxFileBytes = 1024 * 1024;
 
     private const int k_Version = 1;
@@ -36,9 +41,6 @@ public sealed class PurchaseLedger
         public string transaction = "";
         public string product = "";
         public string state = k_Pending;
-
-        /// <summary>The save file's fingerprint at the moment the purchase was handed to the game.</summary>
-        public string profile = "";
 
         public string confirmed = "";
     }
@@ -53,18 +55,25 @@ public sealed class PurchaseLedger
 
     public IReadOnlyList<Entry> entries => m_Entries;
 
-    public IEnumerable<Entry> pending => m_Entries.FindAll(e => e.state == k_Pending);
+    public List<Entry> pending => m_Entries.FindAll(e => e.state == k_Pending);
 
     public bool IsDone(string transaction) => m_Entries.Exists(e => e.transaction == transaction && e.state == k_Done);
 
-    /// <summary>Records a confirmed purchase as pending; false (logged) when the record could not be written, and nothing is kept.</summary>
-    public bool AddPending(string transaction, string product, string profileStamp)
+    /// <summary>
+    /// Records a confirmed purchase as pending; false (logged) when the record could not be written,
+    /// or already holds <see cref="k_MaxPending"/> waiting, and nothing is kept.
+    /// </summary>
+    public bool AddPending(string transaction, string product)
     {
+        if (pending.Count >= k_MaxPending)
+        {
+            Log.Error("The purchase record " + path + " already holds " + k_MaxPending + " purchases waiting for their credit; no more are taken until they are credited");
+            return false;
+        }
         var entry = new Entry
         {
             transaction = transaction,
             product = product,
-            profile = profileStamp,
             confirmed = WallClock.utcNow.ToString("o"),
         };
         m_Entries.Add(entry);
@@ -76,44 +85,20 @@ public sealed class PurchaseLedger
         return false;
     }
 
-    /// <summary>Notes the save file's fingerprint as a pending purchase is handed to the game (again).</summary>
-    public bool Stamp(Entry entry, string profileStamp)
+    /// <summary>Marks the purchases done, drops the oldest done ones past <see cref="k_KeptDone"/>, and writes the record once.</summary>
+    public bool MarkDone(IReadOnlyCollection<Entry> entries)
     {
-        entry.profile = profileStamp;
-        return Write();
-    }
-
-    public bool MarkDone(Entry entry)
-    {
-        entry.state = k_Done;
-        int done = m_Entries.FindAll(e => e.state == k_Done).Count;
-        for (int i = 0; i < m_Entries.Count && done > k_KeptDone; )
+        foreach (var entry in entries)
         {
-            if (m_Entries[i].state == k_Done)
-            {
-                m_Entries.RemoveAt(i);
-                done--;
-            }
-            else
-            {
-                i++;
-            }
+            entry.state = k_Done;
+        }
+        int surplus = m_Entries.FindAll(e => e.state == k_Done).Count - k_KeptDone;
+        if (surplus > 0)
+        {
+            var dropped = new HashSet<Entry>(m_Entries.FindAll(e => e.state == k_Done).GetRange(0, surplus));
+            m_Entries.RemoveAll(dropped.Contains);
         }
         return Write();
-    }
-
-    /// <summary>The fingerprint of a save file (SHA-256, hexadecimal), or "" when there is none that could be read.</summary>
-    public static string FileStamp(string file)
-    {
-        try
-        {
-            using var stream = RegularFile.OpenRead(file, PlayerData.k_MaxSaveFileBytes);
-            return Convert.ToHexStringLower(SHA256.HashData(stream));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            return "";
-        }
     }
 
     private bool Write()
@@ -130,7 +115,6 @@ public sealed class PurchaseLedger
                 json.WriteString("transaction", e.transaction);
                 json.WriteString("product", e.product);
                 json.WriteString("state", e.state);
-                json.WriteString("profile", e.profile);
                 json.WriteString("confirmed", e.confirmed);
                 json.WriteEndObject();
             }
@@ -176,26 +160,41 @@ public sealed class PurchaseLedger
         try
         {
             using var document = JsonDocument.Parse(bytes);
-            foreach (var item in document.RootElement.GetProperty("purchases").EnumerateArray())
+            var purchases = document.RootElement.GetProperty("purchases");
+            if (purchases.GetArrayLength() > k_KeptDone + k_MaxPending)
+            {
+                throw new InvalidDataException("it lists " + purchases.GetArrayLength() + " purchases, more than the " + (k_KeptDone + k_MaxPending) + " a game keeps");
+            }
+            var known = new Dictionary<string, Entry>(StringComparer.Ordinal);
+            foreach (var item in purchases.EnumerateArray())
             {
                 var entry = new Entry
                 {
                     transaction = item.GetProperty("transaction").GetString() ?? "",
                     product = item.GetProperty("product").GetString() ?? "",
                     state = item.GetProperty("state").GetString() == k_Done ? k_Done : k_Pending,
-                    profile = item.TryGetProperty("profile", out var p) ? p.GetString() ?? "" : "",
                     confirmed = item.TryGetProperty("confirmed", out var c) ? c.GetString() ?? "" : "",
                 };
-                var known = m_Entries.Find(x => x.transaction == entry.transaction);
-                if (known == null)
+                if (known.TryGetValue(entry.transaction, out var same))
                 {
-                    m_Entries.Add(entry);
+                    if (entry.state == k_Done)
+                    {
+                        same.state = k_Done;
+                    }
+                    continue;
                 }
-                else if (entry.state == k_Done)
-                {
-                    known.state = k_Done;
-                }
+                known.Add(entry.transaction, entry);
+                m_Entries.Add(entry);
             }
+            if (pending.Count > k_MaxPending)
+            {
+                throw new InvalidDataException("it lists " + pending.Count + " purchases waiting for their credit, more than the " + k_MaxPending + " a game lets wait");
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            m_Entries.Clear();
+            SetAside(e.Message);
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
         {

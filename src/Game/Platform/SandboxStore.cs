@@ -27,18 +27,18 @@ public sealed class SandboxStore : IPurchaseService, IExtensionProvider
     public const string k_CurrencySymbol = "$";
 
     private readonly StoreMode m_Mode;
-    private readonly Func<string> m_ProfileStamp;
+    private readonly string m_SaveFile;
     private SandboxConfirmation? m_Card;
 
     /// <param name="ledgerPath">Where the purchase record lives.</param>
-    /// <param name="profileStamp">The fingerprint of the saved profile as it is now.</param>
-    public SandboxStore(string ledgerPath, StoreMode mode, PlayerCulture culture, Func<string> profileStamp)
+    /// <param name="saveFile">The save file whose credits the store reads back (<see cref="PlayerData.CreditedOnDisk"/>).</param>
+    public SandboxStore(string ledgerPath, StoreMode mode, PlayerCulture culture, string saveFile)
     {
         m_Mode = mode;
-        m_ProfileStamp = profileStamp;
+        m_SaveFile = saveFile;
         this.culture = culture;
         ledger = new PurchaseLedger(ledgerPath);
-        SettleHandedOver();
+        SettleCredited();
     }
 
     public PurchaseLedger ledger { get; }
@@ -53,7 +53,7 @@ public sealed class SandboxStore : IPurchaseService, IExtensionProvider
         Path.Combine(Storage.persistentDataPath, PurchaseLedger.k_FileName),
         LaunchOptions.storeMode,
         PlayerCulture.FromEnvironment(),
-        () => PurchaseLedger.FileStamp(Path.Combine(Storage.persistentDataPath, PlayerData.k_SaveFileName)));
+        Path.Combine(Storage.persistentDataPath, PlayerData.k_SaveFileName));
 
     public void Initialize(IStoreListener listener, ConfigurationBuilder builder) => RoutineHandler.StartStaticRoutine(Start(listener, builder));
 
@@ -62,21 +62,26 @@ public sealed class SandboxStore : IPurchaseService, IExtensionProvider
         where T : class => null;
 
     /// <summary>
-    /// A pending purchase whose save file changed since it was handed over was credited and saved
-    /// before the game closed (nothing else saves in between): it is done, and not delivered again.
-    /// Runs when the store opens, before this session saves anything.
+    /// A pending purchase that the save file on the disk lists as credited was credited and saved
+    /// before the game closed (the credit and its transaction id are one write): it is done, and not
+    /// delivered again. Any other stays pending, whatever else was saved since.
     /// </summary>
-    private void SettleHandedOver()
+    private void SettleCredited()
     {
-        string? now = null;
-        foreach (var entry in ledger.pending)
+        var waiting = ledger.pending;
+        if (waiting.Count == 0)
         {
-            now ??= m_ProfileStamp();
-            if (entry.profile.Length > 0 && entry.profile != now)
-            {
-                Log.Info("The purchase " + entry.transaction + " of " + entry.product + " was credited and saved before the game closed; it is marked done");
-                ledger.MarkDone(entry);
-            }
+            return;
+        }
+        var credited = PlayerData.CreditedOnDisk(m_SaveFile);
+        var done = waiting.FindAll(e => credited.Contains(e.transaction));
+        foreach (var entry in done)
+        {
+            Log.Info("The purchase " + entry.transaction + " of " + entry.product + " was credited and saved before the game closed; it is marked done");
+        }
+        if (done.Count > 0)
+        {
+            ledger.MarkDone(done);
         }
     }
 
@@ -112,12 +117,50 @@ public sealed class SandboxStore : IPurchaseService, IExtensionProvider
 
         var session = new Session(this, listener, new ProductCollection(products));
         listener.OnInitialized(session, this);
+        DeliverPending(session);
+    }
+
+    /// <summary>
+    /// The purchases left pending that this listener takes, delivered together: one save for all
+    /// their credits, then one write of the record.
+    /// </summary>
+    private void DeliverPending(Session session)
+    {
+        var due = new List<(Product product, PurchaseLedger.Entry entry)>();
         foreach (var entry in ledger.pending)
         {
             if (session.products.WithID(entry.product) is { availableToPurchase: true } product)
             {
-                Deliver(session, product, entry);
+                due.Add((product, entry));
             }
+        }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        var player = PlayerData.instance;
+        var delivered = new List<PurchaseLedger.Entry>();
+        player?.BeginCredits();
+        try
+        {
+            foreach (var (product, entry) in due)
+            {
+                if (Hand(session, product, entry))
+                {
+                    delivered.Add(entry);
+                }
+            }
+        }
+        finally
+        {
+            if (player != null && !player.EndCredits())
+            {
+                delivered.Clear();
+            }
+        }
+        if (delivered.Count > 0)
+        {
+            ledger.MarkDone(delivered);
         }
     }
 
@@ -153,41 +196,35 @@ public sealed class SandboxStore : IPurchaseService, IExtensionProvider
         }
 
         string transaction = Guid.NewGuid().ToString("D");
-        if (!ledger.AddPending(transaction, product.definition.id, m_ProfileStamp()))
+        if (!ledger.AddPending(transaction, product.definition.id))
         {
             // Nothing confirmed that could be lost: the player is told the purchase failed.
             session.listener.OnPurchaseFailed(product, PurchaseFailureReason.PURCHASING_UNAVAILABLE);
             return;
         }
         var entry = ledger.entries[^1];
-        Deliver(session, product, entry);
+        if (Hand(session, product, entry))
+        {
+            ledger.MarkDone([entry]);
+        }
     }
 
-    private void Deliver(Session session, Product product, PurchaseLedger.Entry entry)
+    /// <summary>Hands one purchase to the listener; answers whether it answered complete (credited and saved).</summary>
+    private static bool Hand(Session session, Product product, PurchaseLedger.Entry entry)
     {
-        if (ledger.IsDone(entry.transaction))
-        {
-            return;
-        }
-        ledger.Stamp(entry, m_ProfileStamp());
         product.transactionID = entry.transaction;
-        PurchaseProcessingResult result;
         try
         {
-            result = session.listener.ProcessPurchase(new PurchaseEventArgs(product));
+            return session.listener.ProcessPurchase(new PurchaseEventArgs(product)) == PurchaseProcessingResult.COMPLETE;
         }
         catch (Exception e)
         {
             Log.Error("Delivering the purchase " + entry.transaction + " of " + entry.product + " failed (" + e.GetType().Name + ": " + e.Message + "); it stays pending and is delivered again at the next start");
-            result = PurchaseProcessingResult.PENDING;
+            return false;
         }
         finally
         {
             product.transactionID = null;
-        }
-        if (result == PurchaseProcessingResult.COMPLETE)
-        {
-            ledger.MarkDone(entry);
         }
     }
 

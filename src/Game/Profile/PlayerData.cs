@@ -25,8 +25,18 @@ public class PlayerData
     protected static PlayerData? m_Instance;
 #pragma warning restore IDE1006
 
+    /// <summary>The newest save format version this game knows, the one Save writes.</summary>
+    public const int k_SaveVersion = 11;
+
     /// <summary>The save format version that Save writes.</summary>
-    protected static readonly int s_Version = 11;
+    protected static readonly int s_Version = k_SaveVersion;
+
+    /// <summary>
+    /// How many credited purchases the save remembers (the newest). A purchase is only ever waiting
+    /// for its done mark in the store's record between its credit and that mark, and the store
+    /// holds at most <see cref="PurchaseLedger.k_MaxPending"/> waiting.
+    /// </summary>
+    public const int k_KeptCredits = PurchaseLedger.k_MaxPending;
 
     public string saveFile = "";
 
@@ -72,6 +82,16 @@ public class PlayerData
     public int ftueLevel = 0;
 
     public int rank = 0;
+
+    /// <summary>
+    /// The transaction ids of the purchases credited to this profile, the newest last (at most
+    /// <see cref="k_KeptCredits"/>). Written in the same save as the credit, so the store reads from
+    /// the disk alone whether a purchase it handed over was credited (<see cref="CreditedOnDisk"/>).
+    /// </summary>
+    public List<string> creditedPurchases = new();
+
+    /// <summary>Sections of the save's extension this game does not know, written back as they were read.</summary>
+    public byte[] unknownSaveSections { get; internal set; } = [];
 
     /// <summary>
     /// Nothing is written while set: the attract mode and replays play real runs whose pickups,
@@ -318,6 +338,80 @@ public class PlayerData
         {
             highscores.RemoveAt(highscores.Count - 1);
         }
+    }
+
+    // ---- purchases ----
+
+    /// <summary>
+    /// Credits a purchase and saves, the transaction id in the same write as the credit. A
+    /// transaction already credited is not credited again (only saved). Answers whether the credit
+    /// is on the disk: false while saves are held or when the save failed (the store then keeps the
+    /// purchase pending). Inside <see cref="BeginCredits"/> nothing is written yet and it answers true;
+    /// <see cref="EndCredits"/> answers for all of them.
+    /// </summary>
+    public bool CreditPurchase(string? transaction, int premiumAdded, int coinsAdded)
+    {
+        if (transaction == null || !creditedPurchases.Contains(transaction))
+        {
+            premium += premiumAdded;
+            coins += coinsAdded;
+            if (transaction != null)
+            {
+                creditedPurchases.Add(transaction);
+                if (creditedPurchases.Count > k_KeptCredits)
+                {
+                    creditedPurchases.RemoveRange(0, creditedPurchases.Count - k_KeptCredits);
+                }
+            }
+        }
+        if (m_CreditBatch)
+        {
+            return true;
+        }
+        if (savesHeld)
+        {
+            return false;
+        }
+        Save();
+        return !lastSaveFailed;
+    }
+
+    private bool m_CreditBatch;
+
+    /// <summary>Credits that follow (<see cref="CreditPurchase"/>) are kept in memory and written together by <see cref="EndCredits"/>: many purchases settled at once, one save.</summary>
+    public void BeginCredits() => m_CreditBatch = true;
+
+    /// <summary>Writes the credits made since <see cref="BeginCredits"/> in one save; answers whether they are on the disk.</summary>
+    public bool EndCredits()
+    {
+        m_CreditBatch = false;
+        if (savesHeld)
+        {
+            return false;
+        }
+        Save();
+        return !lastSaveFailed;
+    }
+
+    /// <summary>
+    /// The transaction ids the save file on the disk says are credited; empty when there is none or
+    /// it can't be read. Reads the file as it is, never the profile in memory.
+    /// </summary>
+    public static IReadOnlySet<string> CreditedOnDisk(string saveFile)
+    {
+        FileWriterThread.Finish();
+        var loaded = new PlayerData();
+        try
+        {
+            using var stream = RegularFile.OpenRead(saveFile, k_MaxSaveFileBytes, 1024);
+            using var reader = new BinaryReader(stream);
+            SaveFileRecord.Read(new SaveFileReader(reader), loaded);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            return new HashSet<string>();
+        }
+        return new HashSet<string>(loaded.creditedPurchases, StringComparer.Ordinal);
     }
 
     // ---- the save file ----

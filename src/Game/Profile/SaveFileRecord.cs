@@ -7,6 +7,15 @@ namespace Zorvik.Game;
 /// <summary>
 /// The profile's record in the save file: little-endian, strings behind a 7-bit length, fields in a
 /// fixed order, each newer field added at the end by a new version.
+/// <para>
+/// After the last field of version 11 the record may carry an extension, which every reader of
+/// version 11 and older stops before (they read their fields and no further): the bytes "ZRX1", the
+/// body's length (int32), the body, then the first 8 bytes of the body's SHA-256. The body is a run
+/// of sections, each a 4-letter tag, its length (int32) and its bytes. "CRED" holds the purchases
+/// whose credit the record includes: a count (int32), then their transaction ids. Sections this game
+/// does not know are kept as they are and written back. Bytes after the last field that are no such
+/// extension (the tail of a longer, older record, or the fields of a newer version) are passed over.
+/// </para>
 /// </summary>
 internal static class SaveFileRecord
 {
@@ -64,6 +73,121 @@ internal static class SaveFileRecord
         w.Write(p.ftueLevel);
         w.Write(p.rank);
         w.Write(p.tutorialDone);
+
+        WriteExtension(w, p);
+    }
+
+    private static ReadOnlySpan<byte> extensionMagic => "ZRX1"u8;
+
+    private const string k_CreditedTag = "CRED";
+    private const int k_TagSize = 4;
+    private const int k_CheckSize = 8;
+
+    /// <summary>The extension, when there is anything to put in it: a profile without purchases is written exactly as version 11 always was.</summary>
+    private static void WriteExtension(BinaryWriter w, PlayerData p)
+    {
+        if (p.creditedPurchases.Count == 0 && p.unknownSaveSections.Length == 0)
+        {
+            return;
+        }
+        var body = new MemoryStream();
+        using (var b = new BinaryWriter(body, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            if (p.creditedPurchases.Count > 0)
+            {
+                var section = new MemoryStream();
+                using (var s = new BinaryWriter(section, System.Text.Encoding.UTF8, leaveOpen: true))
+                {
+                    s.Write(p.creditedPurchases.Count);
+                    foreach (var id in p.creditedPurchases)
+                    {
+                        s.Write(id);
+                    }
+                }
+                b.Write(System.Text.Encoding.ASCII.GetBytes(k_CreditedTag));
+                b.Write((int)section.Length);
+                b.Write(section.GetBuffer(), 0, (int)section.Length);
+            }
+            b.Write(p.unknownSaveSections);
+        }
+        var bytes = body.GetBuffer().AsSpan(0, (int)body.Length);
+        w.Write(extensionMagic);
+        w.Write(bytes.Length);
+        w.Write(bytes);
+        w.Write(System.Security.Cryptography.SHA256.HashData(bytes)[..k_CheckSize]);
+    }
+
+    /// <summary>
+    /// Reads the extension after the last field, if there is a sound one; anything else there is
+    /// passed over, as older readers pass over all of it.
+    /// </summary>
+    private static void ReadExtension(SaveFileReader r, PlayerData p)
+    {
+        long left = r.remaining;
+        if (left < extensionMagic.Length + 4 + k_CheckSize)
+        {
+            return;
+        }
+        var head = r.reader.ReadBytes(extensionMagic.Length);
+        int length = r.reader.ReadInt32();
+        if (!head.AsSpan().SequenceEqual(extensionMagic) || length < 0 || length > r.remaining - k_CheckSize)
+        {
+            return;
+        }
+        var body = r.reader.ReadBytes(length);
+        var check = r.reader.ReadBytes(k_CheckSize);
+        if (!System.Security.Cryptography.SHA256.HashData(body).AsSpan(0, k_CheckSize).SequenceEqual(check))
+        {
+            return;
+        }
+
+        var credited = new List<string>();
+        var unknown = new MemoryStream();
+        int at = 0;
+        while (at + k_TagSize + 4 <= body.Length)
+        {
+            string tag = System.Text.Encoding.ASCII.GetString(body, at, k_TagSize);
+            int size = BitConverter.ToInt32(body, at + k_TagSize);
+            int start = at + k_TagSize + 4;
+            if (size < 0 || size > body.Length - start)
+            {
+                return; // a sound check over a body that does not hold together: passed over whole
+            }
+            if (tag == k_CreditedTag)
+            {
+                if (!ReadCredited(body.AsSpan(start, size), credited))
+                {
+                    return;
+                }
+            }
+            else
+            {
+                unknown.Write(body, at, k_TagSize + 4 + size);
+            }
+            at = start + size;
+        }
+        p.creditedPurchases.AddRange(credited);
+        p.unknownSaveSections = unknown.ToArray();
+    }
+
+    private static bool ReadCredited(ReadOnlySpan<byte> section, List<string> into)
+    {
+        using var stream = new MemoryStream(section.ToArray());
+        var r = new SaveFileReader(new BinaryReader(stream));
+        try
+        {
+            int count = r.ReadCount(k_StringEntrySize, "credited purchases");
+            for (int i = 0; i < count; ++i)
+            {
+                into.Add(r.ReadString("a transaction id"));
+            }
+            return true;
+        }
+        catch (Exception e) when (e is InvalidDataException or EndOfStreamException)
+        {
+            into.Clear();
+            return false;
+        }
     }
 
     private static void WriteStrings(BinaryWriter w, List<string> list)
@@ -177,6 +301,10 @@ internal static class SaveFileRecord
         {
             p.tutorialDone = r.ReadBool();
         }
+        if (version == PlayerData.k_SaveVersion)
+        {
+            ReadExtension(r, p);
+        }
     }
 
     /// <summary>Copies the fields that a file of this version holds.</summary>
@@ -216,6 +344,8 @@ internal static class SaveFileRecord
         {
             p.tutorialDone = loaded.tutorialDone;
         }
+        Refill(p.creditedPurchases, loaded.creditedPurchases);
+        p.unknownSaveSections = loaded.unknownSaveSections;
     }
 
     private static void Refill<T>(List<T> target, List<T> source)

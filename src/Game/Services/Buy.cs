@@ -143,7 +143,7 @@ public class Buy : Component, IStoreListener
     }
 
     /// <summary>
-    /// Credits a bundle and saves. Answers complete once that is saved; when the save failed the
+    /// Credits a bundle and saves, its transaction in the same write. Answers complete once that is saved; when the save failed the
     /// purchase is answered pending, so the store keeps it instead of forgetting a credit that
     /// exists only in memory. An unknown product credits nothing and is complete.
     /// </summary>
@@ -169,11 +169,9 @@ public class Buy : Component, IStoreListener
             {
                 return PurchaseProcessingResult.PENDING;
             }
-            player.premium += bundle.premium;
-            player.coins += bundle.coins;
-            player.Save();
+            bool saved = player.CreditPurchase(e.purchasedProduct.transactionID, bundle.premium, bundle.coins);
             Analytics.eventLog.LogEvent(IEventLogAnalytics.k_EventSelectContent, new Dictionary<string, object?> { { "Purchase Success", bundle.analyticsValue } });
-            return player.lastSaveFailed ? PurchaseProcessingResult.PENDING : PurchaseProcessingResult.COMPLETE;
+            return saved ? PurchaseProcessingResult.COMPLETE : PurchaseProcessingResult.PENDING;
         }
 
         SetAllLabels(k_TryLaterText);

@@ -7,7 +7,7 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// Receives the premium packs bought through the store's ready-made buttons: credits the premium
-/// currency, saves, and reports the transaction. Coming up, it reports a premium store opened.
+/// currency, saves (the transaction id with it), and reports the transaction. Coming up, it reports a premium store opened.
 /// </summary>
 public class IAPHandler : Component
 {
@@ -38,8 +38,7 @@ public class IAPHandler : Component
             return true;
         }
 
-        player.premium += amount;
-        player.Save();
+        bool saved = player.CreditPurchase(product.transactionID, amount, 0);
 
         string level = player.rank.ToString(CultureInfo.InvariantCulture);
         Analytics.standard.StandardEvent("in_app_transaction", new Dictionary<string, object?>
@@ -62,7 +61,7 @@ public class IAPHandler : Component
             { "level", level },
             { "transaction_id", product.transactionID },
         });
-        return !player.lastSaveFailed;
+        return saved;
     }
 
     public void ProductError(Product product, PurchaseFailureReason reason)

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Xunit;
@@ -41,14 +42,12 @@ public class PurchaseLedgerTests : TestWorld
             {
                 throw new InvalidOperationException("the game died before crediting");
             }
-            PlayerData.instance!.premium += 20;
-            PlayerData.instance.coins += 10000;
-            PlayerData.instance.Save();
+            bool saved = PlayerData.instance!.CreditPurchase(e.purchasedProduct.transactionID, 20, 10000);
             if (crash == CrashPoint.CREDITED_AND_SAVED)
             {
                 throw new InvalidOperationException("the game died after saving");
             }
-            return PurchaseProcessingResult.COMPLETE;
+            return saved ? PurchaseProcessingResult.COMPLETE : PurchaseProcessingResult.PENDING;
         }
 
         public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason) => throw new InvalidOperationException(failureReason.ToString());
@@ -56,7 +55,7 @@ public class PurchaseLedgerTests : TestWorld
 
     private SandboxStore OpenStore(StoreMode mode = StoreMode.NORMAL)
     {
-        var store = new SandboxStore(LedgerPath, mode, PlayerCulture.k_English, () => PurchaseLedger.FileStamp(SavePath));
+        var store = new SandboxStore(LedgerPath, mode, PlayerCulture.k_English, SavePath);
         PurchaseService.current = store;
         return store;
     }
@@ -98,6 +97,157 @@ public class PurchaseLedgerTests : TestWorld
         Assert.Equal(credits, ledger.entries.Count);
         Assert.All(ledger.entries, e => Assert.Equal(PurchaseLedger.k_Done, e.state));
         Assert.Equal(crash is CrashPoint.CONFIRMED_NOT_CREDITED or CrashPoint.CREDITED_AND_SAVED ? 1 : 0, LogLines.Errors.Count(l => l.StartsWith("Delivering the purchase", StringComparison.Ordinal)));
+    }
+
+    /// <summary>
+    /// The pack bought and the game killed before its save reached the disk; the next session saves
+    /// the profile for reasons of its own (a run) without the store starting; the one after opens
+    /// the shop. The purchase is credited then: an ordinary save proves nothing about a credit.
+    /// </summary>
+    [Fact]
+    public void A_purchase_killed_before_its_save_survives_any_number_of_ordinary_saves_until_it_is_credited()
+    {
+        PlayerData.Create();
+        PlayerData.instance!.premium = 30;
+        PlayerData.instance.Save();
+        var store = OpenStore();
+        var listener = new DyingListener(CrashPoint.CONFIRMED_NOT_CREDITED);
+        store.Initialize(listener, ConfigurationBuilder.Instance(StandardPurchasingModule.Instance()).AddProduct("50_premium", ProductType.CONSUMABLE));
+        Host.RunFor(SandboxStore.k_InitDelay + 0.1f);
+        listener.controller!.InitiatePurchase(listener.controller.products.WithID("50_premium")!);
+        store.card!.Buy();
+
+        for (int session = 0; session < 2; session++)
+        {
+            World.Reset();
+            PlayerData.Create();
+            OpenStore();
+            PlayerData.instance.rank++;
+            PlayerData.instance.Save();
+        }
+        Assert.Single(new PurchaseLedger(LedgerPath).pending);
+
+        World.Reset();
+        var host = new HeadlessHost();
+        PlayerData.Create();
+        OpenStore();
+        var packs = new SceneObject("Packs");
+        var handler = packs.AddComponent<IAPHandler>();
+        var button = packs.AddComponent<StoreButton>();
+        button.productId = "50_premium";
+        button.onPurchaseComplete = handler.ProductBought;
+        host.RunFor(SandboxStore.k_InitDelay + 0.2f);
+
+        Assert.Equal(80, PlayerData.instance.premium);
+        Assert.Empty(new PurchaseLedger(LedgerPath).pending);
+        Assert.DoesNotContain(LogLines.Infos, l => l.Contains("was credited and saved before the game closed", StringComparison.Ordinal));
+    }
+
+    /// <summary>A record of pending purchases as a killed game leaves it, the given number of bundle 1.</summary>
+    private string[] PlantPending(int count)
+    {
+        var ids = Enumerable.Range(0, count).Select(_ => Guid.NewGuid().ToString("D")).ToArray();
+        File.WriteAllText(LedgerPath, "{\"version\":1,\"purchases\":[" + string.Join(",", ids.Select(id =>
+            "{\"transaction\":\"" + id + "\",\"product\":\"velto1\",\"state\":\"pending\",\"profile\":\"\"}")) + "]}");
+        return ids;
+    }
+
+    /// <summary>Looks at the disk each time a purchase is handed over: nothing may be written between two.</summary>
+    private sealed class DiskWatcher(string save, string ledger) : IStoreListener
+    {
+        public readonly List<(byte[] save, string ledger)> seen = new();
+
+        public void OnInitialized(IStoreController c, IExtensionProvider extensions)
+        {
+        }
+
+        public void OnInitializeFailed(InitializationFailureReason error) => throw new InvalidOperationException(error.ToString());
+
+        public PurchaseProcessingResult ProcessPurchase(PurchaseEventArgs e)
+        {
+            seen.Add((File.ReadAllBytes(save), File.ReadAllText(ledger)));
+            return PlayerData.instance!.CreditPurchase(e.purchasedProduct.transactionID, 10, 5000) ? PurchaseProcessingResult.COMPLETE : PurchaseProcessingResult.PENDING;
+        }
+
+        public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason) => throw new InvalidOperationException(failureReason.ToString());
+    }
+
+    [Fact]
+    public void Purchases_left_pending_are_settled_together_with_one_save_and_one_record_write()
+    {
+        PlayerData.Create();
+        var ids = PlantPending(PurchaseLedger.k_MaxPending);
+        var store = OpenStore();
+        var watcher = new DiskWatcher(SavePath, LedgerPath);
+        store.Initialize(watcher, ConfigurationBuilder.Instance(StandardPurchasingModule.Instance()).AddProduct("velto1", ProductType.CONSUMABLE));
+        Host.RunFor(SandboxStore.k_InitDelay + 0.1f);
+
+        Assert.Equal(ids.Length, watcher.seen.Count);
+        Assert.All(watcher.seen, s =>
+        {
+            Assert.Equal(watcher.seen[0].save, s.save);
+            Assert.Equal(watcher.seen[0].ledger, s.ledger);
+        });
+        Assert.Equal((ids.Length * 5000, ids.Length * 10), Restart());
+        Assert.Empty(new PurchaseLedger(LedgerPath).pending);
+        Assert.Equal(ids, PlayerData.instance!.creditedPurchases);
+    }
+
+    /// <summary>Killed after the settling's one save, before the record's one write: the next start reads every credit back from the save.</summary>
+    [Fact]
+    public void Purchases_settled_together_and_killed_before_the_record_is_written_are_not_credited_again()
+    {
+        PlayerData.Create();
+        var ids = PlantPending(3);
+        PlayerData.instance!.BeginCredits();
+        foreach (var id in ids)
+        {
+            PlayerData.instance.CreditPurchase(id, 10, 5000);
+        }
+        Assert.True(PlayerData.instance.EndCredits());
+
+        Assert.Equal((15000, 30), Restart());
+        Assert.Empty(new PurchaseLedger(LedgerPath).pending);
+        Assert.Equal(3, LogLines.Infos.Count(l => l.Contains("was credited and saved before the game closed; it is marked done", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_record_with_more_purchases_than_a_game_keeps_is_set_aside_as_damaged_and_credits_nothing()
+    {
+        PlayerData.Create();
+        PlantPending(3000);
+
+        Assert.Equal((0, 0), Restart());
+        Assert.Empty(new PurchaseLedger(LedgerPath).entries);
+        Assert.True(File.Exists(LedgerPath + PlayerData.k_UnreadableSuffix));
+        Assert.Single(LogLines.Errors, l => l.StartsWith("The purchase record " + LedgerPath + " could not be read: it lists 3000 purchases", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_purchase_past_the_most_that_may_wait_is_refused_and_nothing_is_kept()
+    {
+        PlayerData.Create();
+        PlantPending(PurchaseLedger.k_MaxPending);
+        var ledger = new PurchaseLedger(LedgerPath);
+
+        Assert.False(ledger.AddPending(Guid.NewGuid().ToString("D"), "velto1"));
+        Assert.Equal(PurchaseLedger.k_MaxPending, new PurchaseLedger(LedgerPath).entries.Count);
+        Assert.Single(LogLines.Errors, l => l.Contains("no more are taken until they are credited", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_transaction_handed_over_twice_is_credited_once_and_none_while_saves_are_held()
+    {
+        PlayerData.Create();
+        var p = PlayerData.instance!;
+        Assert.True(p.CreditPurchase("t1", 10, 0));
+        Assert.True(p.CreditPurchase("t1", 10, 0));
+        Assert.Equal(10, p.premium);
+
+        p.savesHeld = true;
+        Assert.False(p.CreditPurchase("t2", 10, 0));
+        p.savesHeld = false;
+        Assert.Equal(["t1"], PlayerData.CreditedOnDisk(SavePath));
     }
 
     [Fact]

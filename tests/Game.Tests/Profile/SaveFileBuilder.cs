@@ -120,6 +120,30 @@ public sealed class SaveFileBuilder
         }
         return b.ToArray();
     }
+
+    /// <summary>
+    /// The extension after a version 11 record: "ZRX1", the body's length, the body (each section a
+    /// 4-letter tag, its length, its bytes), the first 8 bytes of the body's SHA-256.
+    /// </summary>
+    public static byte[] Extension(params (string tag, byte[] bytes)[] sections)
+    {
+        var body = new SaveFileBuilder();
+        foreach (var (tag, bytes) in sections)
+        {
+            body.m_Bytes.AddRange(Encoding.ASCII.GetBytes(tag));
+            body.Int(bytes.Length);
+            body.m_Bytes.AddRange(bytes);
+        }
+        var b = new SaveFileBuilder();
+        b.m_Bytes.AddRange("ZRX1"u8.ToArray());
+        b.Int(body.Length);
+        b.m_Bytes.AddRange(body.m_Bytes);
+        b.m_Bytes.AddRange(System.Security.Cryptography.SHA256.HashData(body.ToArray())[..8]);
+        return b.ToArray();
+    }
+
+    /// <summary>The section of credited purchases: their count, then their transaction ids.</summary>
+    public static (string, byte[]) Credited(params string[] transactions) => ("CRED", new SaveFileBuilder().Strings(transactions).ToArray());
 }
 
 /// <summary>The contents of a hand-made save file.</summary>

@@ -21,7 +21,7 @@ internal sealed class PremiumFixture
     public static PremiumFixture Open(HeadlessHost host, StoreMode mode = StoreMode.NORMAL, PlayerCulture? culture = null, bool waitForStore = true)
     {
         var f = new PremiumFixture();
-        f.store = new SandboxStore(System.IO.Path.Combine(Storage.persistentDataPath, PurchaseLedger.k_FileName), mode, culture ?? PlayerCulture.k_English, () => PurchaseLedger.FileStamp(System.IO.Path.Combine(Storage.persistentDataPath, PlayerData.k_SaveFileName)));
+        f.store = new SandboxStore(System.IO.Path.Combine(Storage.persistentDataPath, PurchaseLedger.k_FileName), mode, culture ?? PlayerCulture.k_English, System.IO.Path.Combine(Storage.persistentDataPath, PlayerData.k_SaveFileName));
         PurchaseService.current = f.store;
         f.shopFixture = ShopFixture.Open(host);
         f.shop.OpenPremiumPanel();
