@@ -4,6 +4,7 @@
 #   out/release/VERSION/ZorvikRun-VERSION-linux-x64.tar.gz
 #   out/release/VERSION/ZorvikRun-VERSION-win-x64.zip
 #   out/release/VERSION/ZorvikRun-VERSION-osx-arm64.tar.gz
+#   out/release/VERSION/zorvik-run_VERSION_amd64.deb        (Debian and Ubuntu: sudo apt install ./FILE)
 #   out/release/VERSION/SHA256SUMS                       (check with: sha256sum -c SHA256SUMS)
 #
 #   tools/release.sh VERSION
@@ -19,7 +20,7 @@ repo=$(pwd)
 
 version="${1:-}"
 if [ -z "$version" ] || [ "$#" -ne 1 ]; then
-  sed -n '2,16p' "$0" | sed 's/^# \{0,1\}//' >&2
+  sed -n '2,17p' "$0" | sed 's/^# \{0,1\}//' >&2
   exit 2
 fi
 declared=$(git show HEAD:Directory.Build.props | sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' | head -1)
@@ -46,6 +47,9 @@ for rid in linux-x64 win-x64 osx-arm64; do
   dotnet publish "$work/src/src/ZorvikRun" -c Release -r "$rid" --self-contained \
     -p:ContinuousIntegrationBuild=true -o "$work/stage/$name" -nologo -v quiet
   find "$work/stage/$name" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
+  if [ "$rid" = linux-x64 ]; then
+    "$work/src/tools/package-deb.sh" "$work/stage/$name" "$version" "$out/zorvik-run_${version}_amd64.deb" >/dev/null
+  fi
   case "$rid" in
     win-*)
       python3 - "$work/stage" "$name" "$out/$name.zip" <<'PY'
@@ -80,6 +84,6 @@ PY
   esac
 done
 
-(cd "$out" && sha256sum -- *.tar.gz *.zip > SHA256SUMS)
+(cd "$out" && sha256sum -- *.tar.gz *.zip *.deb > SHA256SUMS)
 echo "== $out"
-(cd "$out" && ls -l -- *.tar.gz *.zip && cat SHA256SUMS)
+(cd "$out" && ls -l -- *.tar.gz *.zip *.deb && cat SHA256SUMS)

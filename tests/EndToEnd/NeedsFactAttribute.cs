@@ -8,6 +8,8 @@ public enum Needs
     Display,
     Input,
     Sound,
+    PackageBuild,
+    PackageInstall,
 }
 
 /// <summary>A fact that is skipped, saying why, on a machine without the display, input or sound tools it needs.</summary>
@@ -22,6 +24,8 @@ public sealed class NeedsFactAttribute : FactAttribute
     {
         Needs.Input => Tools.MissingForInput,
         Needs.Sound => Tools.MissingForSound,
+        Needs.PackageBuild => Tools.MissingForPackageBuild,
+        Needs.PackageInstall => Tools.MissingForPackageInstall,
         _ => Tools.MissingForDisplay,
     };
 }

@@ -17,6 +17,37 @@ internal static class Tools
 
     public static string? MissingForSound => MissingForDisplay ?? Missing(["pulseaudio", "parec", "pactl", "sox"], "pulseaudio pulseaudio-utils sox");
 
+    /// <summary>Why the Debian package cannot be made here (dpkg-deb is on every Debian system), or null.</summary>
+    public static string? MissingForPackageBuild => Missing(["dpkg-deb"], "dpkg");
+
+    /// <summary>
+    /// Why the Debian package cannot be installed into this system for a test, or null when it can:
+    /// it takes dpkg, root (as CI runs), and no zorvik-run package of the machine's own to disturb.
+    /// </summary>
+    public static string? MissingForPackageInstall
+    {
+        get
+        {
+            if (MissingForDisplay is { } display)
+            {
+                return display;
+            }
+            if ((MissingForPackageBuild ?? Missing(["dpkg"], "dpkg")) is { } dpkg)
+            {
+                return dpkg;
+            }
+            if (Environment.UserName != "root")
+            {
+                return "Skipped: installing a package takes root (CI runs as root); run as root to try it";
+            }
+            if (File.Exists("/var/lib/dpkg/info/zorvik-run.list"))
+            {
+                return "Skipped: a zorvik-run package is installed on this machine; the test leaves it alone";
+            }
+            return null;
+        }
+    }
+
     public static bool OnPath(string program)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
