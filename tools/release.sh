@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Makes the release of Zorvik Run VERSION: one self-contained folder each for Linux (x64), Windows
-# (x64) and macOS (Apple silicon), packed as
+# (x64) and macOS (Apple silicon, as the app bundle "Zorvik Run.app"), packed as
 #   out/release/VERSION/ZorvikRun-VERSION-linux-x64.tar.gz
 #   out/release/VERSION/ZorvikRun-VERSION-win-x64.zip
 #   out/release/VERSION/ZorvikRun-VERSION-osx-arm64.tar.gz
@@ -45,7 +45,14 @@ for rid in linux-x64 win-x64 osx-arm64; do
   name="ZorvikRun-$version-$rid"
   echo "== $name"
   dotnet publish "$work/src/src/ZorvikRun" -c Release -r "$rid" --self-contained \
-    -p:ContinuousIntegrationBuild=true -o "$work/stage/$name" -nologo -v quiet
+    -p:ContinuousIntegrationBuild=true -o "$work/publish/$name" -nologo -v quiet
+  if [ "$rid" = osx-arm64 ]; then
+    # A Mac player double-clicks an app bundle: the game goes inside it.
+    "$work/src/tools/macos-app.sh" "$work/publish/$name" "$version" \
+      "$work/src/src/Content/bin/Release/net10.0/DesktopIcons/zorvik-run.icns" "$work/stage/$name/Zorvik Run.app"
+  else
+    mv "$work/publish/$name" "$work/stage/$name"
+  fi
   find "$work/stage/$name" -exec touch -h -d "@$SOURCE_DATE_EPOCH" {} +
   if [ "$rid" = linux-x64 ]; then
     "$work/src/tools/package-deb.sh" "$work/stage/$name" "$version" "$out/zorvik-run_${version}_amd64.deb" >/dev/null

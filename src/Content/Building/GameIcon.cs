@@ -34,14 +34,23 @@ public static class GameIcon
             .Polygon(mark, new Vector2(right - stroke, top), new Vector2(right, top), new Vector2(left + stroke, bottom), new Vector2(left, bottom));
     }
 
-    /// <summary>Writes the icon at every desktop size as "hicolor/NxN/apps/zorvik-run.png" under <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// Writes the icon at every desktop size as "hicolor/NxN/apps/zorvik-run.png" under
+    /// <paramref name="folder"/>, and as "zorvik-run.ico" (the Windows program's) and
+    /// "zorvik-run.icns" (the macOS app's) beside them.
+    /// </summary>
     public static void WriteDesktopIcons(string folder)
     {
         foreach (int size in DesktopSizes)
         {
             string dir = Path.Combine(folder, "hicolor", size + "x" + size, "apps");
             Directory.CreateDirectory(dir);
-            File.WriteAllBytes(Path.Combine(dir, DesktopName + ".png"), PngFile.Encode(Draw(size).ToTexture(DesktopName)));
+            File.WriteAllBytes(Path.Combine(dir, DesktopName + ".png"), Png(size));
         }
+        File.WriteAllBytes(Path.Combine(folder, DesktopName + ".ico"), IconFiles.Ico(Png));
+        File.WriteAllBytes(Path.Combine(folder, DesktopName + ".icns"), IconFiles.Icns(Png));
     }
+
+    /// <summary>The icon at <paramref name="size"/> pixels as a PNG file.</summary>
+    public static byte[] Png(int size) => PngFile.Encode(Draw(size).ToTexture(DesktopName));
 }
