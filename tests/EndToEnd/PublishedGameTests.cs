@@ -174,6 +174,30 @@ public class PublishedGameTests : IClassFixture<PublishedGame>
         }
     }
 
+    [Fact]
+    public void The_macos_app_bundle_holds_the_game_its_icon_and_a_property_list_naming_them_and_the_version()
+    {
+        // The bundling does not depend on the build's platform: the Linux folder stands in for the macOS one.
+        using var run = new GameRun();
+        string app = Path.Combine(run.Dir, "out", "Zorvik Run.app");
+        string icns = Path.Combine(PublishedGame.RepositoryRoot, "src", "Content", "bin", "Release", "net10.0", "DesktopIcons", "zorvik-run.icns");
+        run.Run(Path.Combine(PublishedGame.RepositoryRoot, "tools", "macos-app.sh"), [m_Game.Folder, Zorvik.Engine.Application.version, icns, app]);
+        Assert.True(run.ExitCode == 0, run.Describe());
+
+        var plist = System.Xml.Linq.XDocument.Load(Path.Combine(app, "Contents", "Info.plist")).Root!.Element("dict")!.Elements().ToArray();
+        string Value(string key) => (string)plist[Array.FindIndex(plist, e => e.Name == "key" && e.Value == key) + 1];
+        Assert.Equal("ZorvikRun", Value("CFBundleExecutable"));
+        Assert.Equal(Zorvik.Engine.Application.version, Value("CFBundleShortVersionString"));
+        Assert.Equal("APPL", Value("CFBundlePackageType"));
+        Assert.Equal("icns", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(Path.Combine(app, "Contents", "Resources", Value("CFBundleIconFile") + ".icns")), 0, 4));
+        string program = Path.Combine(app, "Contents", "MacOS", Value("CFBundleExecutable"));
+        Assert.True((File.GetUnixFileMode(program) & UnixFileMode.UserExecute) != 0);
+        foreach (var file in new[] { "StreamingAssets/Fonts/DejaVuSans.ttf", "StreamingAssets/AssetArchives/Linux/index.json", "licences/dejavu-fonts.txt" })
+        {
+            Assert.True(File.Exists(Path.Combine(app, "Contents", "MacOS", file)), file + " is not in the bundle");
+        }
+    }
+
     private static void CopyTree(string from, string to)
     {
         Directory.CreateDirectory(to);
