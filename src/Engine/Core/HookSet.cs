@@ -18,8 +18,13 @@ internal enum HookSet
 internal static class HookCache
 {
     private static readonly ConcurrentDictionary<Type, HookSet> s_Cache = new();
+    private static readonly ConcurrentDictionary<Type, UpdatePhase> s_Phases = new();
 
     public static HookSet Of(Type type) => s_Cache.GetOrAdd(type, Compute);
+
+    /// <summary>The phase a component type's updates run in (its <see cref="PhaseAttribute"/>, else the default).</summary>
+    public static UpdatePhase PhaseOf(Type type) => s_Phases.GetOrAdd(type, t =>
+        (Attribute.GetCustomAttribute(t, typeof(PhaseAttribute), inherit: true) as PhaseAttribute)?.Phase ?? UpdatePhase.Default);
 
     private static HookSet Compute(Type type)
     {

@@ -9,8 +9,9 @@ namespace Zorvik.Engine;
 /// </summary>
 public static partial class World
 {
-    private static readonly List<Component?> s_Updaters = new();
-    private static readonly List<Component?> s_LateUpdaters = new();
+    // One list per phase (UpdatePhase), each in creation order: a new component joins the end of its phase.
+    private static readonly List<Component?>[] s_Updaters = PhaseLists();
+    private static readonly List<Component?>[] s_LateUpdaters = PhaseLists();
     private static readonly List<Component?> s_AppListeners = new();
     // Enabled components that have not had their Start yet; a component on an object that was never
     // active (a pooled or template-like clone) joins only once it is enabled.
@@ -38,8 +39,8 @@ public static partial class World
     {
         SceneManager.ResetAll();
         AssetArchiveManager.ResetAll();
-        s_Updaters.Clear();
-        s_LateUpdaters.Clear();
+        ClearAll(s_Updaters);
+        ClearAll(s_LateUpdaters);
         s_AppListeners.Clear();
         s_PendingStart.Clear();
         s_DestroyQueue.Clear();
@@ -62,8 +63,9 @@ public static partial class World
 
     /// <summary>
     /// One frame, in this fixed order: time; input; scene loads due; asset loads due; trigger
-    /// contacts; Start of new components; Update in creation order; routines resumed; animators
-    /// advanced; LateUpdate; draw; end-of-frame routines; destroys applied. A component switched
+    /// contacts; Start of new components; Update by phase (<see cref="UpdatePhase"/>), then in
+    /// creation order; routines resumed; animators advanced; LateUpdate, ordered the same way;
+    /// draw; end-of-frame routines; destroys applied; the frame's end. A component switched
     /// on after the Start pass (by another's Update, a routine, a late update) first updates in
     /// the next frame, whether it is new or was started before: what a frame does never depends
     /// on whether its components ran in an earlier one. Without
@@ -94,8 +96,8 @@ public static partial class World
         Routines.Compact();
         if (s_NeedsCompaction)
         {
-            Compact(s_Updaters);
-            Compact(s_LateUpdaters);
+            CompactAll(s_Updaters);
+            CompactAll(s_LateUpdaters);
             Compact(s_AppListeners);
             s_NeedsCompaction = false;
         }
@@ -179,13 +181,14 @@ public static partial class World
     internal static void OnComponentCreated(Component c)
     {
         c.m_Order = s_NextOrder++;
+        int phase = (int)HookCache.PhaseOf(c.GetType());
         if ((c.m_Hooks & HookSet.Update) != 0)
         {
-            s_Updaters.Add(c);
+            s_Updaters[phase].Add(c);
         }
         if ((c.m_Hooks & HookSet.LateUpdate) != 0)
         {
-            s_LateUpdaters.Add(c);
+            s_LateUpdaters[phase].Add(c);
         }
         if ((c.m_Hooks & HookSet.Application) != 0)
         {
@@ -336,6 +339,14 @@ public static partial class World
         s_PendingStart.Clear();
     }
 
+    private static void RunUpdates(List<Component?>[] phases, bool late)
+    {
+        for (int phase = 0; phase < phases.Length; phase++)
+        {
+            RunUpdates(phases[phase], late);
+        }
+    }
+
     private static void RunUpdates(List<Component?> list, bool late)
     {
         int count = list.Count;
@@ -383,6 +394,32 @@ public static partial class World
             }
         }
         s_DestroyQueue.Clear();
+    }
+
+    private static List<Component?>[] PhaseLists()
+    {
+        var lists = new List<Component?>[Enum.GetValues<UpdatePhase>().Length];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new List<Component?>();
+        }
+        return lists;
+    }
+
+    private static void ClearAll(List<Component?>[] phases)
+    {
+        foreach (var list in phases)
+        {
+            list.Clear();
+        }
+    }
+
+    private static void CompactAll(List<Component?>[] phases)
+    {
+        foreach (var list in phases)
+        {
+            Compact(list);
+        }
     }
 
     private static void Compact(List<Component?> list)

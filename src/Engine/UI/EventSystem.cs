@@ -13,7 +13,9 @@ namespace Zorvik.Engine;
 /// move the focus among usable controls in draw order; Enter clicks the focused button or ends (or
 /// resumes) editing of the focused field, Space clicks the focused button; other keys and typed
 /// text go to the focused control.
+/// Its update comes first in the frame (<see cref="UpdatePhase.Input"/>): a click acts before the world moves.
 /// </summary>
+[Phase(UpdatePhase.Input)]
 public sealed class EventSystem : Component
 {
     private static EventSystem? s_Current;

@@ -5,8 +5,10 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// Owns the stack of game states. On becoming active it loads the profile, indexes the powerups,
-/// registers the states by name and enters the first; every frame it ticks the top state only.
+/// registers the states by name and enters the first; every frame it ticks the top state only,
+/// once the character, the track and everything in the run have moved (<see cref="UpdatePhase.Late"/>).
 /// </summary>
+[Phase(UpdatePhase.Late)]
 public class GameManager : Component
 {
     private static GameManager? s_Instance;

@@ -85,8 +85,6 @@ public static class MainScene
         BuildMusicPlayer(content);
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
-        // Right after the buttons and before the character and the track; the late one after the game manager.
-        new SceneObject("ReplayHook").AddComponent<ReplayHook>();
         new SceneObject("Interstitial").AddComponent<Interstitial>();
         PremiumPanel.BuildDelivery();
 
@@ -111,7 +109,9 @@ public static class MainScene
         manager.m_ConsumableDatabase = content.consumableDatabase;
         managerObject.SetActive(true);
 
-        new SceneObject("ReplayHookLate").AddComponent<ReplayHook>().late = true;
+        // Their places in the frame are their phases, wherever they are made.
+        new SceneObject("ReplayHook").AddComponent<ReplayHook>();
+        new SceneObject("ReplayHookLate").AddComponent<ReplayHookLate>();
     }
 
     /// <summary>

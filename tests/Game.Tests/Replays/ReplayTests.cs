@@ -139,6 +139,63 @@ public class ReplayTests : TestWorld
         Assert.True(check.matches, check.ToString());
     }
 
+    /// <summary>
+    /// Takes the event system and both replay hooks out of the scene and makes them again, in the
+    /// opposite order, after everything else: their places in the frame come from their phases.
+    /// </summary>
+    private static void RemakeInAnotherOrder()
+    {
+        string[] names = ["ReplayHookLate", "ReplayHook", "EventSystem"];
+        foreach (var name in names)
+        {
+            var roots = SceneManager.ActiveScene.RootObjects;
+            var found = Assert.Single(roots, o => o.Name == name);
+            World.Destroy(found);
+            Assert.DoesNotContain(roots, o => o.Name == name);
+        }
+        new SceneObject("ReplayHookLate").AddComponent<ReplayHookLate>();
+        new SceneObject("ReplayHook").AddComponent<ReplayHook>();
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+    }
+
+    [Fact]
+    public void A_run_replays_the_same_in_a_scene_whose_hooks_and_event_system_were_made_last_and_reversed()
+    {
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.playMenus = false;
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Host.RunFor(3f);
+        Click(Host, f.run.canvas!.Transform, "PauseButton"); // an action at the start of a frame
+        Host.Step(5);
+        Click(Host, f.run.pauseMenu!.Transform, "Resume");
+        Host.RunFor(2f);
+        Host.Back(); // one after the track moved: the run reads the back key
+        Host.Step(5);
+        Click(Host, f.run.pauseMenu.Transform, "Resume");
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20), "the run never ended");
+        Click(Host, f.run.gameOverPopup!.Transform, "Decline");
+        var recorded = RunRecorder.lastRun!;
+        Assert.Contains(recorded.events, e => e.slot == ReplaySlot.EARLY && e.action == ReplayAction.PAUSE);
+        Assert.Contains(recorded.events, e => e.slot == ReplaySlot.LATE && e.action == ReplayAction.PAUSE);
+        f.gameOver.GoToLoadout();
+        World.Destroy(pilot.SceneObject);
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+
+        RemakeInAnotherOrder();
+        Host.Step();
+        var playing = ReplayRun.Start(recorded, out string? error);
+        Assert.True(playing != null, error);
+        playing!.PlayToEnd(Host.Step);
+        var check = playing.Finish();
+
+        Assert.True(check.matches, check.ToString());
+        Assert.Equal((recorded.score, recorded.distance, recorded.coins), (check.score, check.distance, check.coins));
+        Assert.Empty(LogLines.Errors);
+    }
+
     [Fact]
     public void A_replay_that_no_longer_matches_says_so()
     {
