@@ -10,7 +10,9 @@ namespace Zorvik.Bench;
 
 /// <summary>
 /// The autopilot plays the real scene "main" headless, on the shipped content: many runs at each
-/// skill, each to its last life (the second chance declined), and the distance at death reported;
+/// skill, each to its last life (the second chance declined), reported per skill on one line as
+/// the median time run (from the end of the countdown), distance and coins, and how many runs lost
+/// a life before 10 km (none may, at "instant");
 /// then, with --soak, one long session of runs after runs for that much game time, with the
 /// memory at its start and end. Errors in the log are counted. Usage:
 /// Zorvik.Bench --autopilot [RUNS] [--soak MINUTES]
@@ -44,19 +46,22 @@ internal static class AutopilotBench
         foreach (var skill in AutopilotSkill.k_All)
         {
             pilot.skill = skill;
-            var distances = new List<float>();
+            var results = new List<RunOutcome>();
             long frames = 0;
             var clock = Stopwatch.StartNew();
             for (int i = 0; i < runs; ++i)
             {
-                var (distance, stepped) = PlayOneRun(host, 1000 + i);
-                distances.Add(distance);
-                frames += stepped;
+                var outcome = PlayOneRun(host, 1000 + i);
+                results.Add(outcome);
+                frames += outcome.frames;
             }
-            distances.Sort();
             double gameSeconds = frames * k_Frame;
+            var times = Sorted(results, o => o.seconds);
+            var distances = Sorted(results, o => o.distance);
+            var coins = Sorted(results, o => o.coins);
+            int lostEarly = results.Count(o => o.firstLifeLostAt < k_FairDistance);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {skill.name,-8} reaction {skill.reactionTime:0.00} s, look-ahead {skill.lookAhead,3:0} m: distance at death median {distances[distances.Count / 2]:0} m, min {distances[0]:0}, max {distances[^1]:0}; {gameSeconds / clock.Elapsed.TotalSeconds:0}x real time"));
+                $"  {skill.name,-8} reaction {skill.reactionTime:0.00} s, look-ahead {skill.lookAhead,3:0} m: time median {Median(times):0} s (min {times[0]:0}, max {times[^1]:0}), distance median {Median(distances):0} m (min {distances[0]:0}, max {distances[^1]:0}), coins median {Median(coins):0}; a life lost before {k_FairDistance / 1000f:0} km in {lostEarly} of {runs}; {gameSeconds / clock.Elapsed.TotalSeconds:0}x real time"));
         }
 
         if (soakMinutes > 0)
@@ -71,8 +76,25 @@ internal static class AutopilotBench
         return log.Errors.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>One run from the loadout to its last life on the seed given; answers the distance and the frames stepped.</summary>
-    private static (float distance, long frames) PlayOneRun(HeadlessHost host, int seed)
+    /// <summary>A run's time from the end of its countdown to its last life, its distance, its coins, where it first lost a life, and the frames stepped.</summary>
+    private readonly record struct RunOutcome(float seconds, float distance, int coins, float firstLifeLostAt, long frames);
+
+    /// <summary>Where an instant player must not have lost a life yet.</summary>
+    private const float k_FairDistance = 10000f;
+
+    private static List<float> Sorted(List<RunOutcome> results, Func<RunOutcome, float> value)
+    {
+        var list = results.Select(value).ToList();
+        list.Sort();
+        return list;
+    }
+
+    private static float Median(List<float> sorted) => sorted.Count % 2 == 1
+        ? sorted[sorted.Count / 2]
+        : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) * 0.5f;
+
+    /// <summary>One run from the loadout to its last life on the seed given.</summary>
+    private static RunOutcome PlayOneRun(HeadlessHost host, int seed)
     {
         var manager = GameManager.instance!;
         var track = TrackManager.instance!;
@@ -81,14 +103,26 @@ internal static class AutopilotBench
         var gameOver = (GameOverState)manager.FindState(GameOverState.k_Name)!;
         track.trackSeed = seed;
         loadout.StartGame();
+        var controller = track.characterController!;
         long frames = 0;
+        long running = 0;
+        int lives = controller.maxLife;
+        float firstLifeLostAt = float.MaxValue;
         int max = (int)(k_MaxRunSeconds / k_Frame);
         while (!run.isFinished && frames < max)
         {
             host.Step();
             frames++;
+            if (running > 0 || track.isMoving)
+            {
+                running++;
+            }
+            if (controller.currentLife < lives && firstLifeLostAt == float.MaxValue)
+            {
+                firstLifeLostAt = track.worldDistance;
+            }
         }
-        float distance = track.worldDistance;
+        var outcome = new RunOutcome(running * k_Frame, track.worldDistance, controller.coins, firstLifeLostAt, frames);
         if (!run.isFinished)
         {
             run.QuitToLoadout();
@@ -102,7 +136,7 @@ internal static class AutopilotBench
         }
         host.Step(2);
         track.trackSeed = -1;
-        return (distance, frames);
+        return outcome;
     }
 
     /// <summary>Runs after runs, the autopilot pressing the buttons between them, for that much game time.</summary>

@@ -1,3 +1,4 @@
+using System.Linq;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -98,8 +99,27 @@ public class AutopilotTests : TestWorld
 /// <summary>The start screen plays the game by itself after a while without input, and gives it back on a key.</summary>
 public class AttractModeTests : TestWorld
 {
+    /// <summary>The start scene on a fresh profile, the data consent given; answers its attract mode.</summary>
+    private AttractMode OpenStartScreen()
+    {
+        ShippedMainScene.Register();
+        StartScene.Register();
+        SceneManager.LoadScene(StartScene.k_Name);
+        Host.Step();
+        AttractMode? attract = null;
+        foreach (var root in SceneManager.GetSceneByName(StartScene.k_Name)!.RootObjects)
+        {
+            root.GetComponent<LicenceDisplayer>()?.Accepted();
+            attract ??= root.GetComponent<AttractMode>();
+        }
+        return attract!;
+    }
+
+    private bool StepUntilRunning() =>
+        Host.StepUntil(() => GameManager.instance?.topState is GameState { trackManager.isMoving: true }, 60 * 40);
+
     [Fact]
-    public void After_thirty_idle_seconds_the_game_plays_itself_and_a_key_brings_the_start_screen_back_with_the_profile_untouched()
+    public void After_thirty_idle_seconds_the_game_plays_itself_and_a_key_in_a_run_hands_that_run_to_the_player()
     {
         ShippedMainScene.Register();
         StartScene.Register();
@@ -109,30 +129,77 @@ public class AttractModeTests : TestWorld
         // Behind the data-consent screen the game never plays itself.
         Host.RunFor(AttractMode.k_IdleSeconds + 5f);
         Assert.Null(GameManager.instance);
-        foreach (var root in SceneManager.GetSceneByName(StartScene.k_Name)!.RootObjects)
-        {
-            root.GetComponent<LicenceDisplayer>()?.Accepted();
-        }
+        var attract = OpenStartScreen();
         var before = System.IO.File.ReadAllBytes(profile.saveFile);
+        int coinsBefore = profile.coins;
 
         Host.RunFor(AttractMode.k_IdleSeconds - 1f);
         Assert.Null(GameManager.instance);
-        AttractMode? attract = null;
-        foreach (var root in SceneManager.GetSceneByName(StartScene.k_Name)!.RootObjects)
-        {
-            attract ??= root.GetComponent<AttractMode>();
-        }
-        Assert.True(attract != null && !attract.isPlaying, "idle " + attract?.idleTime);
+        Assert.True(!attract.isPlaying, "idle " + attract.idleTime);
 
-        Assert.True(Host.StepUntil(() => GameManager.instance?.topState is GameState { trackManager.isMoving: true }, 60 * 40), "the game never started playing: " + string.Join(" | ", LogLines.Infos) + " errors " + string.Join(" | ", LogLines.Errors));
+        Assert.True(StepUntilRunning(), "the game never started playing: " + string.Join(" | ", LogLines.Infos) + " errors " + string.Join(" | ", LogLines.Errors));
         Host.RunFor(20f);
-        Assert.True(TrackManager.instance!.worldDistance > 50, "ran " + TrackManager.instance.worldDistance + " top " + GameManager.instance?.topState + " moving " + TrackManager.instance.isMoving + " timescale " + Time.timeScale + string.Join(" | ", LogLines.Errors));
-
-        Host.Key(UiKey.Enter);
-        Host.Step(3);
-        Assert.Null(SceneManager.GetSceneByName(MainScene.k_Name));
-        Assert.NotNull(SceneManager.GetSceneByName(StartScene.k_Name));
+        var track = TrackManager.instance!;
+        var controller = track.characterController!;
+        Assert.True(track.worldDistance > 50, "ran " + track.worldDistance + " top " + GameManager.instance?.topState + " moving " + track.isMoving + " timescale " + Time.timeScale + string.Join(" | ", LogLines.Errors));
         Assert.Equal(before, System.IO.File.ReadAllBytes(profile.saveFile));
+        int picked = profile.coins - coinsBefore;
+        Assert.True(picked > 0, "the autopilot picked up no coin in 20 s");
+
+        // The player's key: the run goes on, theirs now, with what it has picked up so far.
+        Host.PressKey(Key.Left);
+        Host.Step(3);
+        var run = Assert.IsType<GameState>(GameManager.instance!.topState);
+        Assert.Same(track, TrackManager.instance);
+        Assert.False(profile.savesHeld);
+        Assert.DoesNotContain(SceneManager.LoadedScenes, s => s.RootObjects.Any(o => o.GetComponent<Game.Autopilot>() != null));
+        Assert.True(profile.coins >= coinsBefore + picked, "coins " + profile.coins + " before the run " + coinsBefore + " picked " + picked);
+        Assert.False(profile.tutorialDone); // the autopilot skipped the lessons, the player has not
+        float handedOver = track.worldDistance;
+        Host.RunFor(2f);
+        Assert.True(track.worldDistance > handedOver + 5f, "the run stopped at " + track.worldDistance);
+
+        // Left alone the character runs into obstacles; the run ends as the player's, and is saved.
+        Assert.True(Host.StepUntil(() => run.gameOverPopup!.ActiveSelf, 60 * 120), "the run never ended: " + track.worldDistance);
+        run.GameOver();
+        Assert.True(Host.StepUntil(() => GameManager.instance!.topState is GameOverState, 600));
+        int coinsAtTheEnd = profile.coins;
+        Assert.NotEqual(before, System.IO.File.ReadAllBytes(profile.saveFile));
+        profile.Read(); // what the file holds
+        Assert.Equal(coinsAtTheEnd, profile.coins);
+        Assert.True(profile.coins >= coinsBefore + picked, "saved coins " + profile.coins);
+        Assert.False(profile.tutorialDone);
         Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_key_between_the_autopilots_runs_brings_the_start_screen_back_with_the_profile_untouched_and_waits_for_idle_again()
+    {
+        LaunchOptions.autopilot = true;
+        try
+        {
+            var attract = OpenStartScreen();
+            Assert.Equal(0f, attract.idleSeconds);
+            attract.skill = new AutopilotSkill("dozy", 1.2f, 8f); // loses its lives soon
+            var profile = PlayerData.instance!;
+            var before = System.IO.File.ReadAllBytes(profile.saveFile);
+
+            Assert.True(StepUntilRunning(), "the game never started playing at once");
+            Assert.True(Host.StepUntil(() => GameManager.instance?.topState is GameOverState, 60 * 60 * 10), "the autopilot's run never ended");
+            Host.Key(UiKey.Enter);
+            Host.Step(3);
+            Assert.Null(SceneManager.GetSceneByName(MainScene.k_Name));
+            Assert.NotNull(SceneManager.GetSceneByName(StartScene.k_Name));
+            Assert.Equal(before, System.IO.File.ReadAllBytes(profile.saveFile));
+
+            // Given back, the start screen waits for the idle time before it plays itself again.
+            Host.RunFor(5f);
+            Assert.Null(SceneManager.GetSceneByName(MainScene.k_Name));
+            Assert.Empty(LogLines.Errors);
+        }
+        finally
+        {
+            LaunchOptions.autopilot = false;
+        }
     }
 }
