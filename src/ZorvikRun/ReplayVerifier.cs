@@ -54,6 +54,33 @@ public static class ReplayVerifier
     {
         Storage.Reset();
         Log.ConsoleEnabled = false;
+        var clock = Stopwatch.StartNew();
+        var check = PlayAgain(replay, out string? error);
+        if (check == null)
+        {
+            Console.Error.WriteLine("ZorvikRun: " + error!.Replace("{0}", "the replay " + path, StringComparison.Ordinal));
+            return 2;
+        }
+        double seconds = clock.Elapsed.TotalSeconds;
+
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{path}: {replay.frameTimes.Count} frames, {replay.duration:0.0} s of play re-simulated in {seconds:0.00} s ({replay.duration / Math.Max(seconds, 1e-6):0}x real time)"));
+        Console.WriteLine(check.Value.ToString());
+        if (!check.Value.matches && replay.gameVersion != Application.version)
+        {
+            Console.WriteLine("It was recorded by version " + replay.gameVersion + " of the game; this is version " + Application.version + ".");
+        }
+        return check.Value.matches ? 0 : 1;
+    }
+
+    /// <summary>
+    /// Plays the replay through the real scene "main" on a headless host, in the data folder this
+    /// process has (which it writes a fresh profile into), and answers what it reached against what
+    /// it recorded; null when it can't be played, with the reason in <paramref name="error"/> (a
+    /// format with {0} where the replay is named). The leaderboard server's verifier runs this too.
+    /// </summary>
+    public static ReplayCheck? PlayAgain(Replay replay, out string? error)
+    {
         var host = new HeadlessHost();
         GameScenes.Register();
         PlayerData.Create();
@@ -62,28 +89,18 @@ public static class ReplayVerifier
         SceneManager.LoadScene(MainScene.k_Name);
         if (!host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, LoadFrames))
         {
-            Console.Error.WriteLine("ZorvikRun: the game did not load its content, so the replay " + path + " can't be played");
-            return 2;
+            error = "the game did not load its content, so {0} can't be played";
+            return null;
         }
 
-        var playing = ReplayRun.Start(replay, out string? error);
+        var playing = ReplayRun.Start(replay, out string? reason);
         if (playing == null)
         {
-            Console.Error.WriteLine("ZorvikRun: the replay " + path + " can't be played: " + error);
-            return 2;
+            error = "{0} can't be played: " + reason;
+            return null;
         }
-        var clock = Stopwatch.StartNew();
         playing.PlayToEnd(host.Step);
-        var check = playing.Finish();
-        double seconds = clock.Elapsed.TotalSeconds;
-
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{path}: {replay.frameTimes.Count} frames, {replay.duration:0.0} s of play re-simulated in {seconds:0.00} s ({replay.duration / Math.Max(seconds, 1e-6):0}x real time)"));
-        Console.WriteLine(check.ToString());
-        if (!check.matches && replay.gameVersion != Application.version)
-        {
-            Console.WriteLine("It was recorded by version " + replay.gameVersion + " of the game; this is version " + Application.version + ".");
-        }
-        return check.matches ? 0 : 1;
+        error = null;
+        return playing.Finish();
     }
 }

@@ -36,7 +36,40 @@ public class GhostRunner : Component
     [NonSerialized] private int m_LastState;
     [NonSerialized] private float m_LastProgress;
 
-    static GhostRunner() => EngineServices.WorldReset += () => s_Instance = null;
+    private static bool s_RecordReplays;
+    private static GhostTrack? s_LastRecorded;
+    private static GhostTrack? s_Race;
+
+    static GhostRunner() => EngineServices.WorldReset += () =>
+    {
+        s_Instance = null;
+        s_RecordReplays = false;
+        s_LastRecorded = null;
+        s_Race = null;
+    };
+
+    /// <summary>
+    /// Replayed runs on the week's seed are sampled too (never shown against a ghost): the
+    /// leaderboard server keeps the ghost of each run it has played again.
+    /// </summary>
+    public static bool recordReplays
+    {
+        get => s_RecordReplays;
+        set => s_RecordReplays = value;
+    }
+
+    /// <summary>The samples of the last run on the week's seed that ended, with its result, or null.</summary>
+    public static GhostTrack? lastRecorded => s_LastRecorded;
+
+    /// <summary>
+    /// The ghost the next run on its seed races instead of the player's own best (another player's
+    /// run from the world leaderboard); taken by that run, or null.
+    /// </summary>
+    public static GhostTrack? race
+    {
+        get => s_Race;
+        set => s_Race = value;
+    }
 
     public static GhostRunner? instance => s_Instance;
 
@@ -82,7 +115,8 @@ public class GhostRunner : Component
         RemoveFigure();
         m_Recording = null;
         m_Shown = null;
-        if (ReplayRun.current != null || track.isTutorial || runState?.currentModifier is not SeededRun)
+        bool replayed = ReplayRun.current != null;
+        if ((replayed && !s_RecordReplays) || track.isTutorial || runState?.currentModifier is not SeededRun)
         {
             return;
         }
@@ -97,7 +131,13 @@ public class GhostRunner : Component
         m_FinishedFor = 0f;
         m_HasLast = false;
 
-        var best = GhostSettings.shown ? GhostFiles.Load(track.runSeed) : null;
+        if (replayed)
+        {
+            return; // sampled for the server, never raced
+        }
+        var race = s_Race != null && s_Race.seed == track.runSeed ? s_Race : null;
+        s_Race = null;
+        var best = race ?? (GhostSettings.shown ? GhostFiles.Load(track.runSeed) : null);
         var template = best == null ? null : CharacterDatabase.GetCharacter(best.character) ?? CharacterDatabase.GetCharacter(m_Recording.character);
         if (best != null && template != null)
         {
@@ -116,6 +156,7 @@ public class GhostRunner : Component
         {
             run.score = track.score;
             run.distance = track.worldDistance;
+            s_LastRecorded = run;
             GhostFiles.KeepIfBest(run);
         }
     }

@@ -1,0 +1,142 @@
+using System;
+using System.IO;
+using System.IO.Compression;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game;
+using Zorvik.Run;
+
+namespace Zorvik.Leaderboard.Tests;
+
+/// <summary>
+/// Genuine runs on this week's seed, played once for the test class by the autopilot in the real
+/// scene "main", headless, as a player's game records them; and the forgeries made from them.
+/// </summary>
+public sealed class WeeklyRuns : IDisposable
+{
+    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "zorvik-lb-runs-" + Guid.NewGuid().ToString("N"));
+
+    public WeeklyRuns()
+    {
+        Directory.CreateDirectory(m_Dir);
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_Dir);
+        Log.ConsoleEnabled = false;
+        worse = Record(new AutopilotSkill("dozy", 0.8f, 10f));
+        better = Record(new AutopilotSkill("steady", 0.6f, 14f));
+        if (better.score < worse.score)
+        {
+            (worse, better) = (better, worse);
+        }
+        Assert.True(better.score > worse.score, "the two runs reach the same score " + better.score);
+        other = Record(new AutopilotSkill("keen", 0.7f, 12f));
+        actionMoved = OneActionMovedAFrame(worse);
+    }
+
+    /// <summary>The run that scores less.</summary>
+    public Replay worse { get; private set; }
+
+    /// <summary>The run that scores more.</summary>
+    public Replay better { get; private set; }
+
+    /// <summary>A third run, another player's.</summary>
+    public Replay other { get; }
+
+    /// <summary>The worse run with one of its moves a frame later, which changes what it reaches.</summary>
+    public Replay actionMoved { get; }
+
+    public static Replay Copy(Replay replay) => Replay.FromBytes(replay.ToBytes());
+
+    /// <summary>The same file with its body deflated again at another level: other bytes, the same replay.</summary>
+    public static byte[] Repacked(byte[] file)
+    {
+        using var body = new MemoryStream();
+        using (var inflate = new DeflateStream(new MemoryStream(file, 8, file.Length - 8), CompressionMode.Decompress))
+        {
+            inflate.CopyTo(body);
+        }
+        using var output = new MemoryStream();
+        output.Write(file, 0, 8);
+        using (var deflate = new DeflateStream(output, CompressionLevel.NoCompression, leaveOpen: true))
+        {
+            body.Position = 0;
+            body.CopyTo(deflate);
+        }
+        var repacked = output.ToArray();
+        Assert.NotEqual(file, repacked);
+        return repacked;
+    }
+
+    private static Replay Record(AutopilotSkill skill)
+    {
+        World.Reset();
+        Storage.Reset();
+        using var log = Log.Capture();
+        var host = new HeadlessHost();
+        GameLayers.Register();
+        GameScenes.Register();
+        PlayerData.Create();
+        PlayerData.instance!.tutorialDone = true;
+        PlayerData.instance.Save();
+        SceneManager.LoadScene(MainScene.k_Name);
+        Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600), string.Join("\n", log.Errors) + string.Join("\n", log.Warnings));
+        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+        pilot.skill = skill;
+        pilot.playMenus = false;
+        var manager = GameManager.instance!;
+        var loadout = (LoadoutState)manager.topState!;
+        loadout.SetModifier(new SeededRun());
+        loadout.StartGame();
+        var run = (GameState)manager.topState!;
+        // A run the autopilot plays too well is quit after two minutes, as a player may.
+        if (host.StepUntil(() => run.isFinished, 60 * 120))
+        {
+            host.RunFor(3f);
+        }
+        run.QuitToLoadout();
+        host.Step(2);
+        var replay = RunRecorder.lastRun!;
+        Assert.Equal(nameof(SeededRun), replay.modifier);
+        World.Reset();
+        return Copy(replay);
+    }
+
+    /// <summary>Tries the moves from the last back, each a frame later, until one changes the result.</summary>
+    private static Replay OneActionMovedAFrame(Replay genuine)
+    {
+        int tried = 0;
+        for (int i = genuine.events.Count - 1; i >= 0 && tried < 12; --i)
+        {
+            var e = genuine.events[i];
+            if (e.slot != ReplaySlot.CONTROLLER || e.frame + 1 >= genuine.frameTimes.Count || (i + 1 < genuine.events.Count && genuine.events[i + 1].frame <= e.frame + 1))
+            {
+                continue;
+            }
+            tried++;
+            var moved = Copy(genuine);
+            moved.events[i] = new ReplayEvent(e.frame + 1, e.slot, e.action);
+            World.Reset();
+            Storage.Reset();
+            var check = ReplayVerifier.PlayAgain(moved, out string? error);
+            World.Reset();
+            Assert.True(check != null, error);
+            if (!check.Value.matches)
+            {
+                return moved;
+            }
+        }
+        throw new InvalidOperationException("no move of the run, a frame later, changes what it reaches");
+    }
+
+    public void Dispose()
+    {
+        World.Reset();
+        Storage.Reset();
+        try
+        {
+            Directory.Delete(m_Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
