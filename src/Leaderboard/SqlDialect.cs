@@ -19,8 +19,14 @@ public abstract class SqlDialect : IAsyncDisposable
 
     public abstract Task<DbConnection> Open(CancellationToken cancel);
 
-    /// <summary>Run first in the migrations' transaction, so that servers starting together migrate one after the other.</summary>
+    /// <summary>
+    /// Run on the migrations' connection before and after their transaction, so that servers
+    /// starting together migrate one after the other (and the later one, once it has the lock,
+    /// reads the schema the first one made).
+    /// </summary>
     public abstract string migrationLock { get; }
+
+    public abstract string migrationUnlock { get; }
 
     public virtual ValueTask DisposeAsync()
     {
@@ -45,7 +51,10 @@ public sealed class SqliteDialect(string path) : SqlDialect
 
     public override bool serialWrites => true;
 
+    // A writing transaction locks the file from its start.
     public override string migrationLock => "SELECT 1";
+
+    public override string migrationUnlock => "SELECT 1";
 
     public override async Task<DbConnection> Open(CancellationToken cancel)
     {
@@ -77,7 +86,9 @@ public sealed class PostgresDialect(string connectionString) : SqlDialect
 
     public override bool serialWrites => false;
 
-    public override string migrationLock => "SELECT pg_advisory_xact_lock(3636)";
+    public override string migrationLock => "SELECT pg_advisory_lock(3636)";
+
+    public override string migrationUnlock => "SELECT pg_advisory_unlock(3636)";
 
     public override async Task<DbConnection> Open(CancellationToken cancel) => await m_Source.OpenConnectionAsync(cancel);
 

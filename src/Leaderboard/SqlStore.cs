@@ -60,27 +60,34 @@ public sealed class SqlStore : ILeaderboardStore, IAsyncDisposable
     private async Task Migrate(CancellationToken cancel)
     {
         await using var c = await m_Dialect.Open(cancel);
-        await using var t = await c.BeginTransactionAsync(IsolationLevel.Serializable, cancel);
-        await Run(c, t, m_Dialect.migrationLock, cancel);
-        await Run(c, t, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
-        long version;
-        await using (var read = Command(c, t, "SELECT COALESCE(MAX(version), 0) FROM schema_version"))
+        await Run(c, null, m_Dialect.migrationLock, cancel);
+        try
         {
-            version = Convert.ToInt64(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+            await using var t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
+            await Run(c, t, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", cancel);
+            long version;
+            await using (var read = Command(c, t, "SELECT COALESCE(MAX(version), 0) FROM schema_version"))
+            {
+                version = Convert.ToInt64(await read.ExecuteScalarAsync(cancel), System.Globalization.CultureInfo.InvariantCulture);
+            }
+            var steps = Migrations();
+            if (version > steps.Count)
+            {
+                throw new InvalidOperationException("The database " + m_Dialect.name + " has schema version " + version + ", newer than this server's " + steps.Count + ": run the newer server");
+            }
+            for (long v = version; v < steps.Count; ++v)
+            {
+                await Run(c, t, steps[(int)v], cancel);
+                await using var mark = Command(c, t, "INSERT INTO schema_version (version) VALUES (@v)");
+                Add(mark, "@v", v + 1);
+                await mark.ExecuteNonQueryAsync(cancel);
+            }
+            await t.CommitAsync(cancel);
         }
-        var steps = Migrations();
-        if (version > steps.Count)
+        finally
         {
-            throw new InvalidOperationException("The database " + m_Dialect.name + " has schema version " + version + ", newer than this server's " + steps.Count + ": run the newer server");
+            await Run(c, null, m_Dialect.migrationUnlock, CancellationToken.None);
         }
-        for (long v = version; v < steps.Count; ++v)
-        {
-            await Run(c, t, steps[(int)v], cancel);
-            await using var mark = Command(c, t, "INSERT INTO schema_version (version) VALUES (@v)");
-            Add(mark, "@v", v + 1);
-            await mark.ExecuteNonQueryAsync(cancel);
-        }
-        await t.CommitAsync(cancel);
     }
 
     public async Task<string?> OwnerOf(string replayId, CancellationToken cancel)
@@ -246,7 +253,7 @@ public sealed class SqlStore : ILeaderboardStore, IAsyncDisposable
         command.Parameters.Add(p);
     }
 
-    private static async Task Run(DbConnection c, DbTransaction t, string sql, CancellationToken cancel)
+    private static async Task Run(DbConnection c, DbTransaction? t, string sql, CancellationToken cancel)
     {
         await using var command = Command(c, t, sql);
         await command.ExecuteNonQueryAsync(cancel);
