@@ -19,6 +19,12 @@ public static class TutorialTheme
     /// <summary>The obstacle of each lesson, in the order taught.</summary>
     public static readonly ObstacleKind[] Lessons = [ObstacleKind.Wall, ObstacleKind.LowFence, ObstacleKind.HighBar];
 
+    /// <summary>
+    /// Each segment holds one obstacle, in its middle: at the tutorial's 5 m/s one every 4 s, calm
+    /// enough to take in, and the lesson after a passed one begins some 8 s later.
+    /// </summary>
+    public const float SegmentLength = 20f;
+
     public static ContentArchive Build(SoundLibrary sounds)
     {
         var day = ThemeStyles.All[0];
@@ -32,8 +38,8 @@ public static class TutorialTheme
             var possible = ThemeFactory.ObstaclesOf(new Dictionary<ObstacleKind, Zorvik.Engine.SceneObject> { [Lessons[z]] = template }, [Lessons[z]]);
             var segments = new[]
             {
-                SegmentFactory.Build(archive, day, meadow, SegmentShape.Straight("Lesson" + z + "A", 28f, 0.6f), (uint)(100 + z), possible),
-                SegmentFactory.Build(archive, day, meadow, SegmentShape.Straight("Lesson" + z + "B", 28f, 0.4f, 0.85f), (uint)(200 + z), possible),
+                SegmentFactory.Build(archive, day, meadow, SegmentShape.Straight("Lesson" + z + "A", SegmentLength, 0.5f), (uint)(100 + z), possible),
+                SegmentFactory.Build(archive, day, meadow, SegmentShape.Straight("Lesson" + z + "B", SegmentLength, 0.5f), (uint)(200 + z), possible),
             };
             foreach (var segment in segments)
             {

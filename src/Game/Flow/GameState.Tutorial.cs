@@ -8,8 +8,8 @@ namespace Zorvik.Game;
 /// <summary>
 /// The guided first run. Three lessons in turn, lane change, jump, slide: before an obstacle the
 /// game freezes under the lesson's panel until the player makes the move; three obstacles passed
-/// without a hit move the track on to the next tutorial zone, whose first new segment starts the
-/// next lesson. After the last one, once the camera is clear of the last obstacle, the finish
+/// without a hit move the track on to the next tutorial zone; the segments a little way ahead take
+/// that zone's obstacles at once, and the first of them starts the next lesson. After the last one, once the camera is clear of the last obstacle, the finish
 /// panel waits for its control.
 /// </summary>
 public partial class GameState
@@ -21,6 +21,13 @@ public partial class GameState
 
     /// <summary>This fraction of the segment before an obstacle, the lesson's panel comes up.</summary>
     protected const float k_PanelMargin = 0.1f;
+
+    /// <summary>
+    /// Once a lesson is passed, the segments farther ahead than this take the next lesson's
+    /// obstacles, and the first of them starts it: the track need not run out the segments already
+    /// built, with the passed lesson's obstacles on them (a minute of them), before the next lesson.
+    /// </summary>
+    public const float k_NextLessonDistance = 25f;
 
     /// <summary>How far past the last obstacle the camera itself must be before the finish panel freezes the view.</summary>
     protected const float k_FinishClearance = 1.5f;
@@ -134,6 +141,10 @@ public partial class GameState
                     // has passed the last obstacle too: frozen now, the view would be stuck inside it.
                     controller.currentTutorialLevel = TutorialMove.FINISHED;
                     m_FinishPanelDistance = track.worldDistance + CameraTrail(controller) + k_FinishClearance;
+                }
+                else
+                {
+                    m_NextValidSegment = track.RefitObstaclesAhead(k_NextLessonDistance);
                 }
             }
         }

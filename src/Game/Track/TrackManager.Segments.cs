@@ -106,6 +106,42 @@ public partial class TrackManager
     }
 
     /// <summary>
+    /// In the tutorial the next lesson must not wait for the segments already built ahead: every
+    /// segment whose entry lies farther than <paramref name="beyond"/> ahead of the character gives
+    /// up its obstacles and takes the current zone's in its own slots. Answers the nearest segment
+    /// so refitted, or none.
+    /// </summary>
+    public TrackSegment? RefitObstaclesAhead(float beyond)
+    {
+        var theme = m_CurrentThemeData;
+        if (theme == null || theme.zones.Length == 0 || m_Segments.Count == 0)
+        {
+            return null;
+        }
+        var templates = theme.zones[m_CurrentZone].templateList;
+        if (templates == null || templates.Length == 0 || templates[0] == null)
+        {
+            return null;
+        }
+
+        TrackSegment? first = null;
+        float entry = m_Segments[0].worldLength - m_CurrentSegmentDistance;
+        for (int i = 1; i < m_Segments.Count; ++i)
+        {
+            var segment = m_Segments[i];
+            if (entry > beyond)
+            {
+                segment.ClearObstacles();
+                segment.possibleObstacles = templates[0].possibleObstacles;
+                SpawnObstacle(segment);
+                first ??= segment;
+            }
+            entry += segment.worldLength;
+        }
+        return first;
+    }
+
+    /// <summary>
     /// A template whose path has fewer than two points or no length can't carry the character
     /// along it; the run goes on past such a segment, and the template is reported once.
     /// </summary>

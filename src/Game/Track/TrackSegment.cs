@@ -164,6 +164,24 @@ public class TrackSegment : Component
     }
 
     /// <summary>Gives the coins on this segment back to the coin pool and destroys the segment.</summary>
+    /// <summary>Destroys the obstacles placed on the segment (its collectibles stay).</summary>
+    public void ClearObstacles()
+    {
+        if (objectRoot == null)
+        {
+            return;
+        }
+        for (int i = objectRoot.ChildCount - 1; i >= 0; --i)
+        {
+            var child = objectRoot.GetChild(i);
+            if (child != collectibleRoot)
+            {
+                child.SetParent(null, true);
+                World.Destroy(child.SceneObject);
+            }
+        }
+    }
+
     public void Cleanup()
     {
         while (collectibleRoot != null && collectibleRoot.ChildCount > 0)

@@ -147,6 +147,58 @@ public class TutorialPlayThroughTests : TestWorld
         Assert.Empty(LogLines.Errors);
     }
 
+    /// <summary>Seconds a tutorial may take from Run! to its finish panel, for a player who makes each asked move at once.</summary>
+    private const float k_MostTutorialSeconds = 120f;
+
+    /// <summary>Seconds of running the tutorial may go with neither a panel shown nor an obstacle counted.</summary>
+    private const float k_LongestQuietSeconds = 8f;
+
+    [Fact]
+    public void A_player_who_makes_each_move_at_once_finishes_in_two_minutes_and_is_never_left_running_long_without_a_lesson()
+    {
+        var f = ShippedMainScene.Load(Host);
+        f.ClickRun(Host);
+        var player = new TutorialPlayer(Host, f.run);
+        var counter = f.run.tutorialValidatedObstacles!;
+
+        // A quiet stretch: running time since the last panel or the last change of the counter.
+        float total = 0f;
+        float quiet = 0f;
+        float longestQuiet = 0f;
+        string longestAt = "";
+        string? lastPanel = null;
+        string lastCount = counter.text;
+        for (int frame = 0; frame < 60 * 400 && !f.run.finishTuto!.ActiveSelf; ++frame)
+        {
+            player.Step();
+            total += Time.unscaledDeltaTime;
+            string? panel = PanelShown(f.run);
+            if (panel != null || counter.text != lastCount)
+            {
+                if (panel != lastPanel || counter.text != lastCount)
+                {
+                    quiet = 0f;
+                }
+                lastCount = counter.text;
+            }
+            else if (Time.timeScale > 0f)
+            {
+                quiet += Time.deltaTime;
+                if (quiet > longestQuiet)
+                {
+                    longestQuiet = quiet;
+                    longestAt = "lesson " + f.controller.currentTutorialLevel + " at " + f.track.worldDistance.ToString("0") + " m, counter " + counter.text;
+                }
+            }
+            lastPanel = panel;
+        }
+
+        Assert.True(f.run.finishTuto!.ActiveSelf, "the tutorial got stuck at lesson " + f.controller.currentTutorialLevel);
+        Assert.True(total <= k_MostTutorialSeconds, "the tutorial took " + total.ToString("0") + " s to " + f.track.worldDistance.ToString("0") + " m; longest quiet " + longestQuiet.ToString("0.0") + " s, up to " + longestAt);
+        Assert.True(longestQuiet <= k_LongestQuietSeconds, "ran " + longestQuiet.ToString("0.0") + " s with no lesson on screen, up to " + longestAt + "; the whole took " + total.ToString("0") + " s");
+        Assert.Empty(LogLines.Errors);
+    }
+
     /// <summary>Plays until <paramref name="done"/>, at most 400 seconds; answers the panels shown, in order.</summary>
     private List<string> PlayUntil(ShippedMainScene f, TutorialPlayer player, System.Func<bool> done)
     {
