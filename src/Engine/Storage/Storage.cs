@@ -95,8 +95,10 @@ public static class Storage
 
     /// <summary>
     /// Writes the bytes to a temporary file in the same folder, flushes it to the disk and renames it
-    /// over <paramref name="path"/>: a crash leaves either the old file or the new one. Failures throw
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, with the old file in place.
+    /// over <paramref name="path"/>, then flushes the folder: a crash leaves either the old file or
+    /// the new one. Failures throw <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>;
+    /// one before the rename (a failing or full disk refusing the flush too) leaves the old file in
+    /// place, and a failed flush of the folder after it is reported as well, since the rename may not last.
     /// </summary>
     public static void WriteAllBytesAtomic(string path, ReadOnlySpan<byte> bytes)
     {
@@ -116,7 +118,7 @@ public static class Storage
             using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
             {
                 fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
+                DiskSync.s_File(fs);
             }
             File.Move(temp, path, overwrite: true);
         }
@@ -125,6 +127,7 @@ public static class Storage
             TryDelete(temp);
             throw;
         }
+        DiskSync.s_Folder(dir);
     }
 
     /// <summary>The ending a file that could not be read gets when it is set aside ("save.bin.unreadable").</summary>

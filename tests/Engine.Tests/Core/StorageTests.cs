@@ -77,6 +77,57 @@ public class StorageTests : TestWorld
         Assert.Single(Directory.GetFiles(DataDir));
     }
 
+    /// <summary>The disk refusing the flush (EIO, ENOSPC, EDQUOT from fsync) after the bytes were handed to it.</summary>
+    private static void FailingFlush(FileStream stream)
+    {
+        stream.Flush(flushToDisk: false);
+        throw new IOException(stream.Name + " could not be flushed to the disk (fsync: Input/output error)");
+    }
+
+    [Fact]
+    public void A_write_whose_flush_fails_throws_and_keeps_the_old_file()
+    {
+        var path = Path.Combine(DataDir, "file.bin");
+        Storage.WriteAllBytesAtomic(path, [1, 2, 3]);
+        DiskSync.s_File = FailingFlush;
+        try
+        {
+            var failure = Assert.Throws<IOException>(() => Storage.WriteAllBytesAtomic(path, [9]));
+            Assert.Contains("could not be flushed to the disk", failure.Message, System.StringComparison.Ordinal);
+            System.Exception? queued = null;
+            FileWriterThread.Write(path, [8], e => queued = e);
+            FileWriterThread.Finish();
+            Assert.IsType<IOException>(queued);
+        }
+        finally
+        {
+            DiskSync.Restore();
+        }
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(path));
+        Assert.Single(Directory.GetFiles(DataDir));
+    }
+
+    [Fact]
+    public void A_rename_whose_folder_flush_fails_is_reported_as_a_failure()
+    {
+        var path = Path.Combine(DataDir, "file.bin");
+        string? flushed = null;
+        DiskSync.s_Folder = folder =>
+        {
+            flushed = folder;
+            throw new IOException(folder + " could not be flushed to the disk (fsync: No space left on device)");
+        };
+        try
+        {
+            Assert.Throws<IOException>(() => Storage.WriteAllBytesAtomic(path, [9]));
+        }
+        finally
+        {
+            DiskSync.Restore();
+        }
+        Assert.Equal(Path.GetFullPath(DataDir), flushed);
+    }
+
     [SmallDiskFact]
     public void Preference_changes_on_a_full_disk_keep_the_old_file_and_are_said_once()
     {
