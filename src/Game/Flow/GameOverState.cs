@@ -7,9 +7,10 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// The result screen after a run lost for good: the score in a small leaderboard with the player's
-/// name field, and the game-over music. On entry the profile is saved and the run's currency
-/// reported; on leaving (to run again or to the loadout) the name and score go into the
-/// leaderboard, the run summary is reported, the profile is saved and the run torn down.
+/// name field, and the game-over music. On entry the score goes into the leaderboard under the
+/// remembered name and is saved with the profile (a game killed on this screen keeps the score it
+/// showed), and the run's currency is reported; on leaving (to run again or to the loadout) the
+/// entry takes the name typed, the run summary is reported, the profile is saved and the run torn down.
 /// </summary>
 public class GameOverState : AState
 {
@@ -32,6 +33,10 @@ public class GameOverState : AState
 
     [NonSerialized]
     private bool m_RunRecorded;
+
+    /// <summary>Where the run's entry stands in the profile's leaderboard, -1 when it did not make it.</summary>
+    [NonSerialized]
+    private int m_Entry = -1;
 
     public override void Enter(AState? from)
     {
@@ -62,6 +67,7 @@ public class GameOverState : AState
             missionPopup?.Close();
         }
 
+        KeepScore();
         CreditCoins();
         scoreCountUp?.Begin();
 
@@ -130,6 +136,7 @@ public class GameOverState : AState
         }
         board.forcePlayerDisplay = false;
         board.displayPlayer = true;
+        board.playerTableIndex = m_Entry;
         var row = board.playerEntry;
         if (row != null)
         {
@@ -143,6 +150,32 @@ public class GameOverState : AState
             }
         }
         board.Open();
+    }
+
+    /// <summary>
+    /// The run's score into the leaderboard as the screen shows it, under the name in the field (the
+    /// remembered one; "My Data" when there is none); <see cref="CreditCoins"/> saves it. The table
+    /// shown was filled before, without it, and the boards keep showing it as the player row.
+    /// </summary>
+    private void KeepScore()
+    {
+        var profile = PlayerData.instance;
+        m_Entry = -1;
+        if (profile == null)
+        {
+            return;
+        }
+        string name = miniLeaderboard?.playerEntry?.inputName?.text ?? "";
+        var entry = new HighscoreEntry(name.Length == 0 ? k_DefaultName : name, RunScore());
+        m_Entry = profile.InsertScore(entry.score, entry.name);
+        if (miniLeaderboard != null)
+        {
+            miniLeaderboard.playerTableIndex = m_Entry;
+        }
+        if (m_Entry >= 0 && ReplayRun.current == null)
+        {
+            ReplayFiles.KeepForLeaderboard(entry, profile.highscores);
+        }
     }
 
     /// <summary>The run's pickups are already in the profile: save them and report them.</summary>
@@ -207,10 +240,31 @@ public class GameOverState : AState
             profile.previousName = name;
         }
 
-        profile?.InsertScore(RunScore(), name);
+        // The entry saved when the screen showed takes the name typed since.
+        var entry = new HighscoreEntry(name, RunScore());
+        if (profile != null)
+        {
+            if (m_Entry >= 0 && m_Entry < profile.highscores.Count && profile.highscores[m_Entry].score == entry.score)
+            {
+                profile.highscores[m_Entry] = entry;
+            }
+            else
+            {
+                profile.InsertScore(entry.score, entry.name);
+            }
+        }
+        m_Entry = -1;
+        if (miniLeaderboard != null)
+        {
+            miniLeaderboard.playerTableIndex = -1;
+        }
+        if (fullLeaderboard != null)
+        {
+            fullLeaderboard.playerTableIndex = -1;
+        }
         if (profile != null && ReplayRun.current == null)
         {
-            ReplayFiles.KeepForLeaderboard(new HighscoreEntry(name, RunScore()), profile.highscores);
+            ReplayFiles.KeepForLeaderboard(entry, profile.highscores);
         }
 
         var death = trackManager?.characterController?.characterCollider?.deathData ?? default;

@@ -27,6 +27,14 @@ public class Leaderboard : Component
     /// <summary>Shown instead of the rows when there is no row to show: no score yet, and no player row. May be unset.</summary>
     public SceneObject? emptyNotice;
 
+    /// <summary>
+    /// The entry of the profile's table that the player row stands for (the game over saves the
+    /// run's score as soon as it shows it), left out of the regular rows so that it shows once, at
+    /// its place; -1 while the run's score is not in the table.
+    /// </summary>
+    [System.NonSerialized]
+    public int playerTableIndex = -1;
+
     public void Open()
     {
         SceneObject.SetActive(true);
@@ -50,6 +58,8 @@ public class Leaderboard : Component
         }
 
         var table = profile.highscores;
+        int own = displayPlayer && playerTableIndex >= 0 && playerTableIndex < table.Count ? playerTableIndex : -1;
+        int others = own >= 0 ? table.Count - 1 : table.Count;
         int count = System.Math.Min(entriesCount, root.ChildCount);
 
         player.Transform.SetSiblingIndex(root.ChildCount - 1);
@@ -63,7 +73,7 @@ public class Leaderboard : Component
         bool placedInTable = false;
         if (displayPlayer && TryReadScore(player, out int playerScore))
         {
-            place = profile.GetScorePlace(playerScore);
+            place = own >= 0 ? own : profile.GetScorePlace(playerScore);
             placedInTable = place >= 0 && place < entriesCount;
             if (placedInTable)
             {
@@ -75,7 +85,7 @@ public class Leaderboard : Component
         // The last child is hidden: the player row when it stayed outside the table, or else the
         // regular row it pushed out, which the loop below no longer reaches and would show stale.
         // Only a forced player row under a full table stays.
-        if (!forcePlayerDisplay || table.Count < entriesCount || placedInTable)
+        if (!forcePlayerDisplay || others < entriesCount || placedInTable)
         {
             root.GetChild(root.ChildCount - 1).SceneObject.SetActive(false);
         }
@@ -89,12 +99,13 @@ public class Leaderboard : Component
                 continue;
             }
 
-            if (next < table.Count)
+            if (next < others)
             {
+                var entry = table[own >= 0 && next >= own ? next + 1 : next];
                 row.SceneObject.SetActive(true);
-                SetText(row.playerName, table[next].name);
+                SetText(row.playerName, entry.name);
                 SetText(row.number, (i + 1).ToString(CultureInfo.InvariantCulture));
-                SetText(row.score, table[next].score.ToString(CultureInfo.InvariantCulture));
+                SetText(row.score, entry.score.ToString(CultureInfo.InvariantCulture));
                 next++;
             }
             else
@@ -110,7 +121,7 @@ public class Leaderboard : Component
 
         SetText(player.number, (place + 1).ToString(CultureInfo.InvariantCulture));
 
-        emptyNotice?.SetActive(table.Count == 0 && !player.SceneObject.ActiveSelf);
+        emptyNotice?.SetActive(others == 0 && !player.SceneObject.ActiveSelf);
     }
 
     /// <summary>The player row's score; a text that is not a whole number places nothing and is logged.</summary>

@@ -330,14 +330,19 @@ public class PlayerData
         return lo;
     }
 
-    /// <summary>Puts the score into the leaderboard and keeps the best ten. Does not save.</summary>
-    public void InsertScore(int score, string name)
+    /// <summary>
+    /// Puts the score into the leaderboard and keeps the best ten. Does not save. Answers where the
+    /// entry stands, or -1 when it did not make the ten.
+    /// </summary>
+    public int InsertScore(int score, string name)
     {
-        highscores.Insert(GetScorePlace(score), new HighscoreEntry(name, score));
+        int place = GetScorePlace(score);
+        highscores.Insert(place, new HighscoreEntry(name, score));
         while (highscores.Count > k_MaxHighscores)
         {
             highscores.RemoveAt(highscores.Count - 1);
         }
+        return place < highscores.Count ? place : -1;
     }
 
     // ---- purchases ----

@@ -73,11 +73,34 @@ public class GameOverTests : TestWorld
         Assert.Equal(Id(events[0]), Id(events[1]));
     }
 
+    /// <summary>The rows a board shows with this score, but for the player row (whose score may be counting up).</summary>
+    private static int OtherRowsWithScore(Leaderboard board, int score) => ShownRows(board)
+        .Count(r => r != board.playerEntry && r.score!.text == score.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The board's rows on screen, top to bottom.</summary>
+    private static System.Collections.Generic.List<HighscoreUI> ShownRows(Leaderboard board)
+    {
+        var root = board.entriesRoot!.Transform;
+        return Enumerable.Range(0, root.ChildCount).Select(i => root.GetChild(i).SceneObject)
+            .Where(o => o.ActiveSelf).Select(o => o.GetComponent<HighscoreUI>()).OfType<HighscoreUI>().ToList();
+    }
+
+    /// <summary>
+    /// A game killed on the result screen keeps the score it showed ("New best!", its rank): the
+    /// entry is saved when the screen opens, under the remembered name, and shown once; leaving
+    /// gives it the name typed, opening the full table or the shop changes nothing.
+    /// </summary>
     [Fact]
-    public void The_score_joins_the_table_only_when_the_screen_is_left_not_when_the_full_table_or_the_shop_opens()
+    public void The_score_is_saved_when_the_screen_shows_it_and_takes_the_name_typed_when_it_is_left()
     {
         var f = AtGameOver();
         var profile = PlayerData.instance!;
+        int score = f.track.score;
+        var shown = new HighscoreEntry(profile.previousName, score);
+        Assert.Equal(shown, Assert.Single(profile.highscores));
+        var killedHere = File.ReadAllBytes(profile.saveFile);
+        Assert.True(f.gameOver.miniLeaderboard!.playerEntry!.SceneObject.ActiveSelf);
+        Assert.Equal(0, OtherRowsWithScore(f.gameOver.miniLeaderboard, score));
         f.gameOver.miniLeaderboard!.playerEntry!.inputName!.text = "Ada";
 
         f.gameOver.OpenLeaderboard();
@@ -86,16 +109,46 @@ public class GameOverTests : TestWorld
         Assert.Equal("Ada", row.playerName!.text);
         Assert.Equal(f.track.score.ToString(), row.score!.text);
         Assert.True(row.SceneObject.ActiveSelf);
-        Assert.Empty(profile.highscores);
-
+        Assert.Equal(0, OtherRowsWithScore(f.gameOver.fullLeaderboard, score));
         f.gameOver.fullLeaderboard.Close();
-        Assert.Empty(profile.highscores);
+        Assert.Equal(shown, Assert.Single(profile.highscores));
 
         f.gameOver.RunAgain();
-        Assert.Equal("Ada", Assert.Single(profile.highscores).name);
+        Assert.Equal(new HighscoreEntry("Ada", score), Assert.Single(profile.highscores));
         Assert.Same(f.run, f.manager.topState);
         Assert.False(f.track.isRerun);
         Assert.Equal(3, f.controller.currentLife);
+
+        // The start after a kill on the result screen.
+        World.Reset();
+        File.WriteAllBytes(Path.Combine(DataDir, PlayerData.k_SaveFileName), killedHere);
+        PlayerData.Create();
+        Assert.Equal(shown, Assert.Single(PlayerData.instance!.highscores));
+    }
+
+    [Fact]
+    public void Among_other_scores_the_run_s_entry_shows_once_at_its_place()
+    {
+        var f = MainSceneFixture.Load();
+        var profile = PlayerData.instance!;
+        foreach (var (name, score) in new[] { ("Ann", 1_000_000), ("Bob", 0), ("Cy", -1) })
+        {
+            profile.InsertScore(score, name);
+        }
+        profile.Save();
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        Host.RunFor(1f);
+        f.LoseLastLife(Host);
+        f.run.ShowRewardedAd();
+
+        Assert.Equal(["Ann", profile.previousName, "Bob", "Cy"], profile.highscores.Select(h => h.name));
+        var board = f.gameOver.miniLeaderboard!;
+        var rows = ShownRows(board);
+        Assert.Same(board.playerEntry, rows[1]);
+        Assert.Equal(["1000000", "0"], rows.Where(r => r != board.playerEntry).Select(r => r.score!.text));
+        Assert.Equal(["Ann", "Bob"], rows.Where(r => r != board.playerEntry).Select(r => r.playerName!.text));
+        Assert.Equal("2", rows[1].number!.text);
     }
 
     [Theory]

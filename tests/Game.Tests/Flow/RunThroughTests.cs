@@ -123,7 +123,8 @@ public class RunThroughTests : TestWorld
         Host.Type("Ada");
         Host.Step();
         Assert.Equal("Ada", row.inputName.text);
-        Assert.Empty(profile.highscores);
+        // Saved when the screen showed it, under the remembered name; the name typed comes on leaving.
+        Assert.Equal(new HighscoreEntry("Zorvik", score), Assert.Single(profile.highscores));
 
         Host.Click(Centre(f.gameOver.canvas!.Transform, "Panel/Loadout"));
         Assert.Same(f.loadout, f.manager.topState);
