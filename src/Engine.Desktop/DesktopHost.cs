@@ -77,6 +77,11 @@ public sealed class DesktopHost
         {
             StartupCompilation.Start();
         }
+        // A logout, a shutdown or a closed terminal (SIGTERM, SIGHUP) and Ctrl+C (SIGINT) close the
+        // game as its window's close button does: the frame ends, the quit is sent, the host closes.
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, CloseOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, CloseOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, CloseOnSignal);
         if (!Open())
         {
             Close();
@@ -95,6 +100,21 @@ public sealed class DesktopHost
         {
             Close();
         }
+    }
+
+    /// <summary>
+    /// On a thread of its own: the first signal asks the game to quit and keeps the process alive for
+    /// it; a second one, the game not closed yet, ends the process as the signal would.
+    /// </summary>
+    private static void CloseOnSignal(PosixSignalContext context)
+    {
+        if (Application.quitRequested)
+        {
+            return;
+        }
+        context.Cancel = true;
+        Log.Info("Closing on " + context.Signal + ", as when the window is closed");
+        Application.Quit();
     }
 
     /// <summary>Opens the log, the window, the renderers and the sound; answers false (with the reason logged) when there is no window to draw in.</summary>

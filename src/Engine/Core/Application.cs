@@ -7,8 +7,10 @@ namespace Zorvik.Engine;
 /// <summary>The application: quit requests, opening URLs, the platform's name, the version and the target frame rate.</summary>
 public static class Application
 {
-    /// <summary>Set once something asked the application to quit; the host ends its loop.</summary>
-    public static bool quitRequested { get; private set; }
+    private static volatile bool s_QuitRequested;
+
+    /// <summary>Set once something asked the application to quit (from any thread: a signal handler too); the host ends its loop.</summary>
+    public static bool quitRequested => s_QuitRequested;
 
     public static int targetFrameRate { get; set; } = -1;
 
@@ -24,7 +26,7 @@ public static class Application
     /// <summary>Where URLs go; the desktop opens them in the browser, tests record them.</summary>
     public static Action<string>? UrlHandler { get; set; }
 
-    public static void Quit() => quitRequested = true;
+    public static void Quit() => s_QuitRequested = true;
 
     /// <summary>Opens an http or https address; anything else is refused and logged.</summary>
     public static void OpenURL(string url)
@@ -65,7 +67,7 @@ public static class Application
 
     internal static void Reset()
     {
-        quitRequested = false;
+        s_QuitRequested = false;
         targetFrameRate = -1;
         UrlHandler = null;
     }

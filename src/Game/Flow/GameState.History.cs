@@ -85,12 +85,16 @@ public partial class GameState
         };
     }
 
-    /// <summary>Closing the game mid-run keeps the run in the history, as quit.</summary>
+    /// <summary>Closing the game mid-run keeps the run, as quitting it from the pause menu does: in the history, as quit, and as the last run's replay.</summary>
     public override void OnApplicationQuit()
     {
         if (isTopState)
         {
             RecordRun();
+            if (trackManager != null)
+            {
+                RunRecorder.RunEnded(trackManager);
+            }
         }
     }
 }

@@ -91,13 +91,14 @@ public class RunRecordingTests : TestWorld
     }
 
     [Fact]
-    public void Closing_the_game_mid_run_records_it_as_quit_once()
+    public void Closing_the_game_mid_run_records_it_as_quit_once_and_keeps_its_replay()
     {
         Running();
         Host.Quit();
         Host.Quit();
 
         Assert.Equal(RunRecord.k_Quit, OnlyRun().endedBy);
+        Assert.True(File.Exists(ReplayFiles.lastRunPath));
     }
 
     [Theory]
