@@ -26,4 +26,36 @@ public class WindowShapeTests
         var image = PngImage.Load(shot);
         Assert.Equal((openedWidth, openedHeight), (image.Width, image.Height));
     }
+
+    /// <summary>The road lit or in shade (cream).</summary>
+    private static bool IsRoad((byte R, byte G, byte B) p) => p.R > 190 && p.G > 190 && System.Math.Abs(p.R - p.G) < 14 && p.R - p.B > 22 && p.B > 120;
+
+    [NeedsFact(Needs.Input)]
+    public void A_tall_window_shows_the_track_down_to_its_bottom_edge_from_the_start_of_a_run()
+    {
+        using var run = new GameRun { Screen = "1400x1400x24" };
+        ReadyProfile.Write(run.DataDir);
+        // The run starts at once; the shot falls in its countdown, the character still at the start.
+        run.Script("""
+            start_game --window 720x1280 --autopilot --seed 11
+            wait_log "Game state Game entered"
+            sleep 0.5
+            xdotool keydown F12; sleep 0.04; xdotool keyup F12
+            sleep 0.5
+            kill "$app"
+            wait "$app" || true
+            """);
+        var shots = Directory.GetFiles(run.DataDir, "screenshot-*.png");
+        Assert.True(shots.Length == 1, run.Describe());
+        StatisticsWindowTests.Keep(shots, "tall-window-start");
+        var image = PngImage.Load(shots[0]);
+        Assert.Equal((720, 1280), (image.Width, image.Height));
+
+        // Each of the bottom fifth's rows crosses the road (before, they were the sky dome's grass).
+        for (int y = image.Height * 4 / 5; y < image.Height; y += 16)
+        {
+            int road = Enumerable.Range(0, image.Width).Count(x => IsRoad(image[x, y]));
+            Assert.True(road > image.Width / 4, "row " + y + " shows " + road + " road pixels");
+        }
+    }
 }

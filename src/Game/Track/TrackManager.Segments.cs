@@ -93,6 +93,30 @@ public partial class TrackManager
         return true;
     }
 
+    /// <summary>
+    /// Lays a piece of track behind the start, once the run's first segment is down: the camera sits
+    /// behind the character, and a tall window sees the ground behind and under it. It is a clone
+    /// of the first zone's first template with nothing on it (no obstacle, no coin, no callback),
+    /// made without a random draw, so the track ahead is the one the seed makes; it is kept with
+    /// the past segments and goes when they go.
+    /// </summary>
+    private void LayRunUp()
+    {
+        m_RunUpDue = false;
+        var theme = m_CurrentThemeData;
+        if (theme == null || theme.zones.Length == 0 || theme.zones[0].templateList is not { Length: > 0 } list || list[0] == null || m_Segments.Count == 0)
+        {
+            return;
+        }
+        var runUp = World.Instantiate(list[0], Vector3.Zero, Quaternion.Identity);
+        m_Segments[0].GetPointAt(0.0f, out var startPoint, out var startRotation);
+        runUp.Transform.Rotation = startRotation;
+        runUp.GetPointAt(1.0f, out var exitPoint, out _);
+        runUp.Transform.Position += startPoint - exitPoint;
+        runUp.manager = this;
+        m_PastSegments.Add(runUp);
+    }
+
     /// <summary>Moves to the next zone of the theme (after the last, the first) and restarts the zone distance.</summary>
     public void ChangeZone()
     {

@@ -88,6 +88,9 @@ public partial class TrackManager : Component
     [NonSerialized]
     protected List<TrackSegment> m_PastSegments = new();
 
+    // The piece of track behind the start is still to be laid (set when a new run begins).
+    private bool m_RunUpDue;
+
     protected int m_SafeSegementLeft;
     protected ThemeData? m_CurrentThemeData;
     protected int m_CurrentZone;
@@ -263,6 +266,7 @@ public partial class TrackManager : Component
         ColourVisionPalette.Apply(theme, consumableDatabase);
         m_CurrentZone = 0;
         m_CurrentZoneDistance = 0;
+        m_RunUpDue = true;
 
         if (skyMeshFilter != null)
         {
@@ -484,6 +488,10 @@ public partial class TrackManager : Component
             {
                 break;
             }
+        }
+        if (m_RunUpDue)
+        {
+            LayRunUp();
         }
         return m_Segments.Count > 0;
     }

@@ -42,6 +42,49 @@ public class SegmentGenerationTests : TestWorld
     }
 
     [Fact]
+    public void A_run_starts_with_bare_track_behind_it_and_the_same_track_ahead()
+    {
+        // The track ahead that seed 1234 makes with nothing laid behind the start, as random draws
+        // alone decide it: a second run on the same seed must lay the same.
+        var f = TrackFixture.Build();
+        f.Begin();
+        Host.Step(k_Frame);
+        var ahead = new List<(string, Vector3, Vector3)>();
+        foreach (var segment in f.manager.segments)
+        {
+            ahead.Add((segment.Name, segment.Transform.Position, segment.Transform.LocalScale));
+        }
+        var runUp = Assert.Single(f.manager.pastSegments);
+
+        // It ends where the first segment begins, carries nothing and reaches well behind the camera.
+        runUp.GetPointAt(1f, out var end, out _);
+        f.manager.segments[0].GetPointAt(0f, out var start, out _);
+        Assert.True(Vector3.Distance(end, start) < 1e-4f, end + " against " + start);
+        // Under its object root only the empty container of coins.
+        Assert.Equal(1, runUp.objectRoot!.ChildCount);
+        Assert.Equal(0, runUp.collectibleRoot!.ChildCount);
+        Assert.True(runUp.worldLength >= 10f);
+        Assert.DoesNotContain(runUp, f.spawned);
+
+        // Left behind like any past segment: gone 30 units on, and not laid again.
+        Host.RunFor(12f);
+        Assert.True(runUp.SceneObject.IsDestroyed);
+        Assert.DoesNotContain(runUp, f.manager.pastSegments);
+
+        f.manager.End();
+        Host.Step(k_Frame);
+        f.Begin();
+        Host.Step(k_Frame);
+        var again = new List<(string, Vector3, Vector3)>();
+        foreach (var segment in f.manager.segments)
+        {
+            again.Add((segment.Name, segment.Transform.Position, segment.Transform.LocalScale));
+        }
+        Assert.Equal(ahead, again);
+        Assert.Single(f.manager.pastSegments);
+    }
+
+    [Fact]
     public void A_zone_of_two_templates_alternates_and_one_of_one_repeats()
     {
         var f = TrackFixture.Build();
