@@ -6,8 +6,9 @@ namespace Zorvik.Engine.Desktop;
 /// <summary>
 /// What a camera can see, for culling: between its near and far planes, between its left and right
 /// planes, between the bottom and top edges of the screen once the world bend has pulled things
-/// down (by the curve strength times the square of the distance along the view), and nearer than the
-/// end of the fog. Past the fog's end everything is drawn in the fog's colour alone. An object is
+/// down (by the curve strength times the square of the distance along the view), not past the bent
+/// ground's horizon and under it (when the camera names its ground), and nearer than the end of
+/// the fog. Past the fog's end everything is drawn in the fog's colour alone. An object is
 /// tested by its mesh's bounding box as the object turns it; against the bent edges, by the box
 /// around that box in the camera's axes.
 /// </summary>
@@ -23,6 +24,19 @@ internal readonly struct ViewVolume
     private readonly float m_EdgeSin;
     private readonly float m_FogEnd;
     private readonly float m_Curve;
+    // The bent ground's horizon: from this depth on, what is seen lower than this slope (height
+    // over depth, bent) lies behind the ground. Infinite depth: no horizon to hide behind.
+    private readonly float m_HorizonDepth;
+    private readonly float m_HorizonSlope;
+
+    /// <summary>
+    /// How much lower than the bent ground's horizon a thing must be seen to count as hidden: the
+    /// ground is drawn in strips, each a straight chord under the curve, and a few pixels more.
+    /// </summary>
+    private const float HorizonMargin = 0.01f;
+
+    /// <summary>More roll than this (the sine of the angle) and the ground is not level across the view: no horizon.</summary>
+    private const float LevelEnough = 0.05f;
 
     /// <param name="fogEnd">Distance past which fogged materials show nothing but the fog (infinity with no fog).</param>
     /// <param name="curve">Strength of the world bend on curved materials.</param>
@@ -40,7 +54,22 @@ internal readonly struct ViewVolume
         m_EdgeSin = MathF.Sin(halfV);
         m_FogEnd = fogEnd;
         m_Curve = curve;
+        m_HorizonDepth = float.PositiveInfinity;
+        m_HorizonSlope = float.NegativeInfinity;
+        float height = camera.Transform.Position.Y - camera.groundHeight;
+        // The world's up in the camera's space.
+        var up = new Vector3(m_WorldToCamera.M21, m_WorldToCamera.M22, m_WorldToCamera.M23);
+        if (curve > 0f && height > 0f && up.Y > 0f && MathF.Abs(up.X) < LevelEnough)
+        {
+            // The ground seen at depth z, bent, has the slope -height/(up.y z) - up.z/up.y - curve z,
+            // highest where z = sqrt(height / (up.y curve)): that is the horizon.
+            m_HorizonDepth = MathF.Sqrt(height / (up.Y * curve));
+            m_HorizonSlope = (-up.Z / up.Y) - (2f * MathF.Sqrt(height * curve / up.Y)) - HorizonMargin;
+        }
     }
+
+    /// <summary>From this distance along the view on, the bent ground hides what is seen under its horizon (infinity: no ground named).</summary>
+    public float HorizonDepth => m_HorizonDepth;
 
     /// <summary>
     /// Whether any of the box (<paramref name="centre"/> and half sizes <paramref name="extents"/> in
@@ -76,8 +105,31 @@ internal readonly struct ViewVolume
             return !box.Outside(c, new Vector3(0f, -m_EdgeCos, -m_EdgeSin)) && !box.Outside(c, new Vector3(0f, m_EdgeCos, -m_EdgeSin));
         }
         float yReach = box.Reach(Vector3.UnitY);
-        return !BelowScreen(c.Y + yReach, MathF.Max(z0, 0f), z1) && !AboveScreen(c.Y - yReach, MathF.Max(z0, m_Near), z1);
+        return !BelowScreen(c.Y + yReach, MathF.Max(z0, 0f), z1) && !AboveScreen(c.Y - yReach, MathF.Max(z0, m_Near), z1)
+            && !BehindHorizon(c.Y + yReach, z0, z1);
     }
+
+    /// <summary>
+    /// Whether every point as high as <paramref name="top"/> at most, between the depths given, lies
+    /// past the horizon and is seen under it: the ground between the eye and the horizon covers it.
+    /// The bent slope of such points, (y - curve z²) / z, is at most top / z - curve z, whose
+    /// highest over the depths is at an end or, for a top under the eye, at z = sqrt(-top / curve).
+    /// </summary>
+    private bool BehindHorizon(float top, float z0, float z1)
+    {
+        if (z0 < m_HorizonDepth)
+        {
+            return false;
+        }
+        float highest = MathF.Max(SlopeSeen(top, z0), SlopeSeen(top, z1));
+        if (top < 0f)
+        {
+            highest = MathF.Max(highest, SlopeSeen(top, Math.Clamp(MathF.Sqrt(-top / m_Curve), z0, z1)));
+        }
+        return highest < m_HorizonSlope;
+    }
+
+    private float SlopeSeen(float y, float z) => (y / z) - (m_Curve * z);
 
     /// <summary>
     /// Whether every point as high as <paramref name="top"/> at most, between the depths given, lies

@@ -23,7 +23,7 @@ public sealed class ContentShowcase : Component
         camera.farClipPlane = 400f;
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);
-        new SceneObject("World curver").AddComponent<WorldCurver>();
+        new SceneObject("World curver").AddComponent<WorldCurver>().curveStrength = MainScene.k_CurveStrength;
         new SceneObject("Showcase").AddComponent<ContentShowcase>();
     });
 

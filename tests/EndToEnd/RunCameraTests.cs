@@ -92,9 +92,46 @@ public class RunCameraTests : TestWorld
         int jumpTop = SuitTop(top);
         Assert.True(standingTop - jumpTop > 100, "no shot shows the character high in its jump (suit at " + jumpTop + ", standing at " + standingTop + ")");
 
-        // The road 12 to 40 units ahead shows over the character's head, and the distance label is not covered.
-        int road = Count(top, p => IsRoad(p), 580, 700, 170, 270);
+        // The road 12 to 40 units ahead (bent down towards the horizon: rows 323 to 230) shows over
+        // the character's head, and the distance label is not covered.
+        int road = Count(top, p => IsRoad(p), 580, 700, 225, 315);
         Assert.True(road > 120 * 100 / 3, "the lanes ahead are hidden at the top of the jump: " + road + " road pixels");
         Assert.True(Count(top, p => IsWhite(p), 560, 720, 78, 112) > 120, "the distance label is hidden at the top of the jump");
+    }
+
+    /// <summary>The road lit or in shade (cream), not the pale green of leaves nor a white cloud.</summary>
+    private static bool IsRoadSurface((byte R, byte G, byte B) p) => p.R > 190 && p.G > 190 && Math.Abs(p.R - p.G) < 14 && p.R - p.B > 22 && p.B > 120;
+
+    /// <summary>The highest row, under the HUD, in which the road shows anywhere across.</summary>
+    private static int RoadTop(PngImage image)
+    {
+        for (int y = image.Height / 6; y < image.Height; y++)
+        {
+            if (Count(image, IsRoadSurface, 0, image.Width, y, y + 1) >= 3)
+            {
+                return y;
+            }
+        }
+        return image.Height;
+    }
+
+    [NeedsFact(Needs.Display)]
+    public void The_run_s_world_bends_down_to_a_horizon_in_the_window()
+    {
+        ReadyProfile.Write(DataDir);
+        using var run = new GameRun(DataDir);
+        string shot = Path.Combine(run.Dir, "bent.png");
+        // The run starts at once; at frame 600 its countdown holds the camera at the start.
+        run.Game("--autopilot", "--seed", "11", "--frames", "600", "--max-fps", "60", "--screenshot", shot);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Empty(run.ErrorLines);
+        Assert.Contains(run.LogLines, l => l.Contains("Game state Game entered", StringComparison.Ordinal));
+
+        // A flat track fades into the fog up to about row 128 of 720; bent, it falls away at the
+        // horizon, some 226 rows down (the slope tan 24 - 2 sqrt(0.002 x 6.05 / cos 24) under the
+        // middle of the view), a little higher where the fogged road's last strips still show.
+        int top = RoadTop(PngImage.Load(shot));
+        StatisticsWindowTests.Keep([shot], "bent-world");
+        Assert.InRange(top, 195, 245);
     }
 }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
+using Zorvik.Game;
 using Zorvik.Tests;
 
 namespace Zorvik.EndToEnd;
@@ -98,5 +99,62 @@ public class ViewVolumeTests : TestWorld
 
         Assert.True(MayShow(volume, new Vector3(10, 0, 0), 0.5f, false, false, out _));
         Assert.False(MayShow(volume, new Vector3(0, 0, 10), 0.5f, false, false, out _));
+    }
+
+    /// <summary>The run's camera as the scene "main" places it over the ground, looking down the track.</summary>
+    private static Camera RunCamera(float groundHeight = MainScene.k_GroundHeight)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        camera.Transform.Position = MainScene.k_CameraOffset;
+        camera.Transform.Rotation = MathUtil.Euler(MainScene.k_CameraPitch, 0f, 0f);
+        camera.fieldOfView = MainScene.k_CameraFieldOfView;
+        camera.farClipPlane = MainScene.k_FarPlane;
+        camera.groundHeight = groundHeight;
+        return camera;
+    }
+
+    [Theory]
+    [InlineData(0f, 100f, 0.1f, true, false)]    // a flat piece of ground past the horizon, under it
+    [InlineData(30f, 100f, 0.1f, true, false)]   // off to the side as well
+    [InlineData(0f, 100f, 6f, true, true)]       // a tree there: its top rises over the horizon
+    [InlineData(0f, 45f, 0.1f, true, true)]      // ground this side of the horizon
+    [InlineData(0f, 100f, 0.1f, false, true)]    // a material the bend leaves alone
+    public void Leaves_out_what_the_bent_ground_hides_past_its_horizon(float x, float ahead, float halfHeight, bool curved, bool shows)
+    {
+        var volume = new ViewVolume(RunCamera(), float.PositiveInfinity, MainScene.k_CurveStrength);
+        var world = Matrix4x4.CreateTranslation(x, halfHeight, MainScene.k_CameraOffset.Z + ahead);
+
+        Assert.Equal(shows, volume.MayShow(world, Vector3.Zero, new Vector3(1f, halfHeight, 1f), fogged: false, curved, out _));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.002f)]   // no ground named
+    [InlineData(-0.05f, 0f)]          // a flat world
+    [InlineData(10f, 0.002f)]         // the camera under the ground it names
+    public void Hides_nothing_behind_a_horizon_without_ground_bend_or_height(float groundHeight, float curve)
+    {
+        var volume = new ViewVolume(RunCamera(groundHeight), float.PositiveInfinity, curve);
+        var world = Matrix4x4.CreateTranslation(0f, 0.1f, 100f);
+
+        Assert.True(float.IsPositiveInfinity(volume.HorizonDepth));
+        Assert.True(volume.MayShow(world, Vector3.Zero, new Vector3(1f, 0.1f, 1f), false, true, out _));
+    }
+
+    [Fact]
+    public void The_run_s_horizon_lies_more_than_two_seconds_at_top_speed_ahead_of_the_character()
+    {
+        var camera = RunCamera();
+        var volume = new ViewVolume(camera, float.PositiveInfinity, MainScene.k_CurveStrength);
+        float topSpeed = new SceneObject("track").AddComponent<TrackManager>().maxSpeed;
+        // The point of the track two seconds ahead, as deep along the view as it lies.
+        var twoSecondsAhead = Vector3.Transform(new Vector3(0f, 0f, 2f * topSpeed), camera.worldToCameraMatrix);
+
+        Assert.True(volume.HorizonDepth > twoSecondsAhead.Z * 1.5f, $"horizon {volume.HorizonDepth:F1} m along the view, two seconds ahead {twoSecondsAhead.Z:F1} m");
+        // There the bend takes less than a third of the height a metre of track would have on a flat world.
+        float z = twoSecondsAhead.Z;
+        float height = MainScene.k_CameraOffset.Y - MainScene.k_GroundHeight;
+        float cos = MathF.Cos(MainScene.k_CameraPitch * MathUtil.Deg2Rad);
+        float flat = height / (z * z * cos);
+        Assert.True(MainScene.k_CurveStrength < flat / 3f, $"a metre of track there is {(flat - MainScene.k_CurveStrength) / flat:P0} of its flat height");
     }
 }

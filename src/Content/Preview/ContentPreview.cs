@@ -98,7 +98,7 @@ public static class ContentPreview
         var skyFilter = sky.AddComponent<MeshFilter>();
         sky.AddComponent<MeshRenderer>().material = new Material("sky") { unlit = true, fog = false, curved = false };
         Light(Color.white);
-        new SceneObject("Curver").AddComponent<WorldCurver>();
+        new SceneObject("Curver").AddComponent<WorldCurver>().curveStrength = MainScene.k_CurveStrength;
 
         var managerObject = new SceneObject("TrackManager");
         var manager = managerObject.AddComponent<TrackManager>();

@@ -33,6 +33,13 @@ public sealed class Camera : Component
 
     public CameraClearFlags clearFlags = CameraClearFlags.SolidColor;
 
+    /// <summary>
+    /// The height of the ground the camera looks over, for the world's bend: the bent ground hides
+    /// what lies past its horizon and below it, and the renderer leaves that out. NaN (the default):
+    /// no such ground, nothing is left out for it.
+    /// </summary>
+    public float groundHeight = float.NaN;
+
     /// <summary>Layers drawn, one bit per layer (all by default).</summary>
     public int cullingMask = -1;
 

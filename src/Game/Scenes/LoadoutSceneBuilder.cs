@@ -93,7 +93,7 @@ public static class LoadoutSceneBuilder
         var ground = new SceneObject("LoadoutGround") { Layer = uiLayer };
         ground.Transform.SetParent(stage.Transform, false);
         state.UIGroundFilter = ground.AddComponent<MeshFilter>();
-        ground.AddComponent<MeshRenderer>().material = new Material("LoadoutGround") { fog = false, curved = false };
+        ground.AddComponent<MeshRenderer>().material = new Material("LoadoutGround") { fog = false };
         ground.SetActive(false);
 
         var position = new SceneObject("CharacterPosition");

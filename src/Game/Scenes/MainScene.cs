@@ -45,6 +45,20 @@ public static class MainScene
     /// </summary>
     public const float k_CoinChimeVolume = 0.7f;
 
+    /// <summary>
+    /// How strongly the world bends down to its horizon ("_CurveStrength", through the scene's
+    /// <see cref="WorldCurver"/>): the drop is this times the square of the distance along the view.
+    /// Gentle enough that the lanes stay readable well over two seconds of running at top speed
+    /// ahead, the horizon past the fog's start.
+    /// </summary>
+    public const float k_CurveStrength = 0.002f;
+
+    /// <summary>
+    /// The lowest surface of the track's ground (its grass lies this much under the road): what the
+    /// bend takes past its horizon and under it is hidden by it, and not drawn.
+    /// </summary>
+    public const float k_GroundHeight = -0.05f;
+
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
 
@@ -86,6 +100,7 @@ public static class MainScene
 
         new SceneObject("EventSystem").AddComponent<EventSystem>();
         new SceneObject("Interstitial").AddComponent<Interstitial>();
+        new SceneObject("WorldCurver").AddComponent<WorldCurver>().curveStrength = k_CurveStrength;
         PremiumPanel.BuildDelivery();
 
         var controller = BuildCharacter(content);
@@ -250,6 +265,7 @@ public static class MainScene
         camera.narrowestAspect = k_CameraNarrowestAspect;
         camera.backgroundColor = k_SkyColor;
         camera.farClipPlane = k_FarPlane;
+        camera.groundHeight = k_GroundHeight;
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.Euler(50f, -30f, 0f);

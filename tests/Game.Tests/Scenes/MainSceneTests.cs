@@ -41,6 +41,22 @@ public class MainSceneTests : TestWorld
     }
 
     [Fact]
+    public void The_world_bends_in_the_loadout_and_through_the_run_over_the_ground_its_camera_names()
+    {
+        var f = MainSceneFixture.Load();
+        Shader.SetGlobalFloat("_CurveStrength", 0f);
+        Host.Step();
+        Assert.Equal(MainScene.k_CurveStrength, Shader.GetGlobalFloat("_CurveStrength"));
+
+        f.StartRun(Host);
+        Shader.SetGlobalFloat("_CurveStrength", 0f);
+        Host.RunFor(5f);
+        Assert.Equal(MainScene.k_CurveStrength, Shader.GetGlobalFloat("_CurveStrength"));
+        var camera = f.controller.GetComponentInChildren<Camera>()!;
+        Assert.Equal(MainScene.k_GroundHeight, camera.groundHeight);
+    }
+
+    [Fact]
     public void The_music_player_holds_the_stems_and_each_screen_puts_its_theme_on_stem_0()
     {
         var f = MainSceneFixture.Load();
