@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 
@@ -133,17 +134,42 @@ public static class Storage
     /// <summary>The ending a file that could not be read gets when it is set aside ("save.bin.unreadable").</summary>
     public const string UnreadableSuffix = ".unreadable";
 
+    /// <summary>How many copies of one file are kept aside ("save.bin.unreadable", then ".unreadable.1" and so on, the oldest last).</summary>
+    public const int KeptCopies = 5;
+
     /// <summary>
     /// Moves a file the game could not read out of the way, as <paramref name="path"/> +
-    /// <see cref="UnreadableSuffix"/> (replacing an older one), so a new one can begin and the old
-    /// stays for a look. Answers null, or why it could not be moved.
+    /// <see cref="UnreadableSuffix"/>, so a new one can begin and the old stays for a look. Copies set
+    /// aside before are kept too (<see cref="KeepAside"/>). Answers null, or why it could not be moved.
     /// </summary>
-    public static string? SetAside(string path, out string aside)
+    public static string? SetAside(string path, out string aside) => KeepAside(path, UnreadableSuffix, move: true, out aside);
+
+    /// <summary>
+    /// Moves (or copies) <paramref name="path"/> to <paramref name="path"/> + <paramref name="suffix"/>,
+    /// the newest copy always there: the copies kept before move one place down first (".1", ".2",
+    /// ...), and the oldest past <see cref="KeptCopies"/> goes. Answers null, or why it failed.
+    /// </summary>
+    public static string? KeepAside(string path, string suffix, bool move, out string aside)
     {
-        aside = path + UnreadableSuffix;
+        aside = path + suffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
+            for (int i = KeptCopies - 1; i >= 1; i--)
+            {
+                string older = i == 1 ? aside : aside + "." + (i - 1).ToString(CultureInfo.InvariantCulture);
+                if (File.Exists(older))
+                {
+                    File.Move(older, aside + "." + i.ToString(CultureInfo.InvariantCulture), overwrite: true);
+                }
+            }
+            if (move)
+            {
+                File.Move(path, aside, overwrite: true);
+            }
+            else
+            {
+                File.Copy(path, aside, overwrite: true);
+            }
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -205,15 +205,9 @@ public sealed class PurchaseLedger
 
     private void SetAside(string reason)
     {
-        string aside = path + PlayerData.k_UnreadableSuffix;
-        try
-        {
-            File.Move(path, aside, overwrite: true);
-            Log.Error("The purchase record " + path + " could not be read: " + reason + "; it was moved to " + aside);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("The purchase record " + path + " could not be read: " + reason + "; it could not be moved aside either (" + e.Message + ")");
-        }
+        string message = "The purchase record " + path + " could not be read: " + reason;
+        Log.Error(Storage.SetAside(path, out string aside) is not { } failure
+            ? message + "; it was moved to " + aside
+            : message + "; it could not be moved aside either (" + failure + ")");
     }
 }

@@ -471,6 +471,14 @@ public class PlayerData
             Log.Error("The profile can't be saved before it is created");
             return false;
         }
+        if (m_WritesRefused != null)
+        {
+            lock (m_SaveFailure)
+            {
+                m_SaveFailure.Failed("The profile is not saved: " + m_WritesRefused);
+            }
+            return false;
+        }
         m_SaveBuffer ??= new MemoryStream(512);
         m_SaveWriter ??= new BinaryWriter(m_SaveBuffer);
         m_SaveBuffer.SetLength(0);
@@ -549,8 +557,56 @@ public class PlayerData
             return;
         }
 
+        if (version > s_Version)
+        {
+            KeepNewerSave(version);
+        }
         SaveFileRecord.CopyFields(loaded, this, version);
         SelectOwnedContent();
+    }
+
+    /// <summary>
+    /// Where the save file of a newer version of the game was kept as it was ("save.bin.v12"), when
+    /// this session read one; the start screen tells the player. Null otherwise.
+    /// </summary>
+    public string? newerSaveKept { get; private set; }
+
+    // Why the save file must not be written over in this session, when a newer one could not be kept.
+    private string? m_WritesRefused;
+
+    /// <summary>
+    /// A save from a newer version holds fields this one does not know: it is read as this version
+    /// and, before anything writes over it, kept as it is beside it, once per file. Should that copy
+    /// fail, nothing writes over the file in this session.
+    /// </summary>
+    private void KeepNewerSave(int version)
+    {
+        string copy = saveFile + ".v" + version.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string? failure = SameBytes(saveFile, copy) ? null : Storage.KeepAside(saveFile, copy[saveFile.Length..], move: false, out copy);
+        string what = "The save file " + saveFile + " was written by a newer version of the game (save version " + version + "; this one knows up to " + s_Version + ")";
+        if (failure != null)
+        {
+            m_WritesRefused = what + " and could not be kept aside as " + copy + " (" + failure + "), so it is not written over until the game starts again";
+            Log.Error(m_WritesRefused);
+            return;
+        }
+        if (newerSaveKept != copy)
+        {
+            Log.Warning(what + ": it is read as version " + s_Version + ", and kept as it was in " + copy);
+        }
+        newerSaveKept = copy;
+    }
+
+    private static bool SameBytes(string a, string b)
+    {
+        try
+        {
+            return File.Exists(b) && new FileInfo(a).Length == new FileInfo(b).Length && File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>

@@ -14,6 +14,10 @@ public static class StartScene
 
     public static void Register() => SceneManager.Register(k_Name, _ => Build());
 
+    /// <summary>What the start screen says when the save came from a newer version of the game.</summary>
+    public static string NewerSaveText(string kept) =>
+        "Your save came from a newer version of the game: it is kept as it was, in " + System.IO.Path.GetFileName(kept) + ".";
+
     private static void Build()
     {
         // The profile is there for the start button; the catalogues start loading with it.
@@ -38,6 +42,13 @@ public static class StartScene
         KeyHint.Add(UiKit.HudLabel(moves, k_MovesHint, 28f, TextAnchor.MiddleCenter), k_MovesHint);
         var keys = UiKit.Rect(root, "Keys", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1240f, 44f));
         KeyHint.Add(UiKit.HudLabel(keys, k_KeysHint, 28f, TextAnchor.MiddleCenter), k_KeysHint);
+
+        // A save from a newer version of the game was kept as it was: the player hears where.
+        if (PlayerData.instance?.newerSaveKept is { } kept)
+        {
+            var notice = UiKit.Rect(root, "NewerSaveKept", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(1240f, 60f));
+            UiKit.HudLabel(notice, NewerSaveText(kept), 24f, TextAnchor.MiddleCenter);
+        }
 
         // Left alone a while (or at once with --autopilot), the game plays itself.
         var attract = new SceneObject("AttractMode").AddComponent<AttractMode>();

@@ -1,4 +1,5 @@
 using System.IO;
+using System.Linq;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Tests;
@@ -75,6 +76,37 @@ public class StorageTests : TestWorld
         Storage.WriteAllBytesAtomic(path, new byte[] { 9 });
         Assert.Equal(new byte[] { 9 }, File.ReadAllBytes(path));
         Assert.Single(Directory.GetFiles(DataDir));
+    }
+
+    [Fact]
+    public void Files_set_aside_one_after_another_are_all_kept_up_to_five_the_newest_under_the_plain_name()
+    {
+        var path = Path.Combine(DataDir, "save.bin");
+        for (byte damaged = 1; damaged <= 7; damaged++)
+        {
+            File.WriteAllBytes(path, [damaged]);
+            Assert.Null(Storage.SetAside(path, out string aside));
+            Assert.Equal(path + Storage.UnreadableSuffix, aside);
+        }
+
+        Assert.False(File.Exists(path));
+        string[] kept = [path + ".unreadable", path + ".unreadable.1", path + ".unreadable.2", path + ".unreadable.3", path + ".unreadable.4"];
+        Assert.Equal(kept.Select(File.ReadAllBytes).Select(b => b[0]), new byte[] { 7, 6, 5, 4, 3 });
+        Assert.Equal(kept.Order(), Directory.GetFiles(DataDir).Order());
+    }
+
+    [Fact]
+    public void A_copy_kept_aside_leaves_the_file_in_place()
+    {
+        var path = Path.Combine(DataDir, "save.bin");
+        File.WriteAllBytes(path, [12]);
+        Assert.Null(Storage.KeepAside(path, ".v12", move: false, out string aside));
+        File.WriteAllBytes(path, [13]);
+        Assert.Null(Storage.KeepAside(path, ".v12", move: false, out _));
+
+        Assert.Equal([13], File.ReadAllBytes(path));
+        Assert.Equal([13], File.ReadAllBytes(aside));
+        Assert.Equal([12], File.ReadAllBytes(aside + ".1"));
     }
 
     /// <summary>The disk refusing the flush (EIO, ENOSPC, EDQUOT from fsync) after the bytes were handed to it.</summary>

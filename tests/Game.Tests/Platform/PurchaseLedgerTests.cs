@@ -281,14 +281,16 @@ public class PurchaseLedgerTests : TestWorld
     }
 
     [Fact]
-    public void An_unreadable_purchase_record_is_set_aside_and_said()
+    public void An_unreadable_purchase_record_is_set_aside_and_said_and_the_one_before_is_kept_too()
     {
         File.WriteAllText(LedgerPath, "{ not json");
-        var ledger = new PurchaseLedger(LedgerPath);
+        Assert.Empty(new PurchaseLedger(LedgerPath).entries);
+        File.WriteAllText(LedgerPath, "{ nor this");
+        Assert.Empty(new PurchaseLedger(LedgerPath).entries);
 
-        Assert.Empty(ledger.entries);
-        Assert.True(File.Exists(LedgerPath + PlayerData.k_UnreadableSuffix));
-        Assert.Single(LogLines.Errors, l => l.StartsWith("The purchase record " + LedgerPath + " could not be read", StringComparison.Ordinal));
+        Assert.Equal("{ nor this", File.ReadAllText(LedgerPath + PlayerData.k_UnreadableSuffix));
+        Assert.Equal("{ not json", File.ReadAllText(LedgerPath + PlayerData.k_UnreadableSuffix + ".1"));
+        Assert.Equal(2, LogLines.Errors.Count(l => l.StartsWith("The purchase record " + LedgerPath + " could not be read", StringComparison.Ordinal)));
     }
 
     private sealed class FailureRecorder : IStoreListener

@@ -164,6 +164,58 @@ public class SaveFileReadTests : TestWorld
         Assert.Empty(LogLines.Errors);
     }
 
+    /// <summary>
+    /// A player who tries an older build keeps what the newer one saved: the file (version 12, with
+    /// fields this game does not know) is kept as it was beside the save, said once in the log and
+    /// on the start screen, before the first write puts version 11 over it.
+    /// </summary>
+    [Fact]
+    public void A_save_from_a_newer_version_is_kept_as_it_was_before_anything_writes_over_it()
+    {
+        var newer = SaveFileBuilder.Record(12, new SaveFixture()).Concat(new byte[] { 5, 4, 3, 2, 1 }).ToArray();
+        string copy = SavePath + ".v12";
+
+        var p = LoadAfterFirstLaunch(newer);
+        Assert.Equal(newer, File.ReadAllBytes(copy));
+        Assert.Equal(copy, p.newerSaveKept);
+        p.Read();
+        p.Save();
+        p.coins++;
+        p.Save();
+
+        Assert.Equal(newer, File.ReadAllBytes(copy));
+        Assert.False(File.Exists(copy + ".1"));
+        Assert.Equal(11, System.BitConverter.ToInt32(File.ReadAllBytes(SavePath), 0));
+        Assert.Equal(
+            "The save file " + SavePath + " was written by a newer version of the game (save version 12; this one knows up to 11): it is read as version 11, and kept as it was in " + copy,
+            Assert.Single(LogLines.Warnings));
+        Assert.Empty(LogLines.Errors);
+
+        StartScene.Register();
+        SceneManager.LoadScene(StartScene.k_Name);
+        Host.Step();
+        var texts = SceneManager.GetSceneByName(StartScene.k_Name)!.RootObjects.SelectMany(o => o.GetComponentsInChildren<Text>());
+        Assert.Contains(texts, t => t.text == StartScene.NewerSaveText(copy) && t.SceneObject.ActiveInHierarchy);
+        Assert.Contains("save.bin.v12", StartScene.NewerSaveText(copy), System.StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_newer_save_that_cannot_be_kept_aside_is_not_written_over()
+    {
+        string copy = SavePath + ".v12";
+        Directory.CreateDirectory(copy);
+        File.WriteAllText(Path.Combine(copy, "in the way"), "");
+        var newer = SaveFileBuilder.Record(12, new SaveFixture());
+
+        var p = LoadAfterFirstLaunch(newer);
+        p.coins++;
+        p.Save();
+
+        Assert.Equal(newer, File.ReadAllBytes(SavePath));
+        Assert.True(p.lastSaveFailed);
+        Assert.Contains(LogLines.Errors, l => l.Contains("could not be kept aside as " + copy, System.StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Bytes_left_after_the_record_by_a_longer_earlier_save_are_ignored()
     {

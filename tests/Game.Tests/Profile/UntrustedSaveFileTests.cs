@@ -93,7 +93,7 @@ public class UntrustedSaveFileTests : TestWorld
         var p = PlayerData.instance!;
         p.InsertScore(500, "Before");
         p.Save();
-        File.WriteAllBytes(AsidePath, [1, 2, 3]);   // an older unreadable file is replaced
+        File.WriteAllBytes(AsidePath, [1, 2, 3]);   // an older unreadable file is kept, one place down
         File.WriteAllBytes(SavePath, bytes);
         LogLines.Clear();
 
@@ -101,6 +101,7 @@ public class UntrustedSaveFileTests : TestWorld
 
         Assert.Same(p, PlayerData.instance);
         Assert.Equal(bytes, File.ReadAllBytes(AsidePath));
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(AsidePath + ".1"));
         var error = Assert.Single(LogLines.Errors);
         Assert.Contains(SavePath, error, StringComparison.Ordinal);
         Assert.Contains(reason, error, StringComparison.Ordinal);
