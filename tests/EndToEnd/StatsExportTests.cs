@@ -44,6 +44,62 @@ public class StatsExportTests
         Assert.Empty(run.LogLines); // no window, no log
     }
 
+    public static TheoryData<string> Refused() => ["a symbolic link", "a pipe", "a folder", "the game's save", "a hard link to the game's save"];
+
+    /// <summary>What is there stays as it was, whatever it is: only a new file or a regular file of the player's own is written.</summary>
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_path_that_is_not_a_regular_file_of_the_players_own_is_refused_and_left_as_it_was(string what)
+    {
+        using var run = new GameRun();
+        string save = Path.Combine(run.DataDir, "save.bin");
+        byte[] saveBytes = [11, 0, 0, 0, 42, 0, 0, 0];
+        Directory.CreateDirectory(run.DataDir);
+        File.WriteAllBytes(save, saveBytes);
+        string elsewhere = Path.Combine(run.Dir, "notes.txt");
+        File.WriteAllText(elsewhere, "the player's notes");
+        string target = what == "the game's save" ? save : Path.Combine(run.Dir, "runs.csv");
+        switch (what)
+        {
+            case "a symbolic link":
+                File.CreateSymbolicLink(target, elsewhere);
+                break;
+            case "a pipe":
+                run.Run("mkfifo", [target]);
+                break;
+            case "a folder":
+                Directory.CreateDirectory(target);
+                break;
+            case "a hard link to the game's save":
+                run.Run("ln", [save, target]);
+                break;
+        }
+
+        run.Run(Tools.GameExecutable, ["--export-stats", target]);
+
+        Assert.True(run.ExitCode == 1, run.Describe());
+        Assert.StartsWith("ZorvikRun: the statistics are not written to " + target + ": ", run.Errors, StringComparison.Ordinal);
+        Assert.Equal(saveBytes, File.ReadAllBytes(save));
+        Assert.Equal("the player's notes", File.ReadAllText(elsewhere));
+        var left = new FileInfo(target);
+        Assert.Equal(what == "a symbolic link", left.LinkTarget != null);
+        Assert.Equal(what == "a folder", Directory.Exists(target));
+        Assert.Empty(Directory.GetFiles(run.Dir, ".*.tmp"));
+    }
+
+    [Fact]
+    public void An_earlier_export_of_the_players_own_is_written_over()
+    {
+        using var run = new GameRun();
+        string csv = Path.Combine(run.Dir, "runs.csv");
+        File.WriteAllText(csv, "last week's export\n");
+
+        run.Run(Tools.GameExecutable, ["--export-stats", csv]);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal(string.Join(",", RunHistoryCsv.k_Header) + "\r\n", File.ReadAllText(csv));
+    }
+
     [Fact]
     public void No_history_gives_the_header_alone_and_a_damaged_one_an_error_that_leaves_it_in_place()
     {
