@@ -29,6 +29,10 @@ public static class Program
         {
             return RunWindowFrames.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--sound-capture")
+        {
+            return SoundCapture.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--window-shots")
         {
             return RunWindowShots.Run(args);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zorvik.Engine;
 using Zorvik.Game;
 
@@ -50,7 +51,8 @@ internal static class RunDriver
 
     /// <summary>
     /// Writes a profile into the data folder (ZORVIK_RUN_DATA_DIR) that has done the tutorial and
-    /// holds the premium currency and coins given (5 and 0 by default), for the scripted plays in the window.
+    /// holds the premium currency and coins given (5 and 0 by default), for the scripted plays in the window;
+    /// then, when given, the effects' and the music's volumes in decibels.
     /// </summary>
     public static int ReadyProfile(string[] args)
     {
@@ -61,6 +63,13 @@ internal static class RunDriver
         profile.licenceAccepted = true;
         profile.premium = args.Length > 1 && int.TryParse(args[1], out int premium) ? premium : 5;
         profile.coins = args.Length > 2 && int.TryParse(args[2], out int coins) ? coins : 0;
+        // The effects' and the music's volumes in decibels (bench/sound/capture.sh measures each alone).
+        if (args.Length > 4 && float.TryParse(args[3], CultureInfo.InvariantCulture, out float sfx) && float.TryParse(args[4], CultureInfo.InvariantCulture, out float music))
+        {
+            profile.masterVolume = 0f;
+            profile.masterSFXVolume = sfx;
+            profile.musicVolume = music;
+        }
         profile.Save();
         System.Console.WriteLine("Profile ready in " + Storage.persistentDataPath);
         return 0;

@@ -1,4 +1,5 @@
 using System;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -71,12 +72,27 @@ internal static unsafe class SoundOutput
         {
             return;
         }
+        LogFigures();
         AudioEngine.DisconnectRing();
         Raylib.StopAudioStream(s_Stream);
         Raylib.UnloadAudioStream(s_Stream);
         Raylib.CloseAudioDevice();
         s_Open = false;
         s_Ring = null;
+    }
+
+    /// <summary>What a player could have heard go wrong: the device finding the mix short (a dropout), and the master limiter at work.</summary>
+    private static void LogFigures()
+    {
+        var limiter = AudioEngine.master;
+        var c = CultureInfo.InvariantCulture;
+        double seconds = (double)limiter.framesProcessed / AudioEngine.SampleRate;
+        double heldPercent = limiter.framesProcessed == 0 ? 0 : 100.0 * limiter.framesHeld / limiter.framesProcessed;
+        long missing = s_Ring?.MissingSamples ?? 0;
+        Log.Info("Sound: the device found the mix short " + (s_Ring?.ShortReads ?? 0) + " times ("
+            + (missing * 1000.0 / AudioEngine.Channels / AudioEngine.SampleRate).ToString("0", c) + " ms of silence); the limiter held back "
+            + heldPercent.ToString("0.00", c) + "% of " + seconds.ToString("0.0", c) + " s, at most "
+            + (-limiter.deepestDecibels).ToString("0.0", c) + " dB");
     }
 
     /// <summary>raylib's audio thread: copy what the main thread mixed, silence past it.</summary>

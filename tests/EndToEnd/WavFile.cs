@@ -1,18 +1,29 @@
 using System;
 using System.Buffers.Binary;
+using System.Collections.Generic;
 using System.IO;
 
 namespace Zorvik.EndToEnd;
 
-/// <summary>The 16-bit PCM WAV files the sound capture records, as float samples: the left channel, and the largest of each frame's.</summary>
+/// <summary>
+/// The 16-bit PCM WAV files the sound capture records, as float samples: all of them interleaved,
+/// the left channel, and the largest of each frame's.
+/// </summary>
 internal sealed class WavFile
 {
-    private WavFile(float[] left, float[] strongest, int rate)
+    private WavFile(float[] interleaved, int channels, float[] left, float[] strongest, int rate)
     {
+        Interleaved = interleaved;
+        Channels = channels;
         Left = left;
         Strongest = strongest;
         SampleRate = rate;
     }
+
+    /// <summary>Every sample, channel after channel in each frame.</summary>
+    public float[] Interleaved { get; }
+
+    public int Channels { get; }
 
     public float[] Left { get; }
 
@@ -44,6 +55,7 @@ internal sealed class WavFile
                 // parec leaves the size open while it records: take what is there.
                 int end = size <= 0 || at + 8 + size > d.Length ? d.Length : at + 8 + size;
                 int frames = (end - at - 8) / (2 * channels);
+                var all = new float[frames * channels];
                 var left = new float[frames];
                 var strongest = new float[frames];
                 for (int f = 0; f < frames; f++)
@@ -51,6 +63,7 @@ internal sealed class WavFile
                     for (int c = 0; c < channels; c++)
                     {
                         float sample = BinaryPrimitives.ReadInt16LittleEndian(d.AsSpan(at + 8 + (((f * channels) + c) * 2))) / 32768f;
+                        all[(f * channels) + c] = sample;
                         if (c == 0)
                         {
                             left[f] = sample;
@@ -61,7 +74,7 @@ internal sealed class WavFile
                         }
                     }
                 }
-                return new WavFile(left, strongest, rate);
+                return new WavFile(all, channels, left, strongest, rate);
             }
             at += 8 + size;
         }
@@ -123,5 +136,49 @@ internal sealed class WavFile
             }
         }
         return ((float)Math.Sqrt(Math.Max(bestSum, 0) / n), crossings / 2f / seconds);
+    }
+
+    /// <summary>
+    /// Stretches of digital silence (every channel exactly 0) of at least <paramref name="seconds"/>
+    /// between the first sound and the last: where the output ran dry, or the game played nothing.
+    /// Each as its start and its length, in seconds.
+    /// </summary>
+    public List<(double Start, double Length)> Silences(double seconds = 0.01)
+    {
+        var found = new List<(double, double)>();
+        int first = Array.FindIndex(Strongest, s => s != 0f);
+        int last = Array.FindLastIndex(Strongest, s => s != 0f);
+        int shortest = (int)Math.Ceiling(seconds * SampleRate);
+        int run = 0;
+        for (int f = Math.Max(first, 0); f <= last; f++)
+        {
+            if (Strongest[f] == 0f)
+            {
+                run++;
+                continue;
+            }
+            if (run >= shortest)
+            {
+                found.Add(((double)(f - run) / SampleRate, (double)run / SampleRate));
+            }
+            run = 0;
+        }
+        return found;
+    }
+
+    /// <summary>Seconds from the start of the recording to its first sound (-1 when it is silent all through).</summary>
+    public double FirstSound()
+    {
+        int first = Array.FindIndex(Strongest, s => s != 0f);
+        return first < 0 ? -1 : (double)first / SampleRate;
+    }
+
+    /// <summary>The interleaved samples from <paramref name="from"/> to <paramref name="to"/> seconds (held within the recording).</summary>
+    public float[] Between(double from, double to)
+    {
+        int frames = Left.Length;
+        int start = Math.Clamp((int)(from * SampleRate), 0, frames);
+        int end = Math.Clamp((int)(to * SampleRate), start, frames);
+        return Interleaved.AsSpan(start * Channels, (end - start) * Channels).ToArray();
     }
 }

@@ -14,7 +14,6 @@ public sealed class AudioMixer
 
     private readonly List<AudioMixerGroup> m_Groups = new();
     private readonly Dictionary<string, AudioMixerGroup> m_Parameters = new(StringComparer.Ordinal);
-    private float m_HeadroomDecibels;
 
     public AudioMixer(string name)
     {
@@ -29,19 +28,14 @@ public sealed class AudioMixer
 
     /// <summary>
     /// A fixed level under the master group's volume, in decibels (0 by default, at most 0): room
-    /// the mix leaves for its peaks. The exposed volumes leave it alone.
+    /// the mix leaves for its peaks. It is the master group's <see cref="AudioMixerGroup.levelDecibels"/>;
+    /// the exposed volumes leave it alone.
     /// </summary>
     public float headroomDecibels
     {
-        get => m_HeadroomDecibels;
-        set
-        {
-            m_HeadroomDecibels = Math.Clamp(float.IsNaN(value) ? 0f : value, MinDecibels, 0f);
-            headroomGain = DecibelsToGain(m_HeadroomDecibels);
-        }
+        get => masterGroup.levelDecibels;
+        set => masterGroup.levelDecibels = value;
     }
-
-    internal float headroomGain { get; private set; } = 1f;
 
     /// <summary>Every group, parents before their children, in the order they were added.</summary>
     public IReadOnlyList<AudioMixerGroup> groups => m_Groups;

@@ -1,3 +1,5 @@
+using System;
+
 namespace Zorvik.Engine;
 
 /// <summary>
@@ -8,6 +10,8 @@ public sealed class AudioMixerGroup
 {
     private float m_Gain = 1f;
     private float m_VolumeDecibels;
+    private float m_LevelGain = 1f;
+    private float m_LevelDecibels;
 
     internal AudioMixerGroup(AudioMixer mixer, string name, AudioMixerGroup? parent)
     {
@@ -37,13 +41,28 @@ public sealed class AudioMixerGroup
         }
     }
 
-    /// <summary>Linear gain of this group and every group above it, the mixer's headroom included.</summary>
+    /// <summary>
+    /// This group's fixed level in decibels, under its volume (0 by default, at most 0): where the
+    /// mix sets this group against the others. The exposed volumes (the player's sliders) leave it
+    /// alone; the master group's is the mixer's <see cref="AudioMixer.headroomDecibels"/>.
+    /// </summary>
+    public float levelDecibels
+    {
+        get => m_LevelDecibels;
+        set
+        {
+            m_LevelDecibels = Math.Clamp(float.IsNaN(value) ? 0f : value, AudioMixer.MinDecibels, 0f);
+            m_LevelGain = AudioMixer.DecibelsToGain(m_LevelDecibels);
+        }
+    }
+
+    /// <summary>Linear gain of this group and every group above it: their volumes and their fixed levels.</summary>
     public float EffectiveGain()
     {
-        float gain = audioMixer.headroomGain;
+        float gain = 1f;
         for (var g = this; g != null; g = g.parent)
         {
-            gain *= g.m_Gain;
+            gain *= g.m_Gain * g.m_LevelGain;
         }
         return gain;
     }

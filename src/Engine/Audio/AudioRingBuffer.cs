@@ -17,6 +17,7 @@ public sealed class AudioRingBuffer
     private long m_Written;
     private long m_Read;
     private long m_ShortReads;
+    private long m_MissingSamples;
 
     public AudioRingBuffer(int capacity)
     {
@@ -33,8 +34,14 @@ public sealed class AudioRingBuffer
     /// <summary>Samples written and not read yet; the other side may change it at any moment.</summary>
     public int Available => (int)(Volatile.Read(ref m_Written) - Volatile.Read(ref m_Read));
 
-    /// <summary>Reads that found fewer samples than asked for (the device ran dry).</summary>
+    /// <summary>
+    /// Reads that found fewer samples than asked for once the writer had begun (the device ran
+    /// dry); the reads before the first write (the device starting before the mix) are not counted.
+    /// </summary>
     public long ShortReads => Volatile.Read(ref m_ShortReads);
+
+    /// <summary>Samples of silence those short reads put in place of sound.</summary>
+    public long MissingSamples => Volatile.Read(ref m_MissingSamples);
 
     /// <summary>Writer side: copies as many samples as fit and answers how many that was.</summary>
     public int Write(ReadOnlySpan<float> samples)
@@ -58,16 +65,18 @@ public sealed class AudioRingBuffer
     public int Read(Span<float> destination)
     {
         long read = m_Read;
-        long available = Volatile.Read(ref m_Written) - read;
+        long written = Volatile.Read(ref m_Written);
+        long available = written - read;
         int n = (int)Math.Min(available, destination.Length);
         int at = (int)(read % m_Buffer.Length);
         int first = Math.Min(n, m_Buffer.Length - at);
         m_Buffer.AsSpan(at, first).CopyTo(destination);
         m_Buffer.AsSpan(0, n - first).CopyTo(destination[first..]);
         destination[n..].Clear();
-        if (n < destination.Length)
+        if (n < destination.Length && written > 0)
         {
             Interlocked.Increment(ref m_ShortReads);
+            Interlocked.Add(ref m_MissingSamples, destination.Length - n);
         }
         Volatile.Write(ref m_Read, read + n);
         return n;

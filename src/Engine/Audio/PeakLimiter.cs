@@ -22,15 +22,29 @@ public sealed class PeakLimiter
     // A gain this close to unity is unity (the step is a thousandth of a decibel).
     private const float UnityGain = 0.9999f;
 
+    // Under this gain (-0.1 dB) the limiter counts as holding the sound back.
+    private const float HeldGain = 0.98855f;
+
     private float m_Gain = 1f;
 
     /// <summary>The limiter's own gain now: 1 when it holds nothing back.</summary>
     public float gain => m_Gain;
 
+    /// <summary>Frames that passed through it since the last reset.</summary>
+    public long framesProcessed { get; private set; }
+
+    /// <summary>Of those, the frames it turned down by more than a tenth of a decibel (a peak, or the gain coming back after one).</summary>
+    public long framesHeld { get; private set; }
+
+    /// <summary>Its lowest gain since the last reset, in decibels (0 when it never held anything back).</summary>
+    public float deepestDecibels { get; private set; }
+
     /// <summary>Limits <paramref name="interleavedStereo"/> in place.</summary>
     public void Process(Span<float> interleavedStereo)
     {
         float g = m_Gain;
+        float lowest = 1f;
+        long held = 0;
         for (int i = 0; i + 1 < interleavedStereo.Length; i += 2)
         {
             float left = interleavedStereo[i];
@@ -43,10 +57,24 @@ public sealed class PeakLimiter
             }
             interleavedStereo[i] = left * g;
             interleavedStereo[i + 1] = right * g;
+            if (g < HeldGain)
+            {
+                held++;
+                lowest = MathF.Min(lowest, g);
+            }
         }
         m_Gain = g;
+        framesProcessed += interleavedStereo.Length / 2;
+        framesHeld += held;
+        deepestDecibels = MathF.Min(deepestDecibels, 20f * MathF.Log10(lowest));
     }
 
-    /// <summary>Back to unity gain.</summary>
-    public void Reset() => m_Gain = 1f;
+    /// <summary>Back to unity gain, and the counts back to 0.</summary>
+    public void Reset()
+    {
+        m_Gain = 1f;
+        framesProcessed = 0;
+        framesHeld = 0;
+        deepestDecibels = 0f;
+    }
 }

@@ -77,10 +77,11 @@ public class MusicPlayer : Component
 
     /// <summary>
     /// Starts every stem from its beginning in the same frame, silent, then a moment later brings
-    /// up the ones heard from the start.
+    /// up the ones heard from the start. The log says so: the silence is meant, not a dropout.
     /// </summary>
     public IEnumerator RestartAllStems()
     {
+        Log.Info("Music restarts with " + ((stems.Length > 0 ? stems[0].clip?.name : null) ?? "no theme"));
         for (int i = 0; i < stems.Length; ++i)
         {
             var source = stems[i].source;

@@ -59,6 +59,13 @@ public static class MainScene
     /// </summary>
     public const float k_GroundHeight = -0.05f;
 
+    /// <summary>
+    /// The volume of a heard music stem (the music player's own default, 0.1, would leave the
+    /// music 20 dB under the effects): the run's first stem alone then plays near -26 LUFS, all four
+    /// near -22, the screens' themes near -25, and a layer fades in or out over 1.6 seconds.
+    /// </summary>
+    public const float k_MusicStemVolume = 0.8f;
+
     /// <summary>Just past the end of the fog: what lies further is drawn in the fog's colour anyway.</summary>
     public const float k_FarPlane = 120f;
 
@@ -139,6 +146,7 @@ public static class MainScene
         playerObject.SetActive(false);
         var player = playerObject.AddComponent<MusicPlayer>();
         player.mixer = GameAudioMixer.Create();
+        player.maxVolume = k_MusicStemVolume;
 
         var stems = new Stem[1 + content.runLayers.Length];
         stems[0] = new Stem { clip = content.menuTheme, startingSpeedRatio = 0f };

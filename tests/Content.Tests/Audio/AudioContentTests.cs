@@ -134,6 +134,22 @@ public sealed class AudioContentTests : TestWorld
         Assert.InRange(theme, ClipMeasure.Decibels(ClipMeasure.Rms(stems[0].clip.samples)) - 1f, ClipMeasure.Decibels(ClipMeasure.Rms(sum)) + 1f);
     }
 
+    [Theory]
+    [InlineData("menu_theme")]
+    [InlineData("gameover_theme")]
+    public void A_screen_theme_is_as_loud_to_the_ear_as_the_run_music_when_a_run_begins(string name)
+    {
+        var stems = BuiltSounds.library.runStems;
+        var theme = BuiltSounds.library.Get(name);
+        double first = Loudness.Integrated(stems[0].clip.samples, 2);
+        double firstTwo = Loudness.Integrated(ClipMeasure.Sum(stems.Take(2).Select(s => s.clip)), 2);
+
+        // The loadout's music gives way to the run's first stem (the tutorial's only one), then
+        // the second joins: the theme sits between, not a step up or down on either side.
+        Assert.InRange(Loudness.Integrated(theme.samples, 2), first - 0.5, firstTwo + 0.5);
+        Assert.InRange(Loudness.TruePeak(theme.samples, 2), -20.0, -0.5);
+    }
+
     [Fact]
     public void Building_twice_gives_the_same_samples()
     {

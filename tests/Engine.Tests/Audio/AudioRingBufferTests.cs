@@ -41,6 +41,9 @@ public class AudioRingBufferTests : TestWorld
     public void A_read_past_what_was_written_is_filled_with_silence_and_counted()
     {
         var ring = new AudioRingBuffer(8);
+        // The device may start before the first mix: that silence is not a dropout.
+        ring.Read(new float[4]);
+        Assert.Equal(0, ring.ShortReads);
         ring.Write(Count(1, 6));
         ring.Read(new float[4]);
         ring.Write(Count(7, 2));
@@ -51,6 +54,7 @@ public class AudioRingBufferTests : TestWorld
 
         Assert.Equal(new float[] { 5, 6, 7, 8, 0, 0, 0, 0 }, out8);
         Assert.Equal(1, ring.ShortReads);
+        Assert.Equal(4, ring.MissingSamples);
         Assert.Equal(0, ring.Read(out8));
         Assert.All(out8, s => Assert.Equal(0f, s));
     }

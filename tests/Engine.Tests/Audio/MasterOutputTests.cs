@@ -28,6 +28,12 @@ public class MasterOutputTests : TestWorld
         // Held down, not silenced: the loud part stays near the ceiling.
         Assert.True(TestClips.Peak(left.AsSpan(0, 22050)) > k_Ceiling * 0.98f);
         Assert.True(AudioEngine.master.gain > 0.999f, "gain " + AudioEngine.master.gain);
+        // It counts its work: held back (by over 0.1 dB) for the loud half second and the release
+        // after it, by 7 to 8 dB at most (peaks of 2 to 2.25 under -1 dBFS).
+        var limiter = AudioEngine.master;
+        Assert.InRange(limiter.framesHeld, 22050L, 44100L);
+        Assert.Equal(66150L, limiter.framesProcessed);
+        Assert.InRange(limiter.deepestDecibels, -8.1f, -7.0f);
         // Half a second after the loud part the quiet tone is as it was made.
         for (int i = 44100; i < left.Length; i++)
         {
@@ -49,6 +55,7 @@ public class MasterOutputTests : TestWorld
             Assert.Equal(k_Ceiling * Math.Sin(2 * Math.PI * 441 * i / 44100.0), left[i], 1e-6);
         }
         Assert.Equal(1f, AudioEngine.master.gain);
+        Assert.Equal((22050L, 0L, 0f), (AudioEngine.master.framesProcessed, AudioEngine.master.framesHeld, AudioEngine.master.deepestDecibels));
     }
 
     [Fact]
@@ -70,5 +77,47 @@ public class MasterOutputTests : TestWorld
         Assert.Equal(0f, mixer.headroomDecibels);
         mixer.headroomDecibels = float.NaN;
         Assert.Equal(0f, mixer.headroomDecibels);
+    }
+
+    [Fact]
+    public void A_groups_fixed_level_lowers_it_and_its_children_only_and_its_volume_moves_on_top()
+    {
+        var mixer = new AudioMixer("game");
+        var effects = mixer.AddGroup("SFX");
+        var chimes = mixer.AddGroup("Chimes", effects);
+        var music = mixer.AddGroup("Music");
+        mixer.ExposeParameter("MasterSFXVolume", effects);
+        effects.levelDecibels = -6.0206f;
+        TestClips.Source(TestClips.Sine(441f, 44100), chimes, loop: true, name: "chime").Play();
+        TestClips.Source(TestClips.Sine(882f, 44100, 0.25f), music, loop: true, name: "music").Play();
+
+        var mix = TestClips.Channel(TestClips.Mix(4400), 0);
+        Assert.Equal(0.5, SineAmplitude(mix, 441f), 3);
+        Assert.Equal(0.25, SineAmplitude(mix, 882f), 3);
+
+        // The slider's 0 dB is the group at its level; its steps come on top, the level stays.
+        mixer.SetFloat("MasterSFXVolume", -6.0206f);
+        Assert.True(mixer.GetFloat("MasterSFXVolume", out float slider) && Math.Abs(slider + 6.0206f) < 1e-4f);
+        TestClips.Mix(4400);
+        Assert.Equal(0.25, SineAmplitude(TestClips.Channel(TestClips.Mix(4400), 0), 441f), 3);
+        Assert.Equal(-6.0206f, effects.levelDecibels);
+
+        effects.levelDecibels = 3f;
+        Assert.Equal(0f, effects.levelDecibels);
+        effects.levelDecibels = float.NaN;
+        Assert.Equal(0f, effects.levelDecibels);
+    }
+
+    /// <summary>The amplitude of a sine of <paramref name="hertz"/> in whole periods of a mono signal.</summary>
+    private static double SineAmplitude(float[] samples, float hertz)
+    {
+        double sin = 0, cos = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            double phase = 2 * Math.PI * hertz * i / 44100.0;
+            sin += samples[i] * Math.Sin(phase);
+            cos += samples[i] * Math.Cos(phase);
+        }
+        return 2.0 / samples.Length * Math.Sqrt((sin * sin) + (cos * cos));
     }
 }

@@ -74,7 +74,7 @@ public class AssignOutputChannelTests : TestWorld
         Host.RunFor(0.2f);
 
         Assert.Equal((musicHeard ? 1 : 0) * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal((effectHeard ? 1 : 0) * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal((effectHeard ? 1 : 0) * SoundFixture.k_EffectsGain, SoundFixture.Amplitude(capture, 882f), 1e-3);
     }
 
     [Fact]

@@ -304,7 +304,7 @@ public class MusicPlayerTests : TestWorld
         StartAndSettle();
         Host.RunFor(0.2f);
         Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(0.5 * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal(0.5 * SoundFixture.k_EffectsGain, SoundFixture.Amplitude(capture, 882f), 1e-3);
 
         AudioListener.pause = true;
         var stem = MusicPlayer.instance!.stems[0].source!;
@@ -317,7 +317,7 @@ public class MusicPlayerTests : TestWorld
         AudioListener.pause = false;
         Host.RunFor(0.2f);
         Assert.Equal(k_Heard * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 441f), 1e-3);
-        Assert.Equal(0.5 * SoundFixture.k_Headroom, SoundFixture.Amplitude(capture, 882f), 1e-3);
+        Assert.Equal(0.5 * SoundFixture.k_EffectsGain, SoundFixture.Amplitude(capture, 882f), 1e-3);
     }
 
     [Fact]

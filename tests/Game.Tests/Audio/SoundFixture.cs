@@ -16,6 +16,9 @@ internal static class SoundFixture
     /// <summary>What a clip at full scale comes out at through the game's mixer at 0 dB: its headroom.</summary>
     public static readonly double k_Headroom = AudioMixer.DecibelsToGain(GameAudioMixer.k_MasterHeadroomDecibels);
 
+    /// <summary>What a clip at full scale in the "SFX" group comes out at with every volume at 0 dB: the headroom and the effects' own level.</summary>
+    public static readonly double k_EffectsGain = k_Headroom * AudioMixer.DecibelsToGain(GameAudioMixer.k_SFXLevelDecibels);
+
     /// <summary>
     /// A sine of a frequency whose period is a whole number of frames (441, 882, 1764, 2205 Hz...),
     /// so that any window of 100 frames holds whole periods of all of them.

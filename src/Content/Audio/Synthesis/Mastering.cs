@@ -12,10 +12,13 @@ public static class Mastering
     public const float LoopPeakDecibels = -6f;
 
     /// <summary>
-    /// How loud, on average, a screen's theme is: about the run music's, between its first stem
-    /// alone and all its stems together, so that the music keeps its level from screen to screen.
+    /// How loud a screen's theme is, in LUFS at full volume: the run music's early level, between
+    /// its first stem alone (about -19) and its first two together (about -17.5), so that the music
+    /// keeps its level from the loadout into the run (the tutorial's is the first stem's) and on
+    /// to the game over. Loudness, not RMS: the ear weighs the menu's bells and the run's bass
+    /// differently.
     /// </summary>
-    public const float ThemeRmsDecibels = -18f;
+    public const double ThemeLoudness = -18.0;
 
     public const float FadeInSeconds = 0.003f;
 
@@ -31,11 +34,12 @@ public static class Mastering
         return buffer.ToClip(name);
     }
 
-    /// <summary>A screen's looping theme: no DC, at the themes' average loudness, its peak kept under the effects'.</summary>
+    /// <summary>A screen's looping theme: no DC, at the themes' loudness, its peak kept under the effects'.</summary>
     public static AudioClip Theme(SampleBuffer buffer, string name)
     {
         buffer.RemoveMean();
-        buffer.Scale(AudioFormat.DecibelsToGain(ThemeRmsDecibels) / buffer.Rms());
+        double loudness = Loudness.Integrated(buffer.data, buffer.channels, AudioFormat.SampleRate);
+        buffer.Scale(AudioFormat.DecibelsToGain((float)(ThemeLoudness - loudness)));
         float ceiling = AudioFormat.DecibelsToGain(EffectPeakDecibels);
         if (buffer.Peak() > ceiling)
         {
