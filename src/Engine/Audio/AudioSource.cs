@@ -13,6 +13,13 @@ public sealed class AudioSource : Component
     /// <summary>One-shots that can overlap on one source; a new one past this replaces the oldest.</summary>
     public const int MaxOneShots = 16;
 
+    private const double GoldenFraction = 0.6180339887498949;
+
+    /// <summary>Where in its clip the last <see cref="PlayFromOwnPoint"/> started, as a fraction of the clip.</summary>
+    private static double s_NextPoint;
+
+    static AudioSource() => EngineServices.WorldReset += () => s_NextPoint = 0;
+
     private AudioClip? m_Clip;
     private float m_Volume = 1f;
     private float m_Pitch = 1f;
@@ -85,6 +92,22 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays the clip from its start (again, if it was playing).</summary>
     public void Play() => StartMain(0);
+
+    /// <summary>
+    /// Plays the clip from a point of its own rather than from its start: each call starts 0.618
+    /// of the clip's length (the golden ratio's fraction) on from the last one's point, so loops
+    /// started together, such as the obstacles of one segment, never play in step, and however many
+    /// start, their points stay spread over the clip. No game random number is drawn.
+    /// </summary>
+    public void PlayFromOwnPoint()
+    {
+        StartMain(0);
+        if (m_Playing && m_Clip != null)
+        {
+            s_NextPoint = (s_NextPoint + GoldenFraction) % 1.0;
+            m_Voice.position = Math.Floor(s_NextPoint * m_Clip.frames);
+        }
+    }
 
     /// <summary>Plays the clip from its start after <paramref name="delay"/> seconds of sound time.</summary>
     public void PlayDelayed(float delay)

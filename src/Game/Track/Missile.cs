@@ -81,7 +81,8 @@ public class Missile : Obstacle
             if (m_Audio != null && movingSound != null && movingSound.Length > 0)
             {
                 m_Audio.clip = movingSound[SharedRandom.Range(0, movingSound.Length)];
-                m_Audio.Play();
+                // Missiles of one segment set off together: each beeps from a point of its own.
+                m_Audio.PlayFromOwnPoint();
                 m_Audio.loop = true;
             }
 

@@ -49,7 +49,8 @@ public class PatrollingObstacle : Obstacle
         {
             m_Audio.loop = true;
             m_Audio.clip = patrollingSound[SharedRandom.Range(0, patrollingSound.Length)];
-            m_Audio.Play();
+            // From a point of its own: patrols made together would otherwise whirr in step.
+            m_Audio.PlayFromOwnPoint();
         }
 
         float laneOffset = CurrentLaneOffset();

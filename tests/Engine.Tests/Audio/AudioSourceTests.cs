@@ -394,4 +394,52 @@ public class AudioSourceTests : TestWorld
         source.Enabled = true;
         Assert.True(source.IsActiveAndEnabled, kind.ToString());
     }
+
+    [Fact]
+    public void Loops_started_together_from_their_own_points_play_apart_and_loop_on_from_there()
+    {
+        // A ramp: each sample tells where in the clip it is.
+        const int length = 44100;
+        var ramp = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            ramp[i] = (float)i / length;
+        }
+        var clip = new AudioClip("ramp", ramp);
+        var sources = new AudioSource[8];
+        for (int i = 0; i < sources.Length; i++)
+        {
+            sources[i] = TestClips.Source(clip, loop: true, name: "roller " + i);
+            sources[i].PlayFromOwnPoint();
+        }
+
+        var points = Array.ConvertAll(sources, s => s.time / clip.length);
+        for (int i = 0; i < points.Length; i++)
+        {
+            Assert.True(sources[i].isPlaying);
+            for (int j = 0; j < i; j++)
+            {
+                double apart = Math.Abs(points[i] - points[j]);
+                apart = Math.Min(apart, 1 - apart);
+                // Eight points over the loop: none closer than a twentieth of it to another.
+                Assert.True(apart > 0.05, "rollers " + j + " and " + i + " start " + apart + " of the loop apart");
+            }
+        }
+
+        // Each plays on from its point, round the end of the clip and on.
+        for (int i = 1; i < sources.Length; i++)
+        {
+            sources[i].Stop();
+        }
+        float start = points[0];
+        var mixed = TestClips.Channel(TestClips.Mix(length), 0);
+        Assert.Equal(start, mixed[0], 3);
+        int wrap = (int)Math.Round((1 - start) * length);
+        Assert.Equal(10f / length, mixed[wrap + 10], 2);
+        Assert.True(sources[0].isPlaying);
+
+        // A plain Play still starts at the beginning.
+        sources[1].Play();
+        Assert.Equal(0f, sources[1].time);
+    }
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Linq;
 using System.Numerics;
 using Xunit;
@@ -247,5 +248,47 @@ public class ObstacleTests : TestWorld
             last = volume;
         }
         Assert.True(last < 0.8f, "faded to " + last + " by the time its segment went");
+    }
+
+    [Fact]
+    public void Patrols_and_missiles_set_off_together_loop_their_sounds_from_points_apart()
+    {
+        var f = RunFixture.Build();
+        f.patrolling.patrollingSound = [RunFixture.Level(0.5f)];
+        f.patrolling.SceneObject.AddComponent<AudioSource>();
+        f.missile.movingSound = [RunFixture.Level(0.25f)];
+        f.missile.SceneObject.AddComponent<AudioSource>();
+        f.Begin();
+        Host.Step();
+        var segment = f.manager.segments[3];
+        for (int i = 0; i < 3; i++)
+        {
+            f.patrolling.Spawn(segment, 0.5f);
+            f.missile.Spawn(segment, 0.6f);
+        }
+        var root = segment.objectRoot!.SceneObject;
+        var patrols = root.GetComponentsInChildren<PatrollingObstacle>().Select(p => p.GetComponent<AudioSource>()!).ToArray();
+        var missiles = root.GetComponentsInChildren<Missile>().Select(m => m.GetComponent<AudioSource>()!).ToArray();
+        Host.Step();
+        f.StepToRunning(Host);
+        for (int frame = 0; frame < 900 && f.manager.segments[1] != segment; frame++)
+        {
+            Host.Step();
+        }
+        Assert.All(missiles, m => Assert.True(m.isPlaying && m.loop));
+
+        foreach (var sources in new[] { patrols, missiles })
+        {
+            Assert.Equal(3, sources.Length);
+            var points = sources.Select(s => s.time / s.clip!.length).ToArray();
+            for (int i = 0; i < points.Length; i++)
+            {
+                for (int j = 0; j < i; j++)
+                {
+                    double apart = Math.Abs(points[i] - points[j]);
+                    Assert.True(Math.Min(apart, 1 - apart) > 0.1, "two loops a mere " + apart + " of their clip apart: they would sound in step");
+                }
+            }
+        }
     }
 }
