@@ -1,4 +1,5 @@
 using System;
+using System.IO;
 using System.Linq;
 using System.Net;
 using System.Net.Http;
@@ -82,7 +83,15 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
             stream.Write(Encoding.ASCII.GetBytes(head + "{\"name\": \"Ann\", \"replay\": \"" + new string('A', 70)));
             socket.Client.Shutdown(SocketShutdown.Send);
             var reply = new byte[4096];
-            int n = stream.Read(reply);
+            int n;
+            try
+            {
+                n = stream.Read(reply);
+            }
+            catch (IOException e) when (e.InnerException is SocketException { SocketErrorCode: SocketError.ConnectionReset })
+            {
+                n = 0; // the server may as well drop such a request at once: a reset is a refusal too
+            }
             string text = Encoding.ASCII.GetString(reply, 0, n);
             Assert.True(n == 0 || text.StartsWith("HTTP/1.1 400", StringComparison.Ordinal), text);
         }
