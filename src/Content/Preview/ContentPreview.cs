@@ -12,13 +12,20 @@ namespace Zorvik.Content.Preview;
 /// "preview-characters" (the three on their stands; "preview-characters-0" and "-1" wear their
 /// first or second accessory), "preview-obstacles-day" and "-sunset" (a theme's obstacles,
 /// collectibles and the powerups in a row) and "preview-run-day", "preview-run-sunset", "preview-run-tutorial"
-/// (a run on the real track, the character running by itself and passing through obstacles).
+/// (a run on the real track, the character running by itself and passing through obstacles);
+/// "preview-colours-day-KIND" (the Day road with only its obstacles, coins, premium or powerups
+/// on it, KIND one of none, obstacle, coin, premium, powerup, in the colour-vision mode chosen:
+/// to measure each kind's colours against the road's).
 /// </summary>
 public static class ContentPreview
 {
     public const string CharactersScene = "preview-characters";
     public const string RunScenePrefix = "preview-run-";
     public const string ObstaclesScene = "preview-obstacles";
+    public const string ColoursScene = "preview-colours-day-";
+
+    /// <summary>What "preview-colours-day-" can show: the road alone, then each kind of thing on it.</summary>
+    public static readonly string[] ColourKinds = ["none", "obstacle", "coin", "premium", "powerup"];
 
     public static void Register()
     {
@@ -27,6 +34,10 @@ public static class ContentPreview
         SceneManager.Register(CharactersScene + "-1", _ => Characters(1));
         SceneManager.Register(ObstaclesScene + "-day", _ => Obstacles(ThemeStyles.DayName));
         SceneManager.Register(ObstaclesScene + "-sunset", _ => Obstacles(ThemeStyles.SunsetName));
+        foreach (var kind in ColourKinds)
+        {
+            SceneManager.Register(ColoursScene + kind, _ => Colours(kind));
+        }
         SceneManager.Register(RunScenePrefix + "day", _ => Run(ThemeStyles.DayName));
         SceneManager.Register(RunScenePrefix + "sunset", _ => Run(ThemeStyles.SunsetName));
         SceneManager.Register(RunScenePrefix + "tutorial", _ => Run(null));
@@ -63,6 +74,20 @@ public static class ContentPreview
         RenderSettings.fog = false;
         new SceneObject("Curver").AddComponent<WorldCurver>().curveStrength = 0f;
         new SceneObject("Director").AddComponent<ObstacleRow>().themeName = themeName;
+    }
+
+    private static void Colours(string kind)
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        // High and steep, so that no obstacle hides the one behind it.
+        camera.Transform.Position = new Vector3(0, 14f, -10f);
+        camera.Transform.Rotation = MathUtil.Euler(45f, 0f, 0f);
+        camera.fieldOfView = 34f;
+        camera.backgroundColor = Color.FromHex("#BDE6FF");
+        Light(camera.backgroundColor);
+        RenderSettings.fog = false;
+        new SceneObject("Curver").AddComponent<WorldCurver>().curveStrength = 0f;
+        new SceneObject("Director").AddComponent<KindOnRoad>().kind = kind;
     }
 
     private static void Run(string? themeName)
@@ -189,6 +214,71 @@ public static class ContentPreview
             for (int i = 0; i < kinds.Length; i++)
             {
                 World.Instantiate(kinds[i].SceneObject, new Vector3(-3f + (i * 2f), 0, -4.5f), Quaternion.Identity);
+            }
+        }
+    }
+
+    /// <summary>Lays one kind of thing of the Day theme on its road, across the lanes and along it, recoloured for the colour-vision mode chosen.</summary>
+    private sealed class KindOnRoad : Component
+    {
+        public string kind = "none";
+
+        public override void Start() => StartRoutine(Show());
+
+        private IEnumerator Show()
+        {
+            PlayerData.Create();
+            yield return new WaitUntil(() => ThemeDatabase.loaded);
+            var powerups = AssetArchiveManager.LoadAssetAsync<ConsumableDatabase>(PowerupFactory.ArchiveName, PowerupFactory.DatabaseAsset);
+            yield return powerups;
+            var theme = ThemeDatabase.GetThemeData(ThemeStyles.DayName)!;
+            ColourVisionPalette.Apply(theme, powerups.result);
+            // A straight segment's road, nothing on it but what is laid below.
+            var straight = theme.zones[0].templateList[0];
+            var road = World.Instantiate(straight, new Vector3(0, 0, -6), Quaternion.Identity);
+            World.Instantiate(straight, road.Transform.Position + new Vector3(0, 0, road.worldLength), Quaternion.Identity);
+            var things = new System.Collections.Generic.List<SceneObject>();
+            switch (kind)
+            {
+                case "obstacle":
+                    foreach (var zone in theme.zones)
+                    {
+                        foreach (var segment in zone.templateList)
+                        {
+                            foreach (var obstacle in segment.possibleObstacles)
+                            {
+                                if (!things.Contains(obstacle.SceneObject))
+                                {
+                                    things.Add(obstacle.SceneObject);
+                                }
+                            }
+                        }
+                    }
+                    break;
+                case "coin":
+                    things.Add(theme.collectibleTemplate!);
+                    break;
+                case "premium":
+                    things.Add(theme.premiumCollectible!);
+                    break;
+                case "powerup":
+                    foreach (var powerup in powerups.result?.consumbales ?? [])
+                    {
+                        things.Add(powerup.SceneObject);
+                    }
+                    break;
+            }
+            if (things.Count == 0)
+            {
+                yield break;
+            }
+            // Obstacles one behind the other down the road, the small things three lanes across in rows.
+            bool across = kind != "obstacle";
+            int count = across ? 12 : things.Count;
+            for (int i = 0; i < count; i++)
+            {
+                var at = across ? new Vector3(((i % 3) - 1) * 1f, 0, (i / 3) * 4f) : new Vector3(0, 0, i * 3.5f);
+                World.Instantiate(things[i % things.Count], at, Quaternion.Identity);
             }
         }
     }

@@ -7,9 +7,12 @@ namespace Zorvik.Game;
 /// <summary>
 /// The run's colours for players with colour blindness. In a colour-vision mode the meshes of the
 /// theme's obstacles, its coin and premium collectible and the powerups are recoloured (their
-/// vertex colours: meshes are shared, so every clone follows): each kind of thing gets colours of
-/// its own, chosen from a palette that stays apart under that kind of colour blindness (after
-/// Okabe and Ito). Black and white details and the shading are kept, and each kind keeps its own
+/// vertex colours: meshes are shared, so every clone follows): each kind of thing takes one colour
+/// of its own, every coloured part of it that colour as bright as it was, and its white and pale
+/// grey parts a near-black (white would melt into the cream road). The four colours were chosen to
+/// stay at least 20 apart in CIEDE2000 from the road and from each other as that colour blindness
+/// sees them (protanopia and deuteranopia for red-green, tritanopia for blue-yellow), on the
+/// pixels the window draws. Black, dark grey and the shading are kept, and each kind keeps its own
 /// shape (barricade, wall, patrolling figure, rocket; round coin, premium gem; the powerups'
 /// models), so nothing relies on colour alone. The normal mode puts the original colours back.
 /// </summary>
@@ -24,35 +27,31 @@ public static class ColourVisionPalette
         POWERUP = 3,
     }
 
-    // Per mode, per role: the colour warm parts take, and the colour cool parts take.
-    private static readonly Color[][] k_Warm =
+    // Per mode, per role: the colour its coloured parts take.
+    private static readonly Color[][] k_Colour =
     {
         Array.Empty<Color>(),
-        // Red-green: blue obstacles with yellow bands; gold coins; sky-blue premium; purple powerups.
-        new[] { Color.FromHex("#0072B2"), Color.FromHex("#F0E442"), Color.FromHex("#56B4E9"), Color.FromHex("#CC79A7") },
-        // Blue-yellow: vermilion obstacles with dark bands; deep orange coins (a pale gold would melt
-        // into the cream road); bluish-green premium; pink powerups.
-        new[] { Color.FromHex("#D55E00"), Color.FromHex("#E69F00"), Color.FromHex("#009E73"), Color.FromHex("#CC79A7") },
+        // Red-green: deep blue obstacles, burnt-orange coins, cyan premium, steel-blue powerups
+        // (apart in lightness and on the blue-yellow axis, which red-green colour blindness keeps).
+        new[] { Color.FromHex("#0000A0"), Color.FromHex("#C85000"), Color.FromHex("#00C8F0"), Color.FromHex("#0078A0") },
+        // Blue-yellow: violet obstacles, orange-red coins, mint premium, blue powerups (apart in
+        // lightness and on the red-green axis, which blue-yellow colour blindness keeps).
+        new[] { Color.FromHex("#7800C8"), Color.FromHex("#F05000"), Color.FromHex("#00F0A0"), Color.FromHex("#5050F0") },
     };
 
-    private static readonly Color[][] k_Cool =
-    {
-        Array.Empty<Color>(),
-        new[] { Color.FromHex("#F0E442"), Color.FromHex("#E69F00"), Color.FromHex("#FFFFFF"), Color.FromHex("#56B4E9") },
-        new[] { Color.FromHex("#1A1A1A"), Color.FromHex("#8C5A00"), Color.FromHex("#FFFFFF"), Color.FromHex("#F0F0F0") },
-    };
+    /// <summary>What white and pale grey parts become in a mode: a near-black, far from the cream road.</summary>
+    public static readonly Color k_PaleDetail = Color.FromHex("#1A1A1A");
+
+    /// <summary>Greys at least this light (their brightest channel) count as pale: they take <see cref="k_PaleDetail"/>.</summary>
+    public const float k_PaleFrom = 0.6f;
 
     private static readonly Dictionary<Mesh, Color[]> s_Original = new(ReferenceEqualityComparer.Instance);
 
     static ColourVisionPalette() => EngineServices.WorldReset += s_Original.Clear;
 
-    /// <summary>The colour a role's warm parts take in a mode (the normal mode has none: null).</summary>
+    /// <summary>The colour a role's coloured parts take in a mode (the normal mode has none: null).</summary>
     public static Color? Primary(ColourVisionMode mode, Role role)
-        => mode == ColourVisionMode.NORMAL ? null : k_Warm[(int)mode][(int)role];
-
-    /// <summary>The colour a role's cool parts take in a mode.</summary>
-    public static Color? Secondary(ColourVisionMode mode, Role role)
-        => mode == ColourVisionMode.NORMAL ? null : k_Cool[(int)mode][(int)role];
+        => mode == ColourVisionMode.NORMAL ? null : k_Colour[(int)mode][(int)role];
 
     /// <summary>Colours the theme's obstacles and collectibles and the powerups for the mode the player chose.</summary>
     public static void Apply(ThemeData theme, ConsumableDatabase? powerups) => Apply(theme, powerups, AccessibilityOptions.colourVision);
@@ -120,8 +119,9 @@ public static class ColourVisionPalette
     }
 
     /// <summary>
-    /// One vertex colour in a mode: greys (black, white, the shading of metal) stay as they are, a
-    /// coloured one takes the role's warm or cool colour, as bright as it was relative to the colour.
+    /// One vertex colour in a mode: black, dark greys and the shading of metal stay as they are,
+    /// white and pale greys take <see cref="k_PaleDetail"/>, a coloured one takes the role's colour,
+    /// as bright as it was relative to the colour.
     /// </summary>
     public static Color Map(Color c, Role role, ColourVisionMode mode)
     {
@@ -133,10 +133,9 @@ public static class ColourVisionPalette
         float min = MathF.Min(c.r, MathF.Min(c.g, c.b));
         if (max - min < 0.18f)
         {
-            return c;
+            return max >= k_PaleFrom ? new Color(k_PaleDetail.r, k_PaleDetail.g, k_PaleDetail.b, c.a) : c;
         }
-        bool warm = c.r >= c.b;
-        var target = warm ? k_Warm[(int)mode][(int)role] : k_Cool[(int)mode][(int)role];
+        var target = k_Colour[(int)mode][(int)role];
         // A darker shade of the colour (a side in shadow, a trim) stays darker.
         float shade = Math.Clamp(0.55f + (0.45f * max), 0f, 1f);
         return new Color(target.r * shade, target.g * shade, target.b * shade, c.a);
