@@ -132,8 +132,10 @@ public sealed class PartPoseRig : Component
     /// <summary>Adds each part's move and turn (Euler angles) in <paramref name="clip"/> at <paramref name="time"/>, times <paramref name="weight"/>.</summary>
     internal static void Add(PartPoseClip clip, float time, float weight, Vector3[] offsets, Vector3[] angles)
     {
-        foreach (var track in clip.tracks)
+        var tracks = clip.tracks;
+        for (int t = 0; t < tracks.Count; t++)
         {
+            var track = tracks[t];
             if ((uint)track.part >= (uint)offsets.Length || track.keys.Length == 0)
             {
                 continue;

@@ -7,37 +7,42 @@ namespace Zorvik.Engine;
 /// <summary>
 /// Poses worked out for a clip at a moment of its play, kept for the next rig that plays the same
 /// clip (the same keys, whether or not it is the same object) at the same moment: the coins laid
-/// out together spin alike, so one of them does the sums and the others copy the result. A few
-/// moments are kept at once (the coins of each segment on the track).
+/// out together spin alike, so one of them does the sums and the others copy the result. Many
+/// moments are kept at once (the rows of coins on the track, each laid out at its own moment);
+/// clips are shared by the clones of a model, so a match is mostly found by reference.
 /// </summary>
 internal static class SharedPoses
 {
-    private const int KeptMoments = 8;
+    // A slot for each moment, picked from the moment and the clip: a lookup reads one slot, and
+    // the rows of coins on the track (a few dozen moments a frame) rarely meet in one.
+    private const int Slots = 128;
 
-    private static readonly Pose[] s_Kept = new Pose[KeptMoments];
-    private static int s_Next;
+    private static readonly Pose?[] s_Kept = new Pose?[Slots];
 
-    static SharedPoses() => EngineServices.WorldReset += () =>
-    {
-        Array.Clear(s_Kept);
-        s_Next = 0;
-    };
+    static SharedPoses() => EngineServices.WorldReset += () => Array.Clear(s_Kept);
 
     /// <summary>The pose of <paramref name="clip"/> at <paramref name="time"/> over <paramref name="partCount"/> parts.</summary>
     public static Pose Get(PartPoseClip clip, float time, int partCount)
     {
-        for (int i = 0; i < KeptMoments; i++)
+        int slot = SlotOf(clip, time, partCount);
+        var kept = s_Kept[slot];
+        if (kept != null && kept.time == time && kept.offsets.Length == partCount && SameKeys(kept.clip, clip))
         {
-            var kept = s_Kept[i];
-            if (kept != null && kept.time == time && kept.offsets.Length == partCount && SameKeys(kept.clip, clip))
-            {
-                return kept;
-            }
+            return kept;
         }
-        var pose = s_Kept[s_Next] ??= new Pose();
-        s_Next = (s_Next + 1) % KeptMoments;
+        var pose = kept ?? (s_Kept[slot] = new Pose());
         pose.Fill(clip, time, partCount);
         return pose;
+    }
+
+    private static int SlotOf(PartPoseClip clip, float time, int partCount)
+    {
+        // Clips with the same keys share poses, so the slot depends on what the keys are, not on
+        // which copy holds them: the state's name, the first track's key count and the part count.
+        uint bits = BitConverter.SingleToUInt32Bits(time);
+        uint h = (bits * 2654435761u) ^ (uint)clip.state.Length ^ ((uint)partCount << 8) ^ ((uint)(clip.tracks.Count > 0 ? clip.tracks[0].keys.Length : 0) << 16);
+        h ^= h >> 15;
+        return (int)(h & (Slots - 1));
     }
 
     private static bool SameKeys(PartPoseClip a, PartPoseClip b)

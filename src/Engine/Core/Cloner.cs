@@ -11,12 +11,14 @@ namespace Zorvik.Engine;
 /// Deep copy of an object tree. Every component field is copied; references to objects, transforms
 /// and components inside the template's tree are remapped to their clones (in lists and arrays too);
 /// references outside it (assets, other scene objects) are kept. Arrays and lists are copied, and so
-/// are plain classes marked [Serializable]; any other reference is shared. Fields marked
+/// are plain classes marked [Serializable] (but not those marked [SharedByClones], read-only data
+/// every clone shares); any other reference is shared. Fields marked
 /// [NonSerialized] and delegates keep the clone's constructor values.
 /// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_Fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_CopiedInline = new();
 
     public static SceneObject Clone(SceneObject template, out Dictionary<object, object> map)
     {
@@ -117,7 +119,7 @@ internal static class Cloner
             }
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false) && !typeof(Delegate).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly)
+        if (s_CopiedInline.GetOrAdd(type, IsCopiedInline))
         {
             if (map.TryGetValue(value, out var already))
             {
@@ -130,6 +132,10 @@ internal static class Cloner
         }
         return value;
     }
+
+    private static bool IsCopiedInline(Type type)
+        => type.IsDefined(typeof(SerializableAttribute), false) && !type.IsDefined(typeof(SharedByClonesAttribute), false)
+            && !typeof(Delegate).IsAssignableFrom(type) && type.Assembly != typeof(object).Assembly;
 
     /// <summary>The fields a copy (and an asset archive) carries for the type, most derived first.</summary>
     internal static FieldInfo[] FieldsOf(Type type) => s_Fields.GetOrAdd(type, CollectFields);

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System;
 using System.Numerics;
 using Xunit;
@@ -120,10 +121,34 @@ public class PartPoseRigTests : TestWorld
         // Half way round (0.5 of the clip): the coins at 180 degrees, the gem (same moment, other keys) at 90.
         Assert.Equal(0.5f, a.GetComponent<SimpleAnimation>()!.normalizedTime, 4);
         Assert.Equal(Model(a).LocalRotation, Model(b).LocalRotation);
+        Assert.Same(a.GetComponent<PartPoseRig>()!.clips[0], b.GetComponent<PartPoseRig>()!.clips[0]);
         Assert.Equal(0.65f, Model(a).LocalPosition.Y, 4);
         AssertTurn(180f, Model(a));
         AssertTurn(90f, Model(g));
         AssertTurn(90f, Model(late)); // a quarter of the way: it came a step later
+    }
+
+    [Fact]
+    public void Rows_laid_out_at_many_moments_each_keep_their_own_pose()
+    {
+        // Sixty rows of three coins, a row laid out every frame: more moments than the kept poses
+        // could hold in order, so a mixed-up slot would show as a coin turned like another row.
+        var template = Spinner("Coin", 360f, seconds: 10f);
+        var rows = new List<SceneObject[]>();
+        for (int row = 0; row < 60; row++)
+        {
+            rows.Add([World.Instantiate(template), World.Instantiate(template), World.Instantiate(template)]);
+            Host.Step(0.05f);
+        }
+
+        for (int row = 0; row < rows.Count; row++)
+        {
+            float turned = 360f * (rows.Count - row) * 0.05f / 10f;
+            foreach (var coin in rows[row])
+            {
+                AssertTurn(turned, Model(coin));
+            }
+        }
     }
 
     [Fact]

@@ -87,6 +87,37 @@ public class CloneTests : TestWorld
         Assert.False(clone.IsTemplate);
     }
 
+    [Serializable]
+    [SharedByClones]
+    public sealed class ReadOnlyData
+    {
+        public List<float> values = new();
+    }
+
+    public sealed class DataHolder : Component
+    {
+        public ReadOnlyData data = new();
+        public List<ReadOnlyData> list = new();
+        public Settings settings = new();
+    }
+
+    [Fact]
+    public void Clones_share_data_marked_shared_by_reference_and_copy_the_lists_that_hold_it()
+    {
+        var root = SceneObject.CreateTemplate("root");
+        var holder = root.AddComponent<DataHolder>();
+        holder.list.Add(holder.data);
+
+        var a = World.Instantiate(root).GetComponent<DataHolder>()!;
+        var b = World.Instantiate(root).GetComponent<DataHolder>()!;
+
+        Assert.Same(holder.data, a.data);
+        Assert.Same(holder.data, b.data);
+        Assert.Same(holder.data, a.list[0]);
+        Assert.NotSame(holder.list, a.list);
+        Assert.NotSame(a.settings, b.settings);
+    }
+
     [Fact]
     public void Cloning_a_component_clones_its_object_and_returns_the_cloned_component()
     {
