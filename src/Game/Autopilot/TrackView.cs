@@ -42,6 +42,22 @@ public sealed class TrackView
     private readonly int[] m_Pickups = new int[3];
     private readonly List<Obstacle> m_Found = new(k_Room);
 
+    // Where each obstacle lay against its segment's path at the last look: a standing obstacle
+    // keeps its place, so its search along the path is done once (again when the world moves).
+    // Only what the look before this one met is kept, so obstacles passed are let go.
+    private Dictionary<Obstacle, Placement> m_Placed = new(k_Room, ReferenceEqualityComparer.Instance);
+    private Dictionary<Obstacle, Placement> m_PlacedBefore = new(k_Room, ReferenceEqualityComparer.Instance);
+
+    private struct Placement
+    {
+        public TrackSegment segment;
+        public Vector3 origin;
+        public Vector3 centre;
+        public float along;
+        public float across;
+        public float ground;
+    }
+
     public IReadOnlyList<Hazard> hazards => m_Hazards;
 
     /// <summary>Coins and powerups within the pickup range, by lane (0 left, 1 middle, 2 right).</summary>
@@ -55,6 +71,8 @@ public sealed class TrackView
     {
         m_Hazards.Clear();
         Array.Clear(m_Pickups);
+        (m_PlacedBefore, m_Placed) = (m_Placed, m_PlacedBefore);
+        m_Placed.Clear();
         var segments = track.segments;
         if (segments.Count == 0)
         {
@@ -89,7 +107,7 @@ public sealed class TrackView
             }
 
             var centre = obstacle.Transform.TransformPoint(box.center);
-            Project(segment, centre, out float along, out float across, out float ground);
+            Place(obstacle, segment, centre, out float along, out float across, out float ground);
             along += start;
             if (along > range || along < -3f)
             {
@@ -119,6 +137,24 @@ public sealed class TrackView
                 everyLane = obstacle is PatrollingObstacle,
             });
         }
+    }
+
+    /// <summary><see cref="Project"/> of an obstacle's centre, from the last look when it has not moved on its segment.</summary>
+    private void Place(Obstacle obstacle, TrackSegment segment, Vector3 centre, out float along, out float across, out float ground)
+    {
+        // The world moved back to its origin moves the segment too: its obstacles are placed again.
+        var origin = segment.Transform.Position;
+        if (!m_PlacedBefore.TryGetValue(obstacle, out var placed) || placed.segment != segment || placed.origin != origin || placed.centre != centre)
+        {
+            Project(segment, centre, out placed.along, out placed.across, out placed.ground);
+            placed.segment = segment;
+            placed.origin = origin;
+            placed.centre = centre;
+        }
+        m_Placed[obstacle] = placed;
+        along = placed.along;
+        across = placed.across;
+        ground = placed.ground;
     }
 
     private void AddPickups(TrackSegment segment, float start, float range, float laneOffset)
