@@ -29,6 +29,13 @@ public sealed class PartPoseRig : Component
     [NonSerialized] private Vector3[] m_Offsets = [];
     [NonSerialized] private Vector3[] m_Angles = [];
 
+    // The clip player's clip as last found, and the shared pose last set from it: a clip player
+    // that has stopped (an obstacle knocked over) leaves its parts as they are.
+    [NonSerialized] private int m_PlayedHash;
+    [NonSerialized] private PartPoseClip? m_Played;
+    [NonSerialized] private SharedPoses.Pose? m_SetPose;
+    [NonSerialized] private float m_SetTime = float.NaN;
+
     public override void Awake()
     {
         m_ByState = new Dictionary<int, PartPoseClip>(clips.Count);
@@ -62,6 +69,7 @@ public sealed class PartPoseRig : Component
         {
             return;
         }
+        m_SetPose = null;
         Array.Clear(m_Offsets);
         Array.Clear(m_Angles);
         if (m_ByState.TryGetValue(stateHash, out var clip))
@@ -89,10 +97,17 @@ public sealed class PartPoseRig : Component
                 Accumulate(animator.GetPreviousAnimatorStateInfo(0), 1f - weight);
             }
         }
-        else if (simpleAnimation != null && m_ByState.TryGetValue(simpleAnimation.clipNameHash, out var clip))
+        else if (simpleAnimation != null && PlayedClip(simpleAnimation) is { } clip)
         {
             // One clip at full weight: rigs playing it at the same moment share the sums.
-            var pose = SharedPoses.Get(clip, simpleAnimation.normalizedTime, parts.Length);
+            float time = simpleAnimation.normalizedTime;
+            var pose = SharedPoses.Get(clip, time, parts.Length);
+            if (ReferenceEquals(pose, m_SetPose) && time == m_SetTime && ReferenceEquals(pose.clip, clip) && !simpleAnimation.isPlaying)
+            {
+                return; // stopped where it was last set
+            }
+            m_SetPose = pose;
+            m_SetTime = time;
             for (int i = 0; i < parts.Length; i++)
             {
                 var part = parts[i];
@@ -104,7 +119,19 @@ public sealed class PartPoseRig : Component
             }
             return;
         }
+        m_SetPose = null;
         Apply();
+    }
+
+    private PartPoseClip? PlayedClip(SimpleAnimation player)
+    {
+        int hash = player.clipNameHash;
+        if (m_Played == null || hash != m_PlayedHash)
+        {
+            m_ByState!.TryGetValue(hash, out m_Played);
+            m_PlayedHash = hash;
+        }
+        return m_Played;
     }
 
     private void Apply()
