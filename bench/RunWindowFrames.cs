@@ -18,7 +18,8 @@ namespace Zorvik.Bench;
 /// The run keeps to the middle lane unless --autopilot plays it (lanes, jumps, the coins and
 /// powerups of every lane): the figures of the two are not to be compared with each other.
 /// Run it under a display big enough for the window:
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--autopilot]
+/// --scale S draws the 3D view at that render scale (0.5 to 1; the raw bound stays at full scale).
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--autopilot] [--scale S]
 /// </summary>
 public static class RunWindowFrames
 {
@@ -30,6 +31,8 @@ public static class RunWindowFrames
         var (width, height) = args.Length > 2 && TrySize(args[2], out var size) ? size : (1280, 720);
         bool listDraws = Array.IndexOf(args, "--draws") > 0;
         bool autopilot = Array.IndexOf(args, "--autopilot") > 0;
+        int scaleAt = Array.IndexOf(args, "--scale");
+        float scale = scaleAt > 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 1f;
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
 
@@ -52,6 +55,7 @@ public static class RunWindowFrames
             allocating.DrawEnded();
         };
 
+        Screen.renderScale = scale;
         try
         {
             RunDriver.OpenMain();
@@ -126,7 +130,8 @@ public static class RunWindowFrames
             double frameMs = frameClock.Elapsed.TotalMilliseconds / measured;
             double drawMs = drawClock.Elapsed.TotalMilliseconds / measured;
             double stepMs = stepClock.Elapsed.TotalMilliseconds / measured;
-            Console.WriteLine($"cores {Environment.ProcessorCount}, load {Machine.LoadAverage()}, {width}x{height}, {measured} frames at top speed in {Rounds} rounds (medians)");
+            var (viewWidth, viewHeight) = host.ViewSize;
+            Console.WriteLine($"cores {Environment.ProcessorCount}, load {Machine.LoadAverage()}, {width}x{height} (3D view {viewWidth}x{viewHeight}, render scale {Screen.renderScale:0.##}), {measured} frames at top speed in {Rounds} rounds (medians)");
             Console.WriteLine($"game   fps {fps,6:0}  frame {1000 / fps:0.000} ms, {triangles / measured} triangles in {host.LastDrawCalls} draws");
             Console.WriteLine($"raw    fps {raw1,6:0}  frame {1000 / raw1:0.000} ms, the same {rawTriangles} triangles straight through raylib: the game runs at {fps / raw1:0%} of it");
             Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");

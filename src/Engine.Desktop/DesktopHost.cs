@@ -24,6 +24,8 @@ public sealed class DesktopHost
     private readonly FrameClock m_FrameClock;
     private SceneRenderer? m_Renderer;
     private UiPainter? m_Ui;
+    private readonly ScaledView m_ScaledView = new();
+    private readonly RenderScaleGovernor m_Governor = new();
     private string? m_ScratchDir;
     private string? m_Screenshot;
     private int m_FrameCap = -1;
@@ -182,6 +184,7 @@ public sealed class DesktopHost
         ApplyVSync();
         ApplyFrameCap();
         WindowDensity.UpdateScreen();
+        HoldFrameRate(dt);
 
         SoundOutput.Reconnect();
         Raylib.BeginDrawing();
@@ -232,6 +235,7 @@ public sealed class DesktopHost
         SoundOutput.Stop();
         m_Ui?.Unload();
         m_Ui = null;
+        m_ScaledView.Unload();
         if (m_Renderer != null)
         {
             Log.Info("The renderer held " + m_Renderer.CachedMeshCount + " meshes on the GPU at the end");
@@ -307,8 +311,39 @@ public sealed class DesktopHost
 
     private void DrawFrame()
     {
-        m_Renderer!.Render();
+        if (m_ScaledView.Begin(Screen.renderScale))
+        {
+            m_Renderer!.Render();
+            m_ScaledView.End();
+        }
+        else
+        {
+            m_Renderer!.Render();
+        }
         m_Ui!.Draw();
+    }
+
+    /// <summary>The size the 3D view was last drawn at, in pixels: the window's unless the render scale is under 1.</summary>
+    public (int Width, int Height) ViewSize => m_ScaledView.Width > 0 ? (m_ScaledView.Width, m_ScaledView.Height) : (Screen.width, Screen.height);
+
+    private void HoldFrameRate(float frameSeconds)
+    {
+        int rate = Screen.holdFrameRate;
+        if (rate <= 0)
+        {
+            return;
+        }
+        // No more than the cap or the display lets through: waiting for them is no slow frame.
+        if (Screen.maxFrameRate > 0)
+        {
+            rate = Math.Min(rate, Screen.maxFrameRate);
+        }
+        int refresh = Screen.vSync ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+        if (refresh > 0)
+        {
+            rate = Math.Min(rate, refresh);
+        }
+        Screen.renderScale = m_Governor.Next(Screen.renderScale, rate, frameSeconds);
     }
 
     /// <summary>The result of a start-up task, or <paramref name="fallback"/> (the failure logged) when it failed.</summary>

@@ -52,6 +52,7 @@ public static class Program
         {
             commandLine.Desktop.MaxFps = DisplaySettings.storedFrameCap;
         }
+        DisplaySettings.ApplyStoredQuality();
         GameLayers.Register();
         AdNetwork.mode = commandLine.Ads;
         LaunchOptions.autopilot = commandLine.Autopilot;

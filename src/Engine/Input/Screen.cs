@@ -1,3 +1,5 @@
+using System;
+
 namespace Zorvik.Engine;
 
 /// <summary>
@@ -24,6 +26,25 @@ public static class Screen
 
     /// <summary>Frames per second at most, 0 for no cap beyond vsync; the desktop follows a change at its next frame.</summary>
     public static int maxFrameRate { get; set; }
+
+    /// <summary>The fewest of the window's pixels (as a fraction on each side) the 3D view may be drawn at.</summary>
+    public const float MinRenderScale = 0.5f;
+
+    private static float s_RenderScale = 1f;
+
+    /// <summary>
+    /// The 3D view is drawn at this fraction of the window's pixels on each side (0.5 to 1) and
+    /// scaled up to the window; the UI is always drawn at the window's own pixels. The desktop
+    /// follows a change at its next frame; with <see cref="holdFrameRate"/> set it moves it itself.
+    /// </summary>
+    public static float renderScale
+    {
+        get => s_RenderScale;
+        set => s_RenderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+    }
+
+    /// <summary>A frame rate the desktop holds by moving <see cref="renderScale"/> (down when frames come slower, back up when there is room); 0 leaves the scale where it is set.</summary>
+    public static int holdFrameRate { get; set; }
 
     public static void SetSize(int w, int h, float pixelDensity = 1f)
     {

@@ -14,7 +14,7 @@ namespace Zorvik.Game;
 /// </summary>
 public static class SettingsPopupBuilder
 {
-    public static readonly Vector2 k_PanelSize = new(1060f, 660f);
+    public static readonly Vector2 k_PanelSize = new(1060f, 700f);
     public const float k_ColumnWidth = 460f;
     public const string k_ResetQuestion = "Start over? Coins, premium, characters, themes, powerups and missions go; the leaderboard, your name and the sound levels stay.";
 
@@ -86,6 +86,7 @@ public static class SettingsPopupBuilder
         rows.Toggle("Fullscreen", "Fullscreen", () => Screen.fullScreen, DisplaySettings.SetFullscreen);
         rows.Toggle("VSync", "Vsync", () => Screen.vSync, DisplaySettings.SetVSync);
         rows.Choice("FrameCap", "Frame cap", () => DisplaySettings.FrameCapText(Screen.maxFrameRate), DisplaySettings.NextFrameCap);
+        rows.Choice("Quality", "Render scale", DisplaySettings.QualityText, DisplaySettings.NextQuality);
     }
 
     /// <summary>
