@@ -43,6 +43,7 @@ public abstract class Component
                 return;
             }
             m_Enabled = value;
+            Zorvik.Engine.SceneObject.s_HierarchyVersion++;
             if (m_Owner == null || !m_Owner.ActiveInHierarchy)
             {
                 return;

@@ -221,6 +221,7 @@ public sealed class Transform
             return;
         }
         var list = m_Parent.m_Children;
+        Zorvik.Engine.SceneObject.s_HierarchyVersion++;
         list.Remove(this);
         list.Insert(System.Math.Clamp(index, 0, list.Count), this);
     }
@@ -256,6 +257,7 @@ public sealed class Transform
         }
 
         SceneObject.BeforeReparent();
+        Zorvik.Engine.SceneObject.s_HierarchyVersion++;
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
         parent?.m_Children.Add(this);

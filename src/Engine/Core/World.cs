@@ -298,6 +298,7 @@ public static partial class World
         {
             return;
         }
+        SceneObject.s_HierarchyVersion++;
         DeactivateComponent(c);
         Routines.StopOwnedBy(c);
         if (c.m_Awoken)

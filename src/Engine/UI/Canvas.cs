@@ -88,7 +88,10 @@ public sealed class Canvas : Component
     public static IReadOnlyList<Graphic> laidOutGraphics => UiLayout.Graphics;
 
     /// <summary>Lays out every active canvas now, so rectangles reflect this frame's changes.</summary>
-    public static void ForceUpdateCanvases() => UiLayout.Run();
+    public static void ForceUpdateCanvases() => UiLayout.Run(everything: true);
+
+    /// <summary>What this canvas's last layout pass read and found (kept while nothing it read changes).</summary>
+    [NonSerialized] internal CanvasLayoutRecord? m_Layout;
 
     public override void Awake() => _ = rectTransform;
 

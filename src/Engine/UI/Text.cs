@@ -27,7 +27,7 @@ public sealed class Text : Graphic
     [NonSerialized] internal float m_SharedGrowth = 1f;
 
     // The size last worked out for a small window (SizeInWindow), and what it was worked out for.
-    private int m_Version;
+    internal int m_Version;
     private (int version, float fontSize, bool bold, bool wrap, Vector2 size, float growth) m_FitKey;
     private float m_FitSize;
 

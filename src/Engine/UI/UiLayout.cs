@@ -9,12 +9,29 @@ namespace Zorvik.Engine;
 /// placing each element in its parent (or where the parent's layout group puts it) and noting the
 /// graphics and controls in draw order for drawing, pointer hits and keyboard focus. An object
 /// without a RectTransform passes its parent's rectangle on to its children.
+///
+/// A canvas is laid out again only when something its layout read has changed since its last
+/// pass (<see cref="CanvasLayoutRecord"/>): the hierarchy (an object shown or hidden, moved,
+/// reordered; a component added, removed, enabled or disabled: <see cref="SceneObject.s_HierarchyVersion"/>),
+/// an element's anchors, pivot, position, size or transform, the text or font of a text whose
+/// size it read, the settings of its layout groups, layout elements, size fitters and canvas
+/// groups, or the canvas's own size and scale. Otherwise its graphics and controls of the last
+/// pass stand. <see cref="Canvas.ForceUpdateCanvases"/> lays everything out regardless.
 /// </summary>
 internal static class UiLayout
 {
     private static readonly List<Canvas> s_Sorted = new();
+    private static readonly List<Canvas> s_LastSorted = new();
     private static readonly List<Graphic> s_Graphics = new();
     private static readonly List<Selectable> s_Selectables = new();
+    private static int s_LaidOutAt = -1;
+    private static CanvasLayoutRecord? s_Recording;
+
+    static UiLayout() => EngineServices.WorldReset += () =>
+    {
+        s_LastSorted.Clear();
+        s_LaidOutAt = -1;
+    };
 
     /// <summary>The graphics of the last pass, in draw order (later ones on top).</summary>
     public static List<Graphic> Graphics => s_Graphics;
@@ -22,10 +39,9 @@ internal static class UiLayout
     /// <summary>The enabled controls of the last pass, in draw order.</summary>
     public static List<Selectable> Selectables => s_Selectables;
 
-    public static void Run()
+    /// <summary>Lays out the canvases that changed since their last pass (all of them with <paramref name="everything"/>).</summary>
+    public static void Run(bool everything = false)
     {
-        s_Graphics.Clear();
-        s_Selectables.Clear();
         s_Sorted.Clear();
         var enabled = Canvas.EnabledCanvases;
         for (int i = 0; i < enabled.Count; i++)
@@ -36,11 +52,50 @@ internal static class UiLayout
                 InsertSorted(c);
             }
         }
+        bool hierarchyChanged = SceneObject.s_HierarchyVersion != s_LaidOutAt;
+        bool anyLaidOut = !SameCanvases();
         for (int i = 0; i < s_Sorted.Count; i++)
         {
-            LayOutCanvas(s_Sorted[i]);
+            var canvas = s_Sorted[i];
+            var record = canvas.m_Layout ??= new CanvasLayoutRecord();
+            if (everything || hierarchyChanged || !record.StillHolds(canvas))
+            {
+                LayOutCanvas(canvas, record);
+                anyLaidOut = true;
+            }
+        }
+        s_LaidOutAt = SceneObject.s_HierarchyVersion;
+        if (!anyLaidOut)
+        {
+            return;
+        }
+        s_Graphics.Clear();
+        s_Selectables.Clear();
+        s_LastSorted.Clear();
+        for (int i = 0; i < s_Sorted.Count; i++)
+        {
+            var record = s_Sorted[i].m_Layout!;
+            s_Graphics.AddRange(record.graphics);
+            s_Selectables.AddRange(record.selectables);
+            s_LastSorted.Add(s_Sorted[i]);
         }
         TextRows.Share(s_Graphics);
+    }
+
+    private static bool SameCanvases()
+    {
+        if (s_Sorted.Count != s_LastSorted.Count)
+        {
+            return false;
+        }
+        for (int i = 0; i < s_Sorted.Count; i++)
+        {
+            if (s_Sorted[i] != s_LastSorted[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>
@@ -52,6 +107,7 @@ internal static class UiLayout
     {
         var obj = rt.SceneObject;
         var element = Enabled<LayoutElement>(obj);
+        s_Recording?.NoteSettings(element);
         if (element != null)
         {
             float v = axis == 0 ? element.preferredWidth : element.preferredHeight;
@@ -68,12 +124,27 @@ internal static class UiLayout
         var text = Enabled<Text>(obj);
         if (text != null)
         {
+            s_Recording?.NoteText(text);
             return axis == 0 ? text.preferredWidth : text.PreferredHeight(width > 0 ? width : float.PositiveInfinity);
         }
         return axis == 0 ? rt.sizeDelta.X : rt.sizeDelta.Y;
     }
 
-    private static void LayOutCanvas(Canvas canvas)
+    private static void LayOutCanvas(Canvas canvas, CanvasLayoutRecord record)
+    {
+        record.Begin(canvas);
+        s_Recording = record;
+        try
+        {
+            LayOut(canvas);
+        }
+        finally
+        {
+            s_Recording = null;
+        }
+    }
+
+    private static void LayOut(Canvas canvas)
     {
         var rt = canvas.rectTransform;
         var size = canvas.size;
@@ -89,9 +160,11 @@ internal static class UiLayout
 
     private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas, float alpha)
     {
+        var record = s_Recording!;
         var fade = Enabled<CanvasGroup>(obj);
         if (fade != null)
         {
+            record.NoteSettings(fade);
             alpha *= fade.clampedAlpha;
         }
         if (self != null && parent != null)
@@ -100,11 +173,14 @@ internal static class UiLayout
         }
         if (self != null)
         {
+            record.NoteRect(self);
+            record.NoteSettings(Enabled<LayoutElement>(obj));
             self.m_Clipped = clipped;
             self.m_Clip = clip;
             self.m_GroupAlpha = alpha;
-            Note(obj);
+            Note(obj, record);
             var group = Enabled<LayoutGroup>(obj);
+            record.NoteSettings(group);
             if (group != null)
             {
                 group.Arrange(self);
@@ -151,6 +227,7 @@ internal static class UiLayout
         var fitter = Enabled<ContentSizeFitter>(rt.SceneObject);
         if (fitter != null)
         {
+            s_Recording?.NoteSettings(fitter);
             if (fitter.horizontalFit == FitMode.PreferredSize)
             {
                 size.X = PreferredSize(rt, 0, 0);
@@ -173,7 +250,7 @@ internal static class UiLayout
         rt.m_Canvas = canvas;
     }
 
-    private static void Note(SceneObject obj)
+    private static void Note(SceneObject obj, CanvasLayoutRecord record)
     {
         var comps = obj.ComponentList;
         for (int i = 0; i < comps.Count; i++)
@@ -185,11 +262,15 @@ internal static class UiLayout
             }
             if (c is Graphic g)
             {
-                s_Graphics.Add(g);
+                record.graphics.Add(g);
+                if (g is Text t)
+                {
+                    record.NoteShownText(t);
+                }
             }
             else if (c is Selectable s)
             {
-                s_Selectables.Add(s);
+                record.selectables.Add(s);
             }
         }
     }

@@ -1,0 +1,148 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Xunit;
+using Zorvik.Tests;
+
+namespace Zorvik.Engine.Tests.UI;
+
+/// <summary>
+/// A canvas is laid out again only when something its layout reads has changed: after each kind
+/// of change, the frame's own pass must leave every element, graphic and control exactly where a
+/// full pass puts them.
+/// </summary>
+public class LayoutOnChangeTests : TestWorld
+{
+    private sealed class Screen
+    {
+        public Canvas canvas = null!;
+        public RectTransform column = null!;
+        public VerticalLayoutGroup group = null!;
+        public RectTransform[] rows = [];
+        public Text caption = null!;
+        public RectTransform fitted = null!;
+        public CanvasGroup fade = null!;
+        public LayoutElement element = null!;
+        public Image panel = null!;
+    }
+
+    private static Screen Build()
+    {
+        var s = new Screen { canvas = Ui.Canvas() };
+        Ui.Events();
+        s.column = Ui.Box(s.canvas, "column", 20, 20, 300, 500);
+        s.group = s.column.SceneObject.AddComponent<VerticalLayoutGroup>();
+        s.group.spacing = 5;
+        s.fade = s.column.SceneObject.AddComponent<CanvasGroup>();
+        s.rows = new RectTransform[3];
+        for (int i = 0; i < s.rows.Length; i++)
+        {
+            s.rows[i] = Ui.Box(s.column, "row" + i, 0, 0, 50, 40);
+            Ui.Button(s.rows[i], "button" + i, 0, 0, 40, 30);
+        }
+        s.element = s.rows[1].SceneObject.AddComponent<LayoutElement>();
+        s.element.preferredHeight = 60;
+        s.caption = Ui.Label(s.canvas, "caption", "Score", 400, 300, 100, 40);
+        s.fitted = RectTransform.Of(s.caption.SceneObject);
+        var fitter = s.caption.SceneObject.AddComponent<ContentSizeFitter>();
+        fitter.horizontalFit = FitMode.PreferredSize;
+        s.panel = Ui.Panel(s.canvas, "panel", 600, 100, 80, 80);
+        return s;
+    }
+
+    public static TheoryData<string> Changes => new()
+    {
+        "size", "anchored position", "anchors", "pivot", "scale", "hidden row", "shown row", "sibling order",
+        "new row", "destroyed row", "disabled button", "fitted text", "font size", "spacing", "padding",
+        "alignment", "preferred height", "layout element ignored", "fade", "panel disabled", "window size",
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void After_each_kind_of_change_the_frame_lays_out_what_a_full_pass_would(string change)
+    {
+        var s = Build();
+        Host.Step();
+        Host.Step();
+
+        switch (change)
+        {
+            case "size": s.rows[0].sizeDelta = new Vector2(50, 90); break;
+            case "anchored position": s.panel.rectTransform.anchoredPosition += new Vector2(30, 0); break;
+            case "anchors": s.panel.rectTransform.anchorMax = new Vector2(0.5f, 0.5f); break;
+            case "pivot": s.panel.rectTransform.pivot = new Vector2(0, 0); break;
+            case "scale": s.column.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f); break;
+            case "hidden row": s.rows[0].SceneObject.SetActive(false); break;
+            case "shown row":
+                s.rows[2].SceneObject.SetActive(false);
+                Host.Step();
+                s.rows[2].SceneObject.SetActive(true);
+                break;
+            case "sibling order": s.rows[2].Transform.SetSiblingIndex(0); break;
+            case "new row": Ui.Box(s.column, "row3", 0, 0, 50, 40); break;
+            case "destroyed row": World.Destroy(s.rows[0].SceneObject); break;
+            case "disabled button": s.rows[1].SceneObject.GetComponentInChildren<Button>()!.Enabled = false; break;
+            case "fitted text": s.caption.text = "A much longer score"; break;
+            case "font size": s.caption.fontSize = 40; break;
+            case "spacing": s.group.spacing = 25; break;
+            case "padding": s.group.padding = new RectOffset(5, 5, 30, 0); break;
+            case "alignment": s.group.childAlignment = TextAnchor.LowerRight; break;
+            case "preferred height": s.element.preferredHeight = 120; break;
+            case "layout element ignored": s.element.ignoreLayout = true; break;
+            case "fade": s.fade.alpha = 0.25f; break;
+            case "panel disabled": s.panel.Enabled = false; break;
+            case "window size": Zorvik.Engine.Screen.SetSize(800, 600); break;
+            default: throw new ArgumentException(change);
+        }
+        try
+        {
+            Host.Step();
+            var stepped = Snapshot();
+            Canvas.ForceUpdateCanvases();
+            var full = Snapshot();
+            Assert.Equal(full, stepped);
+        }
+        finally
+        {
+            Zorvik.Engine.Screen.SetSize(1280, 720);
+        }
+    }
+
+    [Fact]
+    public void Nothing_changed_leaves_the_last_pass_standing_and_a_changed_canvas_alone_is_laid_out_again()
+    {
+        var s = Build();
+        var other = Ui.Canvas("other", 1);
+        var box = Ui.Box(other, "box", 10, 10, 100, 100);
+        Host.Step();
+        var before = Snapshot();
+
+        // Moving a laid-out rectangle by hand shows whether a pass ran: a pass puts it back.
+        s.rows[0].m_Rect = new Rect(0, 0, 1, 1);
+        box.m_Rect = new Rect(0, 0, 1, 1);
+        Host.Step();
+        Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect);
+
+        box.sizeDelta = new Vector2(120, 100);
+        Host.Step();
+        Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect); // its canvas did not change
+        Assert.Equal(120, box.rect.width);
+        Assert.Equal(before.Count, Snapshot().Count);
+    }
+
+    /// <summary>Every element's rectangles, clip and alpha, and the graphics and controls in order.</summary>
+    private static List<string> Snapshot()
+    {
+        var lines = new List<string>();
+        foreach (var g in Canvas.laidOutGraphics)
+        {
+            var rt = g.rectTransform;
+            lines.Add("graphic " + g.SceneObject.Name + " " + rt.rect + " " + rt.canvasRect + " " + rt.m_Clipped + " " + rt.m_Clip + " " + rt.m_GroupAlpha);
+        }
+        foreach (var c in Canvas.laidOutControls)
+        {
+            lines.Add("control " + c.SceneObject.Name + " " + RectTransform.Of(c.SceneObject).canvasRect);
+        }
+        return lines;
+    }
+}
