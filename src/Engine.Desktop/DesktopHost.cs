@@ -219,6 +219,7 @@ public sealed class DesktopHost
         }
         Raylib.EndDrawing();
         HeapCompaction.RunIfRequested();
+        YoungGeneration.CollectIfOverBudget();
 
         if (FramesShown == 1)
         {
