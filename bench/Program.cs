@@ -21,6 +21,10 @@ public static class Program
         {
             return AutopilotBench.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--leaderboard")
+        {
+            return LeaderboardBench.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--replays")
         {
             return ReplayBench.Run(args);
