@@ -24,13 +24,27 @@ public sealed class ServerProcess : IDisposable
     private Process? m_Process;
 
     public ServerProcess(string? postgres = null, params string[] options)
+        : this(postgres, FreePort(), true, options)
+    {
+    }
+
+    private ServerProcess(string? postgres, int port, bool start, string[] options)
     {
         m_Postgres = postgres;
         m_Options = options;
+        Port = port;
         DataDir = Path.Combine(Path.GetTempPath(), "zorvik-lb-server-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
-        Start();
+        if (start)
+        {
+            Start(port);
+        }
     }
+
+    /// <summary>A server on SQLite that is not running yet: its port is chosen, <see cref="Start"/> starts it there.</summary>
+    public static ServerProcess NotStarted() => new(null, FreePort(), false, []);
+
+    public string DatabasePath => Path.Combine(DataDir, "leaderboard.db");
 
     public string DataDir { get; }
 

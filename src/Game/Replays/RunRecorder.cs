@@ -125,6 +125,7 @@ public static class RunRecorder
         replay.premium = track.characterController?.premium ?? 0;
         lastRun = replay;
         ReplayFiles.SaveLastRun(replay);
+        WorldClient.RunRecorded(replay);
     }
 
     /// <summary>Ends an action begun with <see cref="Act"/>.</summary>
