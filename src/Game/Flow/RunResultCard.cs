@@ -17,6 +17,9 @@ public class RunResultCard : Component
     /// <summary>The goal met ("500 m reached!"); hidden when the run had none or fell short.</summary>
     public Text? goalText;
 
+    /// <summary>The "World" tab's control: shown after a run on the week's seed.</summary>
+    public SceneObject? worldTab;
+
     [NonSerialized]
     private GameState? m_State;
 
@@ -37,6 +40,7 @@ public class RunResultCard : Component
             goalText.text = goal ?? "";
             goalText.SceneObject.SetActive(goal != null);
         }
+        worldTab?.SetActive(state.currentModifier is SeededRun);
         SceneObject.SetActive(true);
     }
 

@@ -290,6 +290,18 @@ public static class LoadoutSceneBuilder
         CloseOnBack.Add(overlay.SceneObject, leaderboard.Close);
         ReplayScreen.Build(state, table);
 
+        // The "World" tab: the week's world table over this one; "Race" runs the week's seed against a row's ghost.
+        WorldTablePanel? world = null;
+        world = WorldTableScreen.Build(root, ghost =>
+        {
+            world!.Close();
+            leaderboard.Close();
+            state.SetModifier(new SeededRun());
+            state.StartGame();
+        });
+        var worldTab = UiKit.Rect(table, "World", k_BottomLeft, k_BottomLeft, new Vector2(24f, 20f), new Vector2(150f, 64f));
+        UiKit.Button(worldTab, "World", 30f, UiKit.k_QuietButtonColor, world.Open);
+
         overlay.SceneObject.SetActive(false);
     }
 

@@ -39,6 +39,22 @@ public static class RunResultPanel
         control.SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(card.SceneObject, result.Continue);
 
+        // On the week's seed: the "World" tab, whose "Race" goes to the loadout and straight into a run against that ghost.
+        WorldTablePanel? world = null;
+        world = WorldTableScreen.Build(canvas.rectTransform, ghost =>
+        {
+            world!.Close();
+            result.Continue();
+            if (GameManager.instance?.FindState(LoadoutState.k_Name) is LoadoutState loadout)
+            {
+                loadout.SetModifier(new SeededRun());
+                loadout.StartGame();
+            }
+        });
+        var worldTab = UiKit.Rect(card, "World", k_BottomRight, k_BottomRight, new Vector2(-16f, 26f), new Vector2(110f, 60f));
+        UiKit.Button(worldTab, "World", 26f, UiKit.k_QuietButtonColor, world.Open);
+        result.worldTab = worldTab.SceneObject;
+
         state.runResultCard = result;
         card.SceneObject.SetActive(false);
     }

@@ -69,6 +69,10 @@ public static class SettingsPopupBuilder
         var open = Rect(panel, "Accessibility", k_BottomCentre, k_BottomCentre, new Vector2(-330f, 24f), new Vector2(300f, 64f));
         UiKit.Button(open, "Accessibility...", 28f, k_QuietButtonColor, () => accessibility.SetActive(true));
 
+        var world = WorldPopupBuilder.Build(overlay);
+        var openWorld = Rect(panel, "WorldLeaderboard", k_BottomCentre, k_BottomCentre, new Vector2(330f, 24f), new Vector2(300f, 64f));
+        UiKit.Button(openWorld, "World leaderboard...", 26f, k_QuietButtonColor, () => world.SetActive(true));
+
         popup.confirmationPopup = BuildConfirmation(overlay);
         overlay.SceneObject.SetActive(false);
         return popup;

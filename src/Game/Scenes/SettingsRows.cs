@@ -100,6 +100,22 @@ public sealed class SettingsRows
         return UiKit.Button(rect, caption, 26f, k_QuietButtonColor, onClick);
     }
 
+    /// <summary>A text field; what is typed is handed to <paramref name="set"/> when the typing ends, and put back as it was when refused.</summary>
+    public InputField Field(string name, string label, Func<string> current, Func<string, bool> set, int characterLimit)
+    {
+        var area = Row(name, label, 110f);
+        var field = UiKit.Field(area, "", 18f, characterLimit);
+        field.SetTextWithoutNotify(current());
+        field.onEndEdit.AddListener(text =>
+        {
+            if (!set(text))
+            {
+                field.SetTextWithoutNotify(current());
+            }
+        });
+        return field;
+    }
+
     /// <summary>A line of text across the column (a note, a message), empty until something is said.</summary>
     public Text Note(string name, float height)
     {

@@ -18,7 +18,7 @@ public static class WorldSettings
     public const string k_DefaultServer = "http://127.0.0.1:5380";
 
     /// <summary>What the settings say beside the switch: what is sent when it is on.</summary>
-    public const string k_ConsentText = "Off unless you turn it on. When on, each run on the week's seed sends your name, a random player key and the run's replay to the server below.";
+    public const string k_ConsentText = "Off unless you turn it on. When on, each run on the week's seed sends your name, a random player key and the run's replay to the server above.";
 
     public static bool enabled => Preferences.GetInt(k_EnabledKey, 0) != 0;
 
