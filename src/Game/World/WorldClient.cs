@@ -77,7 +77,7 @@ public sealed class WorldClient : IDisposable
                 Stop();
                 return null;
             }
-            string server = WorldSettings.server;
+            string server = WorldSettings.server.TrimEnd('/');
             if (s_Instance == null || s_Instance.server != server)
             {
                 Stop();
