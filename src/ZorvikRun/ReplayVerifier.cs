@@ -100,7 +100,15 @@ public static class ReplayVerifier
             return null;
         }
         playing.PlayToEnd(host.Step);
+        int pastEnd = playing.framesPastEnd, ended = playing.frame;
+        var check = playing.Finish();
+        if (pastEnd > 0)
+        {
+            // Frames after the run's end cannot be of it: a file claiming them is not a recording.
+            error = "{0} can't be played: it claims " + replay.frameTimes.Count + " frames, but its run ended at frame " + ended;
+            return null;
+        }
         error = null;
-        return playing.Finish();
+        return check;
     }
 }

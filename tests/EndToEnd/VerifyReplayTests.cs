@@ -43,6 +43,28 @@ public class VerifyReplayTests : TestWorld
         Assert.Contains("the replay matches its recording", game.Output);
         Assert.Contains("x real time", game.Output);
 
+        // Frames claimed past the run's end (the file's own count, up to the most a replay holds) are
+        // not played: where the run only waits at the second-chance popup they change nothing; where
+        // the run was left (declined to the game over in its last frame) they cannot be of it.
+        int frames = replay.frameTimes.Count;
+        for (int i = frames; i < Replay.k_MaxFrames; i++)
+        {
+            replay.frameTimes.Add(1f / 60f);
+        }
+        var waiting = Path.Combine(game.Dir, "waiting.zrr");
+        File.WriteAllBytes(waiting, replay.ToBytes());
+        game.Run(Tools.GameExecutable, ["--verify-replay", waiting], 120);
+        Assert.True(game.ExitCode == 0, game.Describe());
+        Assert.Contains("the replay matches its recording", game.Output);
+
+        replay.events.Add(new ReplayEvent(frames - 1, ReplaySlot.EARLY, ReplayAction.DECLINE));
+        var left = Path.Combine(game.Dir, "left.zrr");
+        File.WriteAllBytes(left, replay.ToBytes());
+        game.Run(Tools.GameExecutable, ["--verify-replay", left], 120);
+        Assert.True(game.ExitCode == 2, game.Describe());
+        Assert.Contains("can't be played: it claims " + Replay.k_MaxFrames + " frames, but its run ended at frame " + frames, game.Errors);
+        replay = Replay.Read(good);
+
         replay.coins += 1;
         var wrong = Path.Combine(game.Dir, "wrong.zrr");
         File.WriteAllBytes(wrong, replay.ToBytes());

@@ -49,6 +49,13 @@ public static class DataFolderLock
         }
         try
         {
+            // Never through a link: a ".lock" planted as a link (or a pipe) would have its target
+            // made and locked. It is no lock of ours: it goes, and a lock file is made in its place.
+            if (FileIdentity.Of(LockPath).kind is FileIdentity.Kind.SymbolicLink or FileIdentity.Kind.Special)
+            {
+                File.Delete(LockPath);
+                Log.Warning("The data folder's lock file " + LockPath + " was a link or a special file; it was removed and a lock file made in its place");
+            }
             // OpenOrCreate: a lock file left by an earlier run is opened as it is, nothing written.
             s_Lock = new FileStream(LockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             return Outcome.Taken;

@@ -160,10 +160,26 @@ public sealed class ReplayRun
         }
     }
 
-    /// <summary>Steps every frame of the replay through <paramref name="step"/> (a host's step with a frame time).</summary>
+    /// <summary>Whether the recorded run has been left (for the game over or the loadout): no frame after that belongs to it.</summary>
+    public bool runLeft => m_Begun && m_Manager.topState != m_Run;
+
+    /// <summary>
+    /// Whether the run is over and only waits for the player, who did nothing more in the recording
+    /// (the second-chance popup, no action left): no later frame changes what the run reached.
+    /// </summary>
+    public bool onlyWaiting => m_Begun && m_Run.isFinished && m_Run.gameOverPopup is { ActiveSelf: true } && m_NextEvent >= m_Replay.events.Count;
+
+    /// <summary>Frames the file holds after its run was left: they cannot be of it (0 for a sound recording).</summary>
+    public int framesPastEnd => runLeft ? m_Replay.frameTimes.Count - m_Frame : 0;
+
+    /// <summary>
+    /// Steps the frames of the replay through <paramref name="step"/> (a host's step with a frame
+    /// time) until the last, or until the run's end: once it was left (a file claiming frames after
+    /// that says so in <see cref="framesPastEnd"/>) or only waits for the player (<see cref="onlyWaiting"/>).
+    /// </summary>
     public void PlayToEnd(Action<float> step)
     {
-        while (!finished)
+        while (!finished && !runLeft && !onlyWaiting)
         {
             BeforeStep();
             step(nextFrameTime);

@@ -163,6 +163,22 @@ public class ReplayViewer : Component
         }
     }
 
+    /// <summary>
+    /// What the viewer says at a replay's end. A version change is named as the likely cause of a
+    /// mismatch only when the replay was recorded by another version than this one.
+    /// </summary>
+    public static string ResultText(ReplayCheck check, string recordedBy)
+    {
+        if (check.matches)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"The replay matches its run: score {check.score}, {check.distance:0} m, {check.coins} coins.");
+        }
+        string figures = string.Create(CultureInfo.InvariantCulture, $"score {check.score} against {check.recordedScore}, {check.distance:0} m against {check.recordedDistance:0}, {check.coins} coins against {check.recordedCoins}.");
+        return recordedBy != Application.version
+            ? "This replay no longer matches its run (recorded by version " + recordedBy + ", this is " + Application.version + "): " + figures
+            : "This replay does not match its run: " + figures;
+    }
+
     /// <summary>Leaves the replay for the loadout; at its end, says what it reached against its recording.</summary>
     private void End(bool showResult)
     {
@@ -176,10 +192,7 @@ public class ReplayViewer : Component
         var check = run.Finish();
         if (showResult && result != null)
         {
-            result.text = check.matches
-                ? string.Create(CultureInfo.InvariantCulture, $"The replay matches its run: score {check.score}, {check.distance:0} m, {check.coins} coins.")
-                : "This replay no longer matches its run (recorded by version " + run.replay.gameVersion + ", this is " + Application.version + "): "
-                  + string.Create(CultureInfo.InvariantCulture, $"score {check.score} against {check.recordedScore}, {check.distance:0} m against {check.recordedDistance:0}, {check.coins} coins against {check.recordedCoins}.");
+            result.text = ResultText(check, run.replay.gameVersion);
             result.SceneObject.SetActive(true);
             // The keys line is over once the run has ended; on the loadout it would sit under the ad banner.
             status?.SceneObject.SetActive(false);

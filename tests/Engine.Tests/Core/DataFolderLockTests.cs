@@ -32,6 +32,28 @@ public class DataFolderLockTests : TestWorld
     }
 
     [Fact]
+    public void A_lock_file_planted_as_a_link_is_not_followed_its_target_is_never_made()
+    {
+        string lockPath = Path.Combine(DataDir, DataFolderLock.FileName);
+        string target = Path.Combine(DataDir, "elsewhere", "made-by-the-lock");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(lockPath, target);
+        try
+        {
+            Assert.Equal(DataFolderLock.Outcome.Taken, DataFolderLock.Take());
+
+            Assert.False(File.Exists(target));
+            Assert.Null(new FileInfo(lockPath).LinkTarget);
+            Assert.Equal(FileIdentity.Kind.Regular, FileIdentity.Of(lockPath).kind);
+            Assert.Single(LogLines.Warnings, w => w.Contains("was a link or a special file", System.StringComparison.Ordinal));
+        }
+        finally
+        {
+            DataFolderLock.Release();
+        }
+    }
+
+    [Fact]
     public void Only_the_temporary_files_of_atomic_writes_are_removed_as_stale()
     {
         string[] stale = [".save.bin.4242.tmp", ".prefs.json.1.tmp"];

@@ -53,6 +53,16 @@ public class ReplayTests : TestWorld
         return f;
     }
 
+    [Theory]
+    [InlineData(false, "This replay does not match its run: score 90 against 100, 12 m against 12, 3 coins against 3.")]
+    [InlineData(true, "This replay no longer matches its run (recorded by version 0.0.1-older, this is {0}): score 90 against 100, 12 m against 12, 3 coins against 3.")]
+    public void A_mismatch_names_a_version_change_only_when_the_versions_differ(bool olderVersion, string expected)
+    {
+        var check = new ReplayCheck(90, 12f, 3, 100, 12f, 3);
+
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, expected, Application.version), ReplayViewer.ResultText(check, olderVersion ? "0.0.1-older" : Application.version));
+    }
+
     [Fact]
     public void A_recorded_run_replayed_from_its_file_reaches_the_same_score_distance_and_coins()
     {
