@@ -67,6 +67,8 @@ public class DebianPackageTests : IClassFixture<PublishedGame>
             .Where(p => p.StartsWith("/opt/zorvik-run", StringComparison.Ordinal) || p.Contains("zorvik-run", StringComparison.Ordinal))
             .ToArray();
         Assert.Contains("/usr/games/zorvik-run", installed);
+        // Test runs of other checkouts on this machine install the same package: one at a time.
+        using var turn = TakeTurn();
         try
         {
             Dpkg(run, "--install", deb);
@@ -86,6 +88,23 @@ public class DebianPackageTests : IClassFixture<PublishedGame>
         }
         Assert.False(File.Exists("/var/lib/dpkg/info/" + Name + ".list"), "dpkg still lists the package");
         Assert.DoesNotContain(installed, p => File.Exists(p) || Directory.Exists(p) || new FileInfo(p).LinkTarget != null);
+    }
+
+    /// <summary>Holds the machine-wide lock of this test until disposed (an advisory lock: .NET takes flock for FileShare.None).</summary>
+    private static FileStream TakeTurn()
+    {
+        var until = DateTime.UtcNow.AddMinutes(10);
+        while (true)
+        {
+            try
+            {
+                return new FileStream("/tmp/zorvik-run-package-test.lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                System.Threading.Thread.Sleep(1000);
+            }
+        }
     }
 
     /// <summary>The package of the published game, made by the script a release uses.</summary>
