@@ -41,6 +41,8 @@ public static class Program
             return 0;
         }
         Storage.appName = AppName;
+        // What is read before the window opens (the preferences) is said in the log once it opens.
+        Log.KeepUntilFileOpens();
         if (commandLine.ExportStats != null)
         {
             return StatsExport.Run(commandLine.ExportStats);

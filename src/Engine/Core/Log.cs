@@ -28,6 +28,12 @@ public static class Log
     private static readonly object s_FileLock = new();
     private static AppendFile? s_File;
 
+    /// <summary>The most lines kept for the file before it opens (<see cref="KeepUntilFileOpens"/>).</summary>
+    public const int MaxKeptLines = 200;
+
+    // Lines written before the file opened, with their times, while the executable asks for it.
+    private static List<byte[]>? s_Kept;
+
     /// <summary>Echo lines to the console (on by default; tests usually switch it off).</summary>
     public static bool ConsoleEnabled { get; set; } = true;
 
@@ -71,6 +77,24 @@ public static class Log
         {
             s_File = new AppendFile(path, maxBytes, reason => Write(LogLevel.Error, "The log file " + reason + "; the log goes on on the console only", null, toFile: false));
             s_File.Open();
+            foreach (var line in s_Kept ?? [])
+            {
+                s_File.Append(line);
+            }
+            s_Kept = null;
+        }
+    }
+
+    /// <summary>
+    /// Keeps the lines written from now until <see cref="OpenFile"/> (the first <see cref="MaxKeptLines"/>)
+    /// and writes them into the file when it opens: what the executable reads before the window
+    /// (the preferences) reaches the log too.
+    /// </summary>
+    public static void KeepUntilFileOpens()
+    {
+        lock (s_FileLock)
+        {
+            s_Kept ??= new List<byte[]>();
         }
     }
 
@@ -132,7 +156,15 @@ public static class Log
             // Start-up tasks log from other threads; lines must not splice.
             lock (s_FileLock)
             {
-                s_File?.Append(Encoding.UTF8.GetBytes(WallClock.now.ToString("HH:mm:ss.fff") + " " + line + "\n"));
+                var bytes = Encoding.UTF8.GetBytes(WallClock.now.ToString("HH:mm:ss.fff") + " " + line + "\n");
+                if (s_File != null)
+                {
+                    s_File.Append(bytes);
+                }
+                else if (s_Kept is { Count: < MaxKeptLines })
+                {
+                    s_Kept.Add(bytes);
+                }
             }
         }
     }

@@ -43,9 +43,20 @@ public static class ControlSettings
             for (int slot = 0; slot < KeyBindings.Slots; slot++)
             {
                 Key key = KeyBindings.Get(action, slot);
-                if (text.Length > 0)
+                if (text.Length > 0 && slot >= names.Length)
                 {
-                    key = slot < names.Length && Enum.TryParse(names[slot], out Key parsed) && Enum.IsDefined(parsed) ? parsed : Key.None;
+                    key = Key.None;
+                }
+                else if (text.Length > 0 && Enum.TryParse(names[slot], out Key parsed) && Enum.IsDefined(parsed) && !int.TryParse(names[slot], out _))
+                {
+                    key = parsed;
+                }
+                else if (text.Length > 0)
+                {
+                    // A name this game knows no key by (edited by hand, or from another version): the
+                    // default key stays, rather than the action left without one.
+                    Log.Warning("The key \"" + names[slot] + "\" stored for " + NameOf(action) + " in " + Preferences.FileName + " is no key this game knows; "
+                        + (key == Key.None ? "the slot stays empty" : "its default key " + key + " is used"));
                 }
                 // A key twice or a key the desktop keeps can't be bound: the stored set is not used.
                 if (key != Key.None && (KeyBindings.IsReserved(key) || !seen.Add(key)))

@@ -32,7 +32,24 @@ public static class DisplaySettings
 
     public static bool storedVSync => Preferences.GetInt(k_VSyncKey, 1) != 0;
 
-    public static int storedFrameCap => Preferences.GetInt(k_FrameCapKey, 0);
+    /// <summary>The lowest and highest frame cap that is followed; a stored one outside is brought to the nearer (0, none, stays none).</summary>
+    public const int k_MinFrameCap = 30;
+    public const int k_MaxFrameCap = 1000;
+
+    /// <summary>The stored frame cap, in the range a window can be played at (a cap of 1 would show a frame a second).</summary>
+    public static int storedFrameCap
+    {
+        get
+        {
+            int stored = Preferences.GetInt(k_FrameCapKey, 0);
+            int cap = stored <= 0 ? 0 : System.Math.Clamp(stored, k_MinFrameCap, k_MaxFrameCap);
+            if (cap != stored)
+            {
+                Log.Warning("The frame cap " + stored + " in " + Preferences.FileName + " is outside " + k_MinFrameCap + " to " + k_MaxFrameCap + " fps; " + FrameCapText(cap) + " is used");
+            }
+            return cap;
+        }
+    }
 
     public static void SetFullscreen(bool on)
     {

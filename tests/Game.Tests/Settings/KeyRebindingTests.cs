@@ -112,6 +112,23 @@ public class KeyRebindingTests : TestWorld
         Assert.Contains("bind a key twice or a key the game keeps", Assert.Single(LogLines.Errors), System.StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("Jupiter J None None", Key.Up)]
+    [InlineData("42 J None None", Key.Up)]
+    [InlineData("None J Jupiter None", Key.None)]
+    public void A_stored_key_this_game_does_not_know_leaves_the_slot_its_default_key_and_says_so(string stored, Key first)
+    {
+        Preferences.SetString(ControlSettings.k_KeyPrefix + "jump", stored);
+        ControlSettings.Load();
+
+        Assert.Equal(first, KeyBindings.Get(KeyAction.Up, 0));
+        Assert.Equal(Key.J, KeyBindings.Get(KeyAction.Up, 1));
+        Assert.Equal(stored.StartsWith("None", System.StringComparison.Ordinal) ? Key.Space : Key.None, KeyBindings.Get(KeyAction.Up, 2));
+        var warning = Assert.Single(LogLines.Warnings);
+        Assert.Contains("stored for Jump in prefs.json is no key this game knows", warning, System.StringComparison.Ordinal);
+        Assert.Empty(LogLines.Errors);
+    }
+
     [Fact]
     public void While_a_slot_waits_the_key_neither_moves_nor_goes_back_and_closing_stops_the_wait()
     {
