@@ -8,8 +8,9 @@ namespace Zorvik.Game;
 /// <summary>
 /// The history as CSV (RFC 4180): a header row, then one run a line, fields with a comma, a quote or
 /// a line break quoted, quotes doubled. Figures use the invariant culture; powerups are listed with
-/// ';' between them; a field that would start with = + - or @ gets a leading apostrophe, so a
-/// spreadsheet opening the file takes a character's or theme's name for text, never a formula.
+/// ';' between them; a field that would start with = + - @, a tab or a carriage return (which
+/// spreadsheets skip before a formula) gets a leading apostrophe, so a spreadsheet opening the file
+/// takes a character's or theme's name for text, never a formula.
 /// </summary>
 public static class RunHistoryCsv
 {
@@ -43,7 +44,7 @@ public static class RunHistoryCsv
     }
 
     private static string Text(string value)
-        => value.Length > 0 && value[0] is '=' or '+' or '-' or '@' ? "'" + value : value;
+        => value.Length > 0 && value[0] is '=' or '+' or '-' or '@' or '\t' or '\r' ? "'" + value : value;
 
     private static void Row(StringBuilder sb, IReadOnlyList<string> fields)
     {

@@ -98,6 +98,8 @@ public class RunHistoryCsvTests
     [InlineData("+1", "'+1")]
     [InlineData("-2", "'-2")]
     [InlineData("@SUM(A1)", "'@SUM(A1)")]
+    [InlineData("\t=1+2", "'\t=1+2")]
+    [InlineData("\r=1+2", "'\r=1+2")]
     [InlineData("Zorvik", "Zorvik")]
     public void A_name_a_spreadsheet_would_run_as_a_formula_is_written_as_text(string name, string written)
     {
