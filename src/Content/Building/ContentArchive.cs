@@ -10,6 +10,7 @@ namespace Zorvik.Content.Building;
 public sealed class ContentArchive
 {
     private readonly Dictionary<string, Material> m_Materials = new();
+    private readonly Dictionary<string, object> m_Made = new();
 
     public ContentArchive(string archiveName)
     {
@@ -17,6 +18,18 @@ public sealed class ContentArchive
     }
 
     public AssetArchiveWriter writer { get; }
+
+    /// <summary>What <paramref name="make"/> makes, made the first time that key is asked for: templates sharing it store it once.</summary>
+    public T Once<T>(string key, System.Func<T> make)
+        where T : class
+    {
+        if (!m_Made.TryGetValue(key, out var made))
+        {
+            made = make();
+            m_Made[key] = made;
+        }
+        return (T)made;
+    }
 
     /// <summary>The lit, fogged, curved material of that name (vertex colours do the colouring).</summary>
     public Material Lit(string name) => Get(name, _ => { });

@@ -33,9 +33,14 @@ public static class SegmentFactory
     /// <summary>How finely the simplest copy makes its round props: as few sides as they can have.</summary>
     public const float FarthestDetail = 0.25f;
 
-    public static TrackSegment Build(ContentArchive archive, ThemeStyle style, ZoneStyle zone, SegmentShape shape, uint seed, Obstacle[] possibleObstacles)
+    /// <summary>
+    /// A segment template of that shape in the zone's scenery, named after both unless
+    /// <paramref name="name"/> is given, its obstacle slots the shape's unless
+    /// <paramref name="slots"/> are. Templates of one shape, zone and seed share their meshes.
+    /// </summary>
+    public static TrackSegment Build(ContentArchive archive, ThemeStyle style, ZoneStyle zone, SegmentShape shape, uint seed, Obstacle[] possibleObstacles, string? name = null, float[]? slots = null)
     {
-        var root = SceneObject.CreateTemplate(zone.name + shape.name);
+        var root = SceneObject.CreateTemplate(name ?? zone.name + shape.name);
         var segment = root.AddComponent<TrackSegment>();
         var path = Templates.Child(root, "Path");
         for (int i = 0; i < shape.points; i++)
@@ -45,9 +50,28 @@ public static class SegmentFactory
             Templates.Child(path, "Point" + i, PositionAt(shape, s));
         }
         segment.pathParent = path.Transform;
-        segment.obstaclePositions = shape.obstaclePositions;
+        segment.obstaclePositions = slots ?? shape.obstaclePositions;
         segment.possibleObstacles = possibleObstacles;
 
+        string meshName = zone.name + shape.name;
+        var pieces = archive.Once("segments/" + meshName + "/" + seed, () => Pieces(style, zone, shape, seed, meshName));
+        for (int p = 0; p < pieces.Length; p++)
+        {
+            var piece = Templates.DrawnChild(root, "Ground" + p, Vector3.Zero, pieces[p].near, archive.Lit("track"));
+            Templates.DrawnFar(piece, pieces[p].far, FarFrom);
+            if (pieces[p].farthest != null)
+            {
+                Templates.DrawnFarthest(piece, pieces[p].farthest!, FarthestFrom);
+            }
+        }
+        return segment;
+    }
+
+    /// <summary>The meshes of one piece of a segment: near, far and, when it has fewer triangles than the far one, farthest.</summary>
+    private sealed record PieceMeshes(Mesh near, Mesh far, Mesh? farthest);
+
+    private static PieceMeshes[] Pieces(ThemeStyle style, ZoneStyle zone, SegmentShape shape, uint seed, string name)
+    {
         int pieces = PieceCount(shape);
         var near = new ModelBuilder[pieces];
         var far = new ModelBuilder[pieces];
@@ -63,19 +87,15 @@ public static class SegmentFactory
             farthest[p].Add(ground, Vector3.Zero, Color.white);
         }
         AddScenery([near, far, farthest], zone, shape, new ContentRandom(seed));
+        var meshes = new PieceMeshes[pieces];
         for (int p = 0; p < pieces; p++)
         {
-            var piece = Templates.DrawnChild(root, "Ground" + p, Vector3.Zero, near[p].Build(root.Name + p), archive.Lit("track"));
-            var farMesh = far[p].Build(root.Name + p + "Far");
-            Templates.DrawnFar(piece, farMesh, FarFrom);
+            var farMesh = far[p].Build(name + p + "Far");
             // A piece of boxes (houses, fences) has no sides left to take.
-            var farthestMesh = farthest[p].Build(root.Name + p + "Farthest");
-            if (farthestMesh.triangles.Length < farMesh.triangles.Length)
-            {
-                Templates.DrawnFarthest(piece, farthestMesh, FarthestFrom);
-            }
+            var farthestMesh = farthest[p].Build(name + p + "Farthest");
+            meshes[p] = new PieceMeshes(near[p].Build(name + p), farMesh, farthestMesh.triangles.Length < farMesh.triangles.Length ? farthestMesh : null);
         }
-        return segment;
+        return meshes;
     }
 
     /// <summary>Pieces the segment is cut into: one per <see cref="PieceLength"/> or so.</summary>

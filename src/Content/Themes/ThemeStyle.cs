@@ -27,14 +27,14 @@ public sealed class ThemeStyle
     public required Color obstacle { get; init; }
     public required Color obstacleTrim { get; init; }
 
-    /// <summary>Each zone: its name, length in world units and the scenery that lines it.</summary>
+    /// <summary>The scenery of the track's zones, taken in turn (the zones' lengths and obstacles are <see cref="ThemeFactory.Ladder"/>'s).</summary>
     public required IReadOnlyList<ZoneStyle> zones { get; init; }
 
     public required Action<IconCanvas> icon { get; init; }
 }
 
-/// <summary>A zone's name, length and the props along its road, each placed by <see cref="Scenery"/>.</summary>
-public sealed record ZoneStyle(string name, int length, IReadOnlyList<PropKind> props, float density);
+/// <summary>A zone's name and the props along its road, each placed by <see cref="Scenery"/>.</summary>
+public sealed record ZoneStyle(string name, IReadOnlyList<PropKind> props, float density);
 
 /// <summary>A prop and how far from the road's edge it must stand.</summary>
 public sealed record PropKind(Prop draw, float clearance);

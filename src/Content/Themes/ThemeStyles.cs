@@ -30,8 +30,8 @@ public static class ThemeStyles
         obstacleTrim = Palette.Blue,
         zones =
         [
-            new ZoneStyle("Meadow", 400, [new PropKind(Scenery.Tree, 1.2f), new PropKind(Scenery.RoundTree, 1.4f), new PropKind(Scenery.Bush, 0.8f), new PropKind(Scenery.Flowers, 0.6f), new PropKind(Scenery.Rock, 1f)], 0.55f),
-            new ZoneStyle("Village", 300, [new PropKind(Scenery.House, 3.5f), new PropKind(Scenery.Fence, 0.8f), new PropKind(Scenery.RoundTree, 1.4f), new PropKind(Scenery.Flowers, 0.6f), new PropKind(Scenery.Bush, 0.8f)], 0.4f),
+            new ZoneStyle("Meadow", [new PropKind(Scenery.Tree, 1.2f), new PropKind(Scenery.RoundTree, 1.4f), new PropKind(Scenery.Bush, 0.8f), new PropKind(Scenery.Flowers, 0.6f), new PropKind(Scenery.Rock, 1f)], 0.55f),
+            new ZoneStyle("Village", [new PropKind(Scenery.House, 3.5f), new PropKind(Scenery.Fence, 0.8f), new PropKind(Scenery.RoundTree, 1.4f), new PropKind(Scenery.Flowers, 0.6f), new PropKind(Scenery.Bush, 0.8f)], 0.4f),
         ],
         icon = c => c
             .Circle(new Vector2(0.68f, 0.32f), 0.12f, Palette.Yellow)
@@ -59,8 +59,8 @@ public static class ThemeStyles
         obstacleTrim = Palette.Orange,
         zones =
         [
-            new ZoneStyle("Dunes", 350, [new PropKind(Scenery.Cactus, 1.2f), new PropKind(Scenery.Rock, 1f), new PropKind(Scenery.Palm, 1.6f), new PropKind(Scenery.Bush, 0.8f)], 0.45f),
-            new ZoneStyle("Canyon", 350, [new PropKind(Scenery.Mesa, 3.5f), new PropKind(Scenery.Rock, 1f), new PropKind(Scenery.Cactus, 1.2f)], 0.35f),
+            new ZoneStyle("Dunes", [new PropKind(Scenery.Cactus, 1.2f), new PropKind(Scenery.Rock, 1f), new PropKind(Scenery.Palm, 1.6f), new PropKind(Scenery.Bush, 0.8f)], 0.45f),
+            new ZoneStyle("Canyon", [new PropKind(Scenery.Mesa, 3.5f), new PropKind(Scenery.Rock, 1f), new PropKind(Scenery.Cactus, 1.2f)], 0.35f),
         ],
         icon = c => c
             .Circle(new Vector2(0.5f, 0.58f), 0.2f, Palette.Orange)

@@ -284,11 +284,17 @@ public class Autopilot : Component
         return count;
     }
 
-    /// <summary>Nothing beside the character (or about to be) in any lane between here and the target, the target included.</summary>
+    /// <summary>
+    /// Nothing beside the character (or about to be) in any lane between here and the target, the
+    /// target included; in the target lane nothing to jump or slide, and in a lane passed nothing at
+    /// all, that comes before there is room to make a move there (a jump's own length at this speed).
+    /// </summary>
     private bool CanPass(TrackManager track, int from, int to, float latency)
     {
+        var controller = track.characterController!;
         int step = to > from ? 1 : -1;
         int swipesNeeded = Math.Abs(to - from);
+        float moveRoom = controller.jumpLength * (1f + track.speedRatio);
         for (int l = from + step; l != to + step; l += step)
         {
             float x = LaneX(track, l);
@@ -297,7 +303,14 @@ public class Autopilot : Component
             for (int i = 0; i < hazards.Count; ++i)
             {
                 var h = hazards[i];
-                if (InLane(h, x) && h.near < reach && h.far > -k_BodyHalfDepth && !ClearedInAir(h, track))
+                if (!InLane(h, x) || h.far <= -k_BodyHalfDepth || ClearedInAir(h, track))
+                {
+                    continue;
+                }
+                // A lane passed on the way may hold the character longer than planned (one swipe
+                // at a time): nothing may come there before a move would have room.
+                bool room = l == to ? MoveFor(h, controller) is Move.NONE or Move.AVOID : false;
+                if (h.near < reach || (!room && h.near < reach + moveRoom))
                 {
                     return false;
                 }
@@ -311,7 +324,8 @@ public class Autopilot : Component
     {
         var controller = track.characterController!;
         var body = controller.characterCollider?.Transform.LocalPosition.Y ?? 0f;
-        return controller.isJumping && body > h.top + k_JumpClearance && h.far < track.speed * 0.1f;
+        // A rocket keeps coming while the body comes down: above it now is not past it.
+        return controller.isJumping && h.obstacle is not Missile && body > h.top + k_JumpClearance && h.far < track.speed * 0.1f;
     }
 
     /// <summary>Jumps or slides in time for the next obstacle in the lane that asks for it.</summary>

@@ -21,6 +21,18 @@ public static class MainScene
     /// anything else that moves the camera starts from these three values.
     /// </summary>
     public static readonly Vector3 k_CameraOffset = new(0f, 6.0f, -5.4f);
+    /// <summary>Speed at the start of running and after every hit (the tutorial's whole speed).</summary>
+    public const float k_MinSpeed = 5f;
+
+    /// <summary>
+    /// Top speed: at the track's 0.2 a second more, a run picks up speed for its first 55 s and
+    /// after every hit for as long again; the zones (the content's) grow denser for minutes.
+    /// </summary>
+    public const float k_MaxSpeed = 17f;
+
+    /// <summary>Multiplier steps from the lowest speed to the top one: x1 to x7, one every 1.8 units a second.</summary>
+    public const int k_SpeedStep = 6;
+
     /// <summary>How fast the character's collider follows its lane and its jump: fast enough for the jump's curve.</summary>
     public const float k_LaneChangeSpeed = 30f;
 
@@ -246,6 +258,9 @@ public static class MainScene
         track.characterController = controller;
         track.consumableDatabase = content.consumableDatabase;
         track.tutorialThemeData = content.tutorialTheme;
+        track.minSpeed = k_MinSpeed;
+        track.maxSpeed = k_MaxSpeed;
+        track.speedStep = k_SpeedStep;
         controller.trackManager = track;
 
         // The theme's sky dome goes with the character, brought inside the far plane.

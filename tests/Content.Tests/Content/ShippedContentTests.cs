@@ -192,6 +192,39 @@ public class ShippedContentTests : TestWorld
         }
     }
 
+    /// <summary>A template's length along the track (its path is not measured before it is cloned).</summary>
+    private static float Length(TrackSegment template) => template.pathParent!.GetChild(template.pathParent.ChildCount - 1).LocalPosition.Z;
+
+    [Fact]
+    public void Every_themes_zones_grow_denser_and_busier_to_a_long_last_one_without_slots_too_close_to_be_fair()
+    {
+        Assert.True(ShippedArchives.LoadCatalogues(Host));
+        foreach (var (name, theme) in ThemeDatabase.dictionnary!)
+        {
+            // Slots a metre, and the share of moving obstacles (rollers and rockets) among the kinds.
+            var density = theme.zones.Select(z => z.templateList.Sum(s => s.obstaclePositions.Length) / z.templateList.Sum(Length)).ToList();
+            var movers = theme.zones.Select(z => z.templateList.SelectMany(s => s.possibleObstacles).Count(o => o is PatrollingObstacle or Missile)
+                / (float)z.templateList.Sum(s => s.possibleObstacles.Length)).ToList();
+            for (int z = 1; z < theme.zones.Length; z++)
+            {
+                Assert.True(density[z] >= density[z - 1] && movers[z] >= movers[z - 1], name + " zone " + z + " is easier than the one before: " + string.Join(" ", density) + " / " + string.Join(" ", movers));
+            }
+            Assert.True(density[^1] > density[0] * 1.3f && movers[^1] > movers[0], name + "'s last zone is no harder than its first: " + string.Join(" ", density) + " / " + string.Join(" ", movers));
+            // A run reaches its last zone within minutes and stays there for kilometres.
+            Assert.True(theme.zones[..^1].Sum(z => z.length) < 3000, name + "'s hardest zone begins too far out");
+            Assert.True(theme.zones[^1].length >= 10000, name + "'s hardest zone is short");
+            foreach (var segment in theme.zones.SelectMany(z => z.templateList))
+            {
+                var slots = segment.obstaclePositions;
+                for (int i = 1; i < slots.Length; i++)
+                {
+                    // Every second slot is filled: obstacles stand some 10 m apart or more, at top speed too.
+                    Assert.True((slots[i] - slots[i - 1]) * Length(segment) >= 5f, segment.Name + " has slots " + ((slots[i] - slots[i - 1]) * Length(segment)) + " m apart");
+                }
+            }
+        }
+    }
+
     [Fact]
     public void Every_obstacle_stands_on_the_obstacle_layer_with_its_sounds_and_animation()
     {
