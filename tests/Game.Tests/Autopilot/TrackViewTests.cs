@@ -12,7 +12,10 @@ public class TrackViewTests : TestWorld
     public void A_view_kept_over_a_long_run_sees_what_a_fresh_view_sees_every_frame()
     {
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
-        new SceneObject("Autopilot").AddComponent<Game.Autopilot>().playMenus = false;
+        // The instant player: it loses no life, so the run goes on long enough on the harder zones.
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.playMenus = false;
+        pilot.skill = AutopilotSkill.k_Instant;
         f.track.trackSeed = 7;
         f.loadout.StartGame();
         Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
