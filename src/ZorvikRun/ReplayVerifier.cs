@@ -2,6 +2,7 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using Zorvik.Engine;
 using Zorvik.Game;
 
@@ -55,7 +56,7 @@ public static class ReplayVerifier
         Storage.Reset();
         Log.ConsoleEnabled = false;
         var clock = Stopwatch.StartNew();
-        var check = PlayAgain(replay, out string? error);
+        var check = PlayAgain(replay, out string? error, out int played);
         if (check == null)
         {
             Console.Error.WriteLine("ZorvikRun: " + error!.Replace("{0}", "the replay " + path, StringComparison.Ordinal));
@@ -63,8 +64,10 @@ public static class ReplayVerifier
         }
         double seconds = clock.Elapsed.TotalSeconds;
 
+        double playedSeconds = replay.frameTimes.Take(played).Sum(t => (double)t);
+        string rest = played < replay.frameTimes.Count ? " (the rest only waits at the run's end, and changes nothing)" : "";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{path}: {replay.frameTimes.Count} frames, {replay.duration:0.0} s of play re-simulated in {seconds:0.00} s ({replay.duration / Math.Max(seconds, 1e-6):0}x real time)"));
+            $"{path}: {played} of {replay.frameTimes.Count} frames{rest}, {playedSeconds:0.0} s of play re-simulated in {seconds:0.00} s ({playedSeconds / Math.Max(seconds, 1e-6):0}x real time)"));
         Console.WriteLine(check.Value.ToString());
         if (!check.Value.matches && replay.gameVersion != Application.version)
         {
@@ -79,8 +82,12 @@ public static class ReplayVerifier
     /// it recorded; null when it can't be played, with the reason in <paramref name="error"/> (a
     /// format with {0} where the replay is named). The leaderboard server's verifier runs this too.
     /// </summary>
-    public static ReplayCheck? PlayAgain(Replay replay, out string? error)
+    public static ReplayCheck? PlayAgain(Replay replay, out string? error) => PlayAgain(replay, out error, out _);
+
+    /// <summary>As <see cref="PlayAgain(Replay, out string?)"/>, with the frames it played (it stops at the run's end).</summary>
+    public static ReplayCheck? PlayAgain(Replay replay, out string? error, out int played)
     {
+        played = 0;
         var host = new HeadlessHost();
         GameScenes.Register();
         PlayerData.Create();
@@ -100,7 +107,7 @@ public static class ReplayVerifier
             return null;
         }
         playing.PlayToEnd(host.Step);
-        int pastEnd = playing.framesPastEnd, ended = playing.frame;
+        int pastEnd = playing.framesPastEnd, ended = played = playing.frame;
         var check = playing.Finish();
         if (pastEnd > 0)
         {

@@ -56,6 +56,7 @@ public class VerifyReplayTests : TestWorld
         game.Run(Tools.GameExecutable, ["--verify-replay", waiting], 120);
         Assert.True(game.ExitCode == 0, game.Describe());
         Assert.Contains("the replay matches its recording", game.Output);
+        Assert.Contains(": " + frames + " of " + Replay.k_MaxFrames + " frames (the rest only waits at the run's end, and changes nothing)", game.Output);
 
         replay.events.Add(new ReplayEvent(frames - 1, ReplaySlot.EARLY, ReplayAction.DECLINE));
         var left = Path.Combine(game.Dir, "left.zrr");
