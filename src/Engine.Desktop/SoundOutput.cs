@@ -7,9 +7,11 @@ using Raylib_cs;
 namespace Zorvik.Engine.Desktop;
 
 /// <summary>
-/// The sound device: one float stereo stream at 44,100 Hz. The engine mixes on the main thread at
-/// the end of each frame into a lock-free ring; raylib's audio thread only copies finished samples
-/// out of it and never touches game state. With no device the game runs silently (said once).
+/// The sound device: one float stereo stream at 44,100 Hz. The engine mixes into a lock-free ring,
+/// at the end of each frame and, between frames, on its feeder thread (<see cref="AudioFeeder"/>),
+/// so a late frame leaves the device with sound; raylib's audio thread only copies finished
+/// samples out of the ring, wakes the feeder, and never touches game state. With no device the
+/// game runs silently (said once).
 /// </summary>
 internal static unsafe class SoundOutput
 {
@@ -19,6 +21,7 @@ internal static unsafe class SoundOutput
     private const int LatencyFrames = 3072; // about 70 ms ahead of the device
 
     private static AudioRingBuffer? s_Ring;
+    private static AudioFeeder? s_Feeder;
     private static AudioStream s_Stream;
     private static bool s_Open;
 
@@ -54,6 +57,7 @@ internal static unsafe class SoundOutput
             return;
         }
         AudioEngine.ConnectRing(s_Ring, LatencyFrames);
+        s_Feeder = new AudioFeeder();
         Log.Info("Sound: float stereo at " + AudioEngine.SampleRate + " Hz");
     }
 
@@ -73,10 +77,14 @@ internal static unsafe class SoundOutput
             return;
         }
         LogFigures();
+        // The device's thread wakes the feeder: it goes once the device is closed.
+        var feeder = s_Feeder;
+        s_Feeder = null;
         AudioEngine.DisconnectRing();
         Raylib.StopAudioStream(s_Stream);
         Raylib.UnloadAudioStream(s_Stream);
         Raylib.CloseAudioDevice();
+        feeder?.Dispose();
         s_Open = false;
         s_Ring = null;
     }
@@ -95,7 +103,7 @@ internal static unsafe class SoundOutput
             + (-limiter.deepestDecibels).ToString("0.0", c) + " dB");
     }
 
-    /// <summary>raylib's audio thread: copy what the main thread mixed, silence past it.</summary>
+    /// <summary>raylib's audio thread: copy what was mixed, silence past it, and have the feeder top the ring up.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Fill(void* buffer, uint frames)
     {
@@ -107,6 +115,7 @@ internal static unsafe class SoundOutput
             return;
         }
         ring.Read(output);
+        s_Feeder?.Wake();
         for (int i = 0; i < output.Length; i++)
         {
             output[i] *= CentrePanMakeUp;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading;
 
 namespace Zorvik.Engine;
 
@@ -10,9 +11,14 @@ namespace Zorvik.Engine;
 /// <item>frame clock (the default, for the headless host): each frame mixes exactly the frame's
 /// unscaled time worth of frames into the <see cref="StartCapture">capture</see>; with no capture
 /// nobody listens, so the sounds only move on by as much time and end when they would have;</item>
-/// <item>ring (the desktop): after <see cref="ConnectRing"/>, each frame tops the ring up to the
-/// target latency and the sound device's thread drains it.</item>
+/// <item>ring (the desktop): after <see cref="ConnectRing"/>, the ring is kept topped up to the
+/// target latency and the sound device's thread drains it. The end of each frame tops it up, and
+/// so does an <see cref="AudioFeeder"/> thread between frames, so that a frame late by more than
+/// the latency (a busy machine, a long load) does not leave the device without sound.</item>
 /// </list>
+/// The mix's state (the sources' voices and the list of playing sources) is guarded by
+/// <see cref="MixLock"/>: every change to it, on the main thread, and every mix, on either thread,
+/// holds it. Volumes, pitches and the pause flags are single values read once per block.
 /// </summary>
 public static class AudioEngine
 {
@@ -33,6 +39,9 @@ public static class AudioEngine
     private static int s_LatencyFrames;
     private static AudioCapture? s_Capture;
     private static readonly PeakLimiter s_Master = new();
+
+    /// <summary>Held by every change to the voices and the source list, and by every mix.</summary>
+    internal static readonly Lock MixLock = new();
 
     static AudioEngine()
     {
@@ -71,6 +80,14 @@ public static class AudioEngine
         {
             throw new ArgumentException("Stereo frames need an even number of samples", nameof(interleavedStereo));
         }
+        lock (MixLock)
+        {
+            MixLocked(interleavedStereo);
+        }
+    }
+
+    private static void MixLocked(Span<float> interleavedStereo)
+    {
         interleavedStereo.Clear();
         int frames = interleavedStereo.Length / Channels;
         RenderSources(interleavedStereo, frames, listened: true);
@@ -122,16 +139,37 @@ public static class AudioEngine
         {
             throw new ArgumentOutOfRangeException(nameof(latencyFrames), "The latency must be at least one frame and fit in the ring");
         }
-        s_Ring = output;
-        s_LatencyFrames = latencyFrames;
-        s_PendingFrames = 0;
+        lock (MixLock)
+        {
+            s_Ring = output;
+            s_LatencyFrames = latencyFrames;
+            s_PendingFrames = 0;
+        }
     }
 
     /// <summary>Back to the frame clock (the headless mode).</summary>
     public static void DisconnectRing()
     {
-        s_Ring = null;
-        s_PendingFrames = 0;
+        lock (MixLock)
+        {
+            s_Ring = null;
+            s_PendingFrames = 0;
+        }
+    }
+
+    /// <summary>
+    /// Mixes into the connected ring until it holds the target latency; nothing without a ring.
+    /// Any thread: the end of each frame calls it, and an <see cref="AudioFeeder"/> between frames.
+    /// </summary>
+    public static void TopUpRing()
+    {
+        lock (MixLock)
+        {
+            if (s_Ring != null)
+            {
+                MixFrames(s_LatencyFrames - (s_Ring.Available / Channels), s_Ring);
+            }
+        }
     }
 
     /// <summary>Starts recording what the frame clock mixes, up to <paramref name="seconds"/> of sound.</summary>
@@ -148,25 +186,28 @@ public static class AudioEngine
     {
         if (s_Ring != null)
         {
-            int wanted = s_LatencyFrames - (s_Ring.Available / Channels);
-            MixFrames(wanted, s_Ring);
+            TopUpRing();
             return;
         }
         s_PendingFrames += Math.Max(0f, Time.unscaledDeltaTime) * (double)SampleRate;
         int frames = (int)Math.Floor(s_PendingFrames + FrameSlack);
         s_PendingFrames -= frames;
-        if (s_Capture != null)
+        lock (MixLock)
         {
-            MixFrames(frames, null);
-        }
-        else if (s_Sources.Count > 0 && frames > 0)
-        {
-            // Nobody listens: the sounds keep their time (they end when they would have), unmixed.
-            RenderSources(Span<float>.Empty, frames, listened: false);
-            framesMixed += frames;
+            if (s_Capture != null)
+            {
+                MixFrames(frames, null);
+            }
+            else if (s_Sources.Count > 0 && frames > 0)
+            {
+                // Nobody listens: the sounds keep their time (they end when they would have), unmixed.
+                RenderSources(Span<float>.Empty, frames, listened: false);
+                framesMixed += frames;
+            }
         }
     }
 
+    /// <summary>Adds a source to the ones mixed; the caller holds <see cref="MixLock"/>.</summary>
     internal static void Register(AudioSource source)
     {
         if (!source.m_Registered)
@@ -182,7 +223,7 @@ public static class AudioEngine
         {
             int n = Math.Min(frames, BlockFrames);
             var block = s_Block.AsSpan(0, n * Channels);
-            Mix(block);
+            MixLocked(block);
             s_Master.Process(block);
             if (into != null)
             {
@@ -198,18 +239,21 @@ public static class AudioEngine
 
     private static void OnWorldReset()
     {
-        for (int i = 0; i < s_Sources.Count; i++)
+        lock (MixLock)
         {
-            s_Sources[i].m_Registered = false;
+            for (int i = 0; i < s_Sources.Count; i++)
+            {
+                s_Sources[i].m_Registered = false;
+            }
+            s_Sources.Clear();
+            ListenerPaused = false;
+            s_Ring = null;
+            s_Capture = null;
+            s_PendingFrames = 0;
+            lastPeak = 0;
+            framesMixed = 0;
+            s_Master.Reset();
         }
-        s_Sources.Clear();
-        ListenerPaused = false;
-        s_Ring = null;
-        s_Capture = null;
-        s_PendingFrames = 0;
-        lastPeak = 0;
-        framesMixed = 0;
-        s_Master.Reset();
 
         // The reset clears the frame-end listeners; the mixer listens again for the new world.
         World.FrameEnded -= OnFrameEnded;

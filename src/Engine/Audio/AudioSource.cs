@@ -7,6 +7,8 @@ namespace Zorvik.Engine;
 /// One main voice (<see cref="Play"/>, <see cref="PlayDelayed"/>, loop, pause, time) and up to
 /// <see cref="MaxOneShots"/> overlapping one-shots. A source on an inactive object, or a disabled
 /// source, is silent: switching it off stops it, and it refuses to play until it is on again.
+/// Main thread only; what it changes of its voices it changes under <see cref="AudioEngine.MixLock"/>,
+/// as the sound may be mixed on another thread at the same moment.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -41,9 +43,12 @@ public sealed class AudioSource : Component
             {
                 return;
             }
-            m_Clip = value;
-            m_Playing = false;
-            m_Voice = default;
+            lock (AudioEngine.MixLock)
+            {
+                m_Clip = value;
+                m_Playing = false;
+                m_Voice = default;
+            }
         }
     }
 
@@ -86,7 +91,10 @@ public sealed class AudioSource : Component
             {
                 return;
             }
-            m_Voice.position = Math.Clamp((double)value * m_Clip.frequency, 0, m_Clip.frames);
+            lock (AudioEngine.MixLock)
+            {
+                m_Voice.position = Math.Clamp((double)value * m_Clip.frequency, 0, m_Clip.frames);
+            }
         }
     }
 
@@ -101,11 +109,14 @@ public sealed class AudioSource : Component
     /// </summary>
     public void PlayFromOwnPoint()
     {
-        StartMain(0);
-        if (m_Playing && m_Clip != null)
+        lock (AudioEngine.MixLock)
         {
-            s_NextPoint = (s_NextPoint + GoldenFraction) % 1.0;
-            m_Voice.position = Math.Floor(s_NextPoint * m_Clip.frames);
+            StartMain(0);
+            if (m_Playing && m_Clip != null)
+            {
+                s_NextPoint = (s_NextPoint + GoldenFraction) % 1.0;
+                m_Voice.position = Math.Floor(s_NextPoint * m_Clip.frames);
+            }
         }
     }
 
@@ -123,23 +134,29 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        if (m_ShotCount == MaxOneShots)
-        {
-            RemoveShot(0);
-        }
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
-        m_Shots[m_ShotCount++] = AudioVoice.Start(oneShotClip, scale, 0);
-        AudioEngine.Register(this);
+        lock (AudioEngine.MixLock)
+        {
+            if (m_ShotCount == MaxOneShots)
+            {
+                RemoveShot(0);
+            }
+            m_Shots[m_ShotCount++] = AudioVoice.Start(oneShotClip, scale, 0);
+            AudioEngine.Register(this);
+        }
     }
 
     /// <summary>Stops the main voice (back to the start) and every one-shot.</summary>
     public void Stop()
     {
-        m_Playing = false;
-        m_Paused = false;
-        m_Voice = default;
-        Array.Clear(m_Shots, 0, m_ShotCount);
-        m_ShotCount = 0;
+        lock (AudioEngine.MixLock)
+        {
+            m_Playing = false;
+            m_Paused = false;
+            m_Voice = default;
+            Array.Clear(m_Shots, 0, m_ShotCount);
+            m_ShotCount = 0;
+        }
     }
 
     /// <summary>Holds everything this source plays where it is, until <see cref="UnPause"/>.</summary>
@@ -164,7 +181,8 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Adds this source's next <paramref name="frames"/> frames into <paramref name="output"/>, or,
-    /// when <paramref name="listened"/> is false (nobody hears the mix), only moves its voices on as far.
+    /// when <paramref name="listened"/> is false (nobody hears the mix), only moves its voices on as
+    /// far. The mixer calls it holding <see cref="AudioEngine.MixLock"/>.
     /// </summary>
     internal void Render(Span<float> output, int frames, bool listened = true)
     {
@@ -195,16 +213,19 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        m_Paused = false;
-        if (m_Clip == null || m_Clip.frames == 0)
+        lock (AudioEngine.MixLock)
         {
-            m_Playing = false;
-            m_Voice = default;
-            return;
+            m_Paused = false;
+            if (m_Clip == null || m_Clip.frames == 0)
+            {
+                m_Playing = false;
+                m_Voice = default;
+                return;
+            }
+            m_Voice = AudioVoice.Start(m_Clip, 1f, delayFrames);
+            m_Playing = true;
+            AudioEngine.Register(this);
         }
-        m_Voice = AudioVoice.Start(m_Clip, 1f, delayFrames);
-        m_Playing = true;
-        AudioEngine.Register(this);
     }
 
     private void RemoveShot(int index)
