@@ -87,8 +87,9 @@ public static class CharacterLooks
         {
             name = GrumboName,
             archive = "characters/grumbo",
-            cost = 6000,
-            premiumCost = 60,
+            // The first character to buy: about an hour of a new player's coins.
+            cost = 5000,
+            premiumCost = 50,
             voice = VoicePreset.Heavy,
             hipHeight = 0.5f,
             neckHeight = 0.62f,

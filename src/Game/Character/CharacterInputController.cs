@@ -114,6 +114,9 @@ public class CharacterInputController : Component
         set => m_Premium = value;
     }
 
+    /// <summary>The part of <see cref="coins"/> that is the extra life's bonus: it counts in the run, not in the balance.</summary>
+    public int bonusCoins { get; set; }
+
     public int currentLife
     {
         get => m_CurrentLife;

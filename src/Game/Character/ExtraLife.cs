@@ -27,6 +27,7 @@ public class ExtraLife : Consumable
         else
         {
             c.coins += k_CoinValue;
+            c.bonusCoins += k_CoinValue;
         }
     }
 }

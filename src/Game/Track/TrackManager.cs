@@ -279,6 +279,7 @@ public partial class TrackManager : Component
         controller.SceneObject.SetActive(true);
         controller.coins = 0;
         controller.premium = 0;
+        controller.bonusCoins = 0;
 
         m_Score = 0;
         m_ScoreAccum = 0;

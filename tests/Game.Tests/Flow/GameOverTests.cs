@@ -178,8 +178,37 @@ public class GameOverTests : TestWorld
         Assert.Equal(RunSummary.DistanceText(f.track.worldDistance), summary.distanceText!.text);
         Assert.EndsWith(" m", summary.distanceText.text);
         Assert.Equal("17", summary.coinsText!.text);
+        Assert.False(summary.bonusText!.SceneObject.ActiveSelf);
         Assert.Equal("Best " + (score + System.Math.Max(0, bestOverScore ?? 0)), summary.bestText!.text);
         Assert.Equal(newBest, summary.newBest!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void An_extra_life_taken_at_full_lives_shows_its_bonus_on_its_own_line_and_the_balance_gets_the_pickups()
+    {
+        var f = MainSceneFixture.Load();
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        var profile = PlayerData.instance!;
+        int before = profile.coins;
+        // Six coins picked up, as the collider credits them: in the run and in the balance.
+        f.controller.coins += 6;
+        profile.coins += 6;
+        Assert.Equal(f.controller.maxLife, f.controller.currentLife);
+        new SceneObject("Life").AddComponent<ExtraLife>().Started(f.controller);
+        Assert.Equal(16, f.controller.coins);
+        f.LoseLastLife(Host);
+        f.run.ShowRewardedAd();
+
+        var summary = f.gameOver.canvas!.SceneObject.GetComponentInChildren<RunSummary>()!;
+        Assert.Equal("6", summary.coinsText!.text);
+        Assert.True(summary.bonusText!.SceneObject.ActiveInHierarchy);
+        Assert.Equal("+10 extra-life bonus: this run only, not kept", summary.bonusText.text);
+        Assert.Equal(before + 6, profile.coins);
+
+        // The next run starts with no bonus.
+        f.gameOver.RunAgain();
+        Assert.Equal(0, f.controller.bonusCoins);
     }
 
     [Fact]

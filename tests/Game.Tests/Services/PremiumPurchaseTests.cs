@@ -26,18 +26,18 @@ public class PremiumPurchaseTests : TestWorld
         var f = PremiumFixture.Open(Host, waitForStore: false);
         Assert.Equal(Buy.k_LoadingText, f.Label(2).text);
         Host.RunFor(SandboxStore.k_InitDelay + 0.1f);
-        Assert.Equal(["BUY\n$0.99", "BUY\n$1.99", "BUY\n$2.99"], Enumerable.Range(1, 3).Select(i => f.Label(i).text));
+        Assert.Equal(["BUY\n$1.99", "BUY\n$3.49", "BUY\n$5.99"], Enumerable.Range(1, 3).Select(i => f.Label(i).text));
         Assert.Contains("OnInitialized: PASS", LogLines.Infos);
 
         PremiumFixture.Click(Host, f.Label(2));
         Assert.Equal(Buy.k_ProcessText, f.Label(2).text);
         Assert.Contains("Purchasing product asychronously: 'velto2'", LogLines.Infos);
         var card = f.store.card!;
-        Assert.Equal("Sandbox store: no money is charged. Buy 20 premium and 10,000 coins for $1.99?", card.question!.text);
+        Assert.Equal("Sandbox store: no money is charged. Buy 20 premium and 10,000 coins for $3.49?", card.question!.text);
 
         PremiumFixture.Click(Host, card.buyButton!);
         Assert.Null(f.store.card);
-        Assert.Equal("BUY\n$1.99", f.Label(2).text);
+        Assert.Equal("BUY\n$3.49", f.Label(2).text);
         Assert.False(f.shop.premiumPanel!.ActiveSelf);
         Assert.Equal((10000, 20), (ShopFixture.profile.coins, ShopFixture.profile.premium));
         Assert.Contains("ProcessPurchase: PASS. Product: 'velto2'", LogLines.Infos);
@@ -65,7 +65,7 @@ public class PremiumPurchaseTests : TestWorld
         // The card's cover keeps the pointer off the panel; a second purchase asked for all the same
         // is refused by the store: one is under way.
         PremiumFixture.Click(Host, f.Label(3));
-        Assert.Equal("BUY\n$2.99", f.Label(3).text);
+        Assert.Equal("BUY\n$5.99", f.Label(3).text);
         f.buy.BuyConsumable3();
         Assert.Equal(["Try Later!", "Try Later!", "Try Later!"], Enumerable.Range(1, 3).Select(i => f.Label(i).text));
         Assert.Contains("Purchased fail :EXISTING_PURCHASE_PENDING", m_Analytics.events.Select(e => e.name));
@@ -218,8 +218,28 @@ public class PremiumPurchaseTests : TestWorld
     public void The_card_and_the_labels_use_the_players_locale()
     {
         var f = PremiumFixture.Open(Host, culture: PlayerCulture.ForLocale("de_DE.UTF-8"));
-        Assert.Equal("BUY\n1,99 $", f.Label(2).text);
+        Assert.Equal("BUY\n3,49 $", f.Label(2).text);
         PremiumFixture.Click(Host, f.Label(2));
-        Assert.Equal("Sandbox store: no money is charged. Buy 20 premium and 10.000 coins for 1,99 $?", f.store.card!.question!.text);
+        Assert.Equal("Sandbox store: no money is charged. Buy 20 premium and 10.000 coins for 3,49 $?", f.store.card!.question!.text);
+    }
+
+    [Fact]
+    public void No_offer_on_the_shelf_holds_as_much_as_another_for_less_and_dearer_packs_give_more_a_dollar()
+    {
+        var shelf = SandboxProduct.k_Shelf;
+        foreach (var a in shelf)
+        {
+            foreach (var b in shelf)
+            {
+                bool holdsAtLeast = a.premium >= b.premium && a.coins >= b.coins && (a.premium, a.coins) != (b.premium, b.coins);
+                Assert.False(holdsAtLeast && a.price <= b.price, a.id + " holds as much as " + b.id + " and more, for " + a.price + " against " + b.price);
+            }
+        }
+        foreach (var kind in new[] { shelf.Where(p => p.coins == 0), shelf.Where(p => p.coins > 0) })
+        {
+            // The shop asks about 100 coins where it asks 1 premium (a character: 5,000 or 50).
+            var rates = kind.OrderBy(p => p.price).Select(p => (p.premium + (p.coins / 100m)) / p.price).ToList();
+            Assert.Equal(rates.OrderBy(r => r), rates);
+        }
     }
 }
