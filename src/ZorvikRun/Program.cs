@@ -75,6 +75,7 @@ public static class Program
         LaunchOptions.storeMode = commandLine.Store;
         host.Started += () =>
         {
+            UiProbe.StartFromEnvironment();
             // Before anything saves the profile: the store settles what the last session left pending against it.
             PurchaseService.current = SandboxStore.OpenDefault();
             // The game opens on its start scene; --scene, --showcase and --test-scene show those instead.

@@ -1,4 +1,5 @@
 using Xunit;
 
-// Each test runs the game in its own virtual display; one at a time keeps the figures and the machine calm.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs the game under a virtual display, a data folder and (for sound) a sound server of
+// its own, so test classes run side by side; the tests of one class run one after another.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, MaxParallelThreads = 8)]

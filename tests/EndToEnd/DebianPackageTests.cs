@@ -12,7 +12,8 @@ namespace Zorvik.EndToEnd;
 /// removal that leaves nothing behind.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
-public class DebianPackageTests : IClassFixture<PublishedGame>
+[Collection(PublishedGame.Collection)]
+public class DebianPackageTests
 {
     private const string Name = "zorvik-run";
     private readonly PublishedGame m_Game;

@@ -56,17 +56,28 @@ internal sealed class GameRun : IDisposable
     public void GameAt(string executable, params string[] args) => Run(executable, args, onDisplay: true);
 
     /// <summary>
-    /// Shell functions for driving scripts: <c>start_game ARGS...</c> starts the game in the background
+    /// Shell functions for driving scripts. <c>start_game ARGS...</c> starts the game in the background
     /// and waits for its window; <c>$app</c> is then the game's process and <c>$wid</c> its window.
+    /// The game says after every frame which controls are on screen (<c>$ZORVIK_RUN_UI_PROBE</c>,
+    /// written by the game's UiProbe), and the functions act on that, never on guessed pauses:
+    /// <c>click NAME</c> waits until a usable control whose path of object names ends with NAME shows
+    /// (the topmost of several), clicks its centre and waits until the game has seen the release
+    /// (<c>click X Y</c> clicks a point of the window, for tests of the pointer itself);
+    /// <c>press KEY</c> holds a key for a frame and waits until the game has seen it go up;
+    /// <c>wait_control NAME</c> waits until that control is usable; <c>wait_ui TEXT</c> until a line
+    /// of what the game said holds TEXT (<c>wait_ui " 960x540"</c>); <c>wait_frames N</c> until the game
+    /// has drawn N more frames; <c>wait_log TEXT</c> until a log line after the last one waited for
+    /// holds TEXT (for instance <c>wait_log "Game state Loadout entered"</c>).
     /// <c>accept_consent</c> presses Accept on the data-consent screen of a new profile.
-    /// <c>wait_log TEXT</c> waits until a log line after the last one waited for holds TEXT, for
-    /// instance <c>wait_log "Game state Loadout entered"</c>; prefer it to a sleep of a guessed length.
     /// </summary>
     private const string StartGameFunction = """
+        ui="$ZORVIK_RUN_UI_PROBE"
+
         start_game() {
           local log="$ZORVIK_RUN_DATA_DIR/zorvik-run.log" shown
           shown=$(first_frames "$log")
           log_seen=$(wc -l < "$log" 2>/dev/null || echo 0)
+          rm -f "$ui"
           "$GAME" "$@" &
           app=$!
           wid=""
@@ -79,10 +90,66 @@ internal sealed class GameRun : IDisposable
             sleep 0.1
           done
           if [ -z "$wid" ]; then echo "no game window" >&2; kill "$app"; exit 1; fi
-          sleep 0.6
+          wait_frames 2
         }
 
         first_frames() { local n; n=$(grep -c "First frame shown" "$1" 2>/dev/null); echo "${n:-0}"; }
+
+        # The number of the last frame the game finished (0 before its first).
+        ui_frame() { local word frame; read -r word frame _ < "$ui" 2>/dev/null; echo "${frame:-0}"; }
+
+        # Bounded only against a hang (120 s); a game that exited draws no more frames.
+        wait_frames() {
+          local until=$(( $(ui_frame) + ${1:-1} ))
+          for _ in $(seq 6000); do
+            [ "$(ui_frame)" -ge "$until" ] && return 0
+            kill -0 "$app" 2>/dev/null || return 1
+            sleep 0.02
+          done
+          echo "wait_frames: the game drew no frame for 120 s" >&2
+          return 1
+        }
+
+        # "X Y" of the centre of the usable control whose path ends with NAME, once it shows.
+        control_at() {
+          local at
+          for _ in $(seq 6000); do
+            at=$(awk -v name="$1" '
+              $5 == "on" {
+                path = $0; for (i = 0; i < 5; i++) sub(/^[^ ]+ /, "", path)
+                if (path == name || substr(path, length(path) - length(name)) == "/" name) at = ($1 + int($3 / 2)) " " ($2 + int($4 / 2))
+              }
+              END { if (at != "") print at }' "$ui" 2>/dev/null)
+            if [ -n "$at" ]; then echo "$at"; return 0; fi
+            kill -0 "$app" 2>/dev/null || { echo "control_at: the game exited before '$1' showed" >&2; return 1; }
+            sleep 0.02
+          done
+          echo "control_at: no usable control named '$1' in 120 s" >&2
+          return 1
+        }
+
+        wait_control() { control_at "$1" > /dev/null; }
+
+        # Until a line of the probe holds TEXT: a state, like "focus Canvas/Name field" or " 960x540".
+        wait_ui() {
+          for _ in $(seq 6000); do
+            grep -q -F -- "$1" "$ui" 2>/dev/null && return 0
+            kill -0 "$app" 2>/dev/null || { echo "wait_ui: the game exited before '$1'" >&2; return 1; }
+            sleep 0.02
+          done
+          echo "wait_ui: no '$1' from the game in 120 s" >&2
+          return 1
+        }
+
+        click() {
+          local x y
+          if [ $# -eq 2 ]; then x=$1; y=$2; else read -r x y < <(control_at "$1") || return 1; [ -n "$x" ] || return 1; fi
+          xdotool mousemove --window "$wid" "$x" "$y"; wait_frames 1
+          xdotool mousedown 1; wait_frames 1
+          xdotool mouseup 1; wait_frames 2
+        }
+
+        press() { xdotool keydown "$1"; wait_frames 1; xdotool keyup "$1"; wait_frames 2; }
 
         # Bounded only against a hang: a busy machine may take long, and a missing line says so on stderr.
         wait_log() {
@@ -97,9 +164,7 @@ internal sealed class GameRun : IDisposable
         }
 
         # On a profile that has not accepted the data consent the start screen shows it first: Accept.
-        accept_consent() {
-          xdotool mousemove --window "$wid" 470 590; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.3
-        }
+        accept_consent() { click Accept; }
 
         """;
 
@@ -140,6 +205,7 @@ internal sealed class GameRun : IDisposable
         }
         start.Environment["ZORVIK_RUN_DATA_DIR"] = DataDir;
         start.Environment["GAME"] = Tools.GameExecutable;
+        start.Environment["ZORVIK_RUN_UI_PROBE"] = Path.Combine(Dir, "ui-probe.txt");
         if (onDisplay)
         {
             m_Display ??= VirtualDisplay.Start(Screen, Dpi);

@@ -13,28 +13,25 @@ public class InputTests
 
         run.Script("""
             start_game --test-scene --max-fps 60 --frames 600
-            xdotool mousemove --window "$wid" 640 360
-            sleep 0.2
-            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.25; }
+            xdotool mousemove --window "$wid" 640 360; wait_frames 1
             press Left
-            xdotool key a; sleep 0.25
+            xdotool key a; wait_frames 2
             press Right
             press space
             press Down
             press Shift_L
-            xdotool mousedown 1; sleep 0.05
-            for x in 660 700 760 820 880; do xdotool mousemove --window "$wid" "$x" 360; sleep 0.03; done
-            xdotool mouseup 1; sleep 0.25
+            xdotool mousedown 1; wait_frames 1
+            for x in 660 700 760 820 880; do xdotool mousemove --window "$wid" "$x" 360; wait_frames 1; done
+            xdotool mouseup 1; wait_frames 2
             # The name field takes typed text up to its limit of 12; the letters are not moves.
-            xdotool mousemove --window "$wid" 184 668; sleep 0.1
-            xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.2
-            xdotool type --delay 40 "Adx"; sleep 0.1
+            click "Name field"
+            wait_ui "focus Canvas/Name field"
+            xdotool type --delay 40 "Adx"; wait_frames 2
             press BackSpace
-            xdotool type --delay 40 "a Lovelace the great"; sleep 0.1
+            xdotool type --delay 40 "a Lovelace the great"; wait_frames 2
             press Return
             # The button plays the tone.
-            xdotool mousemove --window "$wid" 1136 664; sleep 0.1
-            xdotool mousedown 1; sleep 0.05; xdotool mouseup 1; sleep 0.2
+            click "Tone button"
             press Escape
             wait "$app"
             """);
@@ -56,13 +53,12 @@ public class InputTests
 
         run.Script("""
             start_game --test-scene --max-fps 60 --frames 300
-            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.4; }
-            xdotool windowsize "$wid" 960 540; sleep 0.4
-            xdotool mousemove --window "$wid" 100 100; sleep 0.1
+            xdotool windowsize "$wid" 960 540; wait_ui " 960x540"
+            xdotool mousemove --window "$wid" 100 100; wait_frames 1
             press F12
-            press F11
+            press F11; wait_ui " 1280x720"
             press F12
-            xdotool keydown Alt_L; sleep 0.05; xdotool keydown Return; sleep 0.05; xdotool keyup Return; sleep 0.05; xdotool keyup Alt_L; sleep 0.5
+            xdotool keydown Alt_L; xdotool keydown Return; wait_frames 1; xdotool keyup Return; xdotool keyup Alt_L; wait_ui " 960x540"
             press F12
             wait "$app"
             """);

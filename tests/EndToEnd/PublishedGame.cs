@@ -2,16 +2,20 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Runtime.Versioning;
+using Xunit;
 
 namespace Zorvik.EndToEnd;
 
 /// <summary>
 /// The game as a player gets it: `dotnet publish` of the executable for linux-x64, self-contained,
-/// into a temporary folder, once for the tests that share this fixture (on first use).
+/// into a temporary folder, once for every test class of <see cref="Collection"/> (on first use).
+/// One collection, so two publishes never write the same build folders at once.
 /// </summary>
 [UnsupportedOSPlatform("windows")] // the published build under test is the Linux one
 public sealed class PublishedGame : IDisposable
 {
+    public const string Collection = "Published game";
+
     private readonly Lazy<string> m_Folder;
 
     public PublishedGame()
@@ -89,4 +93,10 @@ public sealed class PublishedGame : IDisposable
         }
         return folder;
     }
+}
+
+/// <summary>The test classes that share one published game.</summary>
+[CollectionDefinition(PublishedGame.Collection)]
+public sealed class PublishedGameCollection : ICollectionFixture<PublishedGame>
+{
 }

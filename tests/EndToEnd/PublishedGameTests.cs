@@ -9,7 +9,8 @@ using Xunit;
 namespace Zorvik.EndToEnd;
 
 [UnsupportedOSPlatform("windows")] // the published build under test is the Linux one
-public class PublishedGameTests : IClassFixture<PublishedGame>
+[Collection(PublishedGame.Collection)]
+public class PublishedGameTests
 {
     private readonly PublishedGame m_Game;
 

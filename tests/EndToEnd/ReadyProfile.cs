@@ -17,7 +17,7 @@ internal static class ReadyProfile
     });
 
     /// <summary>Runs <paramref name="write"/> with the game's data folder set to <paramref name="dataDir"/>.</summary>
-    public static void InDataFolder(string dataDir, Action write)
+    public static void InDataFolder(string dataDir, Action write) => Zorvik.Tests.TestWorld.Exclusively(() =>
     {
         var before = Environment.GetEnvironmentVariable(Storage.DataDirVariable);
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, dataDir);
@@ -33,5 +33,5 @@ internal static class ReadyProfile
             Environment.SetEnvironmentVariable(Storage.DataDirVariable, before);
             Storage.Reset();
         }
-    }
+    });
 }

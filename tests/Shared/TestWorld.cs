@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Threading;
 using Zorvik.Engine;
 
 namespace Zorvik.Tests;
@@ -7,10 +8,44 @@ namespace Zorvik.Tests;
 /// <summary>
 /// A fresh world for one test: the engine reset, a private data folder, a headless host and a
 /// capture of the log. Derive test classes from it (xunit makes one instance per test).
+/// The engine and the game keep their state at class level and the data folder in the process's
+/// environment, so a process holds one world at a time: a test holds it from its construction to
+/// its disposal, and where test classes run side by side (the end-to-end tests) they take turns.
 /// </summary>
 public abstract class TestWorld : IDisposable
 {
+    private static readonly SemaphoreSlim s_OneWorld = new(1, 1);
+    private bool m_Disposed;
+
     protected TestWorld()
+    {
+        s_OneWorld.Wait();
+        try
+        {
+            Enter();
+        }
+        catch
+        {
+            s_OneWorld.Release();
+            throw;
+        }
+    }
+
+    /// <summary>Runs <paramref name="use"/> while this process's world is no test's but its own.</summary>
+    public static void Exclusively(Action use)
+    {
+        s_OneWorld.Wait();
+        try
+        {
+            use();
+        }
+        finally
+        {
+            s_OneWorld.Release();
+        }
+    }
+
+    private void Enter()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "zorvik-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
@@ -22,23 +57,35 @@ public abstract class TestWorld : IDisposable
         Host = new HeadlessHost();
     }
 
-    protected string DataDir { get; }
+    protected string DataDir { get; private set; } = "";
 
-    protected HeadlessHost Host { get; }
+    protected HeadlessHost Host { get; private set; } = null!;
 
-    protected LogCapture LogLines { get; }
+    protected LogCapture LogLines { get; private set; } = null!;
 
     public void Dispose()
     {
-        World.Reset();
-        LogLines.Dispose();
-        Storage.Reset();
+        if (m_Disposed)
+        {
+            return;
+        }
+        m_Disposed = true;
         try
         {
-            Directory.Delete(DataDir, recursive: true);
+            World.Reset();
+            LogLines.Dispose();
+            Storage.Reset();
+            try
+            {
+                Directory.Delete(DataDir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
         }
-        catch (IOException)
+        finally
         {
+            s_OneWorld.Release();
         }
         GC.SuppressFinalize(this);
     }
