@@ -28,11 +28,8 @@ public class DisplayDensityTests
 
         run.Script($$"""
             start_game --test-scene --max-fps 60 --window 1280x720
-            # Held a while: a press and release within one frame (2560x1440 in software) would not show.
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1; sleep 0.3; }
             {{clicks}}
-            xdotool keydown F12; sleep 0.05; xdotool keyup F12
-            wait_log "Screenshot written"
+            screenshot
             kill "$app"
             wait "$app" || true
             """);

@@ -64,6 +64,7 @@ internal sealed class GameRun : IDisposable
     /// (the topmost of several), clicks its centre and waits until the game has seen the release
     /// (<c>click X Y</c> clicks a point of the window, for tests of the pointer itself);
     /// <c>press KEY</c> holds a key for a frame and waits until the game has seen it go up;
+    /// <c>screenshot</c> presses F12 and waits until the picture is written;
     /// <c>wait_control NAME</c> waits until that control is usable; <c>wait_ui TEXT</c> until a line
     /// of what the game said holds TEXT (<c>wait_ui " 960x540"</c>); <c>wait_frames N</c> until the game
     /// has drawn N more frames; <c>wait_log TEXT</c> until a log line after the last one waited for
@@ -150,6 +151,9 @@ internal sealed class GameRun : IDisposable
         }
 
         press() { xdotool keydown "$1"; wait_frames 1; xdotool keyup "$1"; wait_frames 2; }
+
+        # F12, and waits until the game says it wrote the picture (into the data folder).
+        screenshot() { press F12; wait_log "Screenshot written"; }
 
         # Bounded only against a hang: a busy machine may take long, and a missing line says so on stderr.
         wait_log() {

@@ -59,8 +59,8 @@ public class HostileMachineTests
             start_game --max-fps 30
             xdotool mousemove --window "$wid" 640 360
             head -c 1000000 /dev/zero > "$(cat filler.path)" 2>/dev/null
-            for i in $(seq 60); do xdotool keydown F12; sleep 0.04; xdotool keyup F12; sleep 0.04; done
-            sleep 0.5
+            for i in $(seq 60); do press F12; done
+            wait_frames 15
             if kill -0 "$app"; then echo alive > state.txt; fi
             kill "$app"
             wait "$app" || true

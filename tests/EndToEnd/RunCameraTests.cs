@@ -60,20 +60,17 @@ public class RunCameraTests : TestWorld
         using var run = new GameRun(DataDir);
         run.Script("""
             start_game --max-fps 60 --seed 11
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
-            press() { xdotool keydown "$1"; sleep 0.04; xdotool keyup "$1"; }
             accept_consent
-            click 640 460
+            click StartButton
             wait_log "Game state Loadout entered"
-            sleep 1.5
-            click 1105 640
+            click RunButton
             wait_log "Game state Game entered"
-            sleep 5
-            press F12
-            sleep 0.4
+            # Into the run, past its countdown, the character running.
+            wait_frames 300
+            screenshot
             press Up
-            for _ in 1 2 3 4 5 6 7; do sleep 0.05; press F12; done
-            sleep 0.5
+            for _ in 1 2 3 4 5 6 7; do wait_frames 3; press F12; done
+            wait_frames 30
             kill "$app"
             wait "$app" || true
             """);

@@ -18,17 +18,15 @@ public class RunWindowTests
 
         run.Script("""
             start_game --max-fps 60
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
-            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.3; }
             accept_consent
-            click 640 460
+            click StartButton
             wait_log "Game state Loadout entered"
-            sleep 1.5
-            click 1105 640
+            click RunButton
             wait_log "Game state Game entered"
-            sleep 1.2
-            press F12
-            sleep 0.5
+            wait_control PauseButton
+            # Past the screen's fade from the loadout (0.3 s: at most 60 frames a second, 30 are more).
+            wait_frames 30
+            screenshot
             kill "$app"
             wait "$app" || true
             """);

@@ -36,17 +36,16 @@ public class SoundTests(ITestOutputHelper output)
         // countdown, the run's music, jumps, lane changes and slides, and barriers run into.
         run.Script("""
             start_game --max-fps 60 --seed 7
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
-            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.6; }
-            sleep 0.4
+            wait_frames 24
             accept_consent
-            click 640 460
+            click StartButton
             wait_log "Game state Loadout entered"
-            sleep 3
-            click 1105 640
+            # The loadout's music alone for three seconds, counted in the game's frames (60 a second).
+            wait_frames 180
+            click RunButton
             wait_log "Game state Game entered"
-            sleep 4
-            for _ in 1 2 3; do press Up; press Left; press Right; press Down; done
+            wait_frames 240
+            for _ in 1 2 3; do for key in Up Left Right Down; do press "$key"; wait_frames 36; done; done
             kill "$app"
             wait "$app" || true
             """, soundCapture: wav);

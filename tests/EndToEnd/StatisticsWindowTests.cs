@@ -42,9 +42,9 @@ public class StatisticsWindowTests
     }
 
     [NeedsTheory(Needs.Input)]
-    [InlineData(1280, 720, 1136, 392)]
-    [InlineData(800, 600, 710, 245)]
-    public void The_statistics_screen_opens_from_the_loadout_with_its_figures_and_plots(int width, int height, int buttonX, int buttonY)
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_statistics_screen_opens_from_the_loadout_with_its_figures_and_plots(int width, int height)
     {
         using var run = new GameRun();
         ReadyProfile.Write(run.DataDir);
@@ -52,18 +52,17 @@ public class StatisticsWindowTests
 
         run.Script($$"""
             start_game --max-fps 60 --window {{width}}x{{height}}
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.3; }
-            press() { xdotool keydown "$1"; sleep 0.05; xdotool keyup "$1"; sleep 0.4; }
-            xdotool mousemove --window "$wid" {{width / 2}} 40
-            sleep 0.5
+            xdotool mousemove --window "$wid" {{width / 2}} 40; wait_frames 1
+            wait_ui "focus StartCanvas/StartButton"
             press Return
             wait_log "Game state Loadout entered"
-            sleep 1.5
-            click {{buttonX}} {{buttonY}}
-            sleep 0.8
-            press F12
+            click StatisticsButton
+            wait_control StatisticsScreen/Panel/Close
+            wait_frames 30
+            screenshot
             press Escape
-            press F12
+            wait_ui "focus LoadoutCanvas/RunButton"
+            screenshot
             kill "$app"
             wait "$app" || true
             """);
@@ -82,7 +81,7 @@ public class StatisticsWindowTests
         int yellow = Count(open, p => p.R > 220 && p.G > 150 && p.B < 80);
         Assert.True(blue > 2000, "no bars on the statistics screen (" + blue + " light blue pixels)");
         Assert.True(yellow > 2000, "no score line or Close button (" + yellow + " yellow pixels)");
-        Assert.True(Count(closed, p => p.B > 200 && p.G > 150 && p.R < 120) < blue / 2, "Escape did not close the statistics screen");
+        Assert.True(Count(closed, p => p.B > 200 && p.G > 150 && p.R < 120) < blue / 2, "Escape did not close the statistics screen\n" + run.Describe());
     }
 
     private static int Count(PngImage image, Func<(byte R, byte G, byte B), bool> test)
