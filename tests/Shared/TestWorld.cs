@@ -15,25 +15,38 @@ namespace Zorvik.Tests;
 public abstract class TestWorld : IDisposable
 {
     private static readonly SemaphoreSlim s_OneWorld = new(1, 1);
+
+    // Set in the flow of a test that holds the world, so what it calls that needs the world too runs.
+    private static readonly AsyncLocal<bool> s_Held = new();
     private bool m_Disposed;
 
     protected TestWorld()
     {
         s_OneWorld.Wait();
+        s_Held.Value = true;
         try
         {
             Enter();
         }
         catch
         {
+            s_Held.Value = false;
             s_OneWorld.Release();
             throw;
         }
     }
 
-    /// <summary>Runs <paramref name="use"/> while this process's world is no test's but its own.</summary>
+    /// <summary>
+    /// Runs <paramref name="use"/> while this process's world is no other test's: at once inside a
+    /// test that holds it, else once it is free.
+    /// </summary>
     public static void Exclusively(Action use)
     {
+        if (s_Held.Value)
+        {
+            use();
+            return;
+        }
         s_OneWorld.Wait();
         try
         {
@@ -85,6 +98,7 @@ public abstract class TestWorld : IDisposable
         }
         finally
         {
+            s_Held.Value = false;
             s_OneWorld.Release();
         }
         GC.SuppressFinalize(this);

@@ -127,6 +127,46 @@ public class TrackManagerTests : TestWorld
         Assert.Equal(5, f.manager.multiplier);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Each_whole_unit_run_scores_the_multiplier(int multiplier)
+    {
+        var f = TrackFixture.Build();
+        f.manager.modifyMultiply += _ => multiplier;
+        f.Begin();
+        f.StepToRunning(Host);
+
+        for (int i = 0; i < 30 * 20; ++i)
+        {
+            Host.Step(k_Frame);
+            // Whole units only: the part of a unit run so far scores with the next one.
+            int units = (int)MathF.Floor(f.manager.worldDistance);
+            Assert.InRange(f.manager.score, multiplier * (units - 1), multiplier * units);
+        }
+        Assert.True(f.manager.worldDistance > 100f);
+    }
+
+    [Fact]
+    public void The_multiplier_of_the_frame_scores_that_frames_distance()
+    {
+        var f = TrackFixture.Build();
+        int multiplier = 1;
+        f.manager.modifyMultiply += _ => multiplier;
+        f.Begin();
+        f.StepToRunning(Host);
+        Host.Step(30);
+
+        // Doubled half-way: what is run from then on counts twice, what was run before stays.
+        int before = f.manager.score;
+        float from = f.manager.worldDistance;
+        multiplier = 2;
+        Host.Step(30 * 5);
+        int run = (int)MathF.Floor(f.manager.worldDistance - from);
+        Assert.InRange(f.manager.score - before, 2 * (run - 1), 2 * (run + 1));
+    }
+
     [Fact]
     public void Multiplier_handlers_run_in_registration_order()
     {
@@ -263,6 +303,27 @@ public class TrackManagerTests : TestWorld
         PlayerData.Create();
         Assert.Equal(2, PlayerData.instance.rank);
         Assert.True(File.GetLastWriteTimeUtc(save) >= written);
+    }
+
+    [Fact]
+    public void The_rank_rises_on_the_first_frame_past_its_distance_not_on_it()
+    {
+        // At an unchanging 5 units a second and frames of a tenth of a second, the run reaches
+        // exactly 300 units on its 600th frame: the rank waits for the next.
+        var f = TrackFixture.Build();
+        f.manager.minSpeed = f.manager.maxSpeed = 5f;
+        var player = PlayerData.instance!;
+        f.Begin();
+        f.StepToRunning(Host);
+        Host.FrameTime = 0.1f;
+        float start = f.manager.worldDistance;
+        Assert.Equal(0f, start);
+
+        Host.Step(600);
+        Assert.Equal(300f, f.manager.worldDistance);
+        Assert.Equal(0, player.rank);
+        Host.Step();
+        Assert.Equal(1, player.rank);
     }
 
     [Fact]
