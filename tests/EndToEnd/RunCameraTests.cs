@@ -66,10 +66,11 @@ public class RunCameraTests : TestWorld
             click RunButton
             wait_log "Game state Game entered"
             # Into the run, past its countdown, the character running.
-            wait_frames 300
+            wait_seconds 5
             screenshot
             press Up
-            for _ in 1 2 3 4 5 6 7; do wait_frames 3; press F12; done
+            # A picture every tenth of a second of the run's clock, across the jump.
+            for _ in 1 2 3 4 5 6 7; do wait_seconds 0.1; press F12; done
             wait_frames 30
             kill "$app"
             wait "$app" || true
