@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
+using System.Text;
 using Zorvik.Engine;
 using Zorvik.Engine.Desktop;
 using Zorvik.Game;
@@ -9,30 +11,60 @@ namespace Zorvik.Run;
 /// <summary>The executable's options, read from its arguments.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        Usage: ZorvikRun [options]
-          --window WIDTHxHEIGHT  window size in pixels (default 1280x720)
-          --fullscreen           start in fullscreen (F11 or Alt+Enter toggles it)
-          --frames N             quit after N frames
-          --screenshot PATH      with --frames: write a PNG of the last frame to PATH before quitting
-          --seed N               seed for the next run
-          --ads MODE             the house ads: fill (default), no-fill (every load fails), off (no banner or interstitial)
-          --autopilot            the game plays itself (any key gives it back)
-          --store fail-init      the sandbox store never starts (to try the premium panel's failures)
-          --store decline        the sandbox store declines every payment
-          --verify-replay FILE   replay a recorded run without a window; exit 0 if it matches, 1 if not, 2 if unreadable
-          --no-vsync             do not wait for the display between frames
-          --max-fps N            at most N frames per second
-          --test-scene           show the test scene instead of the game
-          --showcase             show the shipped content (a theme's track, coins, a character)
-          --scene NAME           open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)
-          --export-stats FILE    write the run history as CSV to FILE and quit
-          --version              print the game's version and quit
-          --help                 show this help
-        Keys: Left/Right or A/D change lane; Up, W or Space jump; Down, S, Shift or Ctrl slide;
-          Enter or Space press the highlighted button; Escape pauses, or closes a panel;
-          F11 fullscreen; F12 screenshot.
-        """;
+    /// <summary>
+    /// Every option, the one place each is written: its name, the value it takes (none for a
+    /// switch), its line of help, and what it sets (an error message when the value will not do).
+    /// The usage text is made from it; the README's table of options is checked against it.
+    /// </summary>
+    public static readonly IReadOnlyList<Option> Options =
+    [
+        new("--window", "WIDTHxHEIGHT", "window size in pixels (default 1280x720)", (c, v) =>
+        {
+            if (!TryParseSize(v, out int w, out int h))
+            {
+                return "--window needs a size such as 1280x720";
+            }
+            (c.Desktop.Width, c.Desktop.Height) = (w, h);
+            return null;
+        }),
+        new("--fullscreen", null, "start in fullscreen (F11 or Alt+Enter toggles it)", (c, _) => Set(() => c.Desktop.Fullscreen = true)),
+        new("--frames", "N", "quit after N frames", (c, v) =>
+            TryParseCount(v, 1, out int n) ? Set(() => c.Desktop.Frames = n) : "--frames needs a number of frames (1 or more)"),
+        new("--screenshot", "PATH", "with --frames: write a PNG of the last frame to PATH before quitting", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--screenshot needs the path of a PNG file" : Set(() => c.Desktop.ScreenshotPath = v)),
+        new("--seed", "N", "seed for the next run", (c, v) =>
+            int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? Set(() => c.Seed = seed) : "--seed needs a whole number"),
+        new("--ads", "MODE", "the house ads: fill (default), no-fill (every load fails), off (no banner or interstitial)", (c, v) => v switch
+        {
+            "fill" => Set(() => c.Ads = AdsMode.FILL),
+            "no-fill" => Set(() => c.Ads = AdsMode.NO_FILL),
+            "off" => Set(() => c.Ads = AdsMode.OFF),
+            _ => "--ads needs fill, no-fill or off",
+        }),
+        new("--autopilot", null, "the game plays itself (any key gives it back)", (c, _) => Set(() => c.Autopilot = true)),
+        new("--store", "MODE", "the sandbox store: fail-init (it never starts) or decline (it declines every payment), to try the premium panel's failures", (c, v) => v switch
+        {
+            "fail-init" => Set(() => c.Store = StoreMode.FAIL_INIT),
+            "decline" => Set(() => c.Store = StoreMode.DECLINE),
+            _ => "--store needs fail-init or decline",
+        }),
+        new("--verify-replay", "FILE", "replay a recorded run without a window; exit 0 if it matches, 1 if not, 2 if unreadable", (c, v) =>
+            string.IsNullOrEmpty(v) ? "--verify-replay needs the path of a replay file" : Set(() => c.VerifyReplay = v)),
+        new("--no-vsync", null, "do not wait for the display between frames", (c, _) => Set(() => c.Desktop.VSync = false)),
+        new("--max-fps", "N", "at most N frames per second", (c, v) =>
+            TryParseCount(v, 1, out int fps) ? Set(() => c.Desktop.MaxFps = fps) : "--max-fps needs a number of frames per second (1 or more)"),
+        new("--test-scene", null, "show the test scene instead of the game", (c, _) => Set(() => c.TestScene = true)),
+        new("--showcase", null, "show the shipped content (a theme's track, coins, a character)", (c, _) => Set(() => c.Showcase = true)),
+        new("--scene", "NAME", "open that scene (a game scene, or a content preview: preview-characters, preview-run-day, ...)", (c, v) =>
+            string.IsNullOrEmpty(v) ? "--scene needs a scene name" : Set(() => c.Scene = v)),
+        new("--export-stats", "FILE", "write the run history as CSV to FILE and quit", (c, v) =>
+            string.IsNullOrWhiteSpace(v) ? "--export-stats needs the path of a CSV file" : Set(() => c.ExportStats = v)),
+        new("--version", null, "print the game's version and quit", (c, _) => Set(() => c.Version = true)),
+        new("--help", null, "show this help (also -h)", (c, _) => Set(() => c.Help = true)),
+    ];
+
+    /// <summary>What --help prints: every option of <see cref="Options"/> with its help, then the keys.</summary>
+    public static string Usage { get; } = MakeUsage();
 
     /// <summary>What the executable prints for --version; also its window title.</summary>
     public static string NameAndVersion => Program.ProductName + " " + Application.version;
@@ -77,137 +109,26 @@ public sealed class CommandLine
                 inline = arg[(eq + 1)..];
                 arg = arg[..eq];
             }
-            string? Value()
+            var option = Find(arg == "-h" ? "--help" : arg);
+            if (option == null)
             {
-                if (inline != null)
-                {
-                    return inline;
-                }
-                return i + 1 < args.Length ? args[++i] : null;
+                error = "Unknown option " + args[i];
+                return null;
             }
-            switch (arg)
+            string? value = null;
+            if (option.Value != null)
             {
-                case "--help" or "-h":
-                    c.Help = true;
-                    break;
-                case "--version":
-                    c.Version = true;
-                    break;
-                case "--fullscreen":
-                    c.Desktop.Fullscreen = true;
-                    break;
-                case "--no-vsync":
-                    c.Desktop.VSync = false;
-                    break;
-                case "--test-scene":
-                    c.TestScene = true;
-                    break;
-                case "--verify-replay":
-                    c.VerifyReplay = Value();
-                    if (string.IsNullOrEmpty(c.VerifyReplay))
-                    {
-                        error = "--verify-replay needs the path of a replay file";
-                        return null;
-                    }
-                    break;
-                case "--autopilot":
-                    c.Autopilot = true;
-                    break;
-                case "--showcase":
-                    c.Showcase = true;
-                    break;
-                case "--scene":
-                    c.Scene = Value();
-                    if (string.IsNullOrEmpty(c.Scene))
-                    {
-                        error = "--scene needs a scene name";
-                        return null;
-                    }
-                    break;
-                case "--window":
-                    if (!TryParseSize(Value(), out int w, out int h))
-                    {
-                        error = "--window needs a size such as 1280x720";
-                        return null;
-                    }
-                    c.Desktop.Width = w;
-                    c.Desktop.Height = h;
-                    break;
-                case "--frames":
-                    if (!TryParseCount(Value(), 1, out int frames))
-                    {
-                        error = "--frames needs a number of frames (1 or more)";
-                        return null;
-                    }
-                    c.Desktop.Frames = frames;
-                    break;
-                case "--max-fps":
-                    if (!TryParseCount(Value(), 1, out int fps))
-                    {
-                        error = "--max-fps needs a number of frames per second (1 or more)";
-                        return null;
-                    }
-                    c.Desktop.MaxFps = fps;
-                    break;
-                case "--screenshot":
-                    string? path = Value();
-                    if (string.IsNullOrWhiteSpace(path))
-                    {
-                        error = "--screenshot needs the path of a PNG file";
-                        return null;
-                    }
-                    c.Desktop.ScreenshotPath = path;
-                    break;
-                case "--store":
-                    switch (Value())
-                    {
-                        case "fail-init":
-                            c.Store = StoreMode.FAIL_INIT;
-                            break;
-                        case "decline":
-                            c.Store = StoreMode.DECLINE;
-                            break;
-                        default:
-                            error = "--store needs fail-init or decline";
-                            return null;
-                    }
-                    break;
-                case "--ads":
-                    switch (Value())
-                    {
-                        case "fill":
-                            c.Ads = AdsMode.FILL;
-                            break;
-                        case "no-fill":
-                            c.Ads = AdsMode.NO_FILL;
-                            break;
-                        case "off":
-                            c.Ads = AdsMode.OFF;
-                            break;
-                        default:
-                            error = "--ads needs fill, no-fill or off";
-                            return null;
-                    }
-                    break;
-                case "--export-stats":
-                    c.ExportStats = Value();
-                    if (string.IsNullOrWhiteSpace(c.ExportStats))
-                    {
-                        error = "--export-stats needs the path of a CSV file";
-                        return null;
-                    }
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return null;
-                    }
-                    c.Seed = seed;
-                    break;
-                default:
-                    error = "Unknown option " + args[i];
-                    return null;
+                value = inline ?? (i + 1 < args.Length ? args[++i] : null);
+            }
+            else if (inline != null)
+            {
+                error = option.Name + " takes no value";
+                return null;
+            }
+            error = option.Apply(c, value);
+            if (error != null)
+            {
+                return null;
             }
         }
         if (c.Desktop.ScreenshotPath != null && c.Desktop.Frames == 0)
@@ -216,6 +137,52 @@ public sealed class CommandLine
             return null;
         }
         return c;
+    }
+
+    /// <summary>One option: <see cref="Value"/> names what follows it (null for a switch); <see cref="Apply"/> sets it or says what is wrong.</summary>
+    public sealed record Option(string Name, string? Value, string Help, Func<CommandLine, string?, string?> Apply)
+    {
+        /// <summary>How the option is written with its value, as in the usage text and the README.</summary>
+        public string Synopsis => Value == null ? Name : Name + " " + Value;
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Options)
+        {
+            if (option.Name == name)
+            {
+                return option;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Does what an option sets; no error.</summary>
+    private static string? Set(Action set)
+    {
+        set();
+        return null;
+    }
+
+    private static string MakeUsage()
+    {
+        int column = 0;
+        foreach (var option in Options)
+        {
+            column = Math.Max(column, option.Synopsis.Length);
+        }
+        var text = new StringBuilder("Usage: ZorvikRun [options]\n");
+        foreach (var option in Options)
+        {
+            text.Append("  ").Append(option.Synopsis.PadRight(column + 2)).Append(option.Help).Append('\n');
+        }
+        text.Append("""
+            Keys: Left/Right or A/D change lane; Up, W or Space jump; Down, S, Shift or Ctrl slide;
+              Enter or Space press the highlighted button; Escape pauses, or closes a panel;
+              F11 fullscreen; F12 screenshot.
+            """);
+        return text.ToString();
     }
 
     private static bool TryParseSize(string? text, out int width, out int height)

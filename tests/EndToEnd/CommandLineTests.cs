@@ -48,7 +48,30 @@ public class CommandLineTests
         Assert.Equal(expected, CommandLine.Parse(args, out _)!.Store);
     }
 
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")] // finds the repository as the published-game tests do
+    public void The_readme_lists_every_option_once_as_the_usage_does()
+    {
+        var readme = System.IO.File.ReadAllLines(System.IO.Path.Combine(PublishedGame.RepositoryRoot, "README.md"));
+        var listed = new System.Collections.Generic.List<string>();
+        foreach (var line in readme)
+        {
+            if (line.StartsWith("| `--", System.StringComparison.Ordinal))
+            {
+                listed.Add(line[3..line.IndexOf('`', 3)]);
+            }
+        }
+        var options = System.Linq.Enumerable.ToList(System.Linq.Enumerable.Select(CommandLine.Options, o => o.Synopsis));
+
+        Assert.Equal(options, listed);
+        foreach (var synopsis in options)
+        {
+            Assert.Contains("\n  " + synopsis + " ", CommandLine.Usage, System.StringComparison.Ordinal);
+        }
+    }
+
     [Theory]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--window needs a size such as 1280x720", "--window", "1280")]
     [InlineData("--window needs a size such as 1280x720", "--window", "10x10")]
     [InlineData("--window needs a size such as 1280x720", "--window")]
