@@ -6,7 +6,7 @@ public partial class GameState
     /// <summary>The card such a run ends on; unset, the run goes straight back to the loadout.</summary>
     public RunResultCard? runResultCard;
 
-    /// <summary>Shows the run's result card with the goal met, if any; its control then quits to the loadout.</summary>
+    /// <summary>Shows the run's result card with the line its rules give, if any; its control then quits to the loadout.</summary>
     public void ShowRunResult(string? goal)
     {
         if (runResultCard == null)

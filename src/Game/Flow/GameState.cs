@@ -33,6 +33,9 @@ public partial class GameState : AState
     public Text? multiplierText;
     public Text? countdownText;
 
+    /// <summary>The run's goal and the way there ("Goal 312 / 500 m"), shown while the mode has one.</summary>
+    public Text? goalText;
+
     public RectTransform? powerupZone;
     public RectTransform? lifeRect;
     public RectTransform? pauseMenu;
@@ -100,6 +103,12 @@ public partial class GameState : AState
     [System.NonSerialized]
     private readonly HudCounter m_CountdownCounter = new();
 
+    [System.NonSerialized]
+    private HudCounter? m_GoalCounter;
+
+    [System.NonSerialized]
+    private float m_GoalCounterDistance;
+
     /// <summary>The run has ended (last life lost) and waits for its popup or game over.</summary>
     public bool isFinished => m_Finished;
 
@@ -164,6 +173,7 @@ public partial class GameState : AState
         }
 
         currentModifier.OnRunStart(this);
+        ShowGoal();
 
         m_IsTutorial = PlayerData.instance != null && !PlayerData.instance.tutorialDone;
         if (trackManager != null)
@@ -301,6 +311,11 @@ public partial class GameState : AState
         m_ScoreCounter.Show(scoreText, track.score);
         m_MultiplierCounter.Show(multiplierText, track.multiplier);
         m_DistanceCounter.Show(distanceText, (int)System.MathF.Floor(track.worldDistance));
+        float goal = currentModifier.goalDistance;
+        if (goal > 0f && m_GoalCounter != null)
+        {
+            m_GoalCounter.Show(goalText, (int)System.MathF.Floor(System.MathF.Min(track.worldDistance, goal)));
+        }
 
         float t = track.timeToStart;
         if (t >= 0)
@@ -334,6 +349,18 @@ public partial class GameState : AState
         }
     }
 
+
+    /// <summary>Shows the mode's goal on the HUD, or hides the line when the mode has none.</summary>
+    private void ShowGoal()
+    {
+        float goal = currentModifier.goalDistance;
+        goalText?.SceneObject.SetActive(goal > 0f);
+        if (goal > 0f && (m_GoalCounter == null || m_GoalCounterDistance != goal))
+        {
+            m_GoalCounter = new HudCounter("Goal ", " / " + RunSummary.DistanceText(goal));
+            m_GoalCounterDistance = goal;
+        }
+    }
 
     /// <summary>Removes every powerup icon and silences the powerup sound.</summary>
     public void ClearPowerup()

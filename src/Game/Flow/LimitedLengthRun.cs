@@ -1,3 +1,5 @@
+using System;
+
 namespace Zorvik.Game;
 
 /// <summary>A run that ends at a fixed distance, on a result card that says so, and then goes back to the loadout.</summary>
@@ -9,6 +11,12 @@ public class LimitedLengthRun : Modifier
     {
         distance = dist;
     }
+
+    public override string modeName => RunSummary.DistanceText(distance);
+
+    public override string description => "Reach " + RunSummary.DistanceText(distance) + ": the run ends there, goal met";
+
+    public override float goalDistance => distance;
 
     public override void OnRunTick(GameState state)
     {
@@ -23,10 +31,15 @@ public class LimitedLengthRun : Modifier
     public override bool OnRunEnd(GameState state)
     {
         var track = state.trackManager;
-        state.ShowRunResult(track != null && track.worldDistance >= distance ? GoalText(distance) : null);
+        float reached = track?.worldDistance ?? 0f;
+        state.ShowRunResult(reached >= distance ? GoalText(distance) : MissedText(reached, distance));
         return false;
     }
 
     /// <summary>What the result card says when the run reached its distance: "500 m reached!".</summary>
     public static string GoalText(float distance) => RunSummary.DistanceText(distance) + " reached!";
+
+    /// <summary>What it says when the run fell short: "Goal missed: 312 of 500 m".</summary>
+    public static string MissedText(float reached, float distance) =>
+        "Goal missed: " + RunSummary.DistanceText(reached).Replace(" m", "", StringComparison.Ordinal) + " of " + RunSummary.DistanceText(distance);
 }

@@ -6,6 +6,15 @@ namespace Zorvik.Game;
 /// </summary>
 public class Modifier
 {
+    /// <summary>The mode's name, as the loadout's picker and the result card show it.</summary>
+    public virtual string modeName => "Normal";
+
+    /// <summary>What the mode is, in one line under its name on the loadout.</summary>
+    public virtual string description => "Three lives and a second chance: run as far as you can";
+
+    /// <summary>The distance the run sets out to reach, shown on the HUD with the way there; 0 for none.</summary>
+    public virtual float goalDistance => 0f;
+
     /// <summary>Every start of the run, the restart after a second chance included.</summary>
     public virtual void OnRunStart(GameState state)
     {

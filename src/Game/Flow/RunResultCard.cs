@@ -6,15 +6,19 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// The short card a run ends on when its rules take it back to the loadout (a 500 m run, a single
-/// life, the week's seed): the score, the distance and, when the run had a goal and met it, that
-/// goal. Its control, or Enter, Space or the back input, goes on to the loadout.
+/// life, the week's seed): the mode's name, the line its rules give (the goal met or missed, the
+/// week's best), the score and the distance. Its control, or Enter, Space or the back input, goes
+/// on to the loadout.
 /// </summary>
 public class RunResultCard : Component
 {
+    /// <summary>The mode's name, as the loadout's picker has it.</summary>
+    public Text? titleText;
+
     public Text? scoreText;
     public Text? distanceText;
 
-    /// <summary>The goal met ("500 m reached!"); hidden when the run had none or fell short.</summary>
+    /// <summary>The rules' line ("500 m reached!", "Goal missed: 312 of 500 m", "Best this week: 2345"); hidden when they give none.</summary>
     public Text? goalText;
 
     /// <summary>The "World" tab's control: shown after a run on the week's seed.</summary>
@@ -27,6 +31,10 @@ public class RunResultCard : Component
     {
         m_State = state;
         var track = state.trackManager;
+        if (titleText != null)
+        {
+            titleText.text = state.currentModifier.modeName;
+        }
         if (scoreText != null)
         {
             scoreText.text = "Score " + (track?.score ?? 0).ToString(CultureInfo.InvariantCulture);

@@ -31,6 +31,10 @@ public class SeededRun : Modifier
 
     public int seed => m_Seed;
 
+    public override string modeName => "This week's seed";
+
+    public override string description => "The same track all week long: beat your best on it";
+
     public override void OnRunStart(GameState state)
     {
         var track = state.trackManager;
@@ -59,7 +63,16 @@ public class SeededRun : Modifier
 
     public override bool OnRunEnd(GameState state)
     {
-        state.ShowRunResult(null);
+        state.ShowRunResult(WeekBestText(state.trackManager?.score ?? 0, GhostFiles.Load(m_Seed)?.score));
         return false;
     }
+
+    /// <summary>
+    /// The result card's line: the week's best score, this run's when it beat the best kept for the
+    /// week (the kept run takes this one's place as the run ends): "New best this week: 1234!",
+    /// else "Best this week: 2345".
+    /// </summary>
+    public static string WeekBestText(int score, int? bestKept) => bestKept is int best && best >= score
+        ? "Best this week: " + best.ToString(System.Globalization.CultureInfo.InvariantCulture)
+        : "New best this week: " + score.ToString(System.Globalization.CultureInfo.InvariantCulture) + "!";
 }

@@ -3,6 +3,10 @@ namespace Zorvik.Game;
 /// <summary>A run with one life: any life above the first is taken back at the end of the tick.</summary>
 public class SingleLifeRun : Modifier
 {
+    public override string modeName => "Single life";
+
+    public override string description => "One life, no second chance: the first hit ends it";
+
     public override void OnRunTick(GameState state)
     {
         var controller = state.trackManager?.characterController;

@@ -178,6 +178,10 @@ public static class LoadoutSceneBuilder
         selector.modeName = UiKit.Label(modeName, ModifierSelector.k_ModeNames[0], 28f, bold: true);
         UiKit.FitFontSize(selector.modeName, ModifierSelector.k_ModeNames, k_BetweenArrows);
         Arrows(panel, "ModeArrows", -384f, 40f, selector.ChangeMode);
+        // Under the name, what the mode is: one line, in a size at which the longest fits the column.
+        var description = UiKit.Rect(panel, "ModeDescription", k_TopCentre, k_TopCentre, new Vector2(0f, -428f), new Vector2(k_ColumnWidth - 24f, 30f));
+        selector.modeDescription = UiKit.Label(description, ModifierSelector.k_ModeDescriptions[0], 20f, color: new Color(0.8f, 0.84f, 0.95f));
+        UiKit.FitFontSize(selector.modeDescription, ModifierSelector.k_ModeDescriptions, k_ColumnWidth - 24f);
     }
 
     /// <summary>

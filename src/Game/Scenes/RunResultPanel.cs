@@ -26,7 +26,9 @@ public static class RunResultPanel
         var result = card.SceneObject.AddComponent<RunResultCard>();
 
         var title = UiKit.Rect(card, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -18f), new Vector2(480f, 64f));
-        UiKit.Label(title, k_Title, 52f, bold: true, color: k_Highlight);
+        // The mode's name when the card opens; the size the longest name fits at.
+        result.titleText = UiKit.Label(title, k_Title, 52f, bold: true, color: k_Highlight);
+        UiKit.FitFontSize(result.titleText, ModifierSelector.k_ModeNames, 480f);
         var goal = UiKit.Rect(card, "Goal", k_TopCentre, k_TopCentre, new Vector2(0f, -86f), new Vector2(480f, 44f));
         result.goalText = UiKit.Label(goal, "", 34f, bold: true, color: k_Highlight);
         var score = UiKit.Rect(card, "Score", k_TopCentre, k_TopCentre, new Vector2(0f, -136f), new Vector2(480f, 48f));

@@ -42,7 +42,7 @@ public static class RunScreen
 
         canvas.SceneObject.AddComponent<HudScale>();
         var contrast = canvas.SceneObject.AddComponent<HighContrastHud>();
-        contrast.texts = [state.coinText!, state.premiumText!, state.scoreText!, state.multiplierText!, state.distanceText!];
+        contrast.texts = [state.coinText!, state.premiumText!, state.scoreText!, state.multiplierText!, state.distanceText!, state.goalText!];
 
         canvas.SceneObject.SetActive(false);
         return state;
@@ -69,6 +69,12 @@ public static class RunScreen
 
         var distance = UiKit.Rect(whole, "DistanceText", k_TopCentre, k_TopCentre, new Vector2(0f, -76f), new Vector2(300f, 40f));
         state.distanceText = UiKit.HudLabel(distance, "0m", 30f, TextAnchor.MiddleCenter);
+
+        // Under the distance, on a run with a goal: how far there is still to go.
+        var goal = UiKit.Rect(whole, "GoalText", k_TopCentre, k_TopCentre, new Vector2(0f, -114f), new Vector2(360f, 36f));
+        state.goalText = UiKit.HudLabel(goal, "", 28f, TextAnchor.MiddleCenter);
+        state.goalText.color = new Color(1f, 0.82f, 0.25f);
+        goal.SceneObject.SetActive(false);
     }
 
     private static void BuildHearts(GameState state, RectTransform whole)

@@ -114,9 +114,16 @@ public class LoadoutLoopTests : TestWorld
         Assert.False(card.SceneObject.ActiveSelf);
         Assert.Empty(f.profile.highscores);
 
-        // The loadout is back on plain rules, and says so.
-        Assert.IsType<Modifier>(f.loadout.currentModifier);
-        Assert.Equal("Normal", f.loadout.inventoryCanvas.SceneObject.GetComponentInChildren<ModifierSelector>()!.modeName!.text);
+        // The picker keeps the rules: the next run gets a fresh single-life modifier, not the one used.
+        var used = f.run.currentModifier;
+        Assert.IsType<SingleLifeRun>(f.loadout.currentModifier);
+        Assert.NotSame(used, f.loadout.currentModifier);
+        Assert.Equal("Single life", f.loadout.inventoryCanvas.SceneObject.GetComponentInChildren<ModifierSelector>()!.modeName!.text);
+        Host.Step(2);
+        f.ClickRun(Host);
+        Assert.IsType<SingleLifeRun>(f.run.currentModifier);
+        Assert.NotSame(used, f.run.currentModifier);
+        Assert.IsType<Modifier>(f.loadout.currentModifier); // handed over, the loadout starts over
         Assert.Empty(LogLines.Errors);
     }
 
@@ -128,6 +135,11 @@ public class LoadoutLoopTests : TestWorld
         Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/ModeArrows/Next");
 
         f.ClickRun(Host);
+        // The HUD shows the goal and the way there.
+        Assert.True(f.run.goalText!.SceneObject.ActiveInHierarchy);
+        Assert.True(Host.StepUntil(() => f.track.worldDistance > 120f, 60 * 60));
+        Host.Step();
+        Assert.Equal("Goal " + (int)f.track.worldDistance + " / 500 m", f.run.goalText.text);
         Assert.True(Host.StepUntil(() => f.controller.currentLife == 0, 60 * 150), "the run never ended");
         Assert.InRange(f.track.worldDistance, 500f, 505f);
 
@@ -135,12 +147,61 @@ public class LoadoutLoopTests : TestWorld
         var card = f.run.runResultCard!;
         Assert.True(Host.StepUntil(() => card.SceneObject.ActiveSelf, 60 * 3));
         Assert.False(f.run.gameOverPopup!.ActiveSelf);
+        Assert.Equal("500 m", card.titleText!.text);
         Assert.True(card.goalText!.SceneObject.ActiveSelf);
         Assert.Equal("500 m reached!", card.goalText.text);
+        Assert.Equal("Goal 500 / 500 m", f.run.goalText.text);
         Assert.Equal(RunSummary.DistanceText(f.track.worldDistance), card.distanceText!.text);
         Host.RunFor(PrimaryButton.k_ArmDelay + 0.1f);
         Host.Key(UiKey.Enter);
         Assert.True(Host.StepUntil(() => f.manager.topState == f.loadout, 3));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_500_metre_run_that_falls_short_says_by_how_much_and_a_normal_run_shows_no_goal()
+    {
+        var f = Open();
+        f.ClickRun(Host);
+        Assert.IsType<Modifier>(f.run.currentModifier);
+        Assert.False(f.run.goalText!.SceneObject.ActiveInHierarchy);
+        f.run.QuitToLoadout();
+        Host.Step(2);
+
+        Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/ModeArrows/Next");
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.worldDistance > 40f, 60 * 30));
+        f.controller.currentLife = 0;
+        var card = f.run.runResultCard!;
+        Assert.True(Host.StepUntil(() => card.SceneObject.ActiveSelf, 60 * 4));
+        Assert.Equal("500 m", card.titleText!.text);
+        Assert.Equal("Goal missed: " + (int)f.track.worldDistance + " of 500 m", card.goalText!.text);
+        Assert.True(card.goalText.SceneObject.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_run_on_the_weeks_seed_ends_on_a_card_named_for_it_with_the_weeks_best()
+    {
+        var f = Open();
+        int seed = new SeededRun().seed;
+        var best = new GhostTrack { seed = seed, score = 987654, distance = 9000f };
+        best.Add(0f, 0f, 0f, 0, 0f);
+        best.Add(1f, 0f, 0f, 0, 0f);
+        GhostFiles.KeepIfBest(best);
+
+        var canvas = f.loadout.inventoryCanvas!.Transform;
+        Click(Host, canvas, "Choices/ModeArrows/Previous");
+        f.ClickRun(Host);
+        Assert.IsType<SeededRun>(f.run.currentModifier);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Host.RunFor(2f);
+        f.controller.currentLife = 0;
+        var card = f.run.runResultCard!;
+        Assert.True(Host.StepUntil(() => card.SceneObject.ActiveSelf, 60 * 4));
+        Assert.Equal("This week's seed", card.titleText!.text);
+        Assert.Equal("Best this week: 987654", card.goalText!.text);
+        Assert.True(card.goalText.SceneObject.ActiveSelf);
         Assert.Empty(LogLines.Errors);
     }
 }

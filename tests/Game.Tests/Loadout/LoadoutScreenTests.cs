@@ -58,6 +58,27 @@ public class LoadoutScreenTests : TestWorld
         }
     }
 
+    [Fact]
+    public void Every_mode_says_what_it_is_on_one_line_under_its_name()
+    {
+        var f = Open();
+        var choices = Screen(f).Find("Choices")!;
+        var selector = choices.SceneObject.GetComponentInChildren<ModifierSelector>()!;
+        var line = selector.modeDescription!;
+        Zorvik.Engine.Canvas.ForceUpdateCanvases();
+        var lineRect = RectTransform.Of(line.SceneObject);
+        float scale = lineRect.screenRect.width / lineRect.rect.width;
+        var seen = new System.Collections.Generic.HashSet<string>();
+        for (int i = 0; i < ModifierSelector.k_ModeCount; ++i)
+        {
+            Assert.Equal(ModifierSelector.k_ModeDescriptions[selector.mode], line.text);
+            Assert.Equal(ModifierSelector.CreateModifier(selector.mode).description, line.text);
+            Assert.True(line.preferredWidth * scale <= lineRect.screenRect.width + 0.5f, "\"" + line.text + "\" is wider than its line");
+            Assert.True(line.text.Length > 10 && seen.Add(line.text), "\"" + line.text + "\" says too little");
+            selector.ChangeMode(1);
+        }
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]

@@ -101,4 +101,40 @@ public class ModifierTests : TestWorld
         Assert.Equal(77, m_Track.trackSeed);
         Assert.True(modifier.OnRunEnd(m_Run));
     }
+
+    public static TheoryData<Modifier, string, float> Modes => new()
+    {
+        { new Modifier(), "Normal", 0f },
+        { new LimitedLengthRun(500f), "500 m", 500f },
+        { new SingleLifeRun(), "Single life", 0f },
+        { new SeededRun(new System.DateTime(2027, 1, 20)), "This week's seed", 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Every_mode_has_its_name_a_line_that_says_what_it_is_and_its_goal(Modifier mode, string name, float goal)
+    {
+        Assert.Equal(name, mode.modeName);
+        Assert.Equal(goal, mode.goalDistance);
+        Assert.False(string.IsNullOrWhiteSpace(mode.description));
+        Assert.Contains(name, ModifierSelector.k_ModeNames);
+    }
+
+    [Theory]
+    [InlineData(900, null, "New best this week: 900!")]
+    [InlineData(900, 1200, "Best this week: 1200")]
+    [InlineData(1500, 1200, "New best this week: 1500!")]
+    [InlineData(1200, 1200, "Best this week: 1200")]
+    public void The_weeks_result_line_gives_the_best_of_the_week_this_run_included(int score, int? kept, string line)
+    {
+        Assert.Equal(line, SeededRun.WeekBestText(score, kept));
+    }
+
+    [Theory]
+    [InlineData(312.7f, "Goal missed: 312 of 500 m")]
+    [InlineData(0f, "Goal missed: 0 of 500 m")]
+    public void A_limited_run_that_falls_short_says_how_far_it_got(float reached, string line)
+    {
+        Assert.Equal(line, LimitedLengthRun.MissedText(reached, 500f));
+    }
 }
