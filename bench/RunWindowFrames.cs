@@ -36,6 +36,7 @@ public static class RunWindowFrames
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
         Storage.Reset();
 
+        Zorvik.Game.GameShaderValues.Register();
         var host = new DesktopHost(new DesktopOptions { Width = width, Height = height, VSync = false, MaxFps = 0 });
         var drawClock = new Stopwatch();
         var allocating = new AllocatingFrames();

@@ -37,11 +37,8 @@ internal sealed unsafe class SceneRenderer
     private readonly List<DrawBatch> m_Transparent = new();
     private readonly List<(GpuMesh, Material)> m_Stale = new();
     private readonly ParticleDrawer m_Particles;
-    private readonly int m_CurveId = Zorvik.Engine.Shader.PropertyToID("_CurveStrength");
-    private readonly int m_BlinkId = Zorvik.Engine.Shader.PropertyToID("_BlinkingValue");
-    private readonly int m_SeeThroughId = Zorvik.Engine.Shader.PropertyToID("_SeeThroughValue");
 
-    // This frame's "_SeeThroughValue": above 0, the materials that take the blink are drawn see-through.
+    // This frame's see-through value (ShaderEffect.SeeThrough): above 0, the materials that take the blink are drawn see-through.
     private float m_SeeThrough;
     private long m_Frame;
     private long m_Pass;
@@ -109,9 +106,10 @@ internal sealed unsafe class SceneRenderer
                 break;
         }
 
-        float curve = Zorvik.Engine.Shader.GetGlobalFloat(m_CurveId);
-        float blink = Zorvik.Engine.Shader.GetGlobalFloat(m_BlinkId);
-        m_SeeThrough = Math.Clamp(Zorvik.Engine.Shader.GetGlobalFloat(m_SeeThroughId), 0f, 1f);
+        // The values the game bound to the effects this renderer draws.
+        float curve = Zorvik.Engine.Shader.EffectValue(ShaderEffect.Bend);
+        float blink = Zorvik.Engine.Shader.EffectValue(ShaderEffect.Flash);
+        m_SeeThrough = Math.Clamp(Zorvik.Engine.Shader.EffectValue(ShaderEffect.SeeThrough), 0f, 1f);
         CollectBatches(camera, curve, out var view);
 
         var savedProjection = Rlgl.GetMatrixProjection();

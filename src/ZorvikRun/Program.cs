@@ -56,6 +56,7 @@ public static class Program
         }
         DisplaySettings.ApplyStoredQuality();
         GameLayers.Register();
+        GameShaderValues.Register();
         AdNetwork.mode = commandLine.Ads;
         LaunchOptions.autopilot = commandLine.Autopilot;
         if (commandLine.VerifyReplay != null)

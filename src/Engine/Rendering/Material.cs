@@ -29,13 +29,13 @@ public sealed class Material : DataAsset
     /// <summary>Fades into the fog colour with distance (when the fog is on).</summary>
     public bool fog = true;
 
-    /// <summary>Bent down with distance by the global "_CurveStrength".</summary>
+    /// <summary>Bent down with distance by the global value bound to <see cref="ShaderEffect.Bend"/>.</summary>
     public bool curved = true;
 
     /// <summary>
-    /// Flashes white with the global "_BlinkingValue" (the character's invincibility blink), and is
-    /// drawn see-through by the global "_SeeThroughValue" (0 opaque, 1 gone: the steady look of
-    /// reduced motion).
+    /// Flashes white with the global value bound to <see cref="ShaderEffect.Flash"/> (the game's
+    /// invincibility blink), and is drawn see-through by the one bound to
+    /// <see cref="ShaderEffect.SeeThrough"/> (0 opaque, 1 gone: the game's steady look of reduced motion).
     /// </summary>
     public bool takesBlink;
 

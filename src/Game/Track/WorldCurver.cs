@@ -2,7 +2,7 @@ using Zorvik.Engine;
 
 namespace Zorvik.Game;
 
-/// <summary>Feeds the strength of the world's bend to the renderer every frame, as the global "_CurveStrength".</summary>
+/// <summary>Feeds the strength of the world's bend to the renderer every frame, as the global <see cref="GameShaderValues.k_CurveStrength"/>.</summary>
 public class WorldCurver : Component
 {
     public float curveStrength = 0.01f;
@@ -11,7 +11,7 @@ public class WorldCurver : Component
 
     public override void OnEnable()
     {
-        m_CurveStrengthID = Shader.PropertyToID("_CurveStrength");
+        m_CurveStrengthID = Shader.PropertyToID(GameShaderValues.k_CurveStrength);
     }
 
     public override void Update()

@@ -87,6 +87,31 @@ public class SceneRenderDataTests : TestWorld
     }
 
     [Fact]
+    public void A_renderers_effect_reads_the_global_value_bound_to_it_and_nothing_while_none_is()
+    {
+        Shader.SetGlobalFloat("_TestFade", 0.5f);
+        Assert.Equal(0.5f, Shader.GetGlobalFloat("_TestFade"));
+        if (Shader.EffectName(ShaderEffect.SeeThrough) == null)
+        {
+            Assert.Equal(0f, Shader.EffectValue(ShaderEffect.SeeThrough));
+        }
+
+        Shader.BindEffect(ShaderEffect.SeeThrough, "_TestFade");
+        Assert.Equal("_TestFade", Shader.EffectName(ShaderEffect.SeeThrough));
+        Assert.Equal(0.5f, Shader.EffectValue(ShaderEffect.SeeThrough));
+        Shader.SetGlobalFloat("_TestFade", 0.25f);
+        Assert.Equal(0.25f, Shader.EffectValue(ShaderEffect.SeeThrough));
+
+        // Bound to another name, the effect follows that one; a world reset keeps the binding.
+        Shader.BindEffect(ShaderEffect.SeeThrough, "_TestFadeToo");
+        Assert.Equal(0f, Shader.EffectValue(ShaderEffect.SeeThrough));
+        Shader.SetGlobalFloat("_TestFadeToo", 1f);
+        World.Reset();
+        Assert.Equal("_TestFadeToo", Shader.EffectName(ShaderEffect.SeeThrough));
+        Assert.Equal(0f, Shader.EffectValue(ShaderEffect.SeeThrough));
+    }
+
+    [Fact]
     public void The_main_camera_is_the_enabled_one_with_the_lowest_depth()
     {
         Assert.Null(Camera.main);
