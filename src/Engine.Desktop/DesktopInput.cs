@@ -6,7 +6,7 @@ namespace Zorvik.Engine.Desktop;
 /// <summary>
 /// Turns the window's devices into the engine's input, once a frame before the engine steps: the
 /// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
-/// left stick and face buttons are swipes; Escape and Start are the back input; typed text and the
+/// left stick and face buttons are moves of the character in the frame they come before; Escape and Start are the back input; typed text and the
 /// navigation keys go to the UI (Enter and Space press the focused button) (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
 /// still counts once.
 /// </summary>
@@ -67,7 +67,7 @@ internal sealed class DesktopInput
         _ => null,
     };
 
-    private static void Swipe(SwipeDirection direction) => Input.QueueSwipe(direction);
+    private static void Swipe(SwipeDirection direction) => Input.InjectMove(direction);
 
     private void PollWindowEvents()
     {

@@ -19,7 +19,7 @@ public class VerifyReplayTests : TestWorld
         SceneManager.LoadScene(MainScene.k_Name);
         Assert.True(Host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
         pilot.playMenus = false;
         var manager = GameManager.instance!;
         ((LoadoutState)manager.topState!).StartGame();

@@ -302,7 +302,7 @@ public static class ContentPreview
             }
             m_NextMove = Time.time + 1.3f;
             SwipeDirection[] moves = [SwipeDirection.Left, SwipeDirection.Up, SwipeDirection.Right, SwipeDirection.Right, SwipeDirection.Down, SwipeDirection.Left];
-            Input.QueueSwipe(moves[m_Move++ % moves.Length]);
+            Input.InjectMove(moves[m_Move++ % moves.Length]);
         }
 
         private IEnumerator Begin()

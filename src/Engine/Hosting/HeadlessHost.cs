@@ -58,14 +58,14 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Queues a synthetic swipe, as the desktop makes one from a key press.</summary>
-    public void Swipe(SwipeDirection direction) => Input.QueueSwipe(direction);
+    /// <summary>A move for the next frame, as the desktop makes one from a bound key or a pad.</summary>
+    public void Swipe(SwipeDirection direction) => Input.InjectMove(direction);
 
-    /// <summary>Steps until every queued swipe has been fed through the touch input.</summary>
+    /// <summary>A move, and the frame that makes it.</summary>
     public void SwipeAndStep(SwipeDirection direction)
     {
-        Input.QueueSwipe(direction);
-        StepUntil(() => !Input.SwipeInProgress, 20);
+        Input.InjectMove(direction);
+        Step(FrameTime);
     }
 
     public void Touch(Touch touch) => Input.InjectTouch(touch);

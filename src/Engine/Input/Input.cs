@@ -6,21 +6,21 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// Input as data: the touches of this frame, the pointer, typed text and navigation keys. Hosts
-/// feed it between frames; the game reads touches only (keys and gamepads arrive as synthetic swipes).
+/// feed it between frames. A key or a pad's button that moves the character is a move of the frame
+/// it came before (<see cref="moves"/>), read in that frame's update; the pointer held down is a touch.
 /// </summary>
 public static class Input
 {
     private static readonly List<Touch> s_Touches = new();
     private static readonly List<Touch> s_NextTouches = new();
-    private static readonly Queue<SwipeDirection> s_SwipeQueue = new();
+    private static readonly List<SwipeDirection> s_Moves = new();
+    private static readonly List<SwipeDirection> s_NextMoves = new();
     private static readonly List<char> s_Typed = new();
     private static readonly List<char> s_NextTyped = new();
     private static readonly List<UiKey> s_Keys = new();
     private static readonly List<UiKey> s_NextKeys = new();
     private static readonly List<Key> s_Pressed = new();
     private static readonly List<Key> s_NextPressed = new();
-    private static int s_SwipeStep = -1;
-    private static SwipeDirection s_SwipeDir;
     private static int s_MouseTouchId = -1;
 
     public static int touchCount => s_Touches.Count;
@@ -59,12 +59,18 @@ public static class Input
     }
 
     /// <summary>
-    /// Queues a short synthetic swipe (three frames: began, moved, ended). Each one yields one move.
-    /// A swipe that no player made (the autopilot's) does not count as the player's input.
+    /// The moves asked for before this frame (bound keys, a pad's buttons and stick, the autopilot),
+    /// in the order asked: each one is one move of this frame, whatever the pointer does meanwhile.
     /// </summary>
-    public static void QueueSwipe(SwipeDirection direction, bool byPlayer = true)
+    public static IReadOnlyList<SwipeDirection> moves => s_Moves;
+
+    /// <summary>
+    /// A move for the next frame, as a key bound to it makes. A move no player made (the autopilot's)
+    /// does not count as the player's input.
+    /// </summary>
+    public static void InjectMove(SwipeDirection direction, bool byPlayer = true)
     {
-        s_SwipeQueue.Enqueue(direction);
+        s_NextMoves.Add(direction);
         s_NextAnyInput |= byPlayer;
     }
 
@@ -73,7 +79,8 @@ public static class Input
 
     private static bool s_NextAnyInput;
 
-    public static bool SwipeInProgress => s_SwipeStep >= 0 || s_SwipeQueue.Count > 0;
+    /// <summary>A move was asked for this frame or the next: what it does may not show yet.</summary>
+    public static bool moveUnderWay => s_Moves.Count > 0 || s_NextMoves.Count > 0;
 
     public static void SetPointer(Vector2 position, bool down)
     {
@@ -100,7 +107,7 @@ public static class Input
 
     /// <summary>
     /// A key of the keyboard went down. Esc goes back; a key bound in <see cref="KeyBindings"/> makes
-    /// its swipe or pauses (a second back key), unless a text field is being edited or a settings row
+    /// its move or pauses (a second back key), unless a text field is being edited or a settings row
     /// waits for a key to bind (then the key only shows in <see cref="pressedKeys"/>).
     /// </summary>
     public static void InjectKeyPress(Key key)
@@ -125,7 +132,7 @@ public static class Input
                 InjectBack();
                 break;
             default:
-                QueueSwipe(action switch
+                InjectMove(action switch
                 {
                     KeyAction.Left => SwipeDirection.Left,
                     KeyAction.Right => SwipeDirection.Right,
@@ -172,10 +179,9 @@ public static class Input
         {
             AddPointerTouch();
         }
-        if (s_Touches.Count == 0)
-        {
-            AddSwipeTouch();
-        }
+        s_Moves.Clear();
+        s_Moves.AddRange(s_NextMoves);
+        s_NextMoves.Clear();
 
         s_Typed.Clear();
         s_Typed.AddRange(s_NextTyped);
@@ -200,7 +206,8 @@ public static class Input
     {
         s_Touches.Clear();
         s_NextTouches.Clear();
-        s_SwipeQueue.Clear();
+        s_Moves.Clear();
+        s_NextMoves.Clear();
         s_Typed.Clear();
         s_NextTyped.Clear();
         s_Keys.Clear();
@@ -210,7 +217,6 @@ public static class Input
         backPressed = s_NextBack = false;
         anyInput = s_NextAnyInput = false;
         s_NextTouchCount = 0;
-        s_SwipeStep = -1;
         s_MouseTouchId = -1;
         pointerPosition = default;
         pointerDown = pointerPressed = pointerReleased = false;
@@ -242,43 +248,6 @@ public static class Input
         }
         s_PointerPrevDown = pointerDown;
         s_PointerPrevPos = pointerPosition;
-    }
-
-    private static void AddSwipeTouch()
-    {
-        if (s_SwipeStep < 0)
-        {
-            if (s_SwipeQueue.Count == 0)
-            {
-                return;
-            }
-            s_SwipeDir = s_SwipeQueue.Dequeue();
-            s_SwipeStep = 0;
-        }
-        const int id = 7;
-        var centre = new Vector2(Screen.width * 0.5f, Screen.height * 0.5f);
-        var offset = s_SwipeDir switch
-        {
-            SwipeDirection.Left => new Vector2(-1, 0),
-            SwipeDirection.Right => new Vector2(1, 0),
-            SwipeDirection.Up => new Vector2(0, 1),
-            _ => new Vector2(0, -1),
-        } * (Screen.width * 0.08f);
-        switch (s_SwipeStep)
-        {
-            case 0:
-                s_Touches.Add(new Touch(id, centre, Vector2.Zero, TouchPhase.Began));
-                s_SwipeStep = 1;
-                break;
-            case 1:
-                s_Touches.Add(new Touch(id, centre + offset, offset, TouchPhase.Moved));
-                s_SwipeStep = 2;
-                break;
-            default:
-                s_Touches.Add(new Touch(id, centre + offset, Vector2.Zero, TouchPhase.Ended));
-                s_SwipeStep = -1;
-                break;
-        }
     }
 }
 

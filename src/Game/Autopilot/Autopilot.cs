@@ -28,8 +28,8 @@ public class Autopilot : Component
     /// <summary>The top of the standing character's box, with a little room.</summary>
     private const float k_StandingHeight = 1.05f;
 
-    /// <summary>Frames from a queued swipe to the move it makes (began, then moved), and one to spare.</summary>
-    private const float k_SwipeLatencyFrames = 3f;
+    /// <summary>Frames from an asked move to the move (the next frame's update), and one to spare.</summary>
+    private const float k_SwipeLatencyFrames = 2f;
 
     /// <summary>Coins and powerups count only this far ahead.</summary>
     private const float k_PickupRange = 14f;
@@ -124,7 +124,7 @@ public class Autopilot : Component
 
         var track = run.trackManager;
         var controller = track?.characterController;
-        if (track == null || controller == null || !controller.isRunning || !track.isMoving || Input.SwipeInProgress)
+        if (track == null || controller == null || !controller.isRunning || !track.isMoving || Input.moveUnderWay)
         {
             return;
         }
@@ -390,7 +390,7 @@ public class Autopilot : Component
 
     private void Swipe(SwipeDirection direction)
     {
-        Input.QueueSwipe(direction, byPlayer: false);
+        Input.InjectMove(direction, byPlayer: false);
         swipes++;
     }
 }

@@ -102,6 +102,10 @@ public class CharacterInputController : Component
     protected Vector2 m_StartingTouch;
     protected bool m_IsSwiping;
 
+    // The moves a replay gives back in one frame (room for more than one a frame allocates nothing).
+    [NonSerialized]
+    private readonly List<SwipeDirection> m_ReplayMoves = new(4);
+
     public int coins
     {
         get => m_Coins;
@@ -299,17 +303,28 @@ public class CharacterInputController : Component
         PlaceShadow(colliderTransform.Position);
     }
 
-    /// <summary>One touch on the screen gives at most one move; a new touch must begin before the next.</summary>
+    /// <summary>
+    /// The moves of this frame, in order: first those asked by keys, a pad or the autopilot
+    /// (<see cref="Input.moves"/>), each acting now; then a swipe of the one touch on the screen
+    /// (the pointer held down is one), at most one move a touch: a new touch must begin before the next.
+    /// </summary>
     private void ReadSwipe()
     {
-        // A replay gives back the moves of the recorded frames; the touches are not read.
+        // A replay gives back the moves of the recorded frames; keys and touches are not read.
         if (ReplayRun.current is { } replay)
         {
-            if (replay.MoveThisFrame() is { } move)
+            replay.MovesThisFrame(m_ReplayMoves);
+            for (int i = 0; i < m_ReplayMoves.Count; i++)
             {
-                Move(move);
+                Move(m_ReplayMoves[i]);
             }
             return;
+        }
+
+        var moves = Input.moves;
+        for (int i = 0; i < moves.Count; i++)
+        {
+            RecordedMove(moves[i]);
         }
 
         if (Input.touchCount != 1)
@@ -325,20 +340,9 @@ public class CharacterInputController : Component
             diff /= Screen.width;
             if (diff.Length() > k_SwipeThreshold)
             {
-                var move = MathF.Abs(diff.Y) > MathF.Abs(diff.X)
+                RecordedMove(MathF.Abs(diff.Y) > MathF.Abs(diff.X)
                     ? (diff.Y < 0 ? SwipeDirection.Down : SwipeDirection.Up)
-                    : (diff.X < 0 ? SwipeDirection.Left : SwipeDirection.Right);
-                using (RunRecorder.Act(move switch
-                {
-                    SwipeDirection.Left => ReplayAction.MOVE_LEFT,
-                    SwipeDirection.Right => ReplayAction.MOVE_RIGHT,
-                    SwipeDirection.Up => ReplayAction.MOVE_UP,
-                    _ => ReplayAction.MOVE_DOWN,
-                }, ReplaySlot.CONTROLLER))
-                {
-                    Move(move);
-                }
-
+                    : (diff.X < 0 ? SwipeDirection.Left : SwipeDirection.Right));
                 m_IsSwiping = false;
             }
         }
@@ -351,6 +355,21 @@ public class CharacterInputController : Component
         else if (touch.phase == TouchPhase.Ended)
         {
             m_IsSwiping = false;
+        }
+    }
+
+    /// <summary>A move of the player's, recorded as the action the character acts on.</summary>
+    private void RecordedMove(SwipeDirection move)
+    {
+        using (RunRecorder.Act(move switch
+        {
+            SwipeDirection.Left => ReplayAction.MOVE_LEFT,
+            SwipeDirection.Right => ReplayAction.MOVE_RIGHT,
+            SwipeDirection.Up => ReplayAction.MOVE_UP,
+            _ => ReplayAction.MOVE_DOWN,
+        }, ReplaySlot.CONTROLLER))
+        {
+            Move(move);
         }
     }
 

@@ -216,12 +216,13 @@ public sealed class ReplayRun
         }
     }
 
-    /// <summary>The move the controller made in this frame of the recording, if any.</summary>
-    public SwipeDirection? MoveThisFrame()
+    /// <summary>The moves the controller made in this frame of the recording, in their order, into <paramref name="moves"/>.</summary>
+    public void MovesThisFrame(System.Collections.Generic.List<SwipeDirection> moves)
     {
+        moves.Clear();
         if (!m_Stepping)
         {
-            return null;
+            return;
         }
         var events = m_Replay.events;
         for (int i = m_NextEvent; i < events.Count && events[i].frame <= m_Frame; ++i)
@@ -229,16 +230,15 @@ public sealed class ReplayRun
             var e = events[i];
             if (e.frame == m_Frame && e.slot == ReplaySlot.CONTROLLER)
             {
-                return e.action switch
+                moves.Add(e.action switch
                 {
                     ReplayAction.MOVE_LEFT => SwipeDirection.Left,
                     ReplayAction.MOVE_RIGHT => SwipeDirection.Right,
                     ReplayAction.MOVE_UP => SwipeDirection.Up,
                     _ => SwipeDirection.Down,
-                };
+                });
             }
         }
-        return null;
     }
 
     private void BeginRun()

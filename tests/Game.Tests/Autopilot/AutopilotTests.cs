@@ -37,7 +37,7 @@ public class AutopilotTests : TestWorld
     {
         var f = Open("Day");
         // Slow to react and short-sighted: it loses its lives soon.
-        var pilot = Attach(new AutopilotSkill("dozy", 0.8f, 10f), playMenus: true);
+        var pilot = Attach(new AutopilotSkill("dozy", 0.8f, 9f), playMenus: true);
 
         Assert.True(Host.StepUntil(() => f.manager.topState == f.run, 600), "the autopilot never started a run");
         Assert.True(Host.StepUntil(() => f.manager.topState == f.gameOver, 60 * 60 * 30), "the run never ended");

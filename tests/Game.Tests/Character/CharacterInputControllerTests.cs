@@ -149,6 +149,85 @@ public class CharacterInputControllerTests : TestWorld
         Assert.Equal(2, f.controller.currentLane);
     }
 
+    public static TheoryData<Key[], int, int, bool, bool> KeysOfOneFrame => new()
+    {
+        // keys pressed before one frame, lane before, lane after that frame, jumping, sliding
+        { new[] { Key.Right }, 1, 2, false, false },
+        { new[] { Key.A }, 1, 0, false, false },
+        { new[] { Key.Space }, 1, 1, true, false },
+        { new[] { Key.LeftShift }, 1, 1, false, true },
+        { new[] { Key.Right, Key.Up }, 1, 2, true, false },
+        { new[] { Key.Left, Key.Left }, 2, 0, false, false },
+        // in the order pressed: against the left edge only the first Left is lost
+        { new[] { Key.Left, Key.Right }, 0, 1, false, false },
+        { new[] { Key.Right, Key.Left }, 0, 0, false, false },
+        // a jump, then a slide, ends as a slide; the other way round as a jump
+        { new[] { Key.Up, Key.Down }, 1, 1, false, true },
+        { new[] { Key.Down, Key.Up }, 1, 1, true, false },
+    };
+
+    /// <summary>A key down before frame N moves in frame N's update: no frame waits between them, with or without the mouse button held.</summary>
+    [Theory]
+    [MemberData(nameof(KeysOfOneFrame))]
+    public void Keys_move_in_the_frame_they_are_pressed_all_of_them_in_order(Key[] keys, int laneBefore, int laneAfter, bool jumping, bool sliding)
+    {
+        foreach (bool mouseHeld in new[] { false, true })
+        {
+            World.Reset();
+            Host.FrameTime = k_Frame;
+            var f = Running();
+            for (int i = 0; f.controller.currentLane != laneBefore && i < 2; i++)
+            {
+                Host.SwipeAndStep(laneBefore < f.controller.currentLane ? SwipeDirection.Left : SwipeDirection.Right);
+            }
+            Host.Step(2);
+            Assert.Equal(laneBefore, f.controller.currentLane);
+            if (mouseHeld)
+            {
+                // Held still over the track: a touch that is no swipe, and keys still act beside it.
+                Host.Pointer(new Vector2(640, 360), true);
+                Host.Step(3);
+                Assert.Equal(1, Input.touchCount);
+            }
+
+            foreach (var key in keys)
+            {
+                Host.PressKey(key);
+            }
+            int frame = Time.frameCount;
+            Host.Step();
+
+            Assert.Equal(frame + 1, Time.frameCount);
+            Assert.Equal(laneAfter, f.controller.currentLane);
+            Assert.Equal(jumping, f.controller.isJumping);
+            Assert.Equal(sliding, f.controller.isSliding);
+            Host.Pointer(new Vector2(640, 360), false);
+            Host.Step();
+        }
+    }
+
+    [Fact]
+    public void A_mouse_drag_still_moves_and_a_key_during_it_moves_too()
+    {
+        var f = Running();
+        var start = new Vector2(640, 360);
+        Host.Pointer(start, true);
+        Host.Step();
+        Host.PressKey(Key.Right);
+        Host.Step();
+        Assert.Equal(2, f.controller.currentLane);
+
+        // The drag of the same press, to the left, is one move of its own.
+        Host.Pointer(start - new Vector2(40, 0), true);
+        Host.Step();
+        Assert.Equal(1, f.controller.currentLane);
+        Host.Pointer(start - new Vector2(200, 0), true);
+        Host.Step();
+        Host.Pointer(start - new Vector2(200, 0), false);
+        Host.Step();
+        Assert.Equal(1, f.controller.currentLane);
+    }
+
     [Fact]
     public void Moves_wait_for_the_end_of_the_countdown()
     {

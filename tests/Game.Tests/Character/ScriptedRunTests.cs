@@ -32,7 +32,7 @@ public class ScriptedRunTests : TestWorld
     /// </summary>
     private void PlayFrame(bool dodge)
     {
-        if (dodge && m_Run.manager.isMoving && !Input.SwipeInProgress)
+        if (dodge && m_Run.manager.isMoving && !Input.moveUnderWay)
         {
             var ahead = m_Run.LiveObstacles()
                 .Where(o => o.Transform.Position.Z - CharacterZ > 0.5f)

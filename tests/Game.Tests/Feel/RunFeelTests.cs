@@ -26,7 +26,7 @@ public class RunFeelTests : TestWorld
         feel.SceneObject.SetActive(effects);
 
         var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
         f.track.trackSeed = 11;
         f.loadout.StartGame();
 

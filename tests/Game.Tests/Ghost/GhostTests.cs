@@ -146,7 +146,7 @@ public class GhostTests : TestWorld
     {
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
         var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
         pilot.playMenus = false;
         var carry = f.track.carryOver;
 

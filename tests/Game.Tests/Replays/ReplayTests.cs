@@ -30,7 +30,7 @@ public class ReplayTests : TestWorld
             Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/PowerupSelect/PowerupArrows/Next");
         }
         var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
         pilot.playMenus = false;
 
         f.ClickRun(Host);
@@ -207,6 +207,46 @@ public class ReplayTests : TestWorld
     }
 
     [Fact]
+    public void A_run_played_by_keys_two_in_a_frame_and_beside_a_held_mouse_replays_to_the_same_result()
+    {
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Key[][] presses = [[Key.Right, Key.Up], [Key.Left, Key.Left], [Key.Down], [Key.D, Key.W]];
+        for (int i = 0; i < presses.Length && !f.run.isFinished; i++)
+        {
+            Host.RunFor(0.7f);
+            // The mouse held still over the track while the keys of every other press come.
+            Host.Pointer(new System.Numerics.Vector2(640, 300), i % 2 == 1);
+            Host.Step();
+            foreach (var key in presses[i])
+            {
+                Host.PressKey(key);
+            }
+            Host.Step();
+            Host.Pointer(new System.Numerics.Vector2(640, 300), false);
+        }
+        PlayOutAndLeave(f);
+        var recorded = RunRecorder.lastRun!;
+        var moves = new List<ReplayEvent>();
+        foreach (var e in recorded.events)
+        {
+            if (e.slot == ReplaySlot.CONTROLLER)
+            {
+                moves.Add(e);
+            }
+        }
+        Assert.True(moves.Count >= 4, "the keys made " + moves.Count + " moves");
+        Assert.Contains(moves, e => moves.FindAll(o => o.frame == e.frame).Count == 2);
+
+        var playing = ReplayRun.Start(recorded, out string? error);
+        Assert.True(playing != null, error);
+        playing!.PlayToEnd(Host.Step);
+        var check = playing.Finish();
+        Assert.True(check.matches, check.ToString());
+    }
+
+    [Fact]
     public void A_replay_that_no_longer_matches_says_so()
     {
         var f = RecordARun();
@@ -313,7 +353,7 @@ public class WatchTests : TestWorld
     {
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
         var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
         pilot.playMenus = false;
         f.ClickRun(Host); // started in a frame, by the button, as a player starts it
         Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
