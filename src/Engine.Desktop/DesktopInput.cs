@@ -5,18 +5,14 @@ namespace Zorvik.Engine.Desktop;
 
 /// <summary>
 /// Turns the window's devices into the engine's input, once a frame before the engine steps: the
-/// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl, a gamepad's D-pad,
-/// left stick and face buttons are moves of the character in the frame they come before; Escape and Start are the back input; typed text and the
+/// mouse is the pointer (a drag is a touch); arrows, WASD, Space, Shift and Ctrl are moves of the
+/// character in the frame they come before, and a pad's buttons and stick go to <see cref="Gamepad"/>;
+/// Escape is the back input; typed text and the
 /// navigation keys go to the UI (Enter and Space press the focused button) (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
 /// still counts once.
 /// </summary>
 internal sealed class DesktopInput
 {
-    private const int MaxGamepads = 4;
-    private const float StickPress = 0.6f;
-    private const float StickRelease = 0.3f;
-
-    private readonly SwipeDirection?[] m_StickHeld = new SwipeDirection?[MaxGamepads];
     private bool m_Focused = true;
     private bool m_Minimised;
 
@@ -58,16 +54,20 @@ internal sealed class DesktopInput
         return engineKey != Key.None && System.Enum.IsDefined(engineKey) ? engineKey : null;
     }
 
-    internal static SwipeDirection? SwipeFor(GamepadButton button) => button switch
+    /// <summary>The engine's pad button for a raylib one (both face clusters by place), null for one the game does not answer.</summary>
+    internal static PadButton? PadButtonFor(GamepadButton button) => button switch
     {
-        GamepadButton.LeftFaceLeft or GamepadButton.RightFaceLeft => SwipeDirection.Left,
-        GamepadButton.LeftFaceRight or GamepadButton.RightFaceRight => SwipeDirection.Right,
-        GamepadButton.LeftFaceUp or GamepadButton.RightFaceUp => SwipeDirection.Up,
-        GamepadButton.LeftFaceDown or GamepadButton.RightFaceDown => SwipeDirection.Down,
+        GamepadButton.LeftFaceLeft => PadButton.DpadLeft,
+        GamepadButton.LeftFaceRight => PadButton.DpadRight,
+        GamepadButton.LeftFaceUp => PadButton.DpadUp,
+        GamepadButton.LeftFaceDown => PadButton.DpadDown,
+        GamepadButton.RightFaceLeft => PadButton.FaceLeft,
+        GamepadButton.RightFaceRight => PadButton.FaceRight,
+        GamepadButton.RightFaceUp => PadButton.FaceUp,
+        GamepadButton.RightFaceDown => PadButton.FaceDown,
+        GamepadButton.MiddleRight => PadButton.Start,
         _ => null,
     };
-
-    private static void Swipe(SwipeDirection direction) => Input.InjectMove(direction);
 
     private void PollWindowEvents()
     {
@@ -100,8 +100,6 @@ internal sealed class DesktopInput
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        // While a text field is being edited, letters, Space and arrows are typing, not moves.
-        bool typing = EventSystem.current?.editingField != null;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             switch (key)
@@ -116,36 +114,12 @@ internal sealed class DesktopInput
                     ScreenshotRequested = true;
                     continue;
             }
-            // While a settings row waits for a key to bind, the key is only that: it moves no focus.
-            var ui = KeyBindings.listening ? null : UiKeyFor(key, shift, typing);
-            if (ui != null)
+            if (KeyFor(key) is { } named)
             {
-                // Esc also ends the edit of a text field; the screens answer the back it makes.
-                Input.InjectKey(ui.Value);
-            }
-            if (KeyFor(key) is { } bound)
-            {
-                Input.InjectKeyPress(bound);
+                Input.InjectKeyDown(named, shift);
             }
         }
     }
-
-    /// <summary>The key for the UI's focus; Space is one only while no text is typed (then it is a space).</summary>
-    private static UiKey? UiKeyFor(KeyboardKey key, bool shift, bool typing) => key switch
-    {
-        KeyboardKey.Space => typing ? null : UiKey.Space,
-        KeyboardKey.Tab => shift ? UiKey.ShiftTab : UiKey.Tab,
-        KeyboardKey.Enter or KeyboardKey.KpEnter => UiKey.Enter,
-        KeyboardKey.Backspace => UiKey.Backspace,
-        KeyboardKey.Delete => UiKey.Delete,
-        KeyboardKey.Left => UiKey.Left,
-        KeyboardKey.Right => UiKey.Right,
-        KeyboardKey.Up => UiKey.Up,
-        KeyboardKey.Down => UiKey.Down,
-        KeyboardKey.Home => UiKey.Home,
-        KeyboardKey.End => UiKey.End,
-        _ => null,
-    };
 
     private static void PollText()
     {
@@ -159,62 +133,23 @@ internal sealed class DesktopInput
         }
     }
 
-    private void PollGamepads()
+    private static void PollGamepads()
     {
-        for (int pad = 0; pad < MaxGamepads; pad++)
+        for (int pad = 0; pad < Gamepad.MaxPads; pad++)
         {
             if (!Raylib.IsGamepadAvailable(pad))
             {
-                m_StickHeld[pad] = null;
+                Gamepad.Lost(pad);
                 continue;
             }
             for (var b = GamepadButton.LeftFaceUp; b <= GamepadButton.RightThumb; b++)
             {
-                if (!Raylib.IsGamepadButtonPressed(pad, b))
+                if (Raylib.IsGamepadButtonPressed(pad, b) && PadButtonFor(b) is { } button)
                 {
-                    continue;
-                }
-                if (b == GamepadButton.MiddleRight)
-                {
-                    Input.InjectBack();
-                    continue;
-                }
-                var swipe = SwipeFor(b);
-                if (swipe != null)
-                {
-                    Swipe(swipe.Value);
+                    Gamepad.Press(button);
                 }
             }
-            PollStick(pad);
-        }
-    }
-
-    /// <summary>The left stick pushed past a threshold is one swipe; it must come back near the centre before the next.</summary>
-    private void PollStick(int pad)
-    {
-        float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-        float y = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY);
-        if (m_StickHeld[pad] != null)
-        {
-            if (System.MathF.Abs(x) < StickRelease && System.MathF.Abs(y) < StickRelease)
-            {
-                m_StickHeld[pad] = null;
-            }
-            return;
-        }
-        SwipeDirection? dir = null;
-        if (System.MathF.Abs(x) >= StickPress && System.MathF.Abs(x) >= System.MathF.Abs(y))
-        {
-            dir = x < 0 ? SwipeDirection.Left : SwipeDirection.Right;
-        }
-        else if (System.MathF.Abs(y) >= StickPress)
-        {
-            dir = y < 0 ? SwipeDirection.Up : SwipeDirection.Down; // the stick's y grows downwards
-        }
-        if (dir != null)
-        {
-            m_StickHeld[pad] = dir;
-            Swipe(dir.Value);
+            Gamepad.Stick(pad, Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
         }
     }
 }

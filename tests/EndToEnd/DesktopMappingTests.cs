@@ -37,17 +37,18 @@ public class DesktopMappingTests
     }
 
     [Theory]
-    [InlineData(GamepadButton.LeftFaceLeft, SwipeDirection.Left)]
-    [InlineData(GamepadButton.LeftFaceRight, SwipeDirection.Right)]
-    [InlineData(GamepadButton.LeftFaceUp, SwipeDirection.Up)]
-    [InlineData(GamepadButton.LeftFaceDown, SwipeDirection.Down)]
-    [InlineData(GamepadButton.RightFaceUp, SwipeDirection.Up)]
-    [InlineData(GamepadButton.RightFaceDown, SwipeDirection.Down)]
-    [InlineData(GamepadButton.RightFaceLeft, SwipeDirection.Left)]
-    [InlineData(GamepadButton.RightFaceRight, SwipeDirection.Right)]
-    [InlineData(GamepadButton.MiddleRight, null)]
-    public void Pad_buttons_make_swipes_by_where_they_sit(GamepadButton button, SwipeDirection? swipe)
-        => Assert.Equal(swipe, DesktopInput.SwipeFor(button));
+    [InlineData(GamepadButton.LeftFaceLeft, PadButton.DpadLeft)]
+    [InlineData(GamepadButton.LeftFaceRight, PadButton.DpadRight)]
+    [InlineData(GamepadButton.LeftFaceUp, PadButton.DpadUp)]
+    [InlineData(GamepadButton.LeftFaceDown, PadButton.DpadDown)]
+    [InlineData(GamepadButton.RightFaceUp, PadButton.FaceUp)]
+    [InlineData(GamepadButton.RightFaceDown, PadButton.FaceDown)]
+    [InlineData(GamepadButton.RightFaceLeft, PadButton.FaceLeft)]
+    [InlineData(GamepadButton.RightFaceRight, PadButton.FaceRight)]
+    [InlineData(GamepadButton.MiddleRight, PadButton.Start)]
+    [InlineData(GamepadButton.LeftTrigger1, null)]
+    public void Pad_buttons_are_named_by_where_they_sit(GamepadButton button, PadButton? named)
+        => Assert.Equal(named, DesktopInput.PadButtonFor(button));
 
     [Theory]
     [InlineData(0.016, 0.016f)]

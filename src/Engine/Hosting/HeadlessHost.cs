@@ -95,8 +95,14 @@ public sealed class HeadlessHost
     /// <summary>The back input for the next frame, as the desktop sends for Escape.</summary>
     public void Back() => Input.InjectBack();
 
-    /// <summary>A keyboard key, as the desktop hands it in: bound keys swipe or pause, Esc goes back.</summary>
-    public void PressKey(Key key) => Input.InjectKeyPress(key);
+    /// <summary>A keyboard key, as the desktop hands it in: the UI's key for it, then bound keys move or pause, Esc goes back.</summary>
+    public void PressKey(Key key, bool shift = false) => Input.InjectKeyDown(key, shift);
+
+    /// <summary>A pad's button for the next frame, as the desktop hands it in.</summary>
+    public void PressPad(PadButton button) => Gamepad.Press(button);
+
+    /// <summary>Where pad 0's left stick stands before the next frame (x to the right, y downwards).</summary>
+    public void PadStick(float x, float y) => Gamepad.Stick(0, x, y);
 
     public void Pause(bool paused) => World.SendApplicationPause(paused);
 

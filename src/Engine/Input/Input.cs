@@ -106,6 +106,38 @@ public static class Input
     public static void InjectBack() => s_NextBack = true;
 
     /// <summary>
+    /// A key of the keyboard went down, as a host hands it in: first the UI's key for it (Tab,
+    /// Enter, the arrows and so on; Space only while no text is typed, when it is a space), then
+    /// the key itself (<see cref="InjectKeyPress"/>). While a settings row waits for a key to bind
+    /// the key is only that, and moves no focus.
+    /// </summary>
+    public static void InjectKeyDown(Key key, bool shift = false)
+    {
+        if (!KeyBindings.listening && UiKeyFor(key, shift, EventSystem.current?.editingField != null) is { } ui)
+        {
+            InjectKey(ui);
+        }
+        InjectKeyPress(key);
+    }
+
+    /// <summary>The key for the UI's focus, if the key is one.</summary>
+    public static UiKey? UiKeyFor(Key key, bool shift, bool typing) => key switch
+    {
+        Key.Space => typing ? null : UiKey.Space,
+        Key.Tab => shift ? UiKey.ShiftTab : UiKey.Tab,
+        Key.Enter or Key.KeypadEnter => UiKey.Enter,
+        Key.Backspace => UiKey.Backspace,
+        Key.Delete => UiKey.Delete,
+        Key.Left => UiKey.Left,
+        Key.Right => UiKey.Right,
+        Key.Up => UiKey.Up,
+        Key.Down => UiKey.Down,
+        Key.Home => UiKey.Home,
+        Key.End => UiKey.End,
+        _ => null,
+    };
+
+    /// <summary>
     /// A key of the keyboard went down. Esc goes back; a key bound in <see cref="KeyBindings"/> makes
     /// its move or pauses (a second back key), unless a text field is being edited or a settings row
     /// waits for a key to bind (then the key only shows in <see cref="pressedKeys"/>).

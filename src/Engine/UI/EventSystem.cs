@@ -10,9 +10,11 @@ namespace Zorvik.Engine;
 /// above that graphic: hover highlights it, a press and a release on the same usable control is a
 /// click, a press on a slider drags it, a drag on a scroll view scrolls it (and cancels the click of
 /// a row's button), a press on an input field gives it the focus. The keyboard: Tab and Shift+Tab
-/// move the focus among usable controls in draw order; Enter clicks the focused button or ends (or
-/// resumes) editing of the focused field, Space clicks the focused button; other keys and typed
-/// text go to the focused control.
+/// move the focus among usable controls in draw order, the arrow keys to the nearest one on screen
+/// in their direction (unless the focused control takes the arrow itself: a slider, a field being
+/// edited); Enter clicks the focused button or ends (or resumes) editing of the focused field,
+/// Space clicks the focused button; other keys and typed text go to the focused control. With
+/// nothing focused the arrows move nothing (in a run they are the character's).
 /// Its update comes first in the frame (<see cref="UpdatePhase.Input"/>): a click acts before the world moves.
 /// </summary>
 [Phase(UpdatePhase.Input)]
@@ -239,10 +241,13 @@ public sealed class EventSystem : Component
                     break;
                 case UiKey.Enter:
                 case UiKey.Space when m_Focused is Button:
-                    if (m_Focused != null && m_Focused.IsInteractable() && IsUncovered(m_Focused))
+                    if (m_Focused != null && m_Focused.IsInteractable() && IsReachable(m_Focused))
                     {
                         m_Focused.OnSubmit();
                     }
+                    break;
+                case UiKey.Left or UiKey.Right or UiKey.Up or UiKey.Down when m_Focused != null && !m_Focused.TakesArrow(keys[i]):
+                    MoveFocusToward(keys[i]);
                     break;
                 default:
                     if (m_Focused != null && m_Focused.IsInteractable())
@@ -263,7 +268,7 @@ public sealed class EventSystem : Component
         {
             i = i < 0 ? (direction > 0 ? 0 : count - 1) : (i + direction + count) % count;
             var s = list[i];
-            if (s != m_Focused && s.IsInteractable() && IsUncovered(s))
+            if (s != m_Focused && s.IsInteractable() && IsReachable(s))
             {
                 SetFocus(s);
                 return;
@@ -272,10 +277,61 @@ public sealed class EventSystem : Component
     }
 
     /// <summary>
+    /// Moves the focus to the usable control nearest on screen in the arrow's direction: of those
+    /// whose centre lies that way, the one nearest along it, a sideways offset counting twice.
+    /// </summary>
+    private void MoveFocusToward(UiKey arrow)
+    {
+        var from = m_Focused == null ? null : m_Focused.SceneObject.GetComponent<RectTransform>();
+        if (from == null)
+        {
+            return;
+        }
+        var way = arrow switch
+        {
+            UiKey.Left => new Vector2(-1, 0),
+            UiKey.Right => new Vector2(1, 0),
+            UiKey.Up => new Vector2(0, 1),
+            _ => new Vector2(0, -1),
+        };
+        var start = from.screenRect.center;
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        var list = UiLayout.Selectables;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var s = list[i];
+            var rect = s.SceneObject.GetComponent<RectTransform>();
+            if (s == m_Focused || rect == null || !s.IsInteractable() || !IsReachable(s))
+            {
+                continue;
+            }
+            var offset = rect.screenRect.center - start;
+            float along = Vector2.Dot(offset, way);
+            float across = MathF.Abs((offset.X * way.Y) - (offset.Y * way.X));
+            // Within about 60 degrees of the arrow: a control far to the side of it is not that way.
+            if (along <= 0.5f || across > 2f * along)
+            {
+                continue;
+            }
+            float score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = s;
+            }
+        }
+        if (best != null)
+        {
+            SetFocus(best);
+        }
+    }
+
+    /// <summary>
     /// Whether the pointer could reach the control: nothing drawn over its centre catches the pointer
     /// (a modal panel's cover, say). The keyboard skips covered controls as the pointer would.
     /// </summary>
-    private bool IsUncovered(Selectable s)
+    public bool IsReachable(Selectable s)
     {
         var rect = s.SceneObject.GetComponent<RectTransform>();
         if (rect == null)

@@ -130,6 +130,8 @@ public sealed class InputField : Selectable
         }
     }
 
+    internal override bool TakesArrow(UiKey arrow) => m_Editing && arrow is UiKey.Left or UiKey.Right;
+
     internal override void OnKey(UiKey key)
     {
         if (!m_Editing)

@@ -110,6 +110,9 @@ public abstract class Selectable : Component
     {
     }
 
+    /// <summary>Whether the control uses this arrow key itself while focused (else the arrow moves the focus on).</summary>
+    internal virtual bool TakesArrow(UiKey arrow) => false;
+
     /// <summary>A key other than Tab and Enter while focused.</summary>
     internal virtual void OnKey(UiKey key)
     {

@@ -78,6 +78,8 @@ public sealed class Slider : Selectable
 
     internal override void OnDrag(Vector2 screenPoint) => SetFromPointer(screenPoint);
 
+    internal override bool TakesArrow(UiKey arrow) => arrow is UiKey.Left or UiKey.Right;
+
     internal override void OnKey(UiKey key)
     {
         float step = m_WholeNumbers ? 1f : (m_MaxValue - m_MinValue) * 0.1f;

@@ -146,6 +146,12 @@ public class CharacterInputController : Component
     /// <summary>Moves are accepted.</summary>
     public bool isRunning => m_IsRunning;
 
+    /// <summary>
+    /// The run is paused under its menu: keys and swipes move nothing (the arrows move the pause menu's focus,
+    /// and no jump waits for the resume).
+    /// </summary>
+    public bool movesHeld { get; set; }
+
     /// <summary>0 left, 1 middle, 2 right.</summary>
     public int currentLane => m_CurrentLane;
 
@@ -180,6 +186,7 @@ public class CharacterInputController : Component
     public void Begin()
     {
         m_IsRunning = false;
+        movesHeld = false;
         EndMoves();
         character?.animator?.SetBool(s_DeadHash, false);
         characterCollider?.Init();
@@ -376,6 +383,10 @@ public class CharacterInputController : Component
     /// <summary>What a swipe does: down slides, up jumps, sideways changes lane, as far as the tutorial lets it.</summary>
     private void Move(SwipeDirection swipe)
     {
+        if (movesHeld)
+        {
+            return;
+        }
         if (swipe is SwipeDirection.Up or SwipeDirection.Down)
         {
             if (TutorialMoveCheck(TutorialMove.SLIDE) && swipe == SwipeDirection.Down)

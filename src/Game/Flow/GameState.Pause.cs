@@ -28,6 +28,11 @@ public partial class GameState
 
         m_WasMoving = trackManager != null && trackManager.isMoving;
         trackManager?.StopMove();
+        // Under the menu the keys move its focus; the tutorial's freeze (no menu) waits for a move.
+        if (trackManager?.characterController is { } controller)
+        {
+            controller.movesHeld = displayMenu;
+        }
     }
 
     public void Resume()
@@ -42,6 +47,10 @@ public partial class GameState
         if (m_WasMoving)
         {
             trackManager?.StartMove(false);
+        }
+        if (trackManager?.characterController is { } controller)
+        {
+            controller.movesHeld = false;
         }
 
         AudioListener.pause = false;

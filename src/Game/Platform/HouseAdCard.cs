@@ -169,6 +169,7 @@ public sealed class HouseAdCard : Component
 
         var close = UiKit.Rect(panel, "Close", k_TopRight, k_TopRight, new Vector2(-12f, -12f), new Vector2(120f, 56f));
         card.closeButton = UiKit.Button(close, "Close", 28f, UiKit.k_QuietButtonColor, card.Close);
+        card.closeButton.SceneObject.AddComponent<PrimaryButton>();
 
         card.closeOnBack = CloseOnBack.Add(canvas.SceneObject, card.Close);
         canvas.SceneObject.SetActive(false);

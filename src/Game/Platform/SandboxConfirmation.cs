@@ -46,6 +46,7 @@ public sealed class SandboxConfirmation : Component
         card.buyButton = UiKit.Button(buy, k_BuyText, 34f, UiKit.k_ButtonColor, card.Buy);
         var cancel = UiKit.Rect(panel, "Cancel", k_BottomCentre, k_BottomCentre, new Vector2(140f, 26f), new Vector2(240f, 70f));
         card.cancelButton = UiKit.Button(cancel, k_CancelText, 34f, new Color(0.8f, 0.8f, 0.85f), card.Cancel);
+        card.cancelButton.SceneObject.AddComponent<PrimaryButton>();
 
         CloseOnBack.Add(canvas.SceneObject, card.Cancel);
         return card;

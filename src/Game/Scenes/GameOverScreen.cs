@@ -120,7 +120,7 @@ public static class GameOverScreen
         var board = LeaderboardTable.Build(panel.SceneObject, entries, k_FullRows, playerTypesName: false, width: 580f);
 
         var close = UiKit.Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 14f), new Vector2(220f, 56f));
-        UiKit.Button(close, "Close", 28f, UiKit.k_ButtonColor, board.Close);
+        UiKit.Button(close, "Close", 28f, UiKit.k_ButtonColor, board.Close).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(panel.SceneObject, board.Close);
 
         panel.SceneObject.SetActive(false);

@@ -39,7 +39,7 @@ public static class LicenceScreen
 
         var displayer = canvas.SceneObject.AddComponent<LicenceDisplayer>();
         var accept = Rect(panel, "Accept", k_BottomCentre, k_BottomCentre, new Vector2(-170f, 30f), new Vector2(300f, 80f));
-        UiKit.Button(accept, "Accept", 38f, k_ButtonColor, displayer.Accepted);
+        UiKit.Button(accept, "Accept", 38f, k_ButtonColor, displayer.Accepted).SceneObject.AddComponent<PrimaryButton>();
         var refuse = Rect(panel, "Refuse", k_BottomCentre, k_BottomCentre, new Vector2(170f, 30f), new Vector2(300f, 80f));
         UiKit.Button(refuse, "Refuse and quit", 30f, k_QuietButtonColor, displayer.Refuse);
         return displayer;

@@ -290,7 +290,7 @@ public static class LoadoutSceneBuilder
         closeOutside.onClick.AddListener(leaderboard.Close);
 
         var close = UiKit.Rect(table, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 20f), new Vector2(240f, 64f));
-        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, leaderboard.Close);
+        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, leaderboard.Close).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(overlay.SceneObject, leaderboard.Close);
         ReplayScreen.Build(state, table);
 

@@ -48,6 +48,7 @@ public static class MissionScreen
 
         var close = UiKit.Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 22f), new Vector2(240f, 64f));
         ui.closeButton = UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, ui.Close);
+        ui.closeButton.SceneObject.AddComponent<PrimaryButton>();
         closeOutside.onClick.AddListener(ui.Close);
         CloseOnBack.Add(overlay.SceneObject, ui.Close);
 

@@ -63,7 +63,7 @@ public static class PremiumPanel
         var restore = UiKit.Rect(card, "Restore", k_BottomCentre, k_BottomCentre, new Vector2(-150f, 24f), new Vector2(280f, 60f));
         UiKit.Button(restore, "Restore purchases", 26f, new Color(0.8f, 0.8f, 0.85f), buy.RestorePurchases);
         var close = UiKit.Rect(card, "Close", k_BottomCentre, k_BottomCentre, new Vector2(150f, 24f), new Vector2(240f, 60f));
-        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, shop.ClosePremiumPanel);
+        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, shop.ClosePremiumPanel).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(panel.SceneObject, shop.ClosePremiumPanel);
         return panel;
     }

@@ -39,18 +39,21 @@ public static class RatingPrompts
         var cover = Fill(panel, "Cover");
         Panel(cover, new Color(0.02f, 0.03f, 0.08f, 0.7f));
         cover.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
-        var box = Rect(panel, "Box", k_Centre, k_Centre, Vector2.Zero, new Vector2(620f, 300f));
+        var box = Rect(panel, "Box", k_Centre, k_Centre, Vector2.Zero, new Vector2(800f, 300f));
         Panel(box, k_PanelColor);
-        var title = Rect(box, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -16f), new Vector2(560f, 50f));
+        var title = Rect(box, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -16f), new Vector2(740f, 50f));
         Label(title, "Before you go", 38f, bold: true, color: new Color(1f, 0.82f, 0.25f));
-        var text = Rect(box, "Question", k_TopCentre, k_TopCentre, new Vector2(0f, -74f), new Vector2(540f, 100f));
+        var text = Rect(box, "Question", k_TopCentre, k_TopCentre, new Vector2(0f, -74f), new Vector2(640f, 100f));
         Label(text, k_ExitQuestion, 26f).wrap = true;
-        var rate = Rect(box, "Rate", k_BottomCentre, k_BottomCentre, new Vector2(-145f, 24f), new Vector2(260f, 64f));
+        // Stay first, and the one Enter presses: a key pressed at once never quits.
+        var stay = Rect(box, "Stay", k_BottomCentre, k_BottomCentre, new Vector2(-255f, 24f), new Vector2(230f, 64f));
+        UiKit.Button(stay, "Stay", 30f, k_ButtonColor, exit.Stay).SceneObject.AddComponent<PrimaryButton>();
+        var rate = Rect(box, "Rate", k_BottomCentre, k_BottomCentre, new Vector2(0f, 24f), new Vector2(230f, 64f));
         UiKit.Button(rate, "Rate it", 30f, k_RateColor, exit.ratingNow);
-        var decline = Rect(box, "Decline", k_BottomCentre, k_BottomCentre, new Vector2(145f, 24f), new Vector2(260f, 64f));
+        var decline = Rect(box, "Decline", k_BottomCentre, k_BottomCentre, new Vector2(255f, 24f), new Vector2(230f, 64f));
         UiKit.Button(decline, "No thanks, quit", 28f, k_QuietButtonColor, exit.hidePanel);
-        // Back means "not now": the prompt goes and the game stays.
-        CloseOnBack.Add(panel.SceneObject, () => panel.SceneObject.SetActive(false));
+        // Back means what Stay does: the prompt goes and the game stays.
+        CloseOnBack.Add(panel.SceneObject, exit.Stay);
         exit.ratePanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }

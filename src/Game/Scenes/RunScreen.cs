@@ -166,7 +166,7 @@ public static class RunScreen
         var title = UiKit.Rect(menu, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -24f), new Vector2(400f, 70f));
         UiKit.Label(title, "Paused", 56f, bold: true);
         var resume = UiKit.Rect(menu, "Resume", k_TopCentre, k_TopCentre, new Vector2(0f, -120f), new Vector2(320f, 72f));
-        UiKit.Button(resume, "Resume", 34f, UiKit.k_ButtonColor, state.Resume);
+        UiKit.Button(resume, "Resume", 34f, UiKit.k_ButtonColor, state.Resume).SceneObject.AddComponent<PrimaryButton>();
         var quit = UiKit.Rect(menu, "Quit", k_TopCentre, k_TopCentre, new Vector2(0f, -216f), new Vector2(320f, 72f));
         UiKit.Button(quit, "Quit to loadout", 30f, UiKit.k_QuietButtonColor, state.QuitToLoadout);
         state.pauseMenu = menu;
@@ -207,7 +207,7 @@ public static class RunScreen
         watch.SceneObject.SetActive(false);
 
         var decline = UiKit.Rect(popup, "Decline", k_TopCentre, k_TopCentre, new Vector2(0f, -344f), new Vector2(260f, 60f));
-        UiKit.Button(decline, "No thanks", 26f, new Color(0.8f, 0.8f, 0.85f), state.ShowRewardedAd);
+        UiKit.Button(decline, "No thanks", 26f, new Color(0.8f, 0.8f, 0.85f), state.ShowRewardedAd).SceneObject.AddComponent<PrimaryButton>();
 
         state.gameOverPopup = popup.SceneObject;
         CloseOnBack.Add(popup.SceneObject, state.ShowRewardedAd);

@@ -62,7 +62,7 @@ public static class SettingsPopupBuilder
         }
 
         var close = Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 24f), new Vector2(260f, 64f));
-        UiKit.Button(close, "Close", 32f, k_ButtonColor, popup.Close);
+        UiKit.Button(close, "Close", 32f, k_ButtonColor, popup.Close).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(overlay.SceneObject, popup.Close);
 
         var accessibility = AccessibilityPopupBuilder.Build(overlay);
@@ -163,7 +163,7 @@ public static class SettingsPopupBuilder
         var yes = Rect(panel, "Confirm", k_BottomCentre, k_BottomCentre, new Vector2(-150f, 24f), new Vector2(260f, 64f));
         UiKit.Button(yes, "Reset", 30f, new Color(0.95f, 0.45f, 0.35f), confirmation.Confirm);
         var no = Rect(panel, "Deny", k_BottomCentre, k_BottomCentre, new Vector2(150f, 24f), new Vector2(260f, 64f));
-        UiKit.Button(no, "Keep playing", 30f, k_ButtonColor, confirmation.Deny);
+        UiKit.Button(no, "Keep playing", 30f, k_ButtonColor, confirmation.Deny).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(screen.SceneObject, confirmation.Deny);
 
         screen.SceneObject.SetActive(false);

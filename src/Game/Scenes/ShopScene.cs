@@ -65,7 +65,7 @@ public static class ShopScene
         shop.cheatButton = UiKit.Button(cheat, "+", 36f, UiKit.k_QuietButtonColor, shop.CheatCoin);
 
         var close = UiKit.Rect(root, "Close", k_TopRight, k_TopRight, new Vector2(-30f, -26f), new Vector2(200f, 56f));
-        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, shop.CloseScene);
+        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, shop.CloseScene).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(root.SceneObject, shop.CloseScene);
     }
 

@@ -31,7 +31,7 @@ public static class StatisticsScreenBuilder
 
         var screen = overlay.SceneObject.AddComponent<StatisticsScreen>();
         var close = Rect(panel, "Close", k_TopRight, k_TopRight, new Vector2(-16f, -10f), new Vector2(180f, 52f));
-        UiKit.Button(close, "Close", 28f, k_ButtonColor, screen.Close);
+        UiKit.Button(close, "Close", 28f, k_ButtonColor, screen.Close).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(overlay.SceneObject, screen.Close);
 
         var content = Fill(panel, "Content");

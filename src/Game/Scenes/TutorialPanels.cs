@@ -69,7 +69,7 @@ public static class TutorialPanels
         label.wrap = true;
 
         var control = UiKit.Rect(panel, "Finish", k_BottomCentre, k_BottomCentre, new Vector2(0f, 28f), new Vector2(300f, 80f));
-        UiKit.Button(control, k_FinishCaption, 40f, UiKit.k_ButtonColor, state.FinishTutorial);
+        UiKit.Button(control, k_FinishCaption, 40f, UiKit.k_ButtonColor, state.FinishTutorial).SceneObject.AddComponent<PrimaryButton>();
 
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

@@ -34,6 +34,9 @@ public class Rating_Exit : Component
         Application.OpenURL(storePage);
     }
 
+    /// <summary>Stay (and back): the prompt goes, and the game stays as it was.</summary>
+    public void Stay() => ratePanel?.SetActive(false);
+
     /// <summary>No thanks: the game quits.</summary>
     public void hidePanel()
     {

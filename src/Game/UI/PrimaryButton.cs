@@ -4,9 +4,11 @@ using Zorvik.Engine;
 namespace Zorvik.Game;
 
 /// <summary>
-/// The main control of a screen (Start, Run!, Run again), on the button's own object. Whenever the
-/// button is usable and nothing else has the keyboard focus it takes it, so Enter or Space presses
-/// it without a Tab first; a click elsewhere or a Tab still moves the focus on as usual.
+/// The main control of a screen or panel (Start, Run!, Run again, Resume, Stay, Accept), on the
+/// button's own object: the one that spends nothing and quits nothing. Whenever the button is
+/// usable and in reach and no control in reach has the keyboard focus (a panel opened over the
+/// focused control covers it) it takes it, so Enter, Space or a pad's A press it without a Tab
+/// first; a click elsewhere, a Tab or an arrow still moves the focus on as usual.
 /// </summary>
 public sealed class PrimaryButton : Component
 {
@@ -28,11 +30,19 @@ public sealed class PrimaryButton : Component
     {
         m_Button ??= GetComponent<Button>();
         var events = EventSystem.current;
-        if (events == null || events.focused != null || m_Button == null || !m_Button.IsInteractable()
+        if (events == null || m_Button == null || !m_Button.IsInteractable()
             || Time.unscaledTime - m_ShownAt < k_ArmDelay)
         {
             return;
         }
-        events.SetFocus(m_Button);
+        var focused = events.focused;
+        if (focused != null && focused.IsInteractable() && events.IsReachable(focused))
+        {
+            return;
+        }
+        if (focused != m_Button && events.IsReachable(m_Button))
+        {
+            events.SetFocus(m_Button);
+        }
     }
 }

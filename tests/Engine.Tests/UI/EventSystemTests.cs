@@ -509,6 +509,92 @@ public class EventSystemTests : TestWorld
         return draws.Items.Single(d => d.source == b.image).color;
     }
 
+    [Fact]
+    public void The_arrows_move_the_focus_to_the_nearest_control_on_screen_in_their_direction()
+    {
+        // Two rows, the lower one offset to the right; a slider under them; a covered button.
+        var a = Ui.Button(m_Canvas, "a", 100, 500, 100, 50);
+        var b = Ui.Button(m_Canvas, "b", 400, 500, 100, 50);
+        var c = Ui.Button(m_Canvas, "c", 450, 300, 100, 50);
+        var slider = MakeSlider(out _, out _);
+        var covered = Ui.Button(m_Canvas, "covered", 100, 300, 100, 50);
+        Ui.Panel(Ui.Canvas("cover", sortOrder: 5), "sheet", 50, 250, 200, 150);
+        Host.Step();
+        Selectable? Focused() => m_Events.focused;
+        void Arrow(UiKey key)
+        {
+            Host.Key(key);
+            Host.Step();
+        }
+
+        // Nothing focused: the arrows are the game's, the UI leaves them.
+        Arrow(UiKey.Right);
+        Assert.Null(Focused());
+
+        m_Events.SetFocus(a);
+        Arrow(UiKey.Right);
+        Assert.Same(b, Focused());
+        Arrow(UiKey.Down);
+        Assert.Same(c, Focused());
+        // Left lies the covered button, nearer than a: the keyboard skips it as the pointer can't reach it.
+        Arrow(UiKey.Left);
+        Assert.Same(a, Focused());
+        Arrow(UiKey.Down);
+        Assert.Same(slider, Focused());
+        // The slider keeps Left and Right for its value; Up leaves it.
+        Arrow(UiKey.Right);
+        Assert.Same(slider, Focused());
+        Assert.True(slider.value > 0);
+        Arrow(UiKey.Up);
+        Assert.Same(a, Focused());
+        // Nothing lies further up: the focus stays.
+        Arrow(UiKey.Up);
+        Assert.Same(a, Focused());
+        Assert.NotNull(covered);
+    }
+
+    [Fact]
+    public void A_pad_moves_the_focus_presses_with_A_goes_back_with_B_and_its_stick_is_one_press_a_push()
+    {
+        var a = Clicked(Ui.Button(m_Canvas, "a", 100, 500, 100, 50));
+        var b = Clicked(Ui.Button(m_Canvas, "b", 400, 500, 100, 50));
+        Host.Step();
+        m_Events.SetFocus(a);
+
+        Host.PadStick(0.9f, 0f);
+        Host.Step();
+        Assert.Same(b, m_Events.focused);
+        Assert.Equal(new[] { SwipeDirection.Right }, Input.moves);
+        Host.PadStick(0.7f, 0.1f); // still pushed: no second press
+        Host.Step();
+        Host.PadStick(-0.2f, 0f); // near the centre again
+        Host.Step();
+        Host.PadStick(-0.8f, 0f);
+        Host.Step();
+        Assert.Same(a, m_Events.focused);
+
+        Host.PressPad(PadButton.DpadRight);
+        Host.Step();
+        Host.PressPad(PadButton.FaceDown);
+        Host.Step();
+        Assert.Equal(new[] { "b" }, m_Clicks);
+        Assert.Equal(new[] { SwipeDirection.Down }, Input.moves);
+
+        Host.PressPad(PadButton.FaceRight);
+        Host.Step();
+        Assert.True(Input.backPressed);
+        Host.PressPad(PadButton.Start);
+        Host.Step();
+        Assert.True(Input.backPressed);
+
+        // With nothing focused (a run), B is only its move.
+        m_Events.SetFocus(null);
+        Host.PressPad(PadButton.FaceRight);
+        Host.Step();
+        Assert.False(Input.backPressed);
+        Assert.Equal(new[] { SwipeDirection.Right }, Input.moves);
+    }
+
     /// <summary>A slider 200 wide at (100, 0) with a fill area filling it, the fill and a handle inside.</summary>
     private Slider MakeSlider(out RectTransform fill, out RectTransform handle)
     {

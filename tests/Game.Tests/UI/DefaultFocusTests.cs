@@ -1,0 +1,229 @@
+using System;
+using Xunit;
+using Zorvik.Engine;
+using Zorvik.Game.Tests.Loadout;
+using Zorvik.Game.Tests.Scenes;
+using Zorvik.Game.Tests.Tutorial;
+using Zorvik.Tests;
+
+namespace Zorvik.Game.Tests.UI;
+
+/// <summary>
+/// Every panel opens with the focus on its main action, one that spends nothing and quits
+/// nothing, so a keyboard or pad player presses it with Enter (or A) at once; the arrows and the
+/// pad move the focus between the controls as they stand on screen.
+/// </summary>
+public class DefaultFocusTests : TestWorld
+{
+    private static string? Focused() => EventSystem.current?.focused?.SceneObject.Name;
+
+    private static Transform Find(Transform root, string name)
+    {
+        if (root.SceneObject.Name == name)
+        {
+            return root;
+        }
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            try
+            {
+                return Find(root.GetChild(i), name);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+        }
+        throw new InvalidOperationException("no " + name + " under " + root.SceneObject.Name);
+    }
+
+    private void Click(Transform root, string name) =>
+        Host.Click(ShippedMainScene.Centre(Find(root, name).SceneObject.GetComponent<Button>()!));
+
+    private void Press(UiKey key)
+    {
+        Host.Key(key);
+        Host.Step();
+    }
+
+    private void Armed() => Host.RunFor(PrimaryButton.k_ArmDelay + 0.1f);
+
+    private ShippedMainScene Running(Action<PlayerData>? setUp = null)
+    {
+        var f = ShippedMainScene.Load(Host, p =>
+        {
+            p.tutorialDone = true;
+            setUp?.Invoke(p);
+        });
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        return f;
+    }
+
+    /// <summary>The loadout's popups: opened by the keyboard as a player would, each with its close control focused.</summary>
+    [Theory]
+    [InlineData("LeaderboardButton")]
+    [InlineData("MissionsButton")]
+    [InlineData("SettingsButton")]
+    [InlineData("StatisticsButton")]
+    public void A_loadout_popup_opens_on_its_close_control_and_Enter_closes_it(string opener)
+    {
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        int coins = f.profile.coins;
+        Armed();
+        Assert.Equal("RunButton", Focused());
+
+        // Tab round to the popup's button, and Enter opens it.
+        var root = f.loadout.inventoryCanvas!.rectTransform.Transform;
+        var button = Find(root, opener).SceneObject.GetComponent<Button>()!;
+        EventSystem.current!.SetFocus(button);
+        Press(UiKey.Enter);
+        Armed();
+        Assert.Equal("Close", Focused());
+        Press(UiKey.Enter);
+        Armed();
+        Assert.Equal("RunButton", Focused());
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.Equal(coins, f.profile.coins);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_consent_panel_opens_on_Accept_and_Enter_accepts()
+    {
+        PlayerData.Create();
+        PlayerData.instance!.Save();
+        StartScene.Register();
+        SceneManager.Register("main", scene => { _ = new SceneObject("main-root"); });
+        SceneManager.LoadScene(StartScene.k_Name);
+        Armed();
+        Assert.Equal("Accept", Focused());
+        Press(UiKey.Right);
+        Assert.Equal("Refuse", Focused());
+        Press(UiKey.Left);
+        Press(UiKey.Enter);
+        Assert.True(PlayerData.instance!.licenceAccepted);
+        Assert.False(Application.quitRequested);
+
+        // The start screen's own button takes the focus after it.
+        Armed();
+        Assert.Equal("StartButton", Focused());
+    }
+
+    [Fact]
+    public void The_quit_prompt_opens_on_Stay_and_Enter_or_Escape_stay()
+    {
+        var f = ShippedMainScene.Load(Host, p =>
+        {
+            p.tutorialDone = true;
+            p.coins = 5000; // enough for the prompt to ask
+        });
+        var root = f.loadout.inventoryCanvas!.rectTransform.Transform;
+        var prompt = Find(root, "ExitPrompt").SceneObject;
+        foreach (var leave in new Action[] { () => Press(UiKey.Enter), () => { Host.Back(); Host.Step(); } })
+        {
+            Armed();
+            Click(root, "QuitButton");
+            Assert.True(prompt.ActiveSelf);
+            Armed();
+            Assert.Equal("Stay", Focused());
+            leave();
+            Assert.False(prompt.ActiveSelf);
+            Assert.False(Application.quitRequested);
+        }
+
+        // The arrows walk the row in its order, and Enter on the last one does quit.
+        Click(root, "QuitButton");
+        Armed();
+        Press(UiKey.Right);
+        Assert.Equal("Rate", Focused());
+        Press(UiKey.Right);
+        Assert.Equal("Decline", Focused());
+        Press(UiKey.Left);
+        Press(UiKey.Left);
+        Assert.Equal("Stay", Focused());
+        Press(UiKey.Right);
+        Press(UiKey.Right);
+        Press(UiKey.Enter);
+        Assert.True(Application.quitRequested);
+    }
+
+    [Fact]
+    public void The_pause_menu_opens_on_Resume_its_arrows_move_no_lane_and_a_pad_walks_it()
+    {
+        var f = Running();
+        Host.PressKey(Key.Escape);
+        Host.Step();
+        Assert.True(f.run.pauseMenu!.SceneObject.ActiveSelf);
+        Armed();
+        Assert.Equal("Resume", Focused());
+
+        int lane = f.controller.currentLane;
+        Host.PressKey(Key.Down);
+        Host.Step();
+        Assert.Equal("Quit", Focused());
+        Host.PressKey(Key.Left);
+        Host.PressKey(Key.Up);
+        Host.Step();
+        Assert.Equal("Resume", Focused());
+        Assert.Equal(lane, f.controller.currentLane);
+        Assert.False(f.controller.isJumping || f.controller.isSliding);
+
+        // The pad: the stick down, back up to the centre, and A presses Resume.
+        Host.PadStick(0f, 0.9f);
+        Host.Step();
+        Assert.Equal("Quit", Focused());
+        Host.PadStick(0f, 0.1f);
+        Host.Step();
+        Host.PressPad(PadButton.DpadUp);
+        Host.Step();
+        Assert.Equal("Resume", Focused());
+        Host.PressPad(PadButton.FaceDown);
+        Host.Step();
+        Assert.False(f.run.pauseMenu.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(lane, f.controller.currentLane);
+
+        // Back in the run nothing has the focus: the pad's buttons are moves again.
+        Host.Step(2);
+        Assert.Null(Focused());
+        Host.PressPad(PadButton.DpadLeft);
+        Host.Step();
+        Assert.Equal(lane - 1, f.controller.currentLane);
+        Host.PressPad(PadButton.FaceRight); // B: a move, not a back, in a run
+        Host.Step();
+        Assert.Equal(lane, f.controller.currentLane);
+        Assert.False(f.run.pauseMenu.SceneObject.ActiveSelf);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_second_chance_opens_on_the_choice_that_spends_nothing()
+    {
+        var f = Running(p => p.premium = 10);
+        f.controller.currentLife = 1;
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 5), "the run never ended");
+        Armed();
+        Assert.Equal("Decline", Focused());
+        Press(UiKey.Enter);
+        Assert.Same(f.gameOver, f.manager.topState);
+        Assert.Equal(10, f.profile.premium);
+    }
+
+    [Fact]
+    public void The_tutorial_finish_panel_takes_Enter()
+    {
+        var f = ShippedMainScene.Load(Host);
+        f.ClickRun(Host);
+        var player = new TutorialPlayer(Host, f.run);
+        for (int frame = 0; frame < 60 * 400 && !f.run.finishTuto!.ActiveSelf; ++frame)
+        {
+            player.Step();
+        }
+        Assert.True(f.run.finishTuto!.ActiveSelf, "the tutorial never reached its finish panel");
+        Armed();
+        Assert.Equal("Finish", Focused());
+        Press(UiKey.Enter);
+        Assert.Same(f.loadout, f.manager.topState);
+        Assert.True(f.profile.tutorialDone);
+    }
+}
