@@ -4,7 +4,8 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// What the UI looks like this frame, as a list the renderer walks in order (later entries on top):
-/// canvases by sort order, and in each canvas its elements in child order, depth first. Keep one
+/// canvases by sort order, and in each canvas its elements in child order, depth first, then the
+/// ring round the focused control (<see cref="FocusRing"/>). Keep one
 /// list and call <see cref="Collect"/> once per drawn frame; it allocates nothing once warm.
 /// </summary>
 public sealed class UiDrawList
@@ -31,6 +32,7 @@ public sealed class UiDrawList
                 g.AddDraws(this);
             }
         }
+        FocusRing.AddDraws(this);
     }
 
     /// <summary>Adds a draw of an element, with the element's clip; skips what is empty or clipped away.</summary>

@@ -38,6 +38,65 @@ public class DrawListTests : TestWorld
         Assert.Equal(new[] { "popup panel" }, Names());
     }
 
+    /// <summary>The contrast ratio of two opaque colours, as the web's accessibility rules count it.</summary>
+    internal static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.04045 ? c / 12.92 : System.Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.r)) + (0.7152 * Channel(c.g)) + (0.0722 * Channel(c.b));
+        double la = Luminance(a), lb = Luminance(b);
+        return (System.Math.Max(la, lb) + 0.05) / (System.Math.Min(la, lb) + 0.05);
+    }
+
+    [Fact]
+    public void The_focused_control_gets_a_ring_of_a_dark_band_and_a_light_one_round_it()
+    {
+        Ui.Events();
+        var canvas = Ui.Canvas();
+        var button = Ui.Button(canvas, "run", 100, 100, 200, 50);
+        var other = Ui.Button(canvas, "other", 400, 100, 200, 50);
+        Host.Step();
+        m_Draws.Collect();
+        int unfocused = m_Draws.Count;
+
+        EventSystem.current!.SetFocus(button);
+        m_Draws.Collect();
+        var ring = m_Draws.Items.Skip(unfocused).ToList();
+        Assert.Equal(8, ring.Count);
+        Assert.All(ring.Take(4), d => Assert.Equal(FocusRing.inner, d.color));
+        Assert.All(ring.Skip(4), d => Assert.Equal(FocusRing.outer, d.color));
+        // 3 pixels a band at the reference size: the dark one touching the control, the light one round it.
+        Assert.Equal(new Rect(97, 97, 206, 56), Bounds(ring.Take(4)));
+        Assert.Equal(new Rect(94, 94, 212, 62), Bounds(ring.Skip(4)));
+        // Between them, no colour is under 4.5:1 from both bands.
+        foreach (var c in new[] { Color.white, Color.black, new Color(0.98f, 0.72f, 0.16f), new Color(0.36f, 0.55f, 0.9f), new Color(0.08f, 0.1f, 0.18f), new Color(0.46f, 0.46f, 0.46f) })
+        {
+            Assert.True(System.Math.Max(Contrast(FocusRing.inner, c), Contrast(FocusRing.outer, c)) >= 4.5, c.ToString());
+        }
+
+        // Covered by a panel of a higher canvas: out of reach, and no ring.
+        var cover = Ui.Panel(Ui.Canvas("popup", sortOrder: 5), "cover", 0, 0, 1280, 720);
+        m_Draws.Collect();
+        Assert.DoesNotContain(m_Draws.Items, d => d.color == FocusRing.outer && d.source == null);
+        cover.SceneObject.SetActive(false);
+
+        // Faded with its canvas group: a popup held see-through shows no ring yet.
+        var group = button.SceneObject.AddComponent<CanvasGroup>();
+        group.alpha = 0f;
+        m_Draws.Collect();
+        Assert.DoesNotContain(m_Draws.Items, d => d.color == FocusRing.outer && d.source == null);
+        group.alpha = 0.5f;
+        m_Draws.Collect();
+        Assert.Contains(m_Draws.Items, d => d.source == null && d.color.a == 0.5f);
+        Assert.NotNull(other);
+    }
+
+    private static Rect Bounds(IEnumerable<UiDraw> draws)
+    {
+        var list = draws.ToList();
+        float x = list.Min(d => d.rect.x), y = list.Min(d => d.rect.y);
+        return new Rect(x, y, list.Max(d => d.rect.xMax) - x, list.Max(d => d.rect.yMax) - y);
+    }
+
     [Fact]
     public void Rectangles_and_font_sizes_are_in_pixels_of_the_window()
     {
