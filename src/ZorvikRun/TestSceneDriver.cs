@@ -76,6 +76,11 @@ public sealed class TestSceneDriver : Component
         float t = Time.time % 3f;
         Shader.SetGlobalFloat(m_BlinkId, t < 1f && ((int)(t * 10f) % 2) == 0 ? 1f : 0f);
 
+        // A key's or a pad's move, then a drag of the pointer, as the character reads them.
+        for (int i = 0; i < Input.moves.Count; i++)
+        {
+            OnSwipe(Input.moves[i].ToString());
+        }
         for (int i = 0; i < Input.touchCount; i++)
         {
             var touch = Input.GetTouch(i);

@@ -57,6 +57,10 @@ public class GameOverState : AState
         }
 
         miniLeaderboard?.Populate();
+        // A score with a place on the board takes its name from the keyboard at once.
+        var profile = PlayerData.instance;
+        int place = profile?.GetScorePlace(RunScore()) ?? -1;
+        row?.inputName?.GetComponent<NameEntry>()?.Begin(place >= 0 && place < PlayerData.k_MaxHighscores);
 
         if (PlayerData.instance != null && PlayerData.instance.AnyMissionComplete())
         {

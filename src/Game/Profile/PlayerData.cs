@@ -100,7 +100,8 @@ public class PlayerData
     [System.NonSerialized]
     public bool savesHeld;
 
-    private const int k_MaxHighscores = 10;
+    /// <summary>Scores the local leaderboard keeps.</summary>
+    public const int k_MaxHighscores = 10;
     private const int k_MinMissionCount = 2;
 
     private MemoryStream? m_SaveBuffer;

@@ -39,7 +39,7 @@ public static class GameOverScreen
         var scoreCaption = UiKit.Rect(panel, "ScoreCaption", k_TopCentre, k_TopCentre, new Vector2(0f, -142f), new Vector2(600f, 30f));
         UiKit.Label(scoreCaption, "Your score", 26f);
 
-        var entries = UiKit.Rect(panel, "MiniLeaderboard", k_TopCentre, k_TopCentre, new Vector2(0f, -176f), new Vector2(600f, (k_MiniRows + 1) * 46f));
+        var entries = UiKit.Rect(panel, "MiniLeaderboard", k_TopCentre, k_TopCentre, new Vector2(0f, -176f), new Vector2(600f, ((k_MiniRows + 1) * 46f) + LeaderboardTable.k_NameHintHeight));
         var mini = LeaderboardTable.Build(entries.SceneObject, entries, k_MiniRows, playerTypesName: true, width: 600f);
         mini.forcePlayerDisplay = true;
         state.miniLeaderboard = mini;
@@ -48,9 +48,6 @@ public static class GameOverScreen
         countUp.scoreText = mini.playerEntry?.score;
         countUp.newBest = summary.newBest;
         state.scoreCountUp = countUp;
-
-        var hint = UiKit.Rect(panel, "NameHint", k_TopCentre, k_TopCentre, new Vector2(0f, -364f), new Vector2(600f, 30f));
-        UiKit.Label(hint, "Type your name for the leaderboard", 22f, color: new Color(0.8f, 0.84f, 0.95f));
 
         var again = UiKit.Rect(panel, "RunAgain", k_TopCentre, k_TopCentre, new Vector2(0f, -404f), new Vector2(420f, 74f));
         UiKit.Button(again, "Run again", 38f, UiKit.k_ButtonColor, state.RunAgain).SceneObject.AddComponent<PrimaryButton>();

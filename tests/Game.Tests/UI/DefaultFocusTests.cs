@@ -209,6 +209,68 @@ public class DefaultFocusTests : TestWorld
         Assert.Equal(10, f.profile.premium);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_name_field_takes_typing_at_once_when_the_score_ranks_and_Enter_confirms(bool boardFull)
+    {
+        var f = MainSceneFixture.Load();
+        if (boardFull)
+        {
+            for (int i = 0; i < PlayerData.k_MaxHighscores; i++)
+            {
+                PlayerData.instance!.InsertScore(1_000_000 + i, "Ace");
+            }
+            PlayerData.instance!.Save();
+        }
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        Host.PressKey(Key.A); // a move of the run; the field is not taking keys yet
+        f.LoseLastLife(Host);
+        f.run.ShowRewardedAd();
+        Assert.Same(f.gameOver, f.manager.topState);
+        var field = f.gameOver.miniLeaderboard!.playerEntry!.inputName!;
+        Host.Type("wasd"); // the run's keys, still pressed as the screen appears
+        Host.Step();
+        Armed();
+
+        if (boardFull)
+        {
+            // No place on the board: the main button has the keys.
+            Assert.False(field.isEditing);
+            Assert.Equal("RunAgain", Focused());
+            return;
+        }
+        Assert.Same(field, EventSystem.current!.focused);
+        Assert.True(field.isEditing);
+        Assert.True(field.caretVisible);
+        // The name of the last time stands in the field, the caret after it.
+        string before = field.text;
+        Assert.Equal(before.Length, field.caretPosition);
+        Host.Type("Ada");
+        Host.PressKey(Key.D); // a letter, not a move
+        Host.Type("d");
+        Host.Step();
+        Assert.Equal(before + "Adad", field.text);
+        Host.PressKey(Key.Backspace);
+        Host.Step();
+        Host.PressKey(Key.Enter);
+        Host.Step();
+        Assert.False(field.isEditing);
+        Host.Step();
+        Assert.Equal("RunAgain", Focused());
+
+        // The hint says what the field is for, inside the field's row.
+        var row = RectTransform.Of(f.gameOver.miniLeaderboard.playerEntry.SceneObject).screenRect;
+        var hint = RectTransform.Of(f.gameOver.miniLeaderboard.playerEntry.Transform.Find("NameHint")!.SceneObject).screenRect;
+        Assert.True(hint.yMin >= row.yMin && hint.yMax <= row.yMax, hint + " outside " + row);
+        Assert.True(RectTransform.Of(field.SceneObject).screenRect.yMin >= hint.yMax, "the hint is under the field");
+
+        Press(UiKey.Enter);
+        Assert.Same(f.run, f.manager.topState);
+        Assert.Equal(before + "Ada", PlayerData.instance!.highscores[0].name);
+    }
+
     [Fact]
     public void The_tutorial_finish_panel_takes_Enter()
     {

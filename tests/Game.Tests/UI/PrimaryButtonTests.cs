@@ -44,7 +44,17 @@ public class PrimaryButtonTests : TestWorld
         Host.Step();
         Assert.Same(f.gameOver, f.manager.topState);
 
+        // The first score has a place on the board: its name field has the keyboard, Enter
+        // confirms the name, and then the key presses Run again.
         Host.RunFor(PrimaryButton.k_ArmDelay);
+        Assert.IsType<InputField>(EventSystem.current!.focused);
+        Host.Key(UiKey.Space);
+        Host.Step();
+        Assert.Same(f.gameOver, f.manager.topState);
+        Host.Key(UiKey.Enter);
+        Host.Step();
+        Host.Step();
+        Assert.Equal("RunAgain", EventSystem.current!.focused?.SceneObject.Name);
         Host.Key(UiKey.Space);
         Host.Step();
         Assert.Same(f.run, f.manager.topState);
