@@ -21,7 +21,7 @@ public sealed class WeeklyRuns : IDisposable
         Directory.CreateDirectory(m_Dir);
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_Dir);
         Log.ConsoleEnabled = false;
-        worse = Record(new AutopilotSkill("dozy", 0.8f, 10f));
+        worse = Record(new AutopilotSkill("dozy", 0.8f, 8f));
         better = Record(new AutopilotSkill("steady", 0.6f, 14f));
         if (better.score < worse.score)
         {
