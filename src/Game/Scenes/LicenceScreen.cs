@@ -25,7 +25,8 @@ public static class LicenceScreen
         Panel(cover, new Color(0.03f, 0.04f, 0.1f, 0.92f));
 
         var panel = Rect(root, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(1080f, 600f));
-        Panel(panel, UiKit.k_PanelColor);
+        // Solid: the start screen's lines must not show through behind the text and the buttons.
+        Panel(panel, UiKit.k_SolidPanelColor);
         var title = Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -20f), new Vector2(1000f, 60f));
         Label(title, k_Title, 42f, bold: true, color: new Color(1f, 0.82f, 0.25f));
 

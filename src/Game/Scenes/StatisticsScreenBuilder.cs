@@ -22,7 +22,8 @@ public static class StatisticsScreenBuilder
         // Clear of the ad banner along the bottom of the loadout.
         panel.offsetMin = new Vector2(16f, k_BannerClearance);
         panel.offsetMax = new Vector2(-16f, -16f);
-        Panel(panel, new Color(0.06f, 0.08f, 0.15f, 0.98f));
+        // Solid: the loadout's labels must not show through between the plots.
+        Panel(panel, new Color(0.06f, 0.08f, 0.15f, 1f));
         // The panel takes the pointer, so nothing of the loadout under it can be clicked.
         panel.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
 

@@ -11,6 +11,9 @@ namespace Zorvik.Game;
 public static class UiKit
 {
     public static readonly Color k_PanelColor = new(0.08f, 0.1f, 0.18f, 0.94f);
+
+    /// <summary>The panel colour with nothing showing through: for a screen or panel over another screen's text.</summary>
+    public static readonly Color k_SolidPanelColor = new(0.08f, 0.1f, 0.18f, 1f);
     public static readonly Color k_ButtonColor = new(0.98f, 0.72f, 0.16f);
     public static readonly Color k_QuietButtonColor = new(0.36f, 0.55f, 0.9f);
     public static readonly Color k_CaptionColor = new(0.1f, 0.08f, 0.12f);

@@ -37,6 +37,17 @@ public class LoadoutScreenTests : TestWorld
     }
 
     [Fact]
+    public void The_panels_over_other_screens_let_nothing_show_through()
+    {
+        var f = Open();
+        var statistics = Screen(f).Find("StatisticsScreen/Panel")!.SceneObject.GetComponent<Image>()!;
+        var leaderboard = Screen(f).Find("Leaderboard/Table")!.SceneObject.GetComponent<Image>()!;
+        var consent = LicenceScreen.Build().Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!;
+
+        Assert.Equal([1f, 1f, 1f], new[] { statistics.color.a, leaderboard.color.a, consent.color.a });
+    }
+
+    [Fact]
     public void Every_rules_name_fits_between_its_arrows()
     {
         var f = Open();
