@@ -246,8 +246,9 @@ public static class LoadoutSceneBuilder
         cover.SceneObject.SetActive(false);
 
         // The prompt lives on the cover, so it never shows without it.
-        // Left of Run! and above the character's plate: the side column's lowest button keeps clear of it.
-        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_BottomRight, k_BottomRight, new Vector2(-340f, 140f + HouseAdBanner.k_Height), new Vector2(420f, 96f));
+        // At the top, over the character's head: clear of its feet and plate, of the balance strip
+        // on the left and of the side column on the right.
+        var prompt = UiKit.Rect(cover, "TutorialPrompt", k_TopCentre, k_TopCentre, new Vector2(0f, -20f), new Vector2(440f, 92f));
         UiKit.Panel(prompt, UiKit.k_PanelColor);
         var text = UiKit.Fill(prompt, "Text");
         text.offsetMin = new Vector2(16f, 8f);
@@ -274,7 +275,8 @@ public static class LoadoutSceneBuilder
         // Wide enough for the rows and the Watch button beside each; the rows sit left of centre
         // by half that button so row and button together are centred in the panel.
         var table = UiKit.Rect(overlay, "Table", k_Centre, k_Centre, Vector2.Zero, new Vector2(k_LeaderboardPanelWidth, 640f));
-        UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.96f));
+        // Solid: the loadout's labels must not show through between the rows.
+        UiKit.Panel(table, UiKit.k_SolidPanelColor);
 
         var title = UiKit.Rect(table, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(500f, 56f));
         UiKit.Label(title, "Leaderboard", 44f, bold: true);

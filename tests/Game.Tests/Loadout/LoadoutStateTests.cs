@@ -166,6 +166,26 @@ public class LoadoutStateTests : TestWorld
     }
 
     [Fact]
+    public void The_first_run_prompt_leaves_the_character_s_feet_and_plate_in_sight()
+    {
+        var f = LoadoutFixture.Open(Host);
+        Assert.True(Host.StepUntil(() => f.loadout.previewCharacter != null && f.loadout.tutorialPrompt!.ActiveInHierarchy, 200));
+        Canvas.ForceUpdateCanvases();
+        var prompt = RectTransform.Of(f.loadout.tutorialPrompt!).screenRect;
+
+        // Where the stage camera shows the character's feet, in window pixels from the bottom.
+        var camera = f.loadout.stageCamera!;
+        var feet = Vector3.Transform(f.loadout.previewCharacter!.Transform.Position, camera.worldToCameraMatrix);
+        float slope = System.MathF.Tan(camera.verticalFieldOfView * System.MathF.PI / 360f);
+        float feetY = (0.5f + (0.5f * feet.Y / (feet.Z * slope))) * Screen.height;
+        float feetX = (0.5f + (0.5f * feet.X / (feet.Z * slope * camera.aspect))) * Screen.width;
+        Assert.False(prompt.Contains(new Vector2(feetX, feetY)), $"the prompt {prompt} covers the feet at ({feetX}, {feetY})");
+        Assert.True(prompt.y > feetY + (0.25f * Screen.height), $"the prompt {prompt} comes down near the feet at {feetY}");
+        var plate = f.loadout.charNameDisplay!.rectTransform.screenRect;
+        Assert.True(prompt.y >= plate.yMax || prompt.yMax <= plate.y || prompt.x >= plate.xMax || prompt.xMax <= plate.x, $"the prompt {prompt} covers the name plate {plate}");
+    }
+
+    [Fact]
     public void The_run_button_waits_for_the_catalogues_and_the_character_is_retried_every_second()
     {
         var f = LoadoutFixture.Open(Host, waitForCatalogues: false);
