@@ -89,6 +89,10 @@ public static class ShopScene
             var tab = UiKit.Rect(root, "Tab" + k_TabCaptions[i], k_TopCentre, k_TopLeft, new Vector2(left + (i * (width + gap)), -112f), new Vector2(width, 58f));
             var color = i == k_TabCaptions.Length - 1 ? new Color(0.62f, 0.86f, 1f) : UiKit.k_QuietButtonColor;
             UiKit.Button(tab, k_TabCaptions[i], 28f, color, open[i]);
+            if (i < shop.tabs.Length)
+            {
+                shop.tabs[i] = tab.SceneObject.GetComponent<Image>();
+            }
         }
     }
 

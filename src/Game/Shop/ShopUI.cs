@@ -29,6 +29,13 @@ public class ShopUI : Component
 
     public Button? cheatButton;
 
+    /// <summary>The tabs of the four lists, in the order of the lists: the open one is marked.</summary>
+    public Image?[] tabs = new Image?[4];
+
+    /// <summary>The colour of the open list's tab, and of the others.</summary>
+    public static readonly Color k_OpenTabColor = UiKit.k_ButtonColor;
+    public static readonly Color k_TabColor = UiKit.k_QuietButtonColor;
+
     /// <summary>The premium purchases, shown over the lists by the fifth tab.</summary>
     public SceneObject? premiumPanel;
 
@@ -62,6 +69,7 @@ public class ShopUI : Component
 
         m_OpenList = itemList;
         m_OpenList?.Open();
+        MarkOpenTab();
     }
 
     public override void Update()
@@ -129,6 +137,20 @@ public class ShopUI : Component
         m_OpenList?.Close();
         list?.Open();
         m_OpenList = list;
+        MarkOpenTab();
+    }
+
+    /// <summary>The open list's tab in the bright colour, the others in the quiet one.</summary>
+    private void MarkOpenTab()
+    {
+        ShopList?[] lists = [itemList, characterList, accessoriesList, themeList];
+        for (int i = 0; i < tabs.Length && i < lists.Length; ++i)
+        {
+            if (tabs[i] is { } tab)
+            {
+                tab.color = lists[i] != null && ReferenceEquals(lists[i], m_OpenList) ? k_OpenTabColor : k_TabColor;
+            }
+        }
     }
 
     /// <summary>Up and Down scroll the open list a row at a time; Home and End go to its ends.</summary>

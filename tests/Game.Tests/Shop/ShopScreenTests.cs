@@ -22,8 +22,12 @@ public class ShopScreenTests : TestWorld
         Assert.Equal("soft", analytics.Named("store_opened").Single().values["store_type"]);
         Assert.Equal([true, false, false, false], lists.Select(l => l.SceneObject.ActiveSelf));
 
+        Assert.Equal([ShopUI.k_OpenTabColor, ShopUI.k_TabColor, ShopUI.k_TabColor, ShopUI.k_TabColor], shop.tabs.Select(t => t!.color));
+
         shop.OpenThemeList();
         Assert.Equal([false, false, false, true], lists.Select(l => l.SceneObject.ActiveSelf));
+        // The open list's tab is marked, and only it.
+        Assert.Equal([ShopUI.k_TabColor, ShopUI.k_TabColor, ShopUI.k_TabColor, ShopUI.k_OpenTabColor], shop.tabs.Select(t => t!.color));
         Assert.Equal(2, shop.themeList!.rows.Count());
 
         shop.OpenPremiumPanel();
