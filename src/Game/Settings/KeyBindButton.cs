@@ -26,6 +26,12 @@ public class KeyBindButton : Component
     [NonSerialized]
     private int m_StartedFrame = -1;
 
+    [NonSerialized]
+    private float m_CaptionSize;
+
+    /// <summary>Room kept on each side of the caption inside its slot.</summary>
+    private const float k_CaptionMargin = 6f;
+
     public bool waiting => m_Waiting;
 
     public override void OnDisable() => StopWaiting();
@@ -102,6 +108,28 @@ public class KeyBindButton : Component
         if (caption != null)
         {
             caption.text = m_Waiting ? k_WaitingText : KeyBindings.NameOf(KeyBindings.Get(action, slot));
+            FitCaption(caption);
+        }
+    }
+
+    /// <summary>The caption at its own size, smaller only as far as its slot needs ("Press a key" is wider than a key's name).</summary>
+    private void FitCaption(Text text)
+    {
+        if (m_CaptionSize <= 0f)
+        {
+            m_CaptionSize = text.fontSize;
+        }
+        text.fontSize = m_CaptionSize;
+        float room = text.rectTransform.rect.width - (2f * k_CaptionMargin);
+        if (room <= 0f)
+        {
+            var slotRect = SceneObject.GetComponent<RectTransform>();
+            room = (slotRect?.sizeDelta.X ?? 0f) - (2f * k_CaptionMargin);
+        }
+        float wide = text.preferredWidth;
+        if (room > 0f && wide > room)
+        {
+            text.fontSize = m_CaptionSize * room / wide;
         }
     }
 }

@@ -33,6 +33,26 @@ public class KeyRebindingTests : TestWorld
     }
 
     [Fact]
+    public void Press_a_key_fits_its_slot_and_the_key_s_name_comes_back_at_its_own_size()
+    {
+        var (_, popup) = OpenPopup();
+        var slot = Slot(popup, "Jump", 0);
+        Canvas.ForceUpdateCanvases();
+        float size = slot.caption!.fontSize;
+        Host.Click(RectTransform.Of(slot.SceneObject).screenRect.center);
+        Host.Step();
+        Canvas.ForceUpdateCanvases();
+
+        Assert.Equal(KeyBindButton.k_WaitingText, slot.caption.text);
+        Assert.True(slot.caption.preferredWidth <= slot.caption.rectTransform.rect.width, $"\"{slot.caption.text}\" is {slot.caption.preferredWidth} wide in a slot of {slot.caption.rectTransform.rect.width}");
+
+        Host.PressKey(Key.J);
+        Host.Step(2);
+        Assert.Equal("J", slot.caption.text);
+        Assert.Equal(size, slot.caption.fontSize);
+    }
+
+    [Fact]
     public void A_key_pressed_for_a_slot_is_bound_survives_a_restart_and_drives_the_character()
     {
         var (_, popup) = OpenPopup();
