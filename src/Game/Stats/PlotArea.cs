@@ -20,6 +20,10 @@ public sealed class PlotArea
     public const float k_TopMargin = 40f;
     public const float k_LineThickness = 3f;
 
+    /// <summary>About how large a plot's frame is at the reference size, before its first layout.</summary>
+    private const float k_UsualFrameWidth = 520f;
+    private const float k_UsualFrameHeight = 100f;
+
     private static readonly float[] k_Steps = { 1f, 2f, 5f, 10f };
 
     private readonly RectTransform m_Frame;
@@ -158,13 +162,22 @@ public sealed class PlotArea
     /// A straight line from (x0, y0) to (x1, y1), in fractions of the frame: the UI draws no slanted
     /// shapes, so the line is a run of narrow upright pieces, each covering the line's rise over its width.
     /// </summary>
+    /// <summary>
+    /// A straight line between two points of the frame, as short pieces along it: each piece no
+    /// longer than twice the line's thickness (in the frame's size as last laid out, or a plot's usual size),
+    /// so the line reads as a line at any slope, not as steps.
+    /// </summary>
     public void Line(float x0, float y0, float x1, float y1, Color color)
     {
-        const int k_Pieces = 4;
-        for (int i = 0; i < k_Pieces; i++)
+        var size = m_Frame.rect;
+        float width = size.width > 0f ? size.width : k_UsualFrameWidth;
+        float height = size.height > 0f ? size.height : k_UsualFrameHeight;
+        float length = MathF.Max(MathF.Abs(x1 - x0) * width, MathF.Abs(y1 - y0) * height);
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / (2f * k_LineThickness)), 1, 100);
+        for (int i = 0; i < pieces; i++)
         {
-            float a = (float)i / k_Pieces;
-            float b = (float)(i + 1) / k_Pieces;
+            float a = (float)i / pieces;
+            float b = (float)(i + 1) / pieces;
             float ya = Math.Clamp(y0 + ((y1 - y0) * a), 0f, 1f);
             float yb = Math.Clamp(y0 + ((y1 - y0) * b), 0f, 1f);
             var piece = StatisticsScreen.Part(m_Frame, "Line", x0 + ((x1 - x0) * a), Math.Min(ya, yb), x0 + ((x1 - x0) * b), Math.Max(ya, yb));

@@ -196,9 +196,22 @@ public class StatisticsScreen : Component
             ("today", 1f));
     }
 
-    /// <summary>"PatrollingObstacle" as "Patrolling obstacle"; "quit" as "Quit".</summary>
+    /// <summary>What ended a run as a player would say it: the obstacle by what it looks like ("Roller", "Rocket"), "Quit".</summary>
     public static string EndingName(string kind)
     {
+        switch (kind)
+        {
+            case nameof(SimpleBarricade):
+                return "Barrier";
+            case nameof(AllLaneObstacle):
+                return "Fence or bar";
+            case nameof(PatrollingObstacle):
+                return "Roller";
+            case nameof(Missile):
+                return "Rocket";
+            case nameof(LessonWall):
+                return "Wall";
+        }
         if (kind.Length == 0)
         {
             return kind;

@@ -62,8 +62,41 @@ public class StatisticsScreenTests : TestWorld
     }
 
     [Theory]
-    [InlineData("PatrollingObstacle", "Patrolling obstacle")]
-    [InlineData("Missile", "Missile")]
+    [InlineData(0f, 0.1f, 1f, 0.9f)]   // rising steeply over the whole plot
+    [InlineData(0f, 0.5f, 1f, 0.5f)]   // level
+    [InlineData(0.4f, 0f, 0.45f, 1f)]  // a jump between two neighbouring runs
+    public void The_score_line_is_drawn_as_a_line_of_short_pieces_not_as_steps(float x0, float y0, float x1, float y1)
+    {
+        var canvas = UiKit.Canvas("Plots", 0);
+        var cell = UiKit.Rect(canvas.rectTransform, "Cell", UiKit.k_Centre, UiKit.k_Centre, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(640f, 300f));
+        var plot = new PlotArea(cell, "Score", "runs", "score", 100f);
+        Canvas.ForceUpdateCanvases();
+        plot.Line(x0, y0, x1, y1, Color.white);
+        Canvas.ForceUpdateCanvases();
+
+        var pieces = cell.SceneObject.GetComponentsInChildren<RectTransform>().Where(r => r.Name == "Line").Select(r => r.rect).ToList();
+        Assert.True(pieces.Count >= 2);
+        float most = 3f * PlotArea.k_LineThickness + 0.01f;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            // Each piece about as thick as the line, whatever the slope; each touches the next.
+            Assert.True(pieces[i].width <= most && pieces[i].height <= most, $"piece {i} is {pieces[i].width} by {pieces[i].height}");
+            if (i > 0)
+            {
+                Assert.True(Touch(pieces[i], pieces[i - 1]), $"a gap after piece {i - 1}");
+            }
+        }
+    }
+
+    private static bool Touch(Rect a, Rect b) => a.x <= b.xMax && b.x <= a.xMax && a.y <= b.yMax && b.y <= a.yMax;
+
+    [Theory]
+    [InlineData("SimpleBarricade", "Barrier")]
+    [InlineData("AllLaneObstacle", "Fence or bar")]
+    [InlineData("PatrollingObstacle", "Roller")]
+    [InlineData("Missile", "Rocket")]
+    [InlineData("LessonWall", "Wall")]
+    [InlineData("SomeNewObstacle", "Some new obstacle")]
     [InlineData(RunRecord.k_Quit, "Quit")]
     [InlineData(RunRecord.k_RulesEnd, "End of course")]
     public void Endings_read_as_words(string kind, string shown) => Assert.Equal(shown, StatisticsScreen.EndingName(kind));
