@@ -44,6 +44,20 @@ public static class PremiumPanel
             UiKit.Label(contents, k_BundleContents[i], 24f).wrap = true;
         }
 
+        // What went wrong, in the player's words, and a way to try again: over the bundles' contents.
+        var failure = UiKit.Rect(card, "Failure", k_TopCentre, k_TopCentre, new Vector2(0f, -228f), new Vector2(880f, 68f));
+        var notice = UiKit.Rect(failure, "Notice", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(660f, 68f));
+        UiKit.Panel(notice, new Color(0.36f, 0.1f, 0.1f));
+        var noticeText = UiKit.Fill(notice, "Text");
+        noticeText.offsetMin = new Vector2(12f, 4f);
+        noticeText.offsetMax = new Vector2(-12f, -4f);
+        buy.notice = UiKit.Label(noticeText, "", 22f, color: Color.white);
+        buy.notice.wrap = true;
+        var retry = UiKit.Rect(failure, "Retry", k_RightMiddle, k_RightMiddle, Vector2.Zero, new Vector2(200f, 60f));
+        UiKit.Button(retry, Buy.k_RetryText, 28f, UiKit.k_ButtonColor, buy.Retry);
+        buy.failure = failure.SceneObject;
+        failure.SceneObject.SetActive(false);
+
         var handler = panel.SceneObject.AddComponent<IAPHandler>();
         panel.SceneObject.AddComponent<Purchaser>();
         Heading(card, "PacksHeading", "Premium packs", -312f);

@@ -9,7 +9,9 @@ namespace Zorvik.Game;
 /// start sets up the purchase service for the process (a later one only shows the prices it has);
 /// each bundle button shows "Loading", then "BUY" and the price, "process" while a purchase runs,
 /// back to the price when it is credited, or "Try Later!" after a failure. Every Buy on screen
-/// shows the same: the store answers one of them, and each answer is shown on all.
+/// shows the same: the store answers one of them, and each answer is shown on all. A failure is
+/// also said in the player's words on the panel's <see cref="notice"/> (the store could not be
+/// reached; the payment was declined), with a "Try again" control beside it (<see cref="failure"/>).
 /// </summary>
 public class Buy : Component, IStoreListener
 {
@@ -17,6 +19,11 @@ public class Buy : Component, IStoreListener
     public const string k_BuyPrefix = "BUY\n";
     public const string k_ProcessText = "process";
     public const string k_TryLaterText = "Try Later!";
+    public const string k_UnreachableText = "The store could not be reached, so nothing can be bought just now. Nothing was charged.";
+    public const string k_DeclinedText = "The payment was declined: nothing was bought and nothing was charged.";
+    public const string k_CancelledText = "The purchase was cancelled: nothing was charged.";
+    public const string k_FailedText = "The purchase did not go through: nothing was charged.";
+    public const string k_RetryText = "Try again";
 
 #pragma warning disable IDE1006 // fixed names: the design's price_Text, class-level m_StoreController and m_StoreExtensionProvider, and kProductIDConsumable1 to 3
     public string[] price = [k_LoadingText, k_LoadingText, k_LoadingText];
@@ -33,6 +40,10 @@ public class Buy : Component, IStoreListener
 #pragma warning restore IDE1006
 
     public SceneObject? buyPanel;
+
+    /// <summary>Where a failure is said (<see cref="notice"/>) beside the control that tries again; hidden until one.</summary>
+    public SceneObject? failure;
+    public Text? notice;
 
     private static readonly List<Buy> s_Live = new();
 
@@ -140,6 +151,43 @@ public class Buy : Component, IStoreListener
             InitializePurchasing();
         }
         Log.Info("OnInitializeFailed InitializationFailureReason:" + error);
+        ShowFailure(k_UnreachableText);
+    }
+
+    /// <summary>
+    /// "Try again": a store that never started is asked again (the bundles say "Loading" meanwhile);
+    /// after a failed purchase, the prices come back so that a bundle can be bought again.
+    /// </summary>
+    public void Retry()
+    {
+        foreach (var buy in s_Live.ToArray())
+        {
+            buy.failure?.SetActive(false);
+        }
+        if (m_StoreController == null)
+        {
+            SetAllLabels(k_LoadingText);
+            InitializePurchasing();
+            return;
+        }
+        foreach (var buy in s_Live.ToArray())
+        {
+            buy.ShowPrices();
+        }
+    }
+
+    /// <summary>Every bundle says "Try Later!", and every panel says why and offers to try again.</summary>
+    private static void ShowFailure(string text)
+    {
+        SetAllLabels(k_TryLaterText);
+        foreach (var buy in s_Live.ToArray())
+        {
+            if (buy.notice != null)
+            {
+                buy.notice.text = text;
+            }
+            buy.failure?.SetActive(true);
+        }
     }
 
     /// <summary>
@@ -182,7 +230,13 @@ public class Buy : Component, IStoreListener
 
     public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason)
     {
-        SetAllLabels(k_TryLaterText);
+        ShowFailure(failureReason switch
+        {
+            PurchaseFailureReason.PAYMENT_DECLINED => k_DeclinedText,
+            PurchaseFailureReason.USER_CANCELLED => k_CancelledText,
+            PurchaseFailureReason.PURCHASING_UNAVAILABLE => k_UnreachableText,
+            _ => k_FailedText,
+        });
         Analytics.eventLog.LogEvent("Purchased fail :" + failureReason);
         Log.Info(string.Format(CultureInfo.InvariantCulture, "OnPurchaseFailed: FAIL. Product: '{0}', PurchaseFailureReason: {1}", product.definition.storeSpecificId, failureReason));
     }

@@ -157,9 +157,10 @@ public class PremiumPurchaseTests : TestWorld
     }
 
     [Fact]
-    public void A_declined_payment_credits_nothing_and_shows_Try_Later()
+    public void A_declined_payment_credits_nothing_says_so_and_can_be_tried_again()
     {
         var f = PremiumFixture.Open(Host, StoreMode.DECLINE);
+        string price = f.Label(3).text;
         PremiumFixture.Click(Host, f.Label(3));
         PremiumFixture.Click(Host, f.store.card!.buyButton!);
 
@@ -167,14 +168,26 @@ public class PremiumPurchaseTests : TestWorld
         Assert.Contains("Purchased fail :PAYMENT_DECLINED", m_Analytics.events.Select(e => e.name));
         Assert.Equal((0, 0), (ShopFixture.profile.coins, ShopFixture.profile.premium));
         Assert.Empty(f.store.ledger.entries);
+        Assert.True(f.buy.failure!.ActiveSelf);
+        Assert.Equal(Buy.k_DeclinedText, f.buy.notice!.text);
+
+        // Try again: the prices are back, and a bundle can be asked for again.
+        PremiumFixture.Click(Host, f.buy.failure.Transform.Find("Retry")!.SceneObject.GetComponent<Button>()!);
+        Assert.False(f.buy.failure.ActiveSelf);
+        Assert.Equal(price, f.Label(3).text);
+        PremiumFixture.Click(Host, f.Label(3));
+        Assert.Equal(Buy.k_ProcessText, f.Label(3).text);
     }
 
     [Fact]
-    public void A_store_that_cannot_start_leaves_Loading_and_is_retried_while_the_panel_shows()
+    public void A_store_that_cannot_start_says_it_could_not_be_reached_and_is_retried_while_the_panel_shows()
     {
         var f = PremiumFixture.Open(Host, StoreMode.FAIL_INIT, waitForStore: false);
-        Host.RunFor(SandboxStore.k_FailDelay + 0.1f);
         Assert.Equal(Buy.k_LoadingText, f.Label(1).text);
+        Host.RunFor(SandboxStore.k_FailDelay + 0.1f);
+        Assert.Equal(Buy.k_TryLaterText, f.Label(1).text);
+        Assert.True(f.buy.failure!.ActiveSelf);
+        Assert.Equal(Buy.k_UnreachableText, f.buy.notice!.text);
         Assert.Single(LogLines.Infos, l => l == "OnInitializeFailed InitializationFailureReason:PURCHASING_UNAVAILABLE");
 
         Host.RunFor(SandboxStore.k_FailDelay);
