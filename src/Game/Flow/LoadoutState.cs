@@ -204,6 +204,15 @@ public class LoadoutState : AState
         }
     }
 
+    /// <summary>Until the tutorial is done, everything but Run! is under its cover, with the prompt once Run! can be used.</summary>
+    public void ShowTutorialCover()
+    {
+        var player = PlayerData.instance;
+        bool due = player == null || !player.tutorialDone;
+        tutorialBlocker?.SetActive(due);
+        tutorialPrompt?.SetActive(due && runButton != null && runButton.interactable);
+    }
+
     /// <summary>Redraws the powerup, the character and the theme from the profile.</summary>
     public void Refresh()
     {

@@ -16,7 +16,7 @@ public static class SettingsPopupBuilder
 {
     public static readonly Vector2 k_PanelSize = new(1060f, 700f);
     public const float k_ColumnWidth = 460f;
-    public const string k_ResetQuestion = "Start over? Coins, premium, characters, themes, powerups and missions go; the leaderboard, your name and the sound levels stay.";
+    public const string k_ResetQuestion = "Start over? Coins, premium, characters, themes, powerups and missions go, and the tutorial comes back for your next run; the leaderboard, your name and the sound levels stay.";
 
     /// <summary>One group of rows in the popup.</summary>
     public readonly record struct Section(string name, int column, Action<SettingsRows, SettingPopup> build);

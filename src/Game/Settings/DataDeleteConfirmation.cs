@@ -4,7 +4,8 @@ namespace Zorvik.Game;
 
 /// <summary>
 /// Asks whether to start over. Confirming resets the profile to a new game (the leaderboard, the
-/// name, the data consent and the volumes stay) and redraws the loadout from it.
+/// name, the data consent and the volumes stay) and redraws the loadout from it, at once as for a
+/// new player: the tutorial's cover and prompt are back, and Run! starts the tutorial.
 /// </summary>
 public class DataDeleteConfirmation : Component
 {
@@ -22,6 +23,7 @@ public class DataDeleteConfirmation : Component
     {
         PlayerData.NewSave();
         m_LoadoutState?.Refresh();
+        m_LoadoutState?.ShowTutorialCover();
         Close();
     }
 

@@ -152,6 +152,16 @@ public class SettingPopupTests : TestWorld
         Assert.Equal(-40f, Level(popup, SettingPopup.k_MusicVolumeFloatName), 3);
         Assert.False(f.loadout.powerupSelect.SceneObject.ActiveSelf);
         Assert.Equal("Day", f.loadout.themeNameDisplay!.text);
+
+        // The question said the tutorial comes back, and it is back at once: its cover and prompt
+        // are on the loadout, and Run! starts the tutorial.
+        Assert.Contains("tutorial comes back", SettingsPopupBuilder.k_ResetQuestion, System.StringComparison.Ordinal);
+        Assert.True(f.loadout.tutorialBlocker!.ActiveSelf);
+        Assert.True(f.loadout.tutorialPrompt!.ActiveSelf);
+        popup.Close();
+        f.loadout.StartGame();
+        Host.Step(2);
+        Assert.True(f.track.isTutorial);
     }
 
     [Fact]
