@@ -119,6 +119,7 @@ public class ReplayViewer : Component
             // A long stall is not made up for later at full tilt.
             m_Budget = System.Math.Min(m_Budget, 0.25);
         }
+        KeepBadgeClear();
         World.Redraw();
         if (run.finished)
         {
@@ -152,6 +153,28 @@ public class ReplayViewer : Component
             }
         }
         ShowStatus();
+    }
+
+    /// <summary>
+    /// The badge sits under the HUD's top line; while the replayed run shows its pause menu (at
+    /// whatever interface scale), it stands just above the menu's panel, never over its "Paused".
+    /// </summary>
+    private void KeepBadgeClear()
+    {
+        var rect = badge?.rectTransform;
+        if (rect == null || canvas == null)
+        {
+            return;
+        }
+        float top = ReplayScreen.k_BadgeTop;
+        var menu = (GameManager.instance?.topState as GameState)?.pauseMenu;
+        if (menu != null && menu.SceneObject.ActiveInHierarchy && menu.screenRect.height > 0f)
+        {
+            float scale = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+            float menuTop = (Screen.height - menu.screenRect.yMax) / scale;
+            top = System.Math.Clamp(menuTop - ReplayScreen.k_BadgeGap - rect.sizeDelta.Y, ReplayScreen.k_BadgeGap, top);
+        }
+        rect.anchoredPosition = new System.Numerics.Vector2(0f, -top);
     }
 
     private void ShowStatus()

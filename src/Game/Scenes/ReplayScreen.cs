@@ -14,6 +14,10 @@ public static class ReplayScreen
 
     public const string k_BadgeText = "Replay";
 
+    /// <summary>How far under the window's top the badge sits (under the score and distance), and the least room kept around it.</summary>
+    public const float k_BadgeTop = 118f;
+    public const float k_BadgeGap = 8f;
+
     public static readonly Color k_BadgeColor = new(0.86f, 0.16f, 0.2f, 0.92f);
 
     /// <summary>The overlay, a "Watch" button beside each row of the loadout's leaderboard, and the notice for a replay that can't be played.</summary>
@@ -22,7 +26,7 @@ public static class ReplayScreen
         var canvas = UiKit.Canvas("ReplayCanvas", 40);
         var root = canvas.rectTransform;
 
-        var badge = UiKit.Rect(root, "Badge", UiKit.k_TopCentre, UiKit.k_TopCentre, new Vector2(0f, -118f), new Vector2(210f, 56f));
+        var badge = UiKit.Rect(root, "Badge", UiKit.k_TopCentre, UiKit.k_TopCentre, new Vector2(0f, -k_BadgeTop), new Vector2(210f, 56f));
         UiKit.Panel(badge, k_BadgeColor);
         var badgeText = UiKit.Label(badge, k_BadgeText, 36f, bold: true, color: Color.white);
 

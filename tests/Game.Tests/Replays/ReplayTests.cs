@@ -408,6 +408,49 @@ public class WatchTests : TestWorld
         Assert.Empty(LogLines.Errors);
     }
 
+    [Theory]
+    [InlineData(100)]
+    [InlineData(150)]
+    public void The_badge_of_a_replayed_run_that_pauses_stands_clear_of_the_pause_menu(int uiScale)
+    {
+        AccessibilityOptions.uiScale = uiScale;
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
+        pilot.playMenus = false;
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Host.RunFor(2f);
+        Host.Click(ShippedMainScene.Centre(f.run.canvas!.Transform.Find("PauseButton")!.SceneObject.GetComponent<Button>()!));
+        Host.RunFor(1f);
+        Host.Click(ShippedMainScene.Centre(f.run.pauseMenu!.Transform.Find("Resume")!.SceneObject.GetComponent<Button>()!));
+        Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
+        f.run.ShowRewardedAd();
+        f.gameOver.GoToLoadout();
+        World.Destroy(pilot.SceneObject);
+        Assert.True(Host.StepUntil(() => f.loadout.runButton!.interactable, 60));
+        f.loadout.Openleaderboard();
+        Host.Step(2);
+
+        var viewer = Viewer(f);
+        Assert.True(viewer.Watch(f.profile.highscores[0]));
+        int frames = 0;
+        while (!f.run.pauseMenu.SceneObject.ActiveInHierarchy && frames++ < 60 * 60)
+        {
+            World.HostFrame(1f / 60f);
+        }
+        Assert.True(f.run.pauseMenu.SceneObject.ActiveInHierarchy, "the replayed run never paused");
+        World.HostFrame(1f / 60f);
+        Canvas.ForceUpdateCanvases();
+
+        var badge = viewer.badge!.rectTransform.screenRect;
+        var title = f.run.pauseMenu.Transform.Find("Title")!.SceneObject.GetComponent<RectTransform>()!.screenRect;
+        Assert.True(badge.y >= title.yMax || badge.yMax <= title.y, $"the badge {badge} lies over the pause menu's title {title}");
+        Assert.True(badge.y >= f.run.pauseMenu.screenRect.yMax, $"the badge {badge} lies over the pause menu {f.run.pauseMenu.screenRect}");
+        Host.Back();
+        World.HostFrame(1f / 60f);
+    }
+
     [Fact]
     public void A_replay_left_while_running_leaves_the_next_run_to_count_down_standing_and_to_replay_the_same()
     {
