@@ -73,9 +73,10 @@ public static class FeelLayer
 
         if (run.wholeUI != null)
         {
-            var rect = UiKit.Rect(run.wholeUI, "Close", k_TopCentre, k_TopLeft, new Vector2(150f, -66f), new Vector2(160f, 40f));
-            nearMiss.closePopup = UiKit.HudLabel(rect, NearMissFeel.k_CloseText, 30f, TextAnchor.MiddleLeft);
-            nearMiss.closePopup.color = new Color(0.55f, 0.95f, 1f);
+            // Large and warm with its dark outline: a pale cyan word was lost on the blue sky.
+            var rect = UiKit.Rect(run.wholeUI, "Close", k_TopCentre, k_TopLeft, new Vector2(150f, -62f), new Vector2(200f, 52f));
+            nearMiss.closePopup = UiKit.HudLabel(rect, NearMissFeel.k_CloseText, 40f, TextAnchor.MiddleLeft);
+            nearMiss.closePopup.color = new Color(1f, 0.5f, 0.15f);
             rect.SceneObject.SetActive(false);
         }
     }
