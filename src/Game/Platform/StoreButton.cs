@@ -56,6 +56,23 @@ public sealed class StoreButton : Component
         label.text = product is { availableToPurchase: true } ? product.metadata.localizedTitle + "\n" + product.metadata.localizedPriceString : Buy.k_LoadingText;
     }
 
+    /// <summary>Asks the store again for the buttons on screen when it could not start ("Loading" meanwhile).</summary>
+    public static void StartAgain()
+    {
+        if (Listener.s_Controller != null)
+        {
+            return;
+        }
+        foreach (var b in Listener.s_Buttons.ToArray())
+        {
+            if (b.label != null)
+            {
+                b.label.text = Buy.k_LoadingText;
+            }
+        }
+        Listener.Start();
+    }
+
     /// <summary>The buttons' listener: one for the process, answered on behalf of the button of each product.</summary>
     private sealed class Listener : IStoreListener
     {
@@ -101,9 +118,16 @@ public sealed class StoreButton : Component
 
         public void OnInitializeFailed(InitializationFailureReason error)
         {
-            // The next button to come up tries again.
+            // The next button to come up tries again, or the panel's "Try again" (StartAgain).
             s_Starting = false;
             Log.Info("The store buttons could not start the purchase service: " + error);
+            foreach (var b in s_Buttons.ToArray())
+            {
+                if (b.label != null)
+                {
+                    b.label.text = Buy.k_TryLaterText;
+                }
+            }
         }
 
         /// <summary>Delivered to the button of the product; with none on screen the purchase stays pending for the next one.</summary>

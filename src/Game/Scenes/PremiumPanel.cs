@@ -45,7 +45,8 @@ public static class PremiumPanel
         }
 
         // What went wrong, in the player's words, and a way to try again: over the bundles' contents.
-        var failure = UiKit.Rect(card, "Failure", k_TopCentre, k_TopCentre, new Vector2(0f, -228f), new Vector2(880f, 68f));
+        var failure = UiKit.Rect(card, "Failure", k_TopCentre, k_TopCentre, new Vector2(0f, -224f), new Vector2(880f, 76f));
+        UiKit.Panel(failure, k_CardColor);
         var notice = UiKit.Rect(failure, "Notice", k_LeftMiddle, k_LeftMiddle, Vector2.Zero, new Vector2(660f, 68f));
         UiKit.Panel(notice, new Color(0.36f, 0.1f, 0.1f));
         var noticeText = UiKit.Fill(notice, "Text");

@@ -168,6 +168,7 @@ public class Buy : Component, IStoreListener
         {
             SetAllLabels(k_LoadingText);
             InitializePurchasing();
+            StoreButton.StartAgain();
             return;
         }
         foreach (var buy in s_Live.ToArray())
