@@ -49,9 +49,11 @@ internal readonly record struct FocusRingImage(int left, int top, int right, int
         {
             return null;
         }
-        // Down the left side from the top edge to where the light band turns the corner.
+        // The top edge's run starts past the corner, where the dark band begins: the light band's
+        // left side is the three columns before it. Down that side to the bottom corner.
+        int left = Math.Max(0, bestX0 - Band), right = Math.Min(image.Width - 1, bestX1 + Band);
         int bottom = bestY;
-        while (bottom + 1 < image.Height && IsLight(image[bestX0, bottom + 1]))
+        while (bottom + 1 < image.Height && IsLight(image[left + 1, bottom + 1]))
         {
             bottom++;
         }
@@ -61,9 +63,9 @@ internal readonly record struct FocusRingImage(int left, int top, int right, int
         var control = image[cx, bestY + (2 * Band) + 1];
         var around = image[cx, Math.Max(0, bestY - 2)];
         return new FocusRingImage(
-            bestX0,
+            left,
             bestY,
-            bestX1,
+            right,
             bottom,
             Contrast(inner, control),
             Contrast(outer, around),
