@@ -143,6 +143,31 @@ public class PurchaseLedgerTests : TestWorld
         Assert.DoesNotContain(LogLines.Infos, l => l.Contains("was credited and saved before the game closed", StringComparison.Ordinal));
     }
 
+    /// <summary>A credit whose save fails is no credit: the purchase stays pending, and the next start with a working disk credits it once.</summary>
+    [Fact]
+    public void A_purchase_whose_save_fails_stays_pending_and_is_credited_once_the_disk_works()
+    {
+        PlayerData.Create();
+        var store = OpenStore();
+        var listener = new DyingListener(CrashPoint.NONE);
+        store.Initialize(listener, ConfigurationBuilder.Instance(StandardPurchasingModule.Instance()).AddProduct(Buy.kProductIDConsumable2, ProductType.CONSUMABLE));
+        Host.RunFor(SandboxStore.k_InitDelay + 0.1f);
+        var before = File.ReadAllBytes(SavePath);
+        File.Delete(SavePath);
+        Directory.CreateDirectory(SavePath); // nothing can be renamed over it: every save fails
+        listener.controller!.InitiatePurchase(listener.controller.products.WithID(Buy.kProductIDConsumable2)!);
+        store.card!.Buy();
+
+        Assert.True(PlayerData.instance!.lastSaveFailed);
+        Assert.Single(new PurchaseLedger(LedgerPath).pending);
+        Directory.Delete(SavePath);
+        File.WriteAllBytes(SavePath, before);
+
+        Assert.Equal((10000, 20), Restart());
+        Assert.Equal((10000, 20), Restart());
+        Assert.Empty(new PurchaseLedger(LedgerPath).pending);
+    }
+
     /// <summary>A record of pending purchases as a killed game leaves it, the given number of bundle 1.</summary>
     private string[] PlantPending(int count)
     {
