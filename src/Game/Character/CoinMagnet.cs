@@ -14,7 +14,7 @@ public class CoinMagnet : Consumable
     protected static readonly Vector3 k_HalfExtentsBox = new(20.0f, 1.0f, 1.0f);
 
     [NonSerialized]
-#pragma warning disable IDE1006 // fixed name: the design's returnColls buffer
+#pragma warning disable IDE1006 // fixed name: returnColls, the magnet's buffer of the colliders in reach
     protected Collider[] returnColls = new Collider[20];
 #pragma warning restore IDE1006
 

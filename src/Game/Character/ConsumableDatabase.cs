@@ -9,7 +9,7 @@ public class ConsumableDatabase : DataAsset
 {
     public Consumable[] consumbales = [];
 
-#pragma warning disable IDE1006 // fixed name: the design's class-level _consumablesDict
+#pragma warning disable IDE1006 // fixed name: the class-level _consumablesDict: one powerup catalogue for the process
     protected static Dictionary<ConsumableType, Consumable>? _consumablesDict;
 #pragma warning restore IDE1006
 

@@ -18,7 +18,7 @@ public class GameManager : Component
     /// <summary>The states to register, in order; the first is the one the game opens on.</summary>
     public AState[] states = [];
 
-#pragma warning disable IDE1006 // fixed name: the design's m_ConsumableDatabase, set in the scene
+#pragma warning disable IDE1006 // fixed name: m_ConsumableDatabase, the public field the scene builder sets and the shop reads
     public ConsumableDatabase? m_ConsumableDatabase;
 #pragma warning restore IDE1006
 

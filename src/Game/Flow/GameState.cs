@@ -49,7 +49,7 @@ public partial class GameState : AState
     public Text? premiumCurrencyOwned;
 
     /// <summary>Cloned once per kind of powerup and shown while one runs; carries a <see cref="PowerupIcon"/>.</summary>
-#pragma warning disable IDE1006 // fixed name: the design's PowerupIconTemplate
+#pragma warning disable IDE1006 // fixed name: PowerupIconTemplate, the field the run screen's builder sets
     public PowerupIcon? PowerupIconTemplate;
 #pragma warning restore IDE1006
 

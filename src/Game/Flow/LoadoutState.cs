@@ -64,7 +64,7 @@ public class LoadoutState : AState
     public SceneObject? tutorialPrompt;
 
     public MeshFilter? skyMeshFilter;
-#pragma warning disable IDE1006 // fixed name: the design's UIGroundFilter
+#pragma warning disable IDE1006 // fixed name: UIGroundFilter, as the loadout's scripts call it
     public MeshFilter? UIGroundFilter;
 #pragma warning restore IDE1006
 
@@ -87,7 +87,7 @@ public class LoadoutState : AState
     [System.NonSerialized]
     protected Modifier m_CurrentModifier = new();
 
-#pragma warning disable IDE1006 // fixed names: the design's k_UILayer and k_FlippedYAxisRotation
+#pragma warning disable IDE1006 // fixed names: k_UILayer and k_FlippedYAxisRotation, as the loadout's code has always called them
     // The layer named "UI", looked up each time the loadout opens (so not a constant); written
     // nowhere else.
     private int k_UILayer;

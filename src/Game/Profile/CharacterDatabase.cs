@@ -10,7 +10,7 @@ namespace Zorvik.Game;
 /// </summary>
 public static class CharacterDatabase
 {
-#pragma warning disable IDE1006 // fixed name: the character catalogue keeps the design's m_CharactersDict and m_Loaded
+#pragma warning disable IDE1006 // fixed names: the character catalogue's class-level m_CharactersDict and m_Loaded: one catalogue for the process
     private static Dictionary<string, Character>? m_CharactersDict;
     private static bool m_Loaded;
 #pragma warning restore IDE1006

@@ -21,7 +21,7 @@ public class PlayerData
     /// </summary>
     public const long k_MaxSaveFileBytes = 1024 * 1024;
 
-#pragma warning disable IDE1006 // fixed name: the profile's class-level m_Instance, as the design names it
+#pragma warning disable IDE1006 // fixed name: the profile's class-level m_Instance: the profile is one object for the process
     protected static PlayerData? m_Instance;
 #pragma warning restore IDE1006
 

@@ -9,7 +9,7 @@ namespace Zorvik.Game;
 /// </summary>
 public class RoutineHandler : Component
 {
-#pragma warning disable IDE1006 // fixed name: the handler's class-level m_Instance, as the design names it
+#pragma warning disable IDE1006 // fixed name: the handler's class-level m_Instance: one handler for the process
     protected static RoutineHandler? m_Instance;
 #pragma warning restore IDE1006
 

@@ -10,7 +10,7 @@ namespace Zorvik.Game;
 /// </summary>
 public static class ThemeDatabase
 {
-#pragma warning disable IDE1006 // fixed name: the theme catalogue keeps the design's themeDataList and m_Loaded
+#pragma warning disable IDE1006 // fixed names: the theme catalogue's class-level themeDataList and m_Loaded: one catalogue for the process
     private static Dictionary<string, ThemeData>? themeDataList;
     private static bool m_Loaded;
 #pragma warning restore IDE1006

@@ -8,7 +8,7 @@ namespace Zorvik.Game;
 /// pauses under the video; when the video closes, the run resumes. A video started with
 /// <see cref="showReward2"/> (from a final game-over control) gives no second chance.
 /// </summary>
-#pragma warning disable IDE1006 // fixed name: the design's Ads_Death
+#pragma warning disable IDE1006 // fixed name: Ads_Death, the placement the second-chance popup uses
 public class Ads_Death : RewardedPlacement
 #pragma warning restore IDE1006
 {

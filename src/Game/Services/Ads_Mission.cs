@@ -6,7 +6,7 @@ namespace Zorvik.Game;
 /// The extra-mission offer in an empty slot of the mission screen: its text and button show once
 /// a video is loaded; the reward of a video it showed adds a mission, saves and reopens the screen.
 /// </summary>
-#pragma warning disable IDE1006 // fixed name: the design's Ads_Mission
+#pragma warning disable IDE1006 // fixed name: Ads_Mission, the placement the missions' extra-mission button uses
 public class Ads_Mission : RewardedPlacement
 #pragma warning restore IDE1006
 {

@@ -25,7 +25,7 @@ public class Buy : Component, IStoreListener
     public const string k_FailedText = "The purchase did not go through: nothing was charged.";
     public const string k_RetryText = "Try again";
 
-#pragma warning disable IDE1006 // fixed names: the design's price_Text, class-level m_StoreController and m_StoreExtensionProvider, and kProductIDConsumable1 to 3
+#pragma warning disable IDE1006 // fixed names: price_Text, the class-level m_StoreController and m_StoreExtensionProvider, and kProductIDConsumable1 to 3 (the store's product identifiers), as the shop's code uses them
     public string[] price = [k_LoadingText, k_LoadingText, k_LoadingText];
 
     /// <summary>The labels of the three bundle buttons (0 = bundle 1).</summary>

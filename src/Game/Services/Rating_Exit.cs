@@ -6,7 +6,7 @@ namespace Zorvik.Game;
 /// The loadout's Quit button. A player holding more than 1000 coins who has not followed this
 /// prompt before is asked for a rating first; everyone else quits at once.
 /// </summary>
-#pragma warning disable IDE1006 // fixed names: the design's Rating_Exit, showRate, ratingNow, hidePanel
+#pragma warning disable IDE1006 // fixed names: Rating_Exit, showRate, ratingNow and hidePanel, the names the rating panel's buttons call
 public class Rating_Exit : Component
 {
     public const int k_CoinThreshold = 1000;

@@ -12,7 +12,7 @@ public class ShowRating1 : Component
 
     public SceneObject? rateBtn;
 
-#pragma warning disable IDE1006 // fixed name: the design's game_over
+#pragma warning disable IDE1006 // fixed name: game_over, the panel the rating prompt's builder sets
     public SceneObject? game_over;
 #pragma warning restore IDE1006
 

@@ -35,7 +35,7 @@ public class ThemeData : DataAsset
     public int cloudNumber = 10;
 
     public Mesh? skyMesh;
-#pragma warning disable IDE1006 // fixed name: the design's UIGroundMesh
+#pragma warning disable IDE1006 // fixed name: UIGroundMesh, as the themes' scripts call it
     public Mesh? UIGroundMesh;
 #pragma warning restore IDE1006
     public Color fogColor = Color.clear;

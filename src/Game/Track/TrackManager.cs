@@ -102,7 +102,7 @@ public partial class TrackManager : Component
     protected bool m_IsTutorial;
 
     /// <summary>Obstacle-slot counter; carries over from segment to segment and from run to run.</summary>
-#pragma warning disable IDE1006 // fixed name: the design's obstacle-slot counter, a
+#pragma warning disable IDE1006 // fixed name: a, the obstacle-slot counter, as the track's scripts call it
     protected int a;
 #pragma warning restore IDE1006
 
