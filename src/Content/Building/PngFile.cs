@@ -50,7 +50,7 @@ public static class PngFile
         BinaryPrimitives.WriteInt32BigEndian(number, data.Length);
         png.Write(number);
         png.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(number, Crc32.Compute(typed));
+        BinaryPrimitives.WriteUInt32BigEndian(number, System.IO.Hashing.Crc32.HashToUInt32(typed));
         png.Write(number);
     }
 }

@@ -86,7 +86,7 @@ internal sealed class ArchiveFile : IDisposable
                 throw new AssetArchiveException("the entry '" + key + "' holds more than the " + length + " bytes it claims");
             }
         }
-        if (Crc32.Compute(data) != entry.Crc32)
+        if (System.IO.Hashing.Crc32.HashToUInt32(data) != entry.Crc32)
         {
             throw new AssetArchiveException("the entry '" + key + "' is damaged (its checksum does not match)");
         }
