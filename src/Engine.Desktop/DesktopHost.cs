@@ -122,6 +122,7 @@ public sealed class DesktopHost
     /// <summary>Opens the log, the window, the renderers and the sound; answers false (with the reason logged) when there is no window to draw in.</summary>
     public bool Open()
     {
+        SoundOutput.AskServerForItsBuffer();
         Log.OpenFile(Path.Combine(Storage.persistentDataPath, Storage.appName + ".log"));
         Log.Info(Application.productName + " " + Application.version + " (" + RuntimeInformation.FrameworkDescription + ", " + RuntimeInformation.RuntimeIdentifier + ")");
         if (DisplayCheck.Problem() is { } noDisplay)

@@ -13,12 +13,23 @@ namespace Zorvik.Engine.Desktop;
 /// samples out of the ring, wakes the feeder, and never touches game state. With no device the
 /// game runs silently (said once).
 /// </summary>
-internal static unsafe class SoundOutput
+internal static unsafe partial class SoundOutput
 {
     // raylib plays a stream at its centre pan 0.6875 times as loud (-3.25 dB); the callback makes it up.
     private const float CentrePanMakeUp = 1f / 0.6875f;
     private const int RingSeconds = 1;
-    private const int LatencyFrames = 3072; // about 70 ms ahead of the device
+    private const int LatencyFrames = 2205; // 50 ms ahead of the device
+
+    /// <summary>
+    /// What the sound server keeps ahead of the device for raylib's stream, in milliseconds, unless
+    /// the player's environment says otherwise. By itself PulseAudio (and PipeWire in its place)
+    /// keeps about 30 ms for it: raylib's audio thread late by more than that on a busy machine is
+    /// a gap after the ring, which no feeding of the ring mends. With 60 the ring keeps 50 ms, and
+    /// a sound reaches the speakers as soon as it did with 70 ms in the ring and 30 in the server.
+    /// </summary>
+    private const string ServerLatencyMilliseconds = "60";
+
+    private const string ServerLatencyVariable = "PULSE_LATENCY_MSEC";
 
     private static AudioRingBuffer? s_Ring;
     private static AudioFeeder? s_Feeder;
@@ -26,6 +37,23 @@ internal static unsafe class SoundOutput
     private static bool s_Open;
 
     public static bool IsOpen => s_Open;
+
+    /// <summary>
+    /// Asks the sound server for its buffer ahead of the device (<see cref="ServerLatencyMilliseconds"/>)
+    /// unless the environment names one. Call it first, before the start-up's own threads and the
+    /// window: it writes the native environment, which a thread reading it at that moment would
+    /// not survive.
+    /// </summary>
+    public static void AskServerForItsBuffer()
+    {
+        if (OperatingSystem.IsLinux())
+        {
+            _ = SetEnvironment(ServerLatencyVariable, ServerLatencyMilliseconds, 0);
+        }
+    }
+
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
 
     /// <summary>
     /// Opens the sound device and starts the stream; answers whether there is a device. It touches
