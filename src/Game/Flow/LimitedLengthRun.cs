@@ -14,7 +14,7 @@ public class LimitedLengthRun : Modifier
 
     public override string modeName => RunSummary.DistanceText(distance);
 
-    public override string description => "Reach " + RunSummary.DistanceText(distance) + ": the run ends there, goal met";
+    public override string description => "Reach " + RunSummary.DistanceText(distance) + " to win the run";
 
     public override float goalDistance => distance;
 

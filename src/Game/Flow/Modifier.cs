@@ -10,7 +10,7 @@ public class Modifier
     public virtual string modeName => "Normal";
 
     /// <summary>What the mode is, in one line under its name on the loadout.</summary>
-    public virtual string description => "Three lives and a second chance: run as far as you can";
+    public virtual string description => "Three lives and a second chance";
 
     /// <summary>The distance the run sets out to reach, shown on the HUD with the way there; 0 for none.</summary>
     public virtual float goalDistance => 0f;

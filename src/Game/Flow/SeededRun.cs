@@ -33,7 +33,7 @@ public class SeededRun : Modifier
 
     public override string modeName => "This week's seed";
 
-    public override string description => "The same track all week long: beat your best on it";
+    public override string description => "Same track all week: beat it";
 
     public override void OnRunStart(GameState state)
     {

@@ -5,7 +5,7 @@ public class SingleLifeRun : Modifier
 {
     public override string modeName => "Single life";
 
-    public override string description => "One life, no second chance: the first hit ends it";
+    public override string description => "One hit and the run is over";
 
     public override void OnRunTick(GameState state)
     {
