@@ -50,16 +50,17 @@ internal static class RunDriver
     }
 
     /// <summary>
-    /// Writes a profile into the data folder (ZORVIK_RUN_DATA_DIR) that has done the tutorial and
+    /// Writes a profile into the data folder (ZORVIK_RUN_DATA_DIR) that has done the tutorial (unless asked) and
     /// holds the premium currency and coins given (5 and 0 by default), for the scripted plays in the window;
-    /// then, when given, the effects' and the music's volumes in decibels.
+    /// then, when given, the effects' and the music's volumes in decibels, and "tutorial" to leave the tutorial to do.
     /// </summary>
     public static int ReadyProfile(string[] args)
     {
         Storage.Reset();
         PlayerData.Create();
         var profile = PlayerData.instance!;
-        profile.tutorialDone = true;
+        // "tutorial" after the volumes: the first run is still the tutorial (to measure its sound).
+        profile.tutorialDone = !(args.Length > 5 && args[5] == "tutorial");
         profile.licenceAccepted = true;
         profile.premium = args.Length > 1 && int.TryParse(args[1], out int premium) ? premium : 5;
         profile.coins = args.Length > 2 && int.TryParse(args[2], out int coins) ? coins : 0;
