@@ -280,6 +280,8 @@ public static class ContentPreview
                 var at = across ? new Vector3(((i % 3) - 1) * 1f, 0, (i / 3) * 4f) : new Vector3(0, 0, i * 3.5f);
                 World.Instantiate(things[i % things.Count], at, Quaternion.Identity);
             }
+            // Held still, the coins and powerups as they were made: every picture of the scene alike.
+            Time.timeScale = 0f;
         }
     }
 

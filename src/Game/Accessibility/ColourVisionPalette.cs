@@ -31,12 +31,12 @@ public static class ColourVisionPalette
     private static readonly Color[][] k_Colour =
     {
         Array.Empty<Color>(),
-        // Red-green: deep blue obstacles, burnt-orange coins, cyan premium, steel-blue powerups
+        // Red-green: deep blue obstacles, burnt-orange coins, azure premium, mauve powerups
         // (apart in lightness and on the blue-yellow axis, which red-green colour blindness keeps).
-        new[] { Color.FromHex("#0000A0"), Color.FromHex("#C85000"), Color.FromHex("#00C8F0"), Color.FromHex("#0078A0") },
-        // Blue-yellow: violet obstacles, orange-red coins, mint premium, blue powerups (apart in
+        new[] { Color.FromHex("#0000A0"), Color.FromHex("#C85000"), Color.FromHex("#00B4F0"), Color.FromHex("#8C6478") },
+        // Blue-yellow: violet obstacles, orange-red coins, mint premium, mid-blue powerups (apart in
         // lightness and on the red-green axis, which blue-yellow colour blindness keeps).
-        new[] { Color.FromHex("#7800C8"), Color.FromHex("#F05000"), Color.FromHex("#00F0A0"), Color.FromHex("#5050F0") },
+        new[] { Color.FromHex("#7800C8"), Color.FromHex("#F05000"), Color.FromHex("#00F0A0"), Color.FromHex("#3C64C8") },
     };
 
     /// <summary>What white and pale grey parts become in a mode: a near-black, far from the cream road.</summary>
