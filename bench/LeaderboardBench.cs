@@ -82,7 +82,8 @@ internal static class LeaderboardBench
             {
                 int n = Interlocked.Increment(ref counter);
                 var replay = Replay.FromBytes(replays[n % replays.Count]);
-                replay.gameTime += n * 0.25f; // another recording of the same play: a replay of its own
+                // Another play: the first frame a little longer (the server counts a copy of a play once).
+                replay.frameTimes[0] += n * 1e-6f;
                 string body = JsonSerializer.Serialize(new { name = "P" + p, replay = Convert.ToBase64String(replay.ToBytes()) });
                 using var request = new HttpRequestMessage(HttpMethod.Post, "api/v1/submissions") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
                 request.Headers.Add("X-Player-Key", key);

@@ -5,7 +5,8 @@ using System.Threading.Tasks;
 namespace Zorvik.Leaderboard;
 
 /// <summary>A run the server has played again and found as claimed, ready to be kept.</summary>
-public sealed record AcceptedRun(string replayId, string player, string week, string name, int score, float distance, int coins, long submittedAtMs, byte[] replay, byte[] ghost);
+/// <param name="playId">The play's identity (<see cref="PlayIdentity"/>): the same run in another replay file has the same.</param>
+public sealed record AcceptedRun(string replayId, string playId, string player, string week, string name, int score, float distance, int coins, long submittedAtMs, byte[] replay, byte[] ghost);
 
 /// <summary>One row of a week's table.</summary>
 public sealed record TableRow(long rank, string name, int score, float distance, int coins, string entry);
@@ -23,7 +24,7 @@ public interface ILeaderboardStore
     /// <summary>The player (key hash) who sent this replay, if it was kept before.</summary>
     Task<string?> OwnerOf(string replayId, CancellationToken cancel);
 
-    /// <summary>Keeps the run (once per replay) and makes it the player's row when it is their best.</summary>
+    /// <summary>Keeps the run (once per replay and once per play) and makes it the player's row when it is their best.</summary>
     Task<KeptRun> Keep(AcceptedRun run, CancellationToken cancel);
 
     Task<IReadOnlyList<TableRow>> Top(string week, int count, CancellationToken cancel);

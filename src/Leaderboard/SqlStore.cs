@@ -55,6 +55,11 @@ public sealed class SqlStore : ILeaderboardStore, IAsyncDisposable
             PRIMARY KEY (week, player));
         CREATE INDEX entries_by_rank ON entries (week, score DESC, distance DESC, submitted_at, replay_id);
         """,
+        // The play itself, whatever its replay's clock and its frames after the end say: a copy counts once too.
+        """
+        ALTER TABLE submissions ADD COLUMN play_id TEXT;
+        CREATE UNIQUE INDEX submissions_by_play ON submissions (play_id);
+        """,
     ];
 
     private async Task Migrate(CancellationToken cancel)
@@ -98,6 +103,15 @@ public sealed class SqlStore : ILeaderboardStore, IAsyncDisposable
         return await q.ExecuteScalarAsync(cancel) as string;
     }
 
+    private async Task<string?> OwnerOf(string replayId, string playId, CancellationToken cancel)
+    {
+        await using var c = await m_Dialect.Open(cancel);
+        await using var q = Command(c, null, "SELECT player FROM submissions WHERE replay_id = @id OR play_id = @play");
+        Add(q, "@id", replayId);
+        Add(q, "@play", playId);
+        return await q.ExecuteScalarAsync(cancel) as string;
+    }
+
     public async Task<KeptRun> Keep(AcceptedRun run, CancellationToken cancel)
     {
         if (m_Dialect.serialWrites)
@@ -125,18 +139,19 @@ public sealed class SqlStore : ILeaderboardStore, IAsyncDisposable
         await using var t = await c.BeginTransactionAsync(IsolationLevel.ReadCommitted, cancel);
         int added;
         await using (var insert = Command(c, t, """
-            INSERT INTO submissions (replay_id, player, week, score, distance, coins, submitted_at)
-            VALUES (@id, @player, @week, @score, @distance, @coins, @at)
-            ON CONFLICT (replay_id) DO NOTHING
+            INSERT INTO submissions (replay_id, player, week, score, distance, coins, submitted_at, play_id)
+            VALUES (@id, @player, @week, @score, @distance, @coins, @at, @play)
+            ON CONFLICT DO NOTHING
             """))
         {
             AddRun(insert, run);
+            Add(insert, "@play", run.playId);
             added = await insert.ExecuteNonQueryAsync(cancel);
         }
         if (added == 0)
         {
             await t.RollbackAsync(cancel);
-            string? owner = await OwnerOf(run.replayId, cancel);
+            string? owner = await OwnerOf(run.replayId, run.playId, cancel);
             var row = await RowOf(run.week, run.player, cancel);
             return new KeptRun(false, owner, row?.entry == run.replayId, row?.rank ?? 0, row?.score ?? 0);
         }

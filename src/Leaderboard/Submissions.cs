@@ -119,10 +119,12 @@ public sealed class Submissions(ILeaderboardStore store, VerifierPool pool, Week
             return Refused(string.Create(CultureInfo.InvariantCulture,
                 $"played again, the replay reaches score {r.score}, distance {r.distance:0.###} m and {r.coins} coins, not the score {replay.score}, distance {replay.distance:0.###} m and {replay.coins} coins it claims"));
         }
-        var kept = await store.Keep(new AcceptedRun(id, player, week, name, replay.score, replay.distance, replay.coins, clock.GetUtcNow().ToUnixTimeMilliseconds(), replayBytes, v.ghost), CancellationToken.None);
+        var kept = await store.Keep(new AcceptedRun(id, r.playId ?? id, player, week, name, replay.score, replay.distance, replay.coins, clock.GetUtcNow().ToUnixTimeMilliseconds(), replayBytes, v.ghost), CancellationToken.None);
         if (!kept.isNew)
         {
-            return await Duplicate(id, kept.ownerIfNotNew ?? "", player, week, CancellationToken.None);
+            return kept.ownerIfNotNew == player
+                ? new SubmitAnswer(SubmitStatus.Accepted, null, week, kept.rank, kept.best, true, id, kept.bestScore)
+                : Refused("this run was sent by another player");
         }
         return new SubmitAnswer(SubmitStatus.Accepted, null, week, kept.rank, kept.best, false, id, kept.bestScore);
     }

@@ -9,7 +9,8 @@ using Zorvik.Run;
 namespace Zorvik.Leaderboard;
 
 /// <summary>What a worker process found when it played a replay again.</summary>
-public sealed record VerifyResult(bool played, string? error, int score, float distance, int coins, double cpuSeconds, double playSeconds);
+/// <param name="playId">The play's identity (<see cref="PlayIdentity"/>), or null when it was not played.</param>
+public sealed record VerifyResult(bool played, string? error, int score, float distance, int coins, double cpuSeconds, double playSeconds, string? playId = null);
 
 /// <summary>
 /// The server's worker: Zorvik.Leaderboard --verify-worker REPLAY GHOST plays the replay file again
@@ -63,7 +64,17 @@ public static class VerifyWorker
         Log.ConsoleEnabled = false;
         GameLayers.Register();
         GhostRunner.recordReplays = true;
-        var check = ReplayVerifier.PlayAgain(replay, out string? error);
+        // The frame the run ended on (after a second chance, the last end): what came after it (the
+        // result card, the way back to the loadout) is not the play.
+        int lastRunning = -1;
+        var check = ReplayVerifier.PlayAgain(replay, out string? error, out int played, frame =>
+        {
+            if (GameManager.instance?.topState is GameState { isFinished: false })
+            {
+                lastRunning = frame;
+            }
+        });
+        int endFrame = lastRunning < 0 ? -1 : lastRunning + 1;
         if (check == null)
         {
             return new VerifyResult(false, error!.Replace("{0}", "the replay", StringComparison.Ordinal), 0, 0, 0, Cpu(), replay.duration);
@@ -73,7 +84,12 @@ public static class VerifyWorker
         {
             File.WriteAllBytes(ghostPath, ghost.ToBytes());
         }
-        return new VerifyResult(true, null, check.Value.score, check.Value.distance, check.Value.coins, Cpu(), replay.duration);
+        double seconds = 0;
+        for (int i = 0; i < played; ++i)
+        {
+            seconds += replay.frameTimes[i];
+        }
+        return new VerifyResult(true, null, check.Value.score, check.Value.distance, check.Value.coins, Cpu(), seconds, PlayIdentity.Of(replay, endFrame));
     }
 
     private static double Cpu()

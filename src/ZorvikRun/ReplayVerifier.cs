@@ -84,8 +84,11 @@ public static class ReplayVerifier
     /// </summary>
     public static ReplayCheck? PlayAgain(Replay replay, out string? error) => PlayAgain(replay, out error, out _);
 
-    /// <summary>As <see cref="PlayAgain(Replay, out string?)"/>, with the frames it played (it stops at the run's end).</summary>
-    public static ReplayCheck? PlayAgain(Replay replay, out string? error, out int played)
+    /// <summary>
+    /// As <see cref="PlayAgain(Replay, out string?)"/>, with the frames it played (it stops at the
+    /// run's end); <paramref name="afterFrame"/> is called after each frame is stepped, with the frame's index.
+    /// </summary>
+    public static ReplayCheck? PlayAgain(Replay replay, out string? error, out int played, Action<int>? afterFrame = null)
     {
         played = 0;
         var host = new HeadlessHost();
@@ -106,7 +109,11 @@ public static class ReplayVerifier
             error = "{0} can't be played: " + reason;
             return null;
         }
-        playing.PlayToEnd(host.Step);
+        playing.PlayToEnd(frameTime =>
+        {
+            host.Step(frameTime);
+            afterFrame?.Invoke(playing.frame);
+        });
         int pastEnd = playing.framesPastEnd, ended = played = playing.frame;
         var check = playing.Finish();
         if (pastEnd > 0)

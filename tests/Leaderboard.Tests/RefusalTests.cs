@@ -136,11 +136,14 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         using var server = Stores.Server("sqlite", "--workers", "1", "--queue", "1", "--verifySeconds", "3", "--submissionsPerAddressPerMinute", "100");
         using var api = new Api(server);
 
-        // Four hours of frames after the run ends: far longer to play again than the limit.
+        // The most frames a replay may hold, each of no time at all: the run never gets going, and
+        // playing them all again takes far longer than the limit.
         var endless = WeeklyRuns.Copy(runs.worse);
+        endless.frameTimes.Clear();
+        endless.events.Clear();
         while (endless.frameTimes.Count < Replay.k_MaxFrames)
         {
-            endless.frameTimes.Add(1f / 120f);
+            endless.frameTimes.Add(0f);
         }
         var burst = await Task.WhenAll(Enumerable.Range(0, 6).Select(i => Task.Run(() =>
         {

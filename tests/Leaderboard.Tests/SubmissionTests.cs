@@ -91,6 +91,14 @@ public class SubmissionTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         Assert.Equal(HttpStatusCode.UnprocessableEntity, stolen.status);
         Assert.Equal("this replay was sent by another player", stolen.reason);
 
+        // Copied and edited where the play does not feel it (its clock, a frame after its end): still the same run.
+        var copied = WeeklyRuns.Copy(runs.worse);
+        copied.gameTime += 0.5f;
+        copied.frameTimes[copied.frameTimes.Count - 1] += 0.001f;
+        var copy = api.Submit(Api.NewKey(), "Eve", copied.ToBytes());
+        Assert.Equal(HttpStatusCode.UnprocessableEntity, copy.status);
+        Assert.Equal("this run was sent by another player", copy.reason);
+
         var better = api.Submit(key, "Bo", runs.better.ToBytes());
         Assert.True(better.body!["best"]!.GetValue<bool>(), better.ToString());
         var worseAgain = api.Submit(key, "Bo", runs.worse.ToBytes());
