@@ -9,6 +9,7 @@ public static class RunResultPanel
 {
     public const string k_Title = "Run over";
     public const string k_ContinueCaption = "OK";
+    public const string k_WorldNote = "This run goes to the world leaderboard when you leave the card.";
 
     private static readonly Color k_Highlight = new(1f, 0.82f, 0.25f);
 
@@ -53,6 +54,7 @@ public static class RunResultPanel
                 loadout.StartGame();
             }
         });
+        world.note = k_WorldNote;
         var worldTab = UiKit.Rect(card, "World", k_BottomRight, k_BottomRight, new Vector2(-16f, 26f), new Vector2(110f, 60f));
         UiKit.Button(worldTab, "World", 26f, UiKit.k_QuietButtonColor, world.Open);
         result.worldTab = worldTab.SceneObject;

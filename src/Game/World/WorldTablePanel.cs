@@ -24,6 +24,9 @@ public class WorldTablePanel : Component
     public Text[] names = [];
     public Text[] scores = [];
 
+    /// <summary>Said on the status line when there is nothing else to say (the result card: when its run is sent).</summary>
+    public string note = "";
+
     /// <summary>Runs the week's seed against the ghost (set by the screen that holds the panel).</summary>
     [NonSerialized] public Action<GhostTrack>? race;
 
@@ -83,7 +86,7 @@ public class WorldTablePanel : Component
             Show(null, said.Length > 0 ? said : k_LoadingText);
             return;
         }
-        Show(table, table.top.Count == 0 && said.Length == 0 ? k_EmptyText : said);
+        Show(table, said.Length > 0 ? said : table.top.Count == 0 ? k_EmptyText : note);
     }
 
     private void Show(WorldTable? table, string message)
