@@ -32,6 +32,7 @@ internal static class LeaderboardBench
 {
     private const int k_Runs = 6;
 
+    /// <param name="playSeconds">The play the server verified for this answer (none for a refusal before playing, a duplicate or try later).</param>
     private sealed record Sent(string outcome, double seconds, string? entry, double playSeconds);
 
     public static int Run(string[] args)
@@ -62,6 +63,15 @@ internal static class LeaderboardBench
         int seconds = positional.Count > 1 ? positional[1] : 60;
 
         var replays = RecordRuns();
+        string? scratch = null;
+        if (postgres != null)
+        {
+            // A database of its own for this run, dropped at the end.
+            scratch = "zorvik_lb_bench_" + Guid.NewGuid().ToString("N");
+            Admin(postgres, "CREATE DATABASE " + scratch);
+            postgres = new Npgsql.NpgsqlConnectionStringBuilder(postgres) { Database = scratch }.ToString();
+        }
+        string? admin = postgres == null ? null : new Npgsql.NpgsqlConnectionStringBuilder(postgres) { Database = "postgres" }.ToString();
         string data = Path.Combine(Path.GetTempPath(), "zorvik-lb-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(data);
         int port = FreePort();
@@ -93,7 +103,9 @@ internal static class LeaderboardBench
                     using var response = await http.SendAsync(request);
                     var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
                     string outcome = json.GetProperty("outcome").GetString()!;
-                    sent.Add(new Sent(outcome, clock.Elapsed.TotalSeconds, outcome == "accepted" ? json.GetProperty("entry").GetString() : null, outcome == "try later" ? 0 : replay.duration));
+                    bool played = outcome == "accepted" ? !json.GetProperty("duplicate").GetBoolean()
+                        : outcome == "refused" && (json.GetProperty("reason").GetString() ?? "").StartsWith("played again", StringComparison.Ordinal);
+                    sent.Add(new Sent(outcome, clock.Elapsed.TotalSeconds, outcome == "accepted" ? json.GetProperty("entry").GetString() : null, played ? replay.duration : 0));
                     if (outcome == "try later")
                     {
                         await Task.Delay(1000);
@@ -147,7 +159,7 @@ internal static class LeaderboardBench
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"Leaderboard on {store}, {players} players for {seconds} s, {workers} workers; load {Machine.LoadAverage()}, {Environment.ProcessorCount} cores"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  submissions {all.Count}: accepted {accepted.Count} ({accepted.Count / (double)seconds:0.00}/s), refused {all.Count(s => s.outcome == "refused")}, try later {all.Count(s => s.outcome == "try later")}, no answer {all.Count(s => s.outcome == "no answer")}"));
+            $"  submissions {all.Count}: accepted {accepted.Count} ({accepted.Count / (double)seconds:0.00}/s; {all.Count(s => s.outcome == "accepted" && s.playSeconds == 0)} of them duplicates), refused {all.Count(s => s.outcome == "refused")}, try later {all.Count(s => s.outcome == "try later")}, no answer {all.Count(s => s.outcome == "no answer")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  verified {playMinutes:0.0} min of play with {cpu:0.0} s of server CPU = {cpu / Math.Max(playMinutes, 1e-9):0.00} CPU s per minute of play"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
@@ -159,6 +171,11 @@ internal static class LeaderboardBench
 
         server.Kill(entireProcessTree: true);
         server.WaitForExit();
+        if (scratch != null)
+        {
+            Npgsql.NpgsqlConnection.ClearAllPools();
+            Admin(admin!, "DROP DATABASE IF EXISTS " + scratch + " WITH (FORCE)");
+        }
         try
         {
             Directory.Delete(data, recursive: true);
@@ -260,6 +277,14 @@ internal static class LeaderboardBench
             ids.Add(r.GetString(0));
         }
         return ids;
+    }
+
+    private static void Admin(string connection, string sql)
+    {
+        using var c = new Npgsql.NpgsqlConnection(connection);
+        c.Open();
+        using var command = new Npgsql.NpgsqlCommand(sql, c);
+        command.ExecuteNonQuery();
     }
 
     private static double Percentile(List<double> sorted, double p)
