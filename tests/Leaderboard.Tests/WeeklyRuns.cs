@@ -29,7 +29,7 @@ public sealed class WeeklyRuns : IDisposable
         }
         Assert.True(better.score > worse.score, "the two runs reach the same score " + better.score);
         other = Record(new AutopilotSkill("keen", 0.7f, 12f));
-        actionMoved = OneActionMovedAFrame(worse);
+        actionMoved = OneActionMovedAFrame(worse, better, other);
     }
 
     /// <summary>The run that scores less.</summary>
@@ -41,7 +41,7 @@ public sealed class WeeklyRuns : IDisposable
     /// <summary>A third run, another player's.</summary>
     public Replay other { get; }
 
-    /// <summary>The worse run with one of its moves a frame later, which changes what it reaches.</summary>
+    /// <summary>One of the runs with one of its moves a frame later or sooner, which changes what it reaches.</summary>
     public Replay actionMoved { get; }
 
     public static Replay Copy(Replay replay) => Replay.FromBytes(replay.ToBytes());
@@ -100,31 +100,47 @@ public sealed class WeeklyRuns : IDisposable
         return Copy(replay);
     }
 
-    /// <summary>Tries the moves from the last back, each a frame later, until one changes the result.</summary>
-    private static Replay OneActionMovedAFrame(Replay genuine)
+    /// <summary>
+    /// Tries the moves from the last back, each a frame later and then a frame sooner, until one
+    /// changes what the run reaches (most moves of a wide-awake autopilot have room to spare).
+    /// </summary>
+    private static Replay OneActionMovedAFrame(params Replay[] genuine)
     {
         int tried = 0;
-        for (int i = genuine.events.Count - 1; i >= 0 && tried < 12; --i)
+        foreach (var run in genuine)
         {
-            var e = genuine.events[i];
-            if (e.slot != ReplaySlot.CONTROLLER || e.frame + 1 >= genuine.frameTimes.Count || (i + 1 < genuine.events.Count && genuine.events[i + 1].frame <= e.frame + 1))
+            for (int i = run.events.Count - 1; i >= 0 && tried < 60; --i)
             {
-                continue;
-            }
-            tried++;
-            var moved = Copy(genuine);
-            moved.events[i] = new ReplayEvent(e.frame + 1, e.slot, e.action);
-            World.Reset();
-            Storage.Reset();
-            var check = ReplayVerifier.PlayAgain(moved, out string? error);
-            World.Reset();
-            Assert.True(check != null, error);
-            if (!check.Value.matches)
-            {
-                return moved;
+                var e = run.events[i];
+                if (e.slot != ReplaySlot.CONTROLLER)
+                {
+                    continue;
+                }
+                foreach (int by in new[] { 1, -1 })
+                {
+                    int frame = e.frame + by;
+                    bool free = frame > 0 && frame < run.frameTimes.Count
+                        && (i + 1 >= run.events.Count || run.events[i + 1].frame > frame)
+                        && (i == 0 || run.events[i - 1].frame < frame);
+                    if (!free)
+                    {
+                        continue;
+                    }
+                    tried++;
+                    var moved = Copy(run);
+                    moved.events[i] = new ReplayEvent(frame, e.slot, e.action);
+                    World.Reset();
+                    Storage.Reset();
+                    var check = ReplayVerifier.PlayAgain(moved, out string? error);
+                    World.Reset();
+                    if (check is { matches: false })
+                    {
+                        return moved;
+                    }
+                }
             }
         }
-        throw new InvalidOperationException("no move of the run, a frame later, changes what it reaches");
+        throw new InvalidOperationException("no move of the runs, a frame later or sooner, changes what they reach (" + tried + " tried)");
     }
 
     public void Dispose()
