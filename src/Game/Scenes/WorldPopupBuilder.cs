@@ -33,7 +33,7 @@ public static class WorldPopupBuilder
 
         void Close() => screen.SceneObject.SetActive(false);
         var close = Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 24f), new Vector2(240f, 64f));
-        UiKit.Button(close, "Close", 30f, k_ButtonColor, Close);
+        UiKit.Button(close, "Close", 30f, k_ButtonColor, Close).SceneObject.AddComponent<PrimaryButton>();
         CloseOnBack.Add(screen.SceneObject, Close);
 
         screen.SceneObject.SetActive(false);

@@ -61,7 +61,7 @@ public static class WorldTableScreen
         panel.status.wrap = true;
 
         var close = UiKit.Rect(table, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 16f), new Vector2(220f, 60f));
-        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, panel.Close);
+        UiKit.Button(close, "Close", 30f, UiKit.k_ButtonColor, panel.Close).SceneObject.AddComponent<PrimaryButton>();
         closeOutside.onClick.AddListener(panel.Close);
         CloseOnBack.Add(overlay.SceneObject, panel.Close);
 

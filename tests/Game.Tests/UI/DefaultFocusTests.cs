@@ -87,6 +87,38 @@ public class DefaultFocusTests : TestWorld
         Assert.Empty(LogLines.Errors);
     }
 
+    /// <summary>The settings popup's own popups: each opens on the control that changes nothing, and Enter leaves it.</summary>
+    [Theory]
+    [InlineData("Accessibility", "Close")]
+    [InlineData("WorldLeaderboard", "Close")]
+    [InlineData("DeleteData", "Deny")]
+    public void A_settings_popup_opens_on_the_control_that_changes_nothing(string opener, string expected)
+    {
+        var f = ShippedMainScene.Load(Host, p =>
+        {
+            p.tutorialDone = true;
+            p.coins = 777;
+        });
+        var root = f.loadout.inventoryCanvas!.rectTransform.Transform;
+        Armed();
+        EventSystem.current!.SetFocus(Find(root, "SettingsButton").SceneObject.GetComponent<Button>());
+        Press(UiKey.Enter);
+        Armed();
+        Assert.Equal("Close", Focused());
+
+        EventSystem.current!.SetFocus(Find(root, opener).SceneObject.GetComponent<Button>());
+        Press(UiKey.Enter);
+        Armed();
+        Assert.Equal(expected, Focused());
+        Press(UiKey.Enter);
+        Armed();
+        // Back in the settings popup, on its Close; nothing reset.
+        Assert.Equal("Close", Focused());
+        Assert.Equal(777, f.profile.coins);
+        Assert.True(f.profile.tutorialDone);
+        Assert.Empty(LogLines.Errors);
+    }
+
     [Fact]
     public void The_consent_panel_opens_on_Accept_and_Enter_accepts()
     {
