@@ -120,6 +120,25 @@ public class DefaultFocusTests : TestWorld
     }
 
     [Fact]
+    public void The_shop_opens_on_its_Close_and_Enter_leaves_it_having_spent_nothing()
+    {
+        var f = MainSceneFixture.Load();
+        Host.Step();
+        int coins = PlayerData.instance!.coins, premium = PlayerData.instance.premium;
+        f.loadout.GoToStore();
+        Host.Step();
+        Assert.NotNull(SceneManager.GetSceneByName(ShopUI.k_SceneName));
+        Armed();
+        Assert.Equal("Close", Focused());
+        Press(UiKey.Enter);
+        Host.Step(2);
+        Assert.Null(SceneManager.GetSceneByName(ShopUI.k_SceneName));
+        Assert.Equal((coins, premium), (PlayerData.instance!.coins, PlayerData.instance.premium));
+        Armed();
+        Assert.Equal("RunButton", Focused());
+    }
+
+    [Fact]
     public void The_consent_panel_opens_on_Accept_and_Enter_accepts()
     {
         PlayerData.Create();
