@@ -13,7 +13,9 @@ namespace Zorvik.Bench;
 /// play, and how fast each replay, watched right after its run, is played again (game time over
 /// wall time) and whether it matches. Every other run steps frame times that vary from frame to
 /// frame as a window's do; the others a fixed one.
-/// Usage: Zorvik.Bench --replays [RUNS]
+/// With --keep FOLDER each run's replay file is copied there as run-N.zrr (to time
+/// `ZorvikRun --verify-replay` on it).
+/// Usage: Zorvik.Bench --replays [RUNS] [--keep FOLDER]
 /// </summary>
 internal static class ReplayBench
 {
@@ -25,6 +27,8 @@ internal static class ReplayBench
     public static int Run(string[] args)
     {
         int runs = args.Length > 1 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out int r) ? r : 6;
+        int keepAt = Array.IndexOf(args, "--keep");
+        string? keep = keepAt > 0 && keepAt + 1 < args.Length ? Path.GetFullPath(args[keepAt + 1]) : null;
 
         using var world = new BenchWorld(k_Frame);
         using var log = Log.Capture();
@@ -44,6 +48,11 @@ internal static class ReplayBench
             pilot.skill = i < runs / 2 ? AutopilotSkill.k_Casual : AutopilotSkill.k_Sharp;
             PlayOneRun(host, varied);
             var bytes = File.ReadAllBytes(ReplayFiles.lastRunPath);
+            if (keep != null)
+            {
+                Directory.CreateDirectory(keep);
+                File.WriteAllBytes(Path.Combine(keep, "run-" + (i + 1) + Replay.k_FileExtension), bytes);
+            }
             var replay = Replay.FromBytes(bytes);
             double minutes = replay.duration / 60.0;
 
