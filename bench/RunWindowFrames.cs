@@ -116,7 +116,7 @@ public static class RunWindowFrames
                 rawTriangles = recorded.Triangles;
                 if (listDraws)
                 {
-                    foreach (var (mesh, transforms, mirrored, name) in recorded.Draws)
+                    foreach (var (mesh, transforms, mirrored, _, name) in recorded.Draws)
                     {
                         Console.WriteLine($"  draw {mesh.TriangleCount * transforms.Length} = {mesh.TriangleCount} triangles x {transforms.Length}{(mirrored ? " mirrored" : "")} {name}");
                     }

@@ -17,7 +17,7 @@ internal sealed class RawDrawing
 {
     private readonly LitShader m_Shader = new();
     private readonly GpuMeshCache? m_OwnMeshes;
-    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored)> m_Draws = new();
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored, bool Smooth)> m_Draws = new();
     private readonly Matrix4x4 m_Projection;
     private readonly Matrix4x4 m_View;
     private readonly Raylib_cs.Color m_Background;
@@ -27,7 +27,8 @@ internal sealed class RawDrawing
         m_OwnMeshes = new GpuMeshCache();
         foreach (var (mesh, transforms) in scene.Batches())
         {
-            m_Draws.Add((m_OwnMeshes.Get(mesh)!.Native, transforms, false));
+            var gpu = m_OwnMeshes.Get(mesh)!;
+            m_Draws.Add((gpu.Native, transforms, false, gpu.Smooth));
         }
         var camera = scene.Camera;
         var t = camera.Transform;
@@ -40,9 +41,9 @@ internal sealed class RawDrawing
     /// <summary>The draws of a recorded frame, on the meshes the renderer holds (they must stay loaded while this draws).</summary>
     public RawDrawing(RecordedFrame frame)
     {
-        foreach (var (mesh, transforms, mirrored, _) in frame.Draws)
+        foreach (var (mesh, transforms, mirrored, smooth, _) in frame.Draws)
         {
-            m_Draws.Add((mesh, transforms, mirrored));
+            m_Draws.Add((mesh, transforms, mirrored, smooth));
         }
         m_View = frame.View;
         m_Projection = frame.Projection;
@@ -95,9 +96,9 @@ internal sealed class RawDrawing
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         m_Shader.SetFrame(new Vector3(0.3f, -0.8f, 0.5f), Vector3.One, new Vector3(0.4f), Vector3.One, 30f, 120f);
-        foreach (var (mesh, transforms, mirrored) in m_Draws)
+        foreach (var (mesh, transforms, mirrored, smooth) in m_Draws)
         {
-            m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false);
+            m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false, smooth);
             if (mirrored)
             {
                 Rlgl.DrawRenderBatchActive();

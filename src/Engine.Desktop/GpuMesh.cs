@@ -22,4 +22,7 @@ internal sealed class GpuMesh
 
     /// <summary>Half the size of the box along each axis.</summary>
     public Vector3 Extents;
+
+    /// <summary>Some triangle's corners face different ways (a sphere, a round side): its light is worked out per pixel.</summary>
+    public bool Smooth;
 }

@@ -135,5 +135,24 @@ internal sealed unsafe class GpuMeshCache
         var (min, max) = mesh.GetBounds();
         gpu.Centre = (min + max) * 0.5f;
         gpu.Extents = (max - min) * 0.5f;
+        gpu.Smooth = HasSmoothTriangles(mesh);
+    }
+
+    /// <summary>Whether the corners of some triangle carry different normals.</summary>
+    private static bool HasSmoothTriangles(Mesh mesh)
+    {
+        var t = mesh.triangles;
+        var n = mesh.normals;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            var a = t[i] < n.Length ? n[t[i]] : Vector3.UnitY;
+            var b = t[i + 1] < n.Length ? n[t[i + 1]] : Vector3.UnitY;
+            var c = t[i + 2] < n.Length ? n[t[i + 2]] : Vector3.UnitY;
+            if (a != b || a != c)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

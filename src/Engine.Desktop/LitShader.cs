@@ -10,6 +10,12 @@ namespace Zorvik.Engine.Desktop;
 /// </summary>
 internal sealed unsafe class LitShader
 {
+    // Most of the models' faces are flat (a face's three vertices share its normal): for a mesh made
+    // only of such faces the light and the blink are worked out per vertex, which is the same as
+    // per pixel, and a pixel only mixes in the fog. A mesh with smooth faces (a sphere, a round
+    // side; `smoothFaces` set for its batch) has its light worked out per pixel from the normal between
+    // its vertices, as every mesh had before. The fog's share is carried as it runs straight with
+    // the distance and clamped per pixel: the fog as before.
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
@@ -19,30 +25,6 @@ internal sealed unsafe class LitShader
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float curveStrength;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        out float fragDist;
-        void main()
-        {
-            vec4 viewPos = matView * (instanceTransform * vec4(vertexPosition, 1.0));
-            viewPos.y -= curveStrength * viewPos.z * viewPos.z;
-            fragDist = length(viewPos.xyz);
-            // The normal matrix is the inverse transpose of the model matrix, which is its cofactor
-            // matrix over its determinant: the crosses of its columns, turned by the sign of the
-            // determinant (negative for the mirrored world). Cheaper than an inverse per vertex.
-            mat3 m = mat3(instanceTransform);
-            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
-            fragNormal = sign(dot(m[0], cofactor[0])) * (cofactor * vertexNormal);
-            fragColor = vertexColor;
-            gl_Position = matProjection * viewPos;
-        }
-        """;
-
-    private const string FragmentSource = """
-        #version 330
-        in vec4 fragColor;
-        in vec3 fragNormal;
-        in float fragDist;
         uniform vec4 matColor;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
@@ -50,19 +32,60 @@ internal sealed unsafe class LitShader
         uniform float unlit;
         uniform float blink;
         uniform float fogOn;
-        uniform vec3 fogColor;
         uniform float fogStart;
         uniform float fogEnd;
-        out vec4 finalColor;
+        out vec4 fragColor;
+        out vec4 fragBase;
+        out vec3 fragNormal;
+        out float fragClearness;
         void main()
         {
-            vec4 base = fragColor * matColor;
+            vec4 viewPos = matView * (instanceTransform * vec4(vertexPosition, 1.0));
+            viewPos.y -= curveStrength * viewPos.z * viewPos.z;
+            float dist = length(viewPos.xyz);
+            // The normal matrix is the inverse transpose of the model matrix, which is its cofactor
+            // matrix over its determinant: the crosses of its columns, turned by the sign of the
+            // determinant (negative for the mirrored world). Cheaper than an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 cofactor = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = sign(dot(m[0], cofactor[0])) * (cofactor * vertexNormal);
             vec3 n = normalize(fragNormal);
+            vec4 base = vertexColor * matColor;
+            fragBase = base;
             float diffuse = max(dot(n, -lightDir), 0.0);
             vec3 lit = mix(base.rgb * (ambient + lightColor * diffuse), base.rgb, unlit);
             lit = mix(lit, vec3(1.0), blink);
-            float clearness = fogOn > 0.5 ? clamp((fogEnd - fragDist) / max(fogEnd - fogStart, 0.0001), 0.0, 1.0) : 1.0;
-            finalColor = vec4(mix(fogColor, lit, clearness), base.a);
+            fragClearness = fogOn > 0.5 ? (fogEnd - dist) / max(fogEnd - fogStart, 0.0001) : 1.0;
+            fragColor = vec4(lit, base.a);
+            gl_Position = matProjection * viewPos;
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        in vec4 fragColor;
+        in vec4 fragBase;
+        in vec3 fragNormal;
+        in float fragClearness;
+        uniform float smoothFaces;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform float unlit;
+        uniform float blink;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 lit = fragColor.rgb;
+            if (smoothFaces > 0.5)
+            {
+                vec3 n = normalize(fragNormal);
+                float diffuse = max(dot(n, -lightDir), 0.0);
+                lit = mix(fragBase.rgb * (ambient + lightColor * diffuse), fragBase.rgb, unlit);
+                lit = mix(lit, vec3(1.0), blink);
+            }
+            finalColor = vec4(mix(fogColor, lit, clamp(fragClearness, 0.0, 1.0)), fragColor.a);
         }
         """;
 
@@ -77,6 +100,7 @@ internal sealed unsafe class LitShader
     private readonly int m_FogColor;
     private readonly int m_FogStart;
     private readonly int m_FogEnd;
+    private readonly int m_SmoothFaces;
 
     public LitShader()
     {
@@ -95,6 +119,7 @@ internal sealed unsafe class LitShader
         m_FogColor = Raylib.GetShaderLocation(Shader, "fogColor");
         m_FogStart = Raylib.GetShaderLocation(Shader, "fogStart");
         m_FogEnd = Raylib.GetShaderLocation(Shader, "fogEnd");
+        m_SmoothFaces = Raylib.GetShaderLocation(Shader, "smoothFaces");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -118,9 +143,10 @@ internal sealed unsafe class LitShader
         SetFloat(m_FogEnd, fogEnd);
     }
 
-    /// <summary>Values of one batch; they apply to the next draw.</summary>
-    public void SetBatch(Vector4 color, bool unlit, float blink, float curve, bool fog)
+    /// <summary>Values of one batch; they apply to the next draw. <paramref name="smoothFaces"/>: the mesh has smooth faces (<see cref="GpuMesh.Smooth"/>).</summary>
+    public void SetBatch(Vector4 color, bool unlit, float blink, float curve, bool fog, bool smoothFaces)
     {
+        SetFloat(m_SmoothFaces, smoothFaces ? 1f : 0f);
         Raylib.SetShaderValue(Shader, m_MatColor, &color, ShaderUniformDataType.Vec4);
         SetFloat(m_Unlit, unlit ? 1f : 0f);
         SetFloat(m_Blink, blink);

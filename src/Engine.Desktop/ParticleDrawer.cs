@@ -48,7 +48,7 @@ internal sealed unsafe class ParticleDrawer
             }
             var mesh = MeshFor(ps);
             Fill(mesh, ps);
-            m_Shader.SetBatch(Vector4.One, unlit: true, blink: 0f, curve, RenderSettings.fog);
+            m_Shader.SetBatch(Vector4.One, unlit: true, blink: 0f, curve, RenderSettings.fog, smoothFaces: false);
             Rlgl.DisableBackfaceCulling();
             Raylib.DrawMeshInstanced(mesh.Native, m_Shader.Material, m_Mirror, 1);
             Rlgl.EnableBackfaceCulling();

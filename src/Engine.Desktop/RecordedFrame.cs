@@ -10,7 +10,7 @@ namespace Zorvik.Engine.Desktop;
 /// </summary>
 internal sealed class RecordedFrame
 {
-    public readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored, string Name)> Draws = new();
+    public readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored, bool Smooth, string Name)> Draws = new();
 
     public Matrix4x4 Projection;
 

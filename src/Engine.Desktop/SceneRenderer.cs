@@ -287,7 +287,7 @@ internal sealed unsafe class SceneRenderer
             {
                 color.W *= 1f - m_SeeThrough;
             }
-            m_Shader.SetBatch(color, m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog);
+            m_Shader.SetBatch(color, m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog, b.Mesh.Smooth);
             if (b.Count > 0)
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
@@ -316,7 +316,7 @@ internal sealed unsafe class SceneRenderer
         Triangles += triangles;
         if (record != null)
         {
-            record.Draws.Add((mesh.Native, transforms[..count], mirrored, mesh.Source.TryGetTarget(out var source) ? source.name : ""));
+            record.Draws.Add((mesh.Native, transforms[..count], mirrored, mesh.Smooth, mesh.Source.TryGetTarget(out var source) ? source.name : ""));
             record.Triangles += triangles;
         }
         FlushNowAndThen(triangles);
