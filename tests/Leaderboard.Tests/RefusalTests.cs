@@ -131,7 +131,7 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
     }
 
     [Fact]
-    public async Task A_full_queue_answers_try_later_and_a_replay_past_the_time_limit_is_given_up()
+    public async Task A_full_queue_answers_try_later_and_replays_past_the_time_limit_are_given_up_one_after_another()
     {
         using var server = Stores.Server("sqlite", "--workers", "1", "--queue", "1", "--verifySeconds", "3", "--submissionsPerAddressPerMinute", "100");
         using var api = new Api(server);
@@ -158,7 +158,9 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
             Assert.Equal("the replay took longer than 3 s to play again", a.reason);
         });
 
-        var fine = api.Submit(Api.NewKey(), "Ann", runs.worse.ToBytes());
-        Assert.True(fine.status == HttpStatusCode.OK, fine + "\n" + server.Output);
+        // The one worker went on to the queued replay after the first was killed, and each left nothing behind.
+        Assert.True(burst.Count(a => a.status == HttpStatusCode.UnprocessableEntity) >= 2, string.Join("\n", burst.Select(a => a.ToString())));
+        Assert.Empty(System.IO.Directory.GetFiles(System.IO.Path.Combine(server.DataDir, "spool")));
+        Assert.Equal(0, api.Table(api.Week()).body!["players"]!.GetValue<long>());
     }
 }
