@@ -82,9 +82,10 @@ public static class GameOverScreen
         var coins = UiKit.Rect(row, "Coins", k_Centre, k_LeftMiddle, new Vector2(-14f, 0f), new Vector2(120f, 44f));
         summary.coinsText = UiKit.Label(coins, "0", 30f, TextAnchor.MiddleLeft, bold: true);
 
-        // Under the coins: the extra life's bonus, which the balance does not get.
-        var bonus = UiKit.Rect(panel, "Bonus", k_TopCentre, k_TopCentre, new Vector2(0f, -128f), new Vector2(600f, 22f));
-        summary.bonusText = UiKit.Label(bonus, "", 20f, color: new Color(1f, 0.82f, 0.25f));
+        // The extra life's bonus, which the balance does not get, on a line of its own under "Run
+        // again" (the one free row of the panel).
+        var bonus = UiKit.Rect(panel, "Bonus", k_TopCentre, k_TopCentre, new Vector2(0f, -490f), new Vector2(600f, 28f));
+        summary.bonusText = UiKit.Label(bonus, "", 22f, color: new Color(1f, 0.82f, 0.25f));
         bonus.SceneObject.SetActive(false);
 
         var best = UiKit.Rect(row, "Best", k_RightMiddle, k_RightMiddle, new Vector2(-10f, 0f), new Vector2(210f, 44f));
