@@ -96,7 +96,16 @@ public sealed class TrackView
     private void AddObstacles(TrackSegment segment, float start, float range, float speed, bool nearSegment)
     {
         m_Found.Clear();
-        segment.objectRoot!.SceneObject.GetComponentsInChildren(m_Found);
+        // The obstacles stand on the object root; its coins (under the collectibles' root) are no hazard.
+        var root = segment.objectRoot!;
+        for (int c = 0; c < root.ChildCount; c++)
+        {
+            var child = root.GetChild(c);
+            if (child != segment.collectibleRoot)
+            {
+                child.SceneObject.GetComponentsInChildren(m_Found);
+            }
+        }
         for (int k = 0; k < m_Found.Count; ++k)
         {
             var obstacle = m_Found[k];
