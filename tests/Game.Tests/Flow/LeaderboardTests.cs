@@ -14,7 +14,7 @@ public class LeaderboardTests : TestWorld
     /// A table of three rows over the profile's scores; each visible row in screen order as
     /// "rank name score", the player's row named "*".
     /// </summary>
-    private static List<string> Show(int[] scores, int? playerScore, bool displayPlayer, bool forcePlayerDisplay, out string playerNumber)
+    private static List<string> Show(int[] scores, int? playerScore, bool displayPlayer, bool forcePlayerDisplay, out string playerNumber, int playerTableIndex = -1)
     {
         PlayerData.Create();
         var profile = PlayerData.instance!;
@@ -29,6 +29,7 @@ public class LeaderboardTests : TestWorld
         var board = LeaderboardTable.Build(root.SceneObject, root, 3, playerTypesName: false, width: 500f);
         board.displayPlayer = displayPlayer;
         board.forcePlayerDisplay = forcePlayerDisplay;
+        board.playerTableIndex = playerTableIndex;
         board.playerEntry!.playerName!.text = "*";
         board.playerEntry.score!.text = playerScore?.ToString() ?? "";
         board.Populate();
@@ -61,6 +62,10 @@ public class LeaderboardTests : TestWorld
         { [], null, false, false, [], "0" },
         // An equal score goes where the profile's search puts it, above the stored one.
         { [900, 500, 100], 500, true, false, ["1 P900 900", "2 * 500", "3 P500 500"], "2" },
+        // The best score of all: the player's row first.
+        { [900, 500, 100], 1000, true, false, ["1 * 1000", "2 P900 900", "3 P500 500"], "1" },
+        // Forced under a table longer than the board: the player's row alone past it, at its place's number.
+        { [900, 500, 100, 80], 50, true, true, ["1 P900 900", "2 P500 500", "3 P100 100", "5 * 50"], "5" },
         // A short table: the rows past its length are hidden, the player's row sits at its place.
         { [900], 600, true, false, ["1 P900 900", "2 * 600"], "2" },
     };
@@ -70,6 +75,31 @@ public class LeaderboardTests : TestWorld
     public void The_rows_follow_the_table_with_the_player_at_the_place_of_the_score(int[] scores, int? playerScore, bool displayPlayer, bool force, string[] expected, string playerNumber)
     {
         var shown = Show(scores, playerScore, displayPlayer, force, out string number);
+
+        Assert.Equal(expected, shown);
+        Assert.Equal(playerNumber, number);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    /// <summary>The game over saved the run's score before showing the board: the table holds it at the given index.</summary>
+    public static TheoryData<int[], int, bool, string[], string> SavedEntryCases => new()
+    {
+        // Its saved entry shows once, as the player's row, at its place.
+        { [900, 600, 500, 100], 1, false, ["1 P900 900", "2 * 600", "3 P500 500"], "2" },
+        // Saved after an equal, older score: it keeps its own place, under that score.
+        { [900, 600, 600, 100], 2, false, ["1 P900 900", "2 P600 600", "3 * 600"], "3" },
+        // Saved below a full table: hidden unless forced, and forced it is the one row past the table.
+        { [900, 500, 100, 50], 3, false, ["1 P900 900", "2 P500 500", "3 P100 100"], "4" },
+        { [900, 500, 100, 50], 3, true, ["1 P900 900", "2 P500 500", "3 P100 100", "4 * 50"], "4" },
+        // Forced, saved last of a table one row short of full: it shows at its place, nothing more.
+        { [900, 500, 50], 2, true, ["1 P900 900", "2 P500 500", "3 * 50"], "3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SavedEntryCases))]
+    public void The_runs_saved_entry_is_the_player_row_and_shows_once(int[] scores, int savedAt, bool force, string[] expected, string playerNumber)
+    {
+        var shown = Show(scores, scores[savedAt], displayPlayer: true, force, out string number, savedAt);
 
         Assert.Equal(expected, shown);
         Assert.Equal(playerNumber, number);
