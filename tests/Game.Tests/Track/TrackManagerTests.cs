@@ -327,6 +327,29 @@ public class TrackManagerTests : TestWorld
     }
 
     [Fact]
+    public void Each_run_starts_in_the_colour_vision_palette_chosen_and_a_normal_one_gives_the_colours_back()
+    {
+        var theme = TrackFixture.DefaultTheme();
+        var mesh = new Mesh { name = "coin", vertices = [Vector3.Zero, Vector3.UnitX], colors = [new Color(0.9f, 0.1f, 0.1f), Color.black] };
+        theme.collectibleTemplate!.AddComponent<MeshFilter>().mesh = mesh;
+        var f = TrackFixture.Build(theme);
+        var red = mesh.colors[0];
+
+        AccessibilityOptions.colourVision = ColourVisionMode.RED_GREEN;
+        f.Begin();
+        Host.Step(k_Frame);
+        Assert.Equal(ColourVisionPalette.Map(red, ColourVisionPalette.Role.COIN, ColourVisionMode.RED_GREEN), mesh.colors[0]);
+        Assert.NotEqual(red, mesh.colors[0]);
+        Assert.Equal(Color.black, mesh.colors[1]);
+
+        f.manager.End();
+        AccessibilityOptions.colourVision = ColourVisionMode.NORMAL;
+        f.Begin();
+        Host.Step(k_Frame);
+        Assert.Equal(red, mesh.colors[0]);
+    }
+
+    [Fact]
     public void The_tutorial_never_raises_the_rank()
     {
         var f = TrackFixture.Build();
@@ -396,8 +419,11 @@ public class TrackManagerTests : TestWorld
         f.controller.inventory = powerupObject.AddComponent<StockedPowerup>();
         f.StepToRunning(Host);
         Host.RunFor(3f);
+        // On until a segment has been run past (it stays behind the character for a while).
+        Assert.True(Host.StepUntil(() => f.manager.pastSegments.Count > 0, 30 * 30));
 
         var segments = f.manager.segments.ToArray();
+        var past = f.manager.pastSegments.ToArray();
         var model = f.controller.character!;
         Assert.Same(f.collider.Transform, model.Transform.Parent);
         Assert.Equal(10, f.parallaxRoot!.ChildCount);
@@ -406,6 +432,7 @@ public class TrackManagerTests : TestWorld
         Host.Step(k_Frame);
 
         Assert.All(segments, s => Assert.True(s.SceneObject.IsDestroyed));
+        Assert.All(past, s => Assert.True(s.SceneObject.IsDestroyed));
         Assert.Empty(f.manager.segments);
         Assert.Empty(f.manager.pastSegments);
         Assert.True(model.SceneObject.IsDestroyed);
