@@ -106,10 +106,12 @@ public class Leaderboard : Component
                 SetText(row.playerName, entry.name);
                 SetText(row.number, (i + 1).ToString(CultureInfo.InvariantCulture));
                 SetText(row.score, entry.score.ToString(CultureInfo.InvariantCulture));
+                row.SceneObject.GetComponentInChildren<ReplayWatchButton>(true)?.Show(entry);
                 next++;
             }
             else
             {
+                row.SceneObject.GetComponentInChildren<ReplayWatchButton>(true)?.Show(null);
                 row.SceneObject.SetActive(false);
             }
         }
