@@ -64,6 +64,9 @@ public partial class TrackManager : Component
     /// <summary>Fraction of the character's movement that the clouds follow.</summary>
     public float parallaxRatio = 0.5f;
 
+    [System.NonSerialized]
+    private CloudLayer? m_Clouds;
+
     public ThemeData? tutorialThemeData;
 
     /// <summary>Called with every new segment after it is added.</summary>
@@ -167,6 +170,23 @@ public partial class TrackManager : Component
     public ThemeData? currentTheme => m_CurrentThemeData;
 
     public bool isMoving => m_IsMoving;
+
+    /// <summary>The cloud layer under <see cref="parallaxRoot"/>, none without one.</summary>
+    public CloudLayer? clouds
+    {
+        get
+        {
+            if (parallaxRoot == null)
+            {
+                return null;
+            }
+            if (m_Clouds?.root != parallaxRoot)
+            {
+                m_Clouds = new CloudLayer(parallaxRoot);
+            }
+            return m_Clouds;
+        }
+    }
 
     public bool isRerun
     {
@@ -293,7 +313,7 @@ public partial class TrackManager : Component
         {
             Log.Error("The theme " + theme.themeName + " has no coin template");
         }
-        RenewCloudPool(theme);
+        clouds?.Renew(theme);
 
         player.StartRunMissions(this);
 
@@ -369,7 +389,7 @@ public partial class TrackManager : Component
 
         characterController?.SceneObject.SetActive(false);
 
-        DestroyClouds();
+        clouds?.Clear();
 
         if (characterController?.inventory != null)
         {
@@ -444,11 +464,8 @@ public partial class TrackManager : Component
             return;
         }
 
-        bool withClouds = parallaxRoot != null && theme.cloudTemplates.Length > 0;
-        if (withClouds)
-        {
-            SpawnClouds();
-        }
+        var layer = theme.cloudTemplates.Length > 0 ? clouds : null;
+        layer?.Fill(theme);
 
         if (!m_IsMoving)
         {
@@ -464,10 +481,7 @@ public partial class TrackManager : Component
 
         var currentPos = PlaceCharacterOnTrack();
 
-        if (withClouds)
-        {
-            RemoveClouds(currentPos);
-        }
+        layer?.DropBehind(currentPos);
 
         RemovePassedSegments(currentPos);
 
@@ -549,10 +563,8 @@ public partial class TrackManager : Component
 
         bool needRecenter = currentPos.LengthSquared() > k_FloatingOriginThreshold;
 
-        if (parallaxRoot != null)
-        {
-            MoveClouds(currentPos, needRecenter);
-        }
+        var previous = characterController != null ? characterController.Transform.Position : Vector3.Zero;
+        clouds?.Follow(previous, currentPos, parallaxRatio, needRecenter);
 
         if (needRecenter)
         {

@@ -71,7 +71,7 @@ public class CloudTests : TestWorld
             float z = f.controller.Transform.Position.Z;
             for (int c = 0; c < root.ChildCount; ++c)
             {
-                Assert.True(root.GetChild(c).LocalPosition.Z - z >= TrackManager.k_CloudRemovalDistance);
+                Assert.True(root.GetChild(c).LocalPosition.Z - z >= CloudLayer.k_RemovalDistance);
             }
             if (root.ChildCount < 10)
             {
@@ -123,6 +123,40 @@ public class CloudTests : TestWorld
         Host.Step(k_Frame);
         Assert.All(seen, cloud => Assert.True(cloud.IsDestroyed));
         Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_layer_on_its_own_fills_follows_and_drops_what_falls_behind_back_into_its_pool()
+    {
+        var theme = TrackFixture.DefaultTheme();
+        theme.cloudNumber = 4;
+        var layer = new CloudLayer(new SceneObject("Clouds").Transform);
+        layer.Renew(theme);
+        layer.Fill(theme);
+        var root = layer.root;
+        Assert.Equal(4, root.ChildCount);
+        var first = root.GetChild(0);
+        var firstAt = first.Position;
+
+        // Half of a move of 10 forward; recentred on the point moved to, everything shifts back by it.
+        layer.Follow(Vector3.Zero, new Vector3(0f, 0f, 10f), 0.5f, recenter: false);
+        Assert.True(Vector3.Distance(firstAt + new Vector3(0f, 0f, 5f), first.Position) < 1e-4f);
+        layer.Follow(Vector3.Zero, new Vector3(0f, 0f, 10f), 0.5f, recenter: true);
+        Assert.True(Vector3.Distance(firstAt, first.Position) < 1e-4f);
+
+        // Past the removal distance behind, a cloud goes back into the pool and the next fill takes it again.
+        float behind = first.LocalPosition.Z - CloudLayer.k_RemovalDistance + 0.01f;
+        layer.DropBehind(new Vector3(0f, 0f, behind));
+        Assert.Equal(3, root.ChildCount);
+        Assert.False(first.SceneObject.ActiveSelf);
+        layer.Fill(theme);
+        Assert.Equal(4, root.ChildCount);
+        Assert.Same(first, root.GetChild(3));
+        Assert.True(first.Position.Z > root.GetChild(2).Position.Z);
+
+        layer.Clear();
+        Assert.Equal(0, root.ChildCount);
+        Assert.True(first.SceneObject.IsDestroyed);
     }
 
     [Fact]
