@@ -65,7 +65,8 @@ internal sealed class GameRun : IDisposable
     /// (<c>click X Y</c> clicks a point of the window, for tests of the pointer itself);
     /// <c>press KEY</c> holds a key for a frame and waits until the game has seen it go up;
     /// <c>screenshot</c> presses F12 and waits until the picture is written;
-    /// <c>wait_seconds S</c> until the game's clock has gone on by S seconds (what a run's pace follows);
+    /// <c>wait_seconds S</c> until the game's clock has gone on by S seconds (what a run's pace follows;
+    /// while the clock stands, as many frames as that is at 60 a second);
     /// <c>wait_control NAME</c> waits until that control is usable; <c>wait_ui TEXT</c> until a line
     /// of what the game said holds TEXT (<c>wait_ui " 960x540"</c>); <c>wait_frames N</c> until the game
     /// has drawn N more frames; <c>wait_log TEXT</c> until a log line after the last one waited for
@@ -100,15 +101,16 @@ internal sealed class GameRun : IDisposable
         # The number of the last frame the game finished (0 before its first).
         ui_frame() { local word frame; read -r word frame _ < "$ui" 2>/dev/null; echo "${frame:-0}"; }
 
-        # Until the game's clock has gone on by SECONDS (it stands while paused, as the run does).
+        # Until the game's clock has gone on by SECONDS, or (its clock standing, paused) as many
+        # frames as that takes at 60 a second.
         wait_seconds() {
-          local until; until=$(awk -v s="$1" '{ print $4 + s; exit }' "$ui" 2>/dev/null)
+          local until; until=$(awk -v s="$1" 'NR == 1 { printf "%s %d", $4 + s, $2 + int(s * 60 + 0.999); exit }' "$ui" 2>/dev/null)
           for _ in $(seq 6000); do
-            awk -v u="${until:-0}" 'NR == 1 { exit !($4 >= u) }' "$ui" 2>/dev/null && return 0
+            awk -v u="${until:-0 0}" 'NR == 1 { split(u, w, " "); exit !($4 >= w[1] || $2 >= w[2]) }' "$ui" 2>/dev/null && return 0
             kill -0 "$app" 2>/dev/null || return 1
             sleep 0.02
           done
-          echo "wait_seconds: the game's clock stood for 120 s" >&2
+          echo "wait_seconds: the game drew no frame for 120 s" >&2
           return 1
         }
 

@@ -337,3 +337,64 @@ public class PurchaseLedgerTests : TestWorld
         public void OnPurchaseFailed(Product product, PurchaseFailureReason failureReason) => failure = failureReason;
     }
 }
+
+/// <summary>The record on its own: what it keeps of the done purchases, and what it does with a record it can't use.</summary>
+public class PurchaseLedgerRecordTests : TestWorld
+{
+    [Fact]
+    public void Past_the_kept_number_the_oldest_done_purchases_go_and_the_pending_ones_stay()
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        var ledger = new PurchaseLedger(path);
+        Assert.True(ledger.AddPending("waiting", "gems"));
+        for (int i = 0; i < PurchaseLedger.k_KeptDone + 2; ++i)
+        {
+            Assert.True(ledger.AddPending("t" + i, "gems"));
+            Assert.True(ledger.MarkDone([ledger.entries[^1]]));
+        }
+
+        var read = new PurchaseLedger(path);
+        Assert.Equal(PurchaseLedger.k_KeptDone, read.entries.Count(e => e.state == PurchaseLedger.k_Done));
+        Assert.False(read.IsDone("t0"));
+        Assert.False(read.IsDone("t1"));
+        Assert.True(read.IsDone("t2"));
+        Assert.True(read.IsDone("t" + (PurchaseLedger.k_KeptDone + 1)));
+        Assert.Equal(["waiting"], read.pending.Select(e => e.transaction));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    public static TheoryData<string, string> UnusableRecords => new()
+    {
+        { "{\"version\": 1, \"purchases\": [{\"product\": \"gems\", \"state\": \"done\"}]}", "it is not a purchase record" },
+        { "[1, 2, 3]", "it is not a purchase record" },
+        { "{\"version\": 1, \"purchases\": [", "it is not a purchase record" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableRecords))]
+    public void A_record_that_is_not_one_is_set_aside_said_and_read_as_empty(string text, string said)
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        File.WriteAllText(path, text);
+
+        var ledger = new PurchaseLedger(path);
+
+        Assert.Empty(ledger.entries);
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + ".unreadable"));
+        Assert.Contains(LogLines.Errors, l => l.Contains(said, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_done_mark_that_cannot_be_written_says_so_and_answers_false()
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        var ledger = new PurchaseLedger(path);
+        Assert.True(ledger.AddPending("t", "gems"));
+        File.Delete(path);
+        Directory.CreateDirectory(path); // a folder where the record goes: no write can replace it
+
+        Assert.False(ledger.MarkDone(ledger.pending));
+        Assert.Contains(LogLines.Errors, l => l.Contains("could not be written", StringComparison.Ordinal));
+    }
+}
