@@ -8,6 +8,7 @@ public enum Needs
     Display,
     Input,
     Sound,
+    HangUp,
     PackageBuild,
     PackageInstall,
 }
@@ -24,6 +25,7 @@ public sealed class NeedsFactAttribute : FactAttribute
     {
         Needs.Input => Tools.MissingForInput,
         Needs.Sound => Tools.MissingForSound,
+        Needs.HangUp => Tools.MissingForHangUp,
         Needs.PackageBuild => Tools.MissingForPackageBuild,
         Needs.PackageInstall => Tools.MissingForPackageInstall,
         _ => Tools.MissingForDisplay,

@@ -13,10 +13,13 @@ namespace Zorvik.EndToEnd;
 /// </summary>
 public class SignalTests
 {
-    [NeedsTheory(Needs.Input)]
-    [InlineData("TERM")]
-    [InlineData("HUP")]
-    public void A_signal_mid_run_finishes_what_a_quit_finishes_and_exits_0(string signal)
+    [NeedsFact(Needs.Input)]
+    public void A_SIGTERM_mid_run_finishes_what_a_quit_finishes_and_exits_0() => SignalMidRun("TERM");
+
+    [NeedsFact(Needs.HangUp)]
+    public void A_SIGHUP_mid_run_finishes_what_a_quit_finishes_and_exits_0() => SignalMidRun("HUP");
+
+    private static void SignalMidRun(string signal)
     {
         using var run = new GameRun();
         ReadyProfile.Write(run.DataDir);

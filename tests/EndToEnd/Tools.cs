@@ -17,6 +17,25 @@ internal static class Tools
 
     public static string? MissingForSound => MissingForDisplay ?? Missing(["pulseaudio", "parec", "pactl", "sox"], "pulseaudio pulseaudio-utils sox");
 
+    /// <summary>
+    /// Why a hang-up cannot be sent to the game here, or null: a test run started under nohup (or by a
+    /// runner that ignores SIGHUP) passes the ignoring on to the game it starts, which keeps it, as a
+    /// program started under nohup must.
+    /// </summary>
+    public static string? MissingForHangUp => MissingForInput ?? (HangUpIgnored() ? "Skipped: this test run ignores SIGHUP (started under nohup?), and so does the game it starts; run it without to try the hang-up" : null);
+
+    private static bool HangUpIgnored()
+    {
+        foreach (var line in File.Exists("/proc/self/status") ? File.ReadAllLines("/proc/self/status") : [])
+        {
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+            {
+                return (Convert.ToUInt64(line["SigIgn:".Length..].Trim(), 16) & 1) != 0; // SIGHUP is signal 1
+            }
+        }
+        return false;
+    }
+
     /// <summary>Why the Debian package cannot be made here (dpkg-deb is on every Debian system), or null.</summary>
     public static string? MissingForPackageBuild => Missing(["dpkg-deb"], "dpkg");
 
