@@ -60,8 +60,10 @@ internal static class AutopilotBench
             var distances = Sorted(results, o => o.distance);
             var coins = Sorted(results, o => o.coins);
             int lostEarly = results.Count(o => o.firstLifeLostAt < k_FairDistance);
+            // What a new player at this skill has after their first five runs (the first powerup costs 750).
+            int firstFive = results.Take(5).Sum(o => o.coins - o.bonusCoins);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {skill.name,-8} reaction {skill.reactionTime:0.00} s, look-ahead {skill.lookAhead,3:0} m: time median {Median(times):0} s (min {times[0]:0}, max {times[^1]:0}), distance median {Median(distances):0} m (min {distances[0]:0}, max {distances[^1]:0}), coins median {Median(coins):0}; a life lost before {k_FairDistance / 1000f:0} km in {lostEarly} of {runs}; {gameSeconds / clock.Elapsed.TotalSeconds:0}x real time"));
+                $"  {skill.name,-8} reaction {skill.reactionTime:0.00} s, look-ahead {skill.lookAhead,3:0} m: time median {Median(times):0} s (min {times[0]:0}, max {times[^1]:0}), distance median {Median(distances):0} m (min {distances[0]:0}, max {distances[^1]:0}), coins median {Median(coins):0}, {firstFive} kept in the first 5 runs; a life lost before {k_FairDistance / 1000f:0} km in {lostEarly} of {runs}; {gameSeconds / clock.Elapsed.TotalSeconds:0}x real time"));
         }
 
         if (soakMinutes > 0)
@@ -76,8 +78,8 @@ internal static class AutopilotBench
         return log.Errors.Count == 0 ? 0 : 1;
     }
 
-    /// <summary>A run's time from the end of its countdown to its last life, its distance, its coins, where it first lost a life, and the frames stepped.</summary>
-    private readonly record struct RunOutcome(float seconds, float distance, int coins, float firstLifeLostAt, long frames);
+    /// <summary>A run's time from the end of its countdown to its last life, its distance, its coins (the extra life's run-only bonus among them), where it first lost a life, and the frames stepped.</summary>
+    private readonly record struct RunOutcome(float seconds, float distance, int coins, int bonusCoins, float firstLifeLostAt, long frames);
 
     /// <summary>Where an instant player must not have lost a life yet.</summary>
     private const float k_FairDistance = 10000f;
@@ -122,7 +124,7 @@ internal static class AutopilotBench
                 firstLifeLostAt = track.worldDistance;
             }
         }
-        var outcome = new RunOutcome(running * k_Frame, track.worldDistance, controller.coins, firstLifeLostAt, frames);
+        var outcome = new RunOutcome(running * k_Frame, track.worldDistance, controller.coins, controller.bonusCoins, firstLifeLostAt, frames);
         if (!run.isFinished)
         {
             run.QuitToLoadout();
