@@ -14,6 +14,15 @@ public class ReplayTests : TestWorld
     private static void Click(HeadlessHost host, Transform root, string path) =>
         host.Click(ShippedMainScene.Centre(root.Find(path)!.SceneObject.GetComponent<Button>()!));
 
+    /// <summary>A short-sighted autopilot that plays the run and leaves the menus to the test.</summary>
+    internal static Game.Autopilot DozyPilot(float sight)
+    {
+        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
+        pilot.skill = new AutopilotSkill("dozy", 0.8f, sight);
+        pilot.playMenus = false;
+        return pilot;
+    }
+
     /// <summary>A run played by a short-sighted autopilot, paused twice (the button, the window losing focus), to its game over.</summary>
     private ShippedMainScene RecordARun(ConsumableType powerup = ConsumableType.NONE)
     {
@@ -29,9 +38,7 @@ public class ReplayTests : TestWorld
         {
             Click(Host, f.loadout.inventoryCanvas!.Transform, "Choices/PowerupSelect/PowerupArrows/Next");
         }
-        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
-        pilot.playMenus = false;
+        var pilot = DozyPilot(9f);
 
         f.ClickRun(Host);
         Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
@@ -172,9 +179,7 @@ public class ReplayTests : TestWorld
     public void A_run_replays_the_same_in_a_scene_whose_hooks_and_event_system_were_made_last_and_reversed()
     {
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
-        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
-        pilot.playMenus = false;
+        var pilot = DozyPilot(10f);
         f.ClickRun(Host);
         Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
         Host.RunFor(3f);
@@ -352,9 +357,7 @@ public class WatchTests : TestWorld
     private ShippedMainScene OneRunOnTheBoard()
     {
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
-        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
-        pilot.playMenus = false;
+        var pilot = ReplayTests.DozyPilot(9f);
         f.ClickRun(Host); // started in a frame, by the button, as a player starts it
         Assert.True(Host.StepUntil(() => f.run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
         f.run.ShowRewardedAd();
@@ -415,9 +418,7 @@ public class WatchTests : TestWorld
     {
         AccessibilityOptions.uiScale = uiScale;
         var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
-        var pilot = new SceneObject("Autopilot").AddComponent<Game.Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 10f);
-        pilot.playMenus = false;
+        var pilot = ReplayTests.DozyPilot(10f);
         f.ClickRun(Host);
         Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
         Host.RunFor(2f);
