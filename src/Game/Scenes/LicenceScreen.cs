@@ -4,7 +4,10 @@ using static Zorvik.Game.UiKit;
 
 namespace Zorvik.Game;
 
-/// <summary>The data-consent screen over the start screen: what the game keeps, where, and that nothing leaves the computer.</summary>
+/// <summary>
+/// The data-consent screen over the start screen: what the game keeps, where, and that nothing
+/// leaves the computer unless the player turns the world leaderboard on.
+/// </summary>
 public static class LicenceScreen
 {
     public const string k_Title = "Your data stays on this computer";
@@ -15,7 +18,8 @@ public static class LicenceScreen
         + "\u2022 your preferences (prefs.json): keys, display, and whether you were asked for a rating;\n"
         + "\u2022 a log of what the game did (zorvik-run.log), to track down faults;\n"
         + "\u2022 a record of game events (analytics.jsonl): runs, purchases, ranks.\n"
-        + "Nothing is sent anywhere. Deleting the folder removes it all.";
+        + "Nothing is sent anywhere unless you turn on the world leaderboard (settings, \""
+        + WorldPopupBuilder.k_OpenButtonCaption + "\"). Deleting the folder removes it all.";
 
     public static LicenceDisplayer Build()
     {

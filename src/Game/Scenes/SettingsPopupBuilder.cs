@@ -71,7 +71,7 @@ public static class SettingsPopupBuilder
 
         var world = WorldPopupBuilder.Build(overlay);
         var openWorld = Rect(panel, "WorldLeaderboard", k_BottomCentre, k_BottomCentre, new Vector2(330f, 24f), new Vector2(300f, 64f));
-        UiKit.Button(openWorld, "World leaderboard...", 26f, k_QuietButtonColor, () => world.SetActive(true));
+        UiKit.Button(openWorld, WorldPopupBuilder.k_OpenButtonCaption, 26f, k_QuietButtonColor, () => world.SetActive(true));
 
         popup.confirmationPopup = BuildConfirmation(overlay);
         overlay.SceneObject.SetActive(false);

@@ -12,6 +12,9 @@ namespace Zorvik.Game;
 /// </summary>
 public static class WorldPopupBuilder
 {
+    /// <summary>The settings' button that opens this popup; the texts that send the player here name it.</summary>
+    public const string k_OpenButtonCaption = "World leaderboard...";
+
     public static SceneObject Build(RectTransform overlay)
     {
         var screen = Fill(overlay, "WorldPopup");

@@ -12,7 +12,7 @@ namespace Zorvik.Game;
 /// </summary>
 public class WorldTablePanel : Component
 {
-    public const string k_OffText = "The world leaderboard is off. Turn it on in the settings (Weekly run) to see and race the world's best runs on the week's seed.";
+    public const string k_OffText = "The world leaderboard is off. Turn it on in the settings (\"" + WorldPopupBuilder.k_OpenButtonCaption + "\") to see and race the world's best runs on the week's seed.";
     public const string k_LoadingText = "Asking the server for this week's table...";
     public const string k_EmptyText = "No run on this week's seed yet: be the first.";
     public const string k_FetchingGhostText = "Fetching the ghost...";

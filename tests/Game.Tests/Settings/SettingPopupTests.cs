@@ -181,4 +181,19 @@ public class SettingPopupTests : TestWorld
         Assert.True(popup.SceneObject.ActiveSelf);
         Assert.Equal(77, PlayerData.instance.coins);
     }
+
+    [Fact]
+    public void The_texts_that_send_the_player_to_the_world_leaderboard_switch_name_the_settings_button_that_opens_it()
+    {
+        var (_, popup) = OpenPopup();
+        var button = popup.Transform.Find("Panel/WorldLeaderboard")!.SceneObject;
+        string caption = button.GetComponentInChildren<Text>()!.text;
+
+        button.GetComponent<Button>()!.onClick.Invoke();
+        Assert.True(popup.Transform.Find("WorldPopup")!.SceneObject.ActiveSelf);
+
+        // The World tab while the switch is off, and the data consent, which says what may leave the computer.
+        Assert.Contains("\"" + caption + "\"", WorldTablePanel.k_OffText, System.StringComparison.Ordinal);
+        Assert.Contains("\"" + caption + "\"", LicenceScreen.k_Text, System.StringComparison.Ordinal);
+    }
 }
