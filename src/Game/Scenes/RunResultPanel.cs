@@ -55,7 +55,8 @@ public static class RunResultPanel
             }
         });
         world.note = k_WorldNote;
-        var worldTab = UiKit.Rect(card, "World", k_BottomRight, k_BottomRight, new Vector2(-16f, 26f), new Vector2(110f, 60f));
+        // Clear of OK's focus ring (two bands round it), in the card's corner beside it.
+        var worldTab = UiKit.Rect(card, "World", k_BottomRight, k_BottomRight, new Vector2(-12f, 26f), new Vector2(96f, 60f));
         UiKit.Button(worldTab, "World", 26f, UiKit.k_QuietButtonColor, world.Open);
         result.worldTab = worldTab.SceneObject;
 

@@ -13,7 +13,8 @@ namespace Zorvik.Game.Tests.UI;
 /// smallest to 4K and from 9:16 to 32:9: every control the player can reach lies inside the window,
 /// clear of every other, and under no panel drawn over it. A screen opened over another (a popup over
 /// the loadout) is in front of its backdrop, a graphic over the whole window that stops the pointer:
-/// what is drawn before it is out of reach and not checked.
+/// what is drawn before it is out of reach and not checked. The focused control's ring is part of
+/// it: the ring round the screen's main action covers no other control.
 /// </summary>
 public class WindowShapeTests : TestWorld
 {
@@ -24,7 +25,7 @@ public class WindowShapeTests : TestWorld
 
     public static readonly string[] k_Screens =
     {
-        "start", "loadout", "new player's loadout", "settings", "missions", "shop", "statistics", "leaderboard", "run", "pause", "second chance", "game over",
+        "start", "loadout", "new player's loadout", "settings", "missions", "shop", "statistics", "leaderboard", "run", "pause", "second chance", "game over", "week's result card",
     };
 
     /// <summary>The loadout's button that opens each screen over it.</summary>
@@ -109,6 +110,19 @@ public class WindowShapeTests : TestWorld
                 problems.Add(Name(c) + " " + r + " leaves the window");
             }
         }
+        // The focus, or the main action that takes it once the screen has shown for a moment.
+        var focused = EventSystem.current?.focused ?? controls.Select(c => c.control).FirstOrDefault(c => c.GetComponent<PrimaryButton>() != null);
+        if (focused != null && controls.Exists(c => c.control == focused))
+        {
+            var ring = Grown(ScreenRect(focused), 2f * MathF.Max(FocusRing.MinimumBandPixels, MathF.Round(FocusRing.BandWidth * RectTransform.Of(focused.SceneObject).canvas!.scaleFactor)));
+            foreach (var (other, _) in controls)
+            {
+                if (other != focused && !Related(focused, other) && Overlaps(ring, ScreenRect(other), out var under))
+                {
+                    problems.Add("the focus ring of " + Name(focused) + " covers " + Name(other) + " by " + under);
+                }
+            }
+        }
         for (int i = 0; i < controls.Count; i++)
         {
             var (a, drawnA) = controls[i];
@@ -139,6 +153,8 @@ public class WindowShapeTests : TestWorld
     private static bool Visible(Graphic g) => g.drawColor.a > 0.01f;
 
     private static bool Covers(Rect outer, Rect inner) => outer.xMin <= inner.xMin + 0.5f && outer.yMin <= inner.yMin + 0.5f && outer.xMax >= inner.xMax - 0.5f && outer.yMax >= inner.yMax - 0.5f;
+
+    private static Rect Grown(Rect r, float by) => new(r.x - by, r.y - by, r.width + (2 * by), r.height + (2 * by));
 
     private static bool Overlaps(Rect a, Rect b, out Rect overlap)
     {
@@ -188,6 +204,10 @@ public class WindowShapeTests : TestWorld
             Canvas.laidOutControls.OfType<Button>().Single(b => Name(b).Contains("/" + button, StringComparison.Ordinal)).onClick.Invoke();
             return;
         }
+        if (screen == "week's result card")
+        {
+            f.loadout.SetModifier(new SeededRun());
+        }
         f.StartRun(Host);
         f.StepToRunning(Host);
         switch (screen)
@@ -197,6 +217,13 @@ public class WindowShapeTests : TestWorld
             case "pause":
                 f.run.Pause();
                 return;
+        }
+        if (screen == "week's result card")
+        {
+            // One life on the week's seed, and its result card with the "World" tab beside OK.
+            f.controller.currentLife = 1;
+            Assert.True(Host.StepUntil(() => f.run.runResultCard!.SceneObject.ActiveSelf, 3000));
+            return;
         }
         f.LoseLastLife(Host);
         if (screen == "game over")
