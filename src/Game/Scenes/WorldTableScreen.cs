@@ -22,7 +22,8 @@ public static class WorldTableScreen
         closeOutside.transition = SelectionTransition.None;
 
         var table = UiKit.Rect(overlay, "Table", k_Centre, k_Centre, Vector2.Zero, new Vector2(k_Width + 40f, 660f));
-        UiKit.Panel(table, new Color(0.08f, 0.1f, 0.18f, 0.97f));
+        // Solid: it opens over the leaderboard and the result card, whose lines must not show through.
+        UiKit.Panel(table, UiKit.k_SolidPanelColor);
         var panel = overlay.SceneObject.AddComponent<WorldTablePanel>();
         panel.race = race;
 

@@ -43,8 +43,9 @@ public class LoadoutScreenTests : TestWorld
         var statistics = Screen(f).Find("StatisticsScreen/Panel")!.SceneObject.GetComponent<Image>()!;
         var leaderboard = Screen(f).Find("Leaderboard/Table")!.SceneObject.GetComponent<Image>()!;
         var consent = LicenceScreen.Build().Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!;
+        var world = Screen(f).Find("WorldTable/Table")!.SceneObject.GetComponent<Image>()!;
 
-        Assert.Equal([1f, 1f, 1f], new[] { statistics.color.a, leaderboard.color.a, consent.color.a });
+        Assert.Equal([1f, 1f, 1f, 1f], new[] { statistics.color.a, leaderboard.color.a, consent.color.a, world.color.a });
     }
 
     [Fact]
