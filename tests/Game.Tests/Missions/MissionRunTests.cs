@@ -125,6 +125,68 @@ public class MissionRunTests : TestWorld
         Assert.Equal(doubler ? 10f : 5f, mission.progress);
     }
 
+    /// <summary>Slides until the character is on foot again; answers the track distance covered while sliding.</summary>
+    private float SlideOnce(RunFixture f)
+    {
+        float slid = 0;
+        f.controller.Slide();
+        while (f.controller.isSliding)
+        {
+            float before = f.manager.worldDistance;
+            Host.Step();
+            if (f.controller.isSliding)
+            {
+                slid += f.manager.worldDistance - before;
+            }
+        }
+        return slid;
+    }
+
+    [Fact]
+    public void Slides_of_two_runs_add_up_and_running_on_foot_counts_nothing()
+    {
+        var f = RunFixture.Build();
+        var mission = Mission<SlidingMission>(150);
+        Run(f);
+        float first = SlideOnce(f);
+        Assert.True(first > 1f);
+        Host.RunFor(0.5f);
+        EndRun(f);
+        Assert.Equal(first, mission.progress, 0.01f);
+
+        Run(f);
+        Host.RunFor(0.5f);
+        Assert.Equal(first, mission.progress, 0.01f);
+        float second = SlideOnce(f);
+        Assert.Equal(first + second, mission.progress, 0.02f);
+        Assert.False(mission.isComplete);
+    }
+
+    [Fact]
+    public void A_multiplier_mission_keeps_the_best_of_the_run_after_the_doubler_ends_and_starts_over_next_run()
+    {
+        var f = RunFixture.Build();
+        f.manager.maxSpeed = 5.2f; // full speed, multiplier 5, after a second
+        var mission = Mission<MultiplierMission>(10);
+        Run(f);
+        Host.RunFor(1.5f);
+        var doubler = World.Instantiate(f.doubler);
+        doubler.duration = 0.5f;
+        f.controller.UseConsumable(doubler);
+        Assert.True(Host.StepUntil(() => f.manager.multiplier == 10, 10));
+        Assert.True(Host.StepUntil(() => f.manager.multiplier == 5, 60));
+        Host.RunFor(0.5f);
+        Assert.Equal(10f, mission.progress);
+        Assert.True(mission.isComplete);
+        EndRun(f);
+
+        mission.max = 8;
+        Run(f);
+        Host.Step();
+        Assert.InRange(mission.progress, 1f, 4f); // this run's multiplier, still climbing with the speed
+        Assert.False(mission.isComplete);
+    }
+
     [Fact]
     public void A_jump_over_a_barrier_counts_once_and_other_obstacles_or_no_jump_count_nothing()
     {
