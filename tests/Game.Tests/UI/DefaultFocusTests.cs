@@ -1,8 +1,11 @@
 using System;
+using System.Linq;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game.Tests.Loadout;
 using Zorvik.Game.Tests.Scenes;
+using Zorvik.Game.Tests.Services;
+using Zorvik.Game.Tests.Shop;
 using Zorvik.Game.Tests.Tutorial;
 using Zorvik.Tests;
 
@@ -136,6 +139,77 @@ public class DefaultFocusTests : TestWorld
         Assert.Equal((coins, premium), (PlayerData.instance!.coins, PlayerData.instance.premium));
         Armed();
         Assert.Equal("RunButton", Focused());
+    }
+
+    /// <summary>The control with the focus lies in that panel (panels under it have a Close too).</summary>
+    private static void AssertFocusIn(SceneObject panel, string name)
+    {
+        var focused = EventSystem.current?.focused;
+        Assert.NotNull(focused);
+        Assert.Equal(name, focused.SceneObject.Name);
+        Assert.True(focused.Transform.IsChildOf(panel.Transform), name + " is not in " + panel.Name);
+    }
+
+    [Fact]
+    public void The_premium_panel_opens_on_its_Close_and_Enter_leaves_it_having_bought_nothing()
+    {
+        var f = PremiumFixture.Open(Host);
+        var profile = ShopFixture.profile;
+        int coins = profile.coins, premium = profile.premium;
+        Armed();
+        AssertFocusIn(f.shop.premiumPanel!, "Close");
+
+        Press(UiKey.Enter);
+        Host.Step();
+        Assert.False(f.shop.premiumPanel!.ActiveSelf);
+        Assert.Null(f.store.card);
+        Assert.Empty(f.store.ledger.entries);
+        Assert.DoesNotContain(LogLines.Infos, l => l.StartsWith("Purchasing product", StringComparison.Ordinal));
+        Assert.Equal((coins, premium), (profile.coins, profile.premium));
+    }
+
+    [Fact]
+    public void The_purchase_card_opens_on_Cancel_and_Enter_buys_nothing()
+    {
+        var f = PremiumFixture.Open(Host);
+        var profile = ShopFixture.profile;
+        int coins = profile.coins, premium = profile.premium;
+        PremiumFixture.Click(Host, f.Label(2));
+        var card = f.store.card!;
+        Armed();
+        Assert.Same(card.cancelButton, EventSystem.current!.focused);
+
+        Press(UiKey.Enter);
+        Host.Step();
+        Assert.Null(f.store.card);
+        Assert.Empty(f.store.ledger.entries);
+        Assert.DoesNotContain(LogLines.Infos, l => l.StartsWith("ProcessPurchase", StringComparison.Ordinal));
+        Assert.Equal((coins, premium), (profile.coins, profile.premium));
+        PlayerData.Create();
+        Assert.Equal((coins, premium), (ShopFixture.profile.coins, ShopFixture.profile.premium));
+    }
+
+    [Fact]
+    public void The_house_ad_card_opens_on_its_Close_and_Enter_closes_it_with_no_reward()
+    {
+        AdNetwork.mode = AdsMode.FILL;
+        var f = MainSceneFixture.Load();
+        f.StartRun(Host);
+        f.StepToRunning(Host);
+        f.LoseLastLife(Host);
+        var placement = SceneManager.ActiveScene.RootObjects.Single(o => o.Name == "SecondChanceVideo").GetComponent<Ads_Death>()!;
+        Assert.True(Host.StepUntil(() => placement.watchButton!.ActiveInHierarchy, 200), "no video came for the second chance");
+        Host.Click(ShippedMainScene.Centre(placement.watchButton!.GetComponent<Button>()!));
+        var card = ((LocalAdNetwork)AdNetwork.instance).card;
+        Assert.True(card.isShowing);
+        Armed();
+        AssertFocusIn(card.SceneObject, "Close");
+
+        Press(UiKey.Enter);
+        Host.RunFor(HouseAdCard.k_VideoLength);
+        Assert.False(card.isShowing);
+        Assert.Equal(0, f.controller.currentLife);
+        Assert.True(f.run.gameOverPopup!.ActiveSelf);
     }
 
     [Fact]
