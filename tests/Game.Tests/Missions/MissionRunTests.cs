@@ -67,6 +67,8 @@ public class MissionRunTests : TestWorld
         f.controller.premium = 50;
         Host.Step();
         Assert.Equal(600f, mission.progress);
+        Host.Step(5); // the same coins count once, however many frames pass
+        Assert.Equal(600f, mission.progress);
         EndRun(f);
 
         Run(f);
