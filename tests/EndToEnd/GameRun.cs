@@ -160,8 +160,11 @@ internal sealed class GameRun : IDisposable
         click() {
           local x y
           if [ $# -eq 2 ]; then x=$1; y=$2; else read -r x y < <(control_at "$1") || return 1; [ -n "$x" ] || return 1; fi
-          xdotool mousemove --window "$wid" "$x" "$y"; wait_frames 1
-          xdotool mousedown 1; wait_frames 1
+          # The button is read as held or not once a frame: a press and release that reach the game
+          # between the same two frames are no click. Two frame ends after each event, the frame
+          # between them has seen it, however late the event came after the first.
+          xdotool mousemove --window "$wid" "$x" "$y"; wait_frames 2
+          xdotool mousedown 1; wait_frames 2
           xdotool mouseup 1; wait_frames 2
         }
 

@@ -68,16 +68,20 @@ public class RunCameraTests : TestWorld
             # Into the run, past its countdown, the character running.
             wait_seconds 5
             screenshot
-            press Up
-            # A picture every tenth of a second of the run's clock, across the jump.
-            for _ in 1 2 3 4 5 6 7; do wait_seconds 0.1; press F12; done
+            # Up, then F12 every twentieth of a second for three seconds: one xdotool sends them
+            # all, so no slow step of this script falls between the jump (0.8 s) and its pictures. The
+            # game queues the keys pressed between two frames, so a tap shorter than a frame counts, and
+            # the key acts in the frame that sees it: every frame drawn across the jump is a picture.
+            xdotool key Up $(for _ in $(seq 60); do printf 'sleep 0.05 key F12 '; done)
             wait_frames 30
             kill "$app"
             wait "$app" || true
             """);
 
         Assert.Empty(run.ErrorLines);
-        var shots = Directory.GetFiles(DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).Select(PngImage.Load).ToArray();
+        var shotFiles = Directory.GetFiles(DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).ToArray();
+        StatisticsWindowTests.Keep(shotFiles, "jump");
+        var shots = shotFiles.Select(PngImage.Load).ToArray();
         Assert.True(shots.Length >= 6, "only " + shots.Length + " screenshots\n" + run.Describe());
 
         // Standing, the suit (the lower half of the character) begins in the screen's lower third,
@@ -113,17 +117,27 @@ public class RunCameraTests : TestWorld
         return image.Height;
     }
 
-    [NeedsFact(Needs.Display)]
+    [NeedsFact(Needs.Input)]
     public void The_run_s_world_bends_down_to_a_horizon_in_the_window()
     {
         ReadyProfile.Write(DataDir);
         using var run = new GameRun(DataDir);
-        string shot = Path.Combine(run.Dir, "bent.png");
-        // The run starts at once; at frame 600 its countdown holds the camera at the start.
-        run.Game("--autopilot", "--seed", "11", "--frames", "600", "--max-fps", "60", "--screenshot", shot);
-        Assert.True(run.ExitCode == 0, run.Describe());
+        // A second of the run's own clock into its countdown (5 / 1.5 s long), which holds the camera
+        // at the start however slowly the machine draws.
+        run.Script("""
+            start_game --max-fps 60 --seed 11
+            click StartButton
+            wait_log "Game state Loadout entered"
+            click RunButton
+            wait_log "Game state Game entered"
+            wait_seconds 1
+            screenshot
+            kill "$app"
+            wait "$app" || true
+            """);
         Assert.Empty(run.ErrorLines);
         Assert.Contains(run.LogLines, l => l.Contains("Game state Game entered", StringComparison.Ordinal));
+        string shot = Assert.Single(Directory.GetFiles(DataDir, "screenshot-*.png"));
 
         // A flat track fades into the fog up to about row 128 of 720; bent, it falls away at the
         // horizon, some 226 rows down (the slope tan 24 - 2 sqrt(0.002 x 6.05 / cos 24) under the
