@@ -68,11 +68,18 @@ public class RunCameraTests : TestWorld
             # Into the run, past its countdown, the character running.
             wait_seconds 5
             screenshot
-            # Up, then F12 every twentieth of a second for three seconds: one xdotool sends them
-            # all, so no slow step of this script falls between the jump (0.8 s) and its pictures. The
-            # game queues the keys pressed between two frames, so a tap shorter than a frame counts, and
-            # the key acts in the frame that sees it: every frame drawn across the jump is a picture.
-            xdotool key Up $(for _ in $(seq 60); do printf 'sleep 0.05 key F12 '; done)
+            # Up, then F12 every twentieth of a second until the game's clock is 1.5 s past the Up (the
+            # jump takes 0.8 s): xdotool sends a second of them at a time, so no slow step of this
+            # script falls between the jump and its pictures. The game queues the keys pressed between
+            # two frames, so a tap shorter than a frame counts, and the key acts in the frame that sees
+            # it: the frames drawn across the jump are pictures, however few a loaded machine draws.
+            up_at=$(awk 'NR == 1 { print $4; exit }' "$ui")
+            keys="key Up"
+            until awk -v t="$up_at" 'NR == 1 { exit !($4 >= t + 1.5) }' "$ui"; do
+              kill -0 "$app" || break
+              xdotool $keys $(for _ in $(seq 20); do printf 'sleep 0.05 key F12 '; done)
+              keys=""
+            done
             wait_frames 30
             kill "$app"
             wait "$app" || true
