@@ -78,7 +78,9 @@ public class AttractMode : Component
         m_Pilot.skill = skill;
         m_Pilot.playMenus = true;
         m_Pilot.skipTutorial = true; // the lessons are the player's to take
-        Log.Info("No input for " + idleSeconds + " s: the game plays itself until a key is pressed");
+        Log.Info(idleSeconds > 0
+            ? "No input for " + idleSeconds + " s: the game plays itself until a key is pressed"
+            : "The game plays itself until a key is pressed");
         SceneManager.LoadScene(MainScene.k_Name);
     }
 

@@ -118,6 +118,20 @@ public class AttractModeTests : TestWorld
     private bool StepUntilRunning() =>
         Host.StepUntil(() => GameManager.instance?.topState is GameState { trackManager.isMoving: true }, 60 * 40);
 
+    [Theory]
+    [InlineData(0f, "The game plays itself until a key is pressed")] // --autopilot: no idle time to speak of
+    [InlineData(2f, "No input for 2 s: the game plays itself until a key is pressed")]
+    public void The_log_says_why_the_game_plays_itself(float idleSeconds, string line)
+    {
+        var attract = OpenStartScreen();
+        attract.idleSeconds = idleSeconds;
+
+        Assert.True(StepUntilRunning(), string.Join(" | ", LogLines.Infos));
+
+        Assert.Contains(line, LogLines.Infos);
+        Assert.DoesNotContain(LogLines.Infos, l => l.StartsWith("No input for 0 s", System.StringComparison.Ordinal));
+    }
+
     [Fact]
     public void After_thirty_idle_seconds_the_game_plays_itself_and_a_key_in_a_run_hands_that_run_to_the_player()
     {
