@@ -148,7 +148,7 @@ public static class ShopScene
         UiKit.Label(caption, "In stock", 24f, TextAnchor.MiddleRight, color: new Color(0.35f, 0.37f, 0.45f));
         count.SceneObject.SetActive(false);
 
-        UiKit.Panel(Child(root, "CoinIcon", k_LeftMiddle, new Vector2(690f, 0f), new Vector2(40f, 40f)), Color.white, HudPictures.Coin());
+        UiKit.Panel(Child(root, ShopList.k_CoinIconName, k_LeftMiddle, new Vector2(690f, 0f), new Vector2(40f, 40f)), Color.white, HudPictures.Coin());
         item.pricetext = UiKit.Label(Child(root, "Price", k_LeftMiddle, new Vector2(738f, 0f), new Vector2(110f, 60f)), "0", 32f, TextAnchor.MiddleLeft, bold: true, color: ShopList.k_PayableColor);
 
         var badge = Child(root, "PremiumBadge", k_LeftMiddle, new Vector2(850f, 0f), new Vector2(120f, 52f));

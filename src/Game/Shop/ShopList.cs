@@ -81,8 +81,11 @@ public abstract class ShopList : Component
         }
     }
 
+    /// <summary>The name of the coin picture beside a row's coin price.</summary>
+    public const string k_CoinIconName = "CoinIcon";
+
     /// <summary>
-    /// A row for one good: name, coin price, picture, the premium badge only for a premium price of
+    /// A row for one good: name, coin price (hidden for a good sold for premium alone), picture, the premium badge only for a premium price of
     /// 1 or more, the buy button bound to <paramref name="buy"/>; its refresh is kept and run once.
     /// </summary>
     protected ShopItemListItem? AddRow(string name, int coinPrice, int premiumPrice, Texture2D? picture, Action buy, Action<ShopItemListItem> refreshButton)
@@ -95,6 +98,8 @@ public abstract class ShopList : Component
 
         SetText(item.nameText, name);
         SetText(item.pricetext, coinPrice.ToString(CultureInfo.InvariantCulture));
+        // A good sold for premium alone shows no "0" coins beside its premium price.
+        ShowCoinPrice(item, coinPrice > 0 || premiumPrice < 1);
         if (item.icon != null)
         {
             item.icon.sprite = picture;
@@ -119,6 +124,13 @@ public abstract class ShopList : Component
         m_RefreshCallback += () => refreshButton(item);
         refreshButton(item);
         return item;
+    }
+
+    /// <summary>Shows or hides the row's coin price with the coin picture beside it.</summary>
+    private static void ShowCoinPrice(ShopItemListItem item, bool shown)
+    {
+        item.pricetext?.SceneObject.SetActive(shown);
+        item.pricetext?.Transform.Parent?.Find(k_CoinIconName)?.SceneObject.SetActive(shown);
     }
 
     /// <summary>A new row from <paramref name="template"/> at the end of the list.</summary>

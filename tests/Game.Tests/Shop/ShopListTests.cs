@@ -67,6 +67,22 @@ public class ShopListTests : TestWorld
     }
 
     [Fact]
+    public void A_good_sold_for_premium_alone_shows_no_coin_price_and_the_others_show_theirs()
+    {
+        var f = ShopFixture.Open(Host);
+        ThemeDatabase.Add(new ThemeData { themeName = "Gem Night", cost = 0, premiumCost = 10 });
+        var list = OpenThemes(f);
+
+        foreach (var (name, coinsShown, premiumShown) in new[] { ("Gem Night", false, true), (ShopFixture.k_Sunset, true, true) })
+        {
+            var row = f.Row(list, name);
+            var coinIcon = row.pricetext!.Transform.Parent!.Find(ShopList.k_CoinIconName);
+            Assert.NotNull(coinIcon);
+            Assert.Equal((coinsShown, coinsShown, premiumShown), (row.pricetext.SceneObject.ActiveSelf, coinIcon.SceneObject.ActiveSelf, row.premiumText!.Transform.Parent!.SceneObject.ActiveSelf));
+        }
+    }
+
+    [Fact]
     public void Buying_a_powerup_twice_counts_up_and_the_button_goes_dead_once_the_coins_run_short()
     {
         var f = ShopFixture.Open(Host, p =>
