@@ -1,0 +1,145 @@
+using System;
+using System.IO;
+using System.Linq;
+using Xunit;
+using Xunit.Abstractions;
+using Zorvik.Game;
+
+namespace Zorvik.EndToEnd;
+
+/// <summary>
+/// A new player's first launch by the keyboard alone: the data consent and the start screen by
+/// Enter, Run! by Enter, then the tutorial's lane-change and jump lessons played by the keys, each
+/// passed without a hit, so the slide lesson's panel comes up on time.
+/// </summary>
+/// <remarks>
+/// What the script sees of a lesson is what the UI probe says: under a lesson's panel the game
+/// freezes, the pause button goes and the game's clock stands while frames go on. The lessons come
+/// in their one order (lane change, jump, slide), each with one panel, so the freeze tells which
+/// move is asked. The panels hold no control and the obstacles none either, so the probe does not
+/// show the two more obstacles of a lesson, nor the one still ahead when it is passed. Their places
+/// follow from the track, which the game's clock measures: the tutorial runs at one speed, with one
+/// obstacle in the middle of every segment, and its panel comes up a tenth of a segment before the
+/// obstacle it asks about. So each further move is made at its distance past the freeze, read from
+/// the game's clock (not from a pause: a slow frame moves the track as far as it moves the clock).
+/// The slide lesson is left out: its panel comes two metres before the bar and a slide spans two
+/// metres, so the slide it asks for ends under the bar's middle and the bar hits; after that hit no
+/// slide made from the keys on the track's timing got the lesson passed.
+/// </remarks>
+public class TutorialByKeysTests(ITestOutputHelper output)
+{
+    /// <summary>The tutorial's speed: the run's lowest, which it never leaves.</summary>
+    private const float Speed = 5f;
+
+    /// <summary>Metres from one obstacle to the next (one segment, one obstacle in its middle).</summary>
+    private const float Spacing = 20f;
+
+    /// <summary>Metres before its obstacle the lesson's panel comes up (a tenth of a segment).</summary>
+    private const float PanelAhead = 2f;
+
+    [NeedsFact(Needs.Input)]
+    public void A_new_player_passes_the_lane_change_and_jump_lessons_by_keys_and_meets_the_slide_lesson_on_time()
+    {
+        using var run = new GameRun();
+        // Seconds of the game's clock from the freeze to the move for the obstacle k further on,
+        // made this many metres before that obstacle: the middle of the gap for a lane change (it
+        // may not start beside the wall behind), the panel's own distance for a jump (a jump spans
+        // four metres), a metre before for a slide (which spans two, so it ends a metre past).
+        string At(float metresBefore) => ((PanelAhead - metresBefore) / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        string every = (Spacing / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+
+        run.Script($$"""
+            start_game --max-fps 60
+            # A step that fails leaves no game behind.
+            trap 'kill "$app" 2>/dev/null' EXIT
+            # The pointer away from every control: the keys alone do it.
+            xdotool mousemove --window "$wid" 1270 710; wait_frames 1
+            clock() { awk 'NR == 1 { print $4; exit }' "$ui"; }
+            # Until the game's clock reads T (the run's pace follows it, a slow frame included).
+            until_clock() {
+              for _ in $(seq 6000); do
+                awk -v t="$1" 'NR == 1 { exit !($4 >= t) }' "$ui" 2>/dev/null && return 0
+                grep -q '/FinishTuto/Finish$' "$ui" && return 2
+                kill -0 "$app" 2>/dev/null || return 1
+                sleep 0.01
+              done
+              echo "until_clock: the game's clock did not reach $1 in 60 s" >&2; return 1
+            }
+            sum() { awk -v a="$1" -v b="$2" -v k="${3:-1}" 'BEGIN { printf "%.3f", a + b * k }'; }
+            # Until the run stands frozen under a lesson's panel: no pause button, and the game's
+            # clock standing while frames go on. Fails once the clock has passed LIMIT without it.
+            wait_freeze() {
+              local c
+              for _ in $(seq 12000); do
+                c=$(clock)
+                if ! grep -q '/PauseButton$' "$ui"; then
+                  wait_frames 3 || return 1
+                  if ! grep -q '/PauseButton$' "$ui" && [ "$(clock)" = "$c" ]; then frozen_at=$c; return 0; fi
+                fi
+                if awk -v c="$c" -v l="$1" 'BEGIN { exit !(c + 0 > l + 0) }'; then
+                  echo "no lesson's panel by the game's second $1 (now $c)" >&2; return 1
+                fi
+                kill -0 "$app" 2>/dev/null || return 1
+                sleep 0.01
+              done
+              return 1
+            }
+            # One lesson: waits for its panel, screenshots it, makes the asked move, then each
+            # further move at its obstacle's distance past the freeze. NAME OFFSET KEY...
+            lesson() {
+              local name=$1 offset=$2 k=1 key
+              shift 2
+              wait_freeze "$limit" || exit 1
+              screenshot; cp "$ui" "$name.ui"
+              echo "$name: frozen at $frozen_at"
+              press "$1"; shift
+              for key in "$@"; do
+                until_clock "$(sum "$(sum "$frozen_at" "$offset")" {{every}} "$k")"
+                case $? in 0) ;; 2) return 0 ;; *) exit 1 ;; esac
+                press "$key"; echo "$name: $key at $(clock)"
+                k=$((k + 1))
+              done
+              # The next lesson's panel is due at the obstacle after the one still ahead.
+              limit=$(sum "$frozen_at" {{every}} $((k + 2)))
+            }
+
+            wait_ui "focus LicenceCanvas/Panel/Accept"; press Return
+            wait_ui "focus StartCanvas/StartButton"; press Return
+            wait_log "Game state Loadout entered"
+            wait_ui "focus LoadoutCanvas/RunButton"; press Return
+            wait_log "Game state Game entered"
+            wait_control PauseButton
+            limit=$(sum "$(clock)" 30)
+            # The walls: the first in the middle lane, then a pair in the side lanes, and so on.
+            lesson lane {{At(10f)}} Left Right Left Right
+            lesson jump {{At(2f)}} Up Up Up Up
+            # The slide lesson's panel, on time: the jump lesson was passed without a hit. The slide
+            # lesson is not played: the slide its panel asks for ends under the bar (see the note above).
+            wait_freeze "$limit" || exit 1
+            screenshot; cp "$ui" slide.ui; echo "slide: frozen at $frozen_at"
+            kill -TERM "$app"; wait "$app"; echo "exit $?"
+            """);
+
+        output.WriteLine(run.Output);
+        Assert.True(run.Output.Contains("exit 0", StringComparison.Ordinal), run.Describe());
+        Assert.Empty(run.ErrorLines);
+        var states = run.LogLines.Where(l => l.Contains("Game state ", StringComparison.Ordinal) && l.EndsWith(" entered", StringComparison.Ordinal))
+            .Select(l => l[(l.IndexOf("Game state ", StringComparison.Ordinal) + 11)..^8]).ToArray();
+        Assert.True(new[] { "Loadout", "Game" }.SequenceEqual(states), string.Join(", ", states) + "\n" + run.Describe());
+        foreach (var lesson in new[] { "lane", "jump", "slide" })
+        {
+            Assert.Equal("focus -", File.ReadLines(Path.Combine(run.Dir, lesson + ".ui")).ElementAt(1));
+        }
+
+        ReadyProfile.InDataFolder(run.DataDir, () =>
+        {
+            PlayerData.Create();
+            Assert.True(PlayerData.instance!.licenceAccepted);
+            Assert.False(PlayerData.instance.tutorialDone);
+        });
+        // The three lessons' panels.
+        var shots = Directory.GetFiles(run.DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.True(shots.Length == 3, shots.Length + " screenshots\n" + run.Describe());
+        StatisticsWindowTests.Keep(shots, "tutorial-by-keys");
+    }
+}
