@@ -40,6 +40,10 @@ public class GameOverState : AState
 
     public override void Enter(AState? from)
     {
+        // What the run kept alive for minutes (its track, its recording) has just died in the
+        // collector's oldest generation, which it would otherwise keep until a full collection of
+        // its own: one compacting collection, after this frame, gives it back.
+        HeapCompaction.Request("after the run");
         m_RunRecorded = false;
         canvas?.SceneObject.SetActive(true);
 
