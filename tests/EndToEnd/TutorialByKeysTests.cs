@@ -22,9 +22,8 @@ namespace Zorvik.EndToEnd;
 /// obstacle in the middle of every segment, and its panel comes up a tenth of a segment before the
 /// obstacle it asks about. So each further move is made at its distance past the freeze, read from
 /// the game's clock (not from a pause: a slow frame moves the track as far as it moves the clock).
-/// The slide lesson is left out: its panel comes two metres before the bar and a slide spans two
-/// metres, so the slide it asks for ends under the bar's middle and the bar hits; after that hit no
-/// slide made from the keys on the track's timing got the lesson passed.
+/// The slide lesson is played headless (TutorialPlayThroughTests, one slide a bar); here the run
+/// stops at its panel.
 /// </remarks>
 public class TutorialByKeysTests(ITestOutputHelper output)
 {
@@ -113,8 +112,7 @@ public class TutorialByKeysTests(ITestOutputHelper output)
             # The walls: the first in the middle lane, then a pair in the side lanes, and so on.
             lesson lane {{At(10f)}} Left Right Left Right
             lesson jump {{At(2f)}} Up Up Up Up
-            # The slide lesson's panel, on time: the jump lesson was passed without a hit. The slide
-            # lesson is not played: the slide its panel asks for ends under the bar (see the note above).
+            # The slide lesson's panel, on time: the jump lesson was passed without a hit.
             wait_freeze "$limit" || exit 1
             screenshot; cp "$ui" slide.ui; echo "slide: frozen at $frozen_at"
             kill -TERM "$app"; wait "$app"; echo "exit $?"

@@ -23,6 +23,13 @@ public partial class GameState
     protected const float k_PanelMargin = 0.1f;
 
     /// <summary>
+    /// The slide lesson's panel comes this many metres before its bar instead: the slide the panel
+    /// asks for lasts 2 m at the tutorial's speed, and begun 2 m ahead it ended under the bar, which
+    /// then hit. Begun here, the slide spans the bar.
+    /// </summary>
+    public const float k_SlidePanelLead = 1.2f;
+
+    /// <summary>
     /// Once a lesson is passed, the segments farther ahead than this take the next lesson's
     /// obstacles, and the first of them starts it: the track need not run out the segments already
     /// built, with the passed lesson's obstacles on them (a minute of them), before the next lesson.
@@ -148,11 +155,15 @@ public partial class GameState
                 }
             }
         }
-        else if (ratio > next - k_PanelMargin && m_DisplayTutorial)
+        else if (ratio > next - PanelMargin(controller, segment.worldLength) && m_DisplayTutorial)
         {
             DisplayTutorial(true);
         }
     }
+
+    /// <summary>The fraction of a segment of <paramref name="length"/> before an obstacle at which the current lesson's panel comes up.</summary>
+    private static float PanelMargin(CharacterInputController controller, float length) =>
+        controller.currentTutorialLevel == TutorialMove.SLIDE && length > 0 ? k_SlidePanelLead / length : k_PanelMargin;
 
     /// <summary>How far the main camera follows behind the character, along the track; 0 without a camera.</summary>
     private static float CameraTrail(CharacterInputController controller)

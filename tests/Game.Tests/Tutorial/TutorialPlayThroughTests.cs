@@ -95,6 +95,8 @@ public class TutorialPlayThroughTests : TestWorld
         // The third pass shows "Passed!" straight away.
         string[] lesson = ["0/3", "1/3", "2/3", "Passed!"];
         Assert.Equal([.. lesson, .. lesson, .. lesson], counts);
+        // One slide a bar: the slide the panel asks for, made at once, clears its bar by itself.
+        Assert.Equal(3, player.slides);
         Assert.Equal(0, f.track.currentZone);
         Assert.Equal(TutorialMove.FINISHED, f.controller.currentTutorialLevel);
 

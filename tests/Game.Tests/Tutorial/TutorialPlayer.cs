@@ -40,6 +40,9 @@ internal sealed class TutorialPlayer
         m_Host.Step();
     }
 
+    /// <summary>How many times this player has slid: once for each bar when each slide clears its bar.</summary>
+    public int slides { get; private set; }
+
     private void Decide()
     {
         bool panel = m_Controller.tutorialWaitingForValidation;
@@ -68,6 +71,7 @@ internal sealed class TutorialPlayer
                 if (panel || (nearest < 1.2f && !m_Controller.isSliding))
                 {
                     Swipe(SwipeDirection.Down);
+                    slides += 1;
                 }
                 break;
         }
