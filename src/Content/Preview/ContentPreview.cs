@@ -170,6 +170,26 @@ public static class ContentPreview
         }
     }
 
+    /// <summary>Each obstacle template a theme's segments may hold, once, in the order first met.</summary>
+    private static System.Collections.Generic.List<Obstacle> DistinctObstacles(ThemeData theme)
+    {
+        var seen = new System.Collections.Generic.List<Obstacle>();
+        foreach (var zone in theme.zones)
+        {
+            foreach (var segment in zone.templateList)
+            {
+                foreach (var obstacle in segment.possibleObstacles)
+                {
+                    if (!seen.Contains(obstacle))
+                    {
+                        seen.Add(obstacle);
+                    }
+                }
+            }
+        }
+        return seen;
+    }
+
     /// <summary>Lines up a theme's obstacles, its coin and premium collectible, and the powerups.</summary>
     private sealed class ObstacleRow : Component
     {
@@ -185,20 +205,7 @@ public static class ContentPreview
             yield return powerups;
             var theme = ThemeDatabase.GetThemeData(themeName)!;
             ColourVisionPalette.Apply(theme, powerups.result);
-            var seen = new System.Collections.Generic.List<Obstacle>();
-            foreach (var zone in theme.zones)
-            {
-                foreach (var segment in zone.templateList)
-                {
-                    foreach (var obstacle in segment.possibleObstacles)
-                    {
-                        if (!seen.Contains(obstacle))
-                        {
-                            seen.Add(obstacle);
-                        }
-                    }
-                }
-            }
+            var seen = DistinctObstacles(theme);
             var ground = new SceneObject("Ground");
             ground.AddComponent<MeshFilter>().mesh = theme.zones[0].templateList[0].SceneObject.GetComponentInChildren<MeshFilter>(true)!.mesh;
             ground.AddComponent<MeshRenderer>().material = new Material("ground");
@@ -241,18 +248,9 @@ public static class ContentPreview
             switch (kind)
             {
                 case "obstacle":
-                    foreach (var zone in theme.zones)
+                    foreach (var obstacle in DistinctObstacles(theme))
                     {
-                        foreach (var segment in zone.templateList)
-                        {
-                            foreach (var obstacle in segment.possibleObstacles)
-                            {
-                                if (!things.Contains(obstacle.SceneObject))
-                                {
-                                    things.Add(obstacle.SceneObject);
-                                }
-                            }
-                        }
+                        things.Add(obstacle.SceneObject);
                     }
                     break;
                 case "coin":

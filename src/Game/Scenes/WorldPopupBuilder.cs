@@ -17,16 +17,7 @@ public static class WorldPopupBuilder
 
     public static SceneObject Build(RectTransform overlay)
     {
-        var screen = Fill(overlay, "WorldPopup");
-        var cover = Fill(screen, "Cover");
-        Panel(cover, new Color(0.02f, 0.03f, 0.08f, 0.6f));
-        cover.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
-
-        var panel = Rect(screen, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(640f, 400f));
-        Panel(panel, new Color(0.08f, 0.1f, 0.18f, 0.98f));
-        var column = Rect(panel, "Rows", k_TopCentre, k_TopCentre, new Vector2(0f, -24f), new Vector2(560f, 280f));
-        var rows = new SettingsRows(column);
-        rows.Heading("World leaderboard");
+        var (screen, panel, rows) = SettingsSubPopup.Begin(overlay, "WorldPopup", "World leaderboard", 400f, 560f);
         rows.Toggle("WorldLeaderboard", "Send my runs", () => WorldSettings.enabled, WorldSettings.SetEnabled);
         rows.Field("WorldServer", "Server", () => WorldSettings.server, WorldSettings.SetServer, 200);
         var consent = rows.Note("WorldConsent", 80f);
@@ -34,12 +25,6 @@ public static class WorldPopupBuilder
         consent.fontSize = 19f;
         consent.color = new Color(0.8f, 0.84f, 0.95f);
 
-        void Close() => screen.SceneObject.SetActive(false);
-        var close = Rect(panel, "Close", k_BottomCentre, k_BottomCentre, new Vector2(0f, 24f), new Vector2(240f, 64f));
-        UiKit.Button(close, "Close", 30f, k_ButtonColor, Close).SceneObject.AddComponent<PrimaryButton>();
-        CloseOnBack.Add(screen.SceneObject, Close);
-
-        screen.SceneObject.SetActive(false);
-        return screen.SceneObject;
+        return SettingsSubPopup.End(screen, panel);
     }
 }
