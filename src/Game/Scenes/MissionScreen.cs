@@ -30,7 +30,7 @@ public static class MissionScreen
 
         float placeHeight = (MissionUI.k_SlotCount * k_RowSize.Y) + ((MissionUI.k_SlotCount - 1) * k_RowSpacing);
         var panel = UiKit.Rect(overlay, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(k_RowSize.X + 60f, placeHeight + 200f));
-        UiKit.Panel(panel, new Color(0.08f, 0.1f, 0.18f, 0.98f));
+        UiKit.Panel(panel, UiKit.k_SolidPanelColor); // opens over the loadout: nothing of it shows through
 
         var title = UiKit.Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(600f, 60f));
         UiKit.Label(title, "Missions", 48f, bold: true, color: new Color(1f, 0.82f, 0.25f));

@@ -20,7 +20,7 @@ public static class SettingsSubPopup
         cover.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
 
         var panel = Rect(screen, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(640f, panelHeight));
-        Panel(panel, new Color(0.08f, 0.1f, 0.18f, 0.98f));
+        Panel(panel, k_SolidPanelColor); // opens over the settings: nothing of them shows through
         var column = Rect(panel, "Rows", k_TopCentre, k_TopCentre, new Vector2(0f, -24f), new Vector2(rowsWidth, 280f));
         var rows = new SettingsRows(column);
         rows.Heading(heading);
