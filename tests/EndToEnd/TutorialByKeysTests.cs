@@ -9,8 +9,8 @@ namespace Zorvik.EndToEnd;
 
 /// <summary>
 /// A new player's first launch by the keyboard alone: the data consent and the start screen by
-/// Enter, Run! by Enter, then the tutorial's lane-change and jump lessons played by the keys, each
-/// passed without a hit, so the slide lesson's panel comes up on time.
+/// Enter, Run! by Enter, then the tutorial's three lessons (lane change, jump, slide) played by the
+/// keys, each passed without a hit, and Enter on the finish panel, which leaves the tutorial done.
 /// </summary>
 /// <remarks>
 /// What the script sees of a lesson is what the UI probe says: under a lesson's panel the game
@@ -20,10 +20,9 @@ namespace Zorvik.EndToEnd;
 /// show the two more obstacles of a lesson, nor the one still ahead when it is passed. Their places
 /// follow from the track, which the game's clock measures: the tutorial runs at one speed, with one
 /// obstacle in the middle of every segment, and its panel comes up a tenth of a segment before the
-/// obstacle it asks about. So each further move is made at its distance past the freeze, read from
-/// the game's clock (not from a pause: a slow frame moves the track as far as it moves the clock).
-/// The slide lesson is played headless (TutorialPlayThroughTests, one slide a bar); here the run
-/// stops at its panel.
+/// obstacle it asks about (the slide lesson's a little nearer). So each further move is made at its
+/// distance past the freeze, read from the game's clock (not from a pause: a slow frame moves the
+/// track as far as it moves the clock).
 /// </remarks>
 public class TutorialByKeysTests(ITestOutputHelper output)
 {
@@ -37,14 +36,14 @@ public class TutorialByKeysTests(ITestOutputHelper output)
     private const float PanelAhead = 2f;
 
     [NeedsFact(Needs.Input)]
-    public void A_new_player_passes_the_lane_change_and_jump_lessons_by_keys_and_meets_the_slide_lesson_on_time()
+    public void A_new_player_passes_the_three_lessons_by_keys_and_finishes_the_tutorial()
     {
         using var run = new GameRun();
         // Seconds of the game's clock from the freeze to the move for the obstacle k further on,
         // made this many metres before that obstacle: the middle of the gap for a lane change (it
         // may not start beside the wall behind), the panel's own distance for a jump (a jump spans
         // four metres), a metre before for a slide (which spans two, so it ends a metre past).
-        string At(float metresBefore) => ((PanelAhead - metresBefore) / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        string At(float metresBefore, float panelAhead = PanelAhead) => ((panelAhead - metresBefore) / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         string every = (Spacing / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
         run.Script($$"""
@@ -112,9 +111,15 @@ public class TutorialByKeysTests(ITestOutputHelper output)
             # The walls: the first in the middle lane, then a pair in the side lanes, and so on.
             lesson lane {{At(10f)}} Left Right Left Right
             lesson jump {{At(2f)}} Up Up Up Up
-            # The slide lesson's panel, on time: the jump lesson was passed without a hit.
-            wait_freeze "$limit" || exit 1
-            screenshot; cp "$ui" slide.ui; echo "slide: frozen at $frozen_at"
+            # The slide lesson's panel comes on time when the jump lesson was passed without a hit;
+            # each slide begins where the panel stands before its bar.
+            lesson slide {{At(GameState.k_SlidePanelLead, GameState.k_SlidePanelLead)}} Down Down Down Down
+            # The finish panel, its control focused: Enter ends the tutorial.
+            for _ in $(seq 3000); do grep -q '^focus .*/FinishTuto/Finish$' "$ui" && break; sleep 0.02; done
+            screenshot; cp "$ui" finish.ui; echo "finish: $(sed -n 2p finish.ui)"
+            press Return
+            wait_log "Game state Loadout entered"
+            wait_ui "focus LoadoutCanvas/RunButton"
             kill -TERM "$app"; wait "$app"; echo "exit $?"
             """);
 
@@ -123,21 +128,22 @@ public class TutorialByKeysTests(ITestOutputHelper output)
         Assert.Empty(run.ErrorLines);
         var states = run.LogLines.Where(l => l.Contains("Game state ", StringComparison.Ordinal) && l.EndsWith(" entered", StringComparison.Ordinal))
             .Select(l => l[(l.IndexOf("Game state ", StringComparison.Ordinal) + 11)..^8]).ToArray();
-        Assert.True(new[] { "Loadout", "Game" }.SequenceEqual(states), string.Join(", ", states) + "\n" + run.Describe());
+        Assert.True(new[] { "Loadout", "Game", "Loadout" }.SequenceEqual(states), string.Join(", ", states) + "\n" + run.Describe());
         foreach (var lesson in new[] { "lane", "jump", "slide" })
         {
             Assert.Equal("focus -", File.ReadLines(Path.Combine(run.Dir, lesson + ".ui")).ElementAt(1));
         }
+        Assert.EndsWith("/FinishTuto/Finish", File.ReadLines(Path.Combine(run.Dir, "finish.ui")).ElementAt(1), StringComparison.Ordinal);
 
         ReadyProfile.InDataFolder(run.DataDir, () =>
         {
             PlayerData.Create();
             Assert.True(PlayerData.instance!.licenceAccepted);
-            Assert.False(PlayerData.instance.tutorialDone);
+            Assert.True(PlayerData.instance.tutorialDone);
         });
-        // The three lessons' panels.
+        // The three lessons' panels and the finish panel.
         var shots = Directory.GetFiles(run.DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).ToArray();
-        Assert.True(shots.Length == 3, shots.Length + " screenshots\n" + run.Describe());
+        Assert.True(shots.Length == 4, shots.Length + " screenshots\n" + run.Describe());
         StatisticsWindowTests.Keep(shots, "tutorial-by-keys");
     }
 }
