@@ -39,7 +39,7 @@ public static class SettingsPopupBuilder
         cover.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
 
         var panel = Rect(overlay, "Panel", k_Centre, k_Centre, Vector2.Zero, k_PanelSize);
-        Panel(panel, new Color(0.08f, 0.1f, 0.18f, 0.97f));
+        Panel(panel, k_SolidPanelColor); // opens over the loadout: nothing of it shows through
         var title = Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -12f), new Vector2(600f, 56f));
         Label(title, "Settings", 44f, bold: true);
 
@@ -153,7 +153,7 @@ public static class SettingsPopupBuilder
         cover.SceneObject.AddComponent<Button>().transition = SelectionTransition.None;
 
         var panel = Rect(screen, "Panel", k_Centre, k_Centre, Vector2.Zero, new Vector2(640f, 330f));
-        Panel(panel, new Color(0.12f, 0.08f, 0.12f, 0.98f));
+        Panel(panel, new Color(0.12f, 0.08f, 0.12f)); // over the settings, solid like them
         var title = Rect(panel, "Title", k_TopCentre, k_TopCentre, new Vector2(0f, -14f), new Vector2(560f, 52f));
         Label(title, "Reset progress", 38f, bold: true, color: new Color(1f, 0.55f, 0.45f));
         var text = Rect(panel, "Question", k_TopCentre, k_TopCentre, new Vector2(0f, -74f), new Vector2(560f, 140f));

@@ -44,8 +44,10 @@ public class LoadoutScreenTests : TestWorld
         var leaderboard = Screen(f).Find("Leaderboard/Table")!.SceneObject.GetComponent<Image>()!;
         var consent = LicenceScreen.Build().Transform.Find("Panel")!.SceneObject.GetComponent<Image>()!;
         var world = Screen(f).Find("WorldTable/Table")!.SceneObject.GetComponent<Image>()!;
+        var settings = Screen(f).Find("SettingPopup/Panel")!.SceneObject.GetComponent<Image>()!;
+        var reset = Screen(f).Find("SettingPopup/DataDeleteConfirmation/Panel")!.SceneObject.GetComponent<Image>()!;
 
-        Assert.Equal([1f, 1f, 1f, 1f], new[] { statistics.color.a, leaderboard.color.a, consent.color.a, world.color.a });
+        Assert.Equal([1f, 1f, 1f, 1f, 1f, 1f], new[] { statistics.color.a, leaderboard.color.a, consent.color.a, world.color.a, settings.color.a, reset.color.a });
     }
 
     [Fact]
