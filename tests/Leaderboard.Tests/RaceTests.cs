@@ -22,22 +22,9 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
             Assert.Equal(HttpStatusCode.OK, api.Submit(Api.NewKey(), "Rival", runs.better.ToBytes()).status);
         }
 
-        string data = Path.Combine(server.DataDir, "game");
-        Directory.CreateDirectory(data);
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, data);
-        World.Reset();
-        Storage.Reset();
         try
         {
-            var host = new HeadlessHost();
-            GameLayers.Register();
-            GameScenes.Register();
-            PlayerData.Create();
-            PlayerData.instance!.tutorialDone = true;
-            PlayerData.instance.Save();
-            SceneManager.LoadScene(MainScene.k_Name);
-            Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
-            var loadout = (LoadoutState)GameManager.instance!.topState!;
+            var (host, loadout) = OpenLoadout(server);
             var panel = loadout.inventoryCanvas!.SceneObject.GetComponentInChildren<WorldTablePanel>(true)!;
 
             panel.Open();
@@ -69,6 +56,57 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
             World.Reset();
             Storage.Reset();
         }
+    }
+
+    [Fact]
+    public void On_an_empty_week_the_result_card_says_its_run_goes_up_where_the_loadout_asks_for_a_first_run()
+    {
+        using var server = Stores.Server("sqlite");
+        try
+        {
+            var (host, loadout) = OpenLoadout(server);
+            WorldSettings.SetEnabled(true);
+            Assert.True(WorldSettings.SetServer(server.BaseAddress.ToString()));
+            var run = (GameState)GameManager.instance!.FindState(GameState.k_Name)!;
+            var card = run.canvas!.SceneObject.GetComponentInChildren<WorldTablePanel>(true)!;
+            var list = loadout.inventoryCanvas!.SceneObject.GetComponentInChildren<WorldTablePanel>(true)!;
+
+            // The card's run is sent when the card is left, so the empty table is not the last word there.
+            foreach (var (panel, said) in new[] { (list, WorldTablePanel.k_EmptyText), (card, RunResultPanel.k_WorldNote) })
+            {
+                panel.Open();
+                int frames = 0;
+                StepUntil(host, () => WorldClient.instance!.table != null, ref frames, () => panel.status!.text);
+                host.Step(1f / 60f);
+                Assert.Equal(said, panel.status!.text);
+                Assert.False(panel.rows[0].ActiveSelf);
+                panel.Close();
+            }
+        }
+        finally
+        {
+            World.Reset();
+            Storage.Reset();
+        }
+    }
+
+    /// <summary>The real scene "main" on a fresh profile past the tutorial, in a data folder of the server's, up to a loadout whose Run! works.</summary>
+    private static (HeadlessHost host, LoadoutState loadout) OpenLoadout(ServerProcess server)
+    {
+        string data = Path.Combine(server.DataDir, "game");
+        Directory.CreateDirectory(data);
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, data);
+        World.Reset();
+        Storage.Reset();
+        var host = new HeadlessHost();
+        GameLayers.Register();
+        GameScenes.Register();
+        PlayerData.Create();
+        PlayerData.instance!.tutorialDone = true;
+        PlayerData.instance.Save();
+        SceneManager.LoadScene(MainScene.k_Name);
+        Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
+        return (host, (LoadoutState)GameManager.instance!.topState!);
     }
 
     private static void StepUntil(HeadlessHost host, Func<bool> done, ref int frames, Func<string> what)

@@ -86,7 +86,8 @@ public class WorldTablePanel : Component
             Show(null, said.Length > 0 ? said : k_LoadingText);
             return;
         }
-        Show(table, said.Length > 0 ? said : table.top.Count == 0 ? k_EmptyText : note);
+        // A note (the result card's: its run goes up when the card is left) says more than "be the first".
+        Show(table, said.Length > 0 ? said : note.Length > 0 || table.top.Count > 0 ? note : k_EmptyText);
     }
 
     private void Show(WorldTable? table, string message)
