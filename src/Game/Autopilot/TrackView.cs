@@ -205,13 +205,22 @@ public sealed class TrackView
     /// </summary>
     public static void Project(TrackSegment segment, Vector3 point, out float along, out float across, out float ground)
     {
+        // The path is sampled a hundred times: from its points' positions read once.
+        var points = segment.pathPoints;
         float length = segment.worldLength;
         int steps = Math.Max(2, (int)MathF.Ceiling(length / k_ProjectionStep));
+        Span<bool> far = stackalloc bool[points.Length];
+        MarkFarStretches(points, point, steps, far);
         float best = float.MaxValue;
         int bestIndex = 0;
         for (int i = 0; i <= steps; ++i)
         {
-            float d = FlatDistanceSquared(segment.GetPositionAt((float)i / steps), point);
+            float at = (float)i / steps;
+            if (far[TrackSegment.PointBefore(points.Length, at, out _)])
+            {
+                continue;
+            }
+            float d = FlatDistanceSquared(TrackSegment.PositionOn(points, at), point);
             if (d < best)
             {
                 best = d;
@@ -226,7 +235,7 @@ public sealed class TrackView
         {
             float a = lo + ((hi - lo) / 3f);
             float b = hi - ((hi - lo) / 3f);
-            if (FlatDistanceSquared(segment.GetPositionAt(a), point) < FlatDistanceSquared(segment.GetPositionAt(b), point))
+            if (FlatDistanceSquared(TrackSegment.PositionOn(points, a), point) < FlatDistanceSquared(TrackSegment.PositionOn(points, b), point))
             {
                 hi = b;
             }
@@ -247,6 +256,55 @@ public sealed class TrackView
         {
             along += Vector3.Dot(point - pathPoint, forward);
         }
+    }
+
+    /// <summary>
+    /// Marks the stretches between two path points (by the first point's index) that stand farther
+    /// from <paramref name="point"/> than one of the search's own samples: none of their samples can
+    /// be the nearest, so the search skips them and finds the sample it finds sampling them all.
+    /// The bound is loose by far more than the rounding of a sample's position, so no sample that
+    /// could tie with the nearest is skipped.
+    /// </summary>
+    private static void MarkFarStretches(ReadOnlySpan<Vector3> points, Vector3 point, int steps, Span<bool> far)
+    {
+        int stretches = points.Length - 1;
+        if (stretches < 2)
+        {
+            return;
+        }
+        Span<float> reach = stackalloc float[stretches];
+        int nearest = 0;
+        float nearestAt = 0f;
+        for (int k = 0; k < stretches; ++k)
+        {
+            reach[k] = FlatDistanceSquaredToStretch(points[k], points[k + 1], point, out float at);
+            if (reach[k] < reach[nearest])
+            {
+                nearest = k;
+                nearestAt = at;
+            }
+            else if (k == 0)
+            {
+                nearestAt = at;
+            }
+        }
+        int sample = Math.Clamp((int)MathF.Round((nearest + nearestAt) / stretches * steps), 0, steps);
+        float bound = FlatDistanceSquared(TrackSegment.PositionOn(points, (float)sample / steps), point);
+        float limit = (bound * 1.001f) + 1e-3f;
+        for (int k = 0; k < stretches; ++k)
+        {
+            far[k] = reach[k] > limit;
+        }
+    }
+
+    /// <summary>The squared flat distance from <paramref name="point"/> to the straight stretch from a to b, and where along it (0 to 1) its nearest point lies.</summary>
+    private static float FlatDistanceSquaredToStretch(Vector3 a, Vector3 b, Vector3 point, out float at)
+    {
+        float dx = b.X - a.X;
+        float dz = b.Z - a.Z;
+        float squared = (dx * dx) + (dz * dz);
+        at = squared > 0f ? Math.Clamp((((point.X - a.X) * dx) + ((point.Z - a.Z) * dz)) / squared, 0f, 1f) : 0f;
+        return FlatDistanceSquared(new Vector3(a.X + (dx * at), 0f, a.Z + (dz * at)), point);
     }
 
     private static float FlatDistanceSquared(Vector3 a, Vector3 b)

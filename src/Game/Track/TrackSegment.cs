@@ -31,6 +31,10 @@ public class TrackSegment : Component
 
     protected float m_WorldLength;
 
+    [NonSerialized] private Vector3[]? m_PathPoints;
+    [NonSerialized] private Vector3 m_PathOrigin;
+    [NonSerialized] private Quaternion m_PathTurn;
+
     /// <summary>Length of the path in world units, measured when the segment was made.</summary>
     public float worldLength => m_WorldLength;
 
@@ -134,18 +138,71 @@ public class TrackSegment : Component
             return null;
         }
 
+        int i = PointBefore(n, t, out fraction);
+        if (i == n - 1)
+        {
+            return pathParent!.GetChild(i);
+        }
+
+        to = pathParent!.GetChild(i + 1);
+        return pathParent.GetChild(i);
+    }
+
+    /// <summary>
+    /// The index of the path point at or before <paramref name="t"/> on a path of <paramref name="n"/>
+    /// (at least one) points, and how far t lies from it to the next; the last index (fraction 0) at
+    /// the path's end.
+    /// </summary>
+    internal static int PointBefore(int n, float t, out float fraction)
+    {
         // NaN (a zero-length path divided by its length) counts as the start.
         t = float.IsNaN(t) ? 0f : Math.Clamp(t, 0f, 1f);
         float f = t * (n - 1);
         int i = (int)MathF.Floor(f);
         if (i >= n - 1)
         {
-            return pathParent!.GetChild(n - 1);
+            fraction = 0f;
+            return n - 1;
         }
-
-        to = pathParent!.GetChild(i + 1);
         fraction = f - i;
-        return pathParent.GetChild(i);
+        return i;
+    }
+
+    /// <summary><see cref="GetPositionAt"/> on a path whose points' world positions were read before (at least one).</summary>
+    internal static Vector3 PositionOn(ReadOnlySpan<Vector3> points, float t)
+    {
+        int i = PointBefore(points.Length, t, out float fraction);
+        return i == points.Length - 1 ? points[i] : Vector3.Lerp(points[i], points[i + 1], fraction);
+    }
+
+    /// <summary>
+    /// The path points' world positions, for searches along the path that sample it many times
+    /// (<see cref="PositionOn"/>). They are read again when the segment has moved (the world moved
+    /// back to its origin): the points themselves stand still on it. A path without points is the
+    /// segment's own position, as <see cref="GetPositionAt"/> answers for it.
+    /// </summary>
+    internal ReadOnlySpan<Vector3> pathPoints
+    {
+        get
+        {
+            var origin = Transform.Position;
+            var turn = Transform.Rotation;
+            int n = Math.Max(1, pointCount);
+            if (m_PathPoints == null || m_PathPoints.Length != n || origin != m_PathOrigin || turn != m_PathTurn)
+            {
+                if (m_PathPoints == null || m_PathPoints.Length != n)
+                {
+                    m_PathPoints = new Vector3[n];
+                }
+                for (int k = 0; k < n; ++k)
+                {
+                    m_PathPoints[k] = pointCount == 0 ? origin : pathParent!.GetChild(k).Position;
+                }
+                m_PathOrigin = origin;
+                m_PathTurn = turn;
+            }
+            return m_PathPoints;
+        }
     }
 
     /// <summary>Pose at a distance in world units: <see cref="GetPointAt"/> of that distance over the length.</summary>
