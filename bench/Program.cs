@@ -37,6 +37,10 @@ public static class Program
         {
             return SoundCapture.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--frame-loop")
+        {
+            return RunFrameLoop.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--window-shots")
         {
             return RunWindowShots.Run(args);
