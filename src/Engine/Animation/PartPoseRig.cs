@@ -86,10 +86,10 @@ public sealed class PartPoseRig : Component
         {
             return;
         }
-        Array.Clear(m_Offsets);
-        Array.Clear(m_Angles);
         if (animator != null && animator.controller != null)
         {
+            Array.Clear(m_Offsets);
+            Array.Clear(m_Angles);
             float weight = animator.transitionWeight;
             Accumulate(animator.GetCurrentAnimatorStateInfo(0), weight);
             if (weight < 1f)
@@ -108,16 +108,13 @@ public sealed class PartPoseRig : Component
             }
             m_SetPose = pose;
             m_SetTime = time;
-            for (int i = 0; i < parts.Length; i++)
-            {
-                var part = parts[i];
-                if (part != null)
-                {
-                    part.LocalPosition = m_RestPositions[i] + pose.offsets[i];
-                    part.LocalRotation = pose.angles[i] == Vector3.Zero ? m_RestRotations[i] : m_RestRotations[i] * pose.turns[i];
-                }
-            }
+            pose.Place(parts, m_RestPositions, m_RestRotations);
             return;
+        }
+        else
+        {
+            Array.Clear(m_Offsets); // no clip: at rest
+            Array.Clear(m_Angles);
         }
         m_SetPose = null;
         Apply();

@@ -78,6 +78,36 @@ internal static class SharedPoses
         /// <summary>The turn of each part's <see cref="angles"/> (unused where they are zero).</summary>
         public Quaternion[] turns = [];
 
+        // Each part's local pose from the rest pose it was last placed from: the rigs sharing the
+        // pose are clones of one model, resting alike, so the first one works it out for all.
+        private Vector3[] m_RestPositions = [];
+        private Quaternion[] m_RestRotations = [];
+        private Vector3[] m_Positions = [];
+        private Quaternion[] m_Rotations = [];
+        private bool m_Placed;
+
+        /// <summary>Sets each part's local pose: its rest pose moved and turned by this pose.</summary>
+        public void Place(Transform[] parts, Vector3[] restPositions, Quaternion[] restRotations)
+        {
+            for (int i = 0; i < parts.Length; i++)
+            {
+                var part = parts[i];
+                if (part == null)
+                {
+                    continue;
+                }
+                if (!m_Placed || restPositions[i] != m_RestPositions[i] || restRotations[i] != m_RestRotations[i])
+                {
+                    m_RestPositions[i] = restPositions[i];
+                    m_RestRotations[i] = restRotations[i];
+                    m_Positions[i] = restPositions[i] + offsets[i];
+                    m_Rotations[i] = Quaternion.Normalize(angles[i] == Vector3.Zero ? restRotations[i] : restRotations[i] * turns[i]);
+                }
+                part.SetLocalPose(m_Positions[i], m_Rotations[i]);
+            }
+            m_Placed = true;
+        }
+
         public void Fill(PartPoseClip source, float at, int partCount)
         {
             clip = source;
@@ -87,7 +117,12 @@ internal static class SharedPoses
                 offsets = new Vector3[partCount];
                 angles = new Vector3[partCount];
                 turns = new Quaternion[partCount];
+                m_RestPositions = new Vector3[partCount];
+                m_RestRotations = new Quaternion[partCount];
+                m_Positions = new Vector3[partCount];
+                m_Rotations = new Quaternion[partCount];
             }
+            m_Placed = false;
             Array.Clear(offsets);
             Array.Clear(angles);
             PartPoseRig.Add(source, at, 1f, offsets, angles);

@@ -152,6 +152,14 @@ public sealed class Transform
         Invalidate();
     }
 
+    /// <summary><see cref="SetLocalPositionAndRotation"/> with a rotation normalised already (by <see cref="Quaternion.Normalize"/>), kept as it is.</summary>
+    internal void SetLocalPose(Vector3 position, Quaternion normalizedRotation)
+    {
+        m_LocalPosition = position;
+        m_LocalRotation = normalizedRotation;
+        Invalidate();
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;

@@ -85,12 +85,13 @@ public class PartPoseRigTests : TestWorld
     }
 
     /// <summary>A spinning coin template: a model part turned by a clip player, as the content makes it.</summary>
-    private static SceneObject Spinner(string name, float turn, float seconds = 1f)
+    private static SceneObject Spinner(string name, float turn, float seconds = 1f, Vector3? restPosition = null, Quaternion? restRotation = null)
     {
         var root = SceneObject.CreateTemplate(name);
         var model = SceneObject.CreateTemplate("Model");
         model.Transform.SetParent(root.Transform, false);
-        model.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
+        model.Transform.LocalPosition = restPosition ?? new Vector3(0, 0.6f, 0);
+        model.Transform.LocalRotation = restRotation ?? Quaternion.Identity;
         var spin = root.AddComponent<SimpleAnimation>();
         spin.clipName = "Spin";
         spin.length = seconds;
@@ -126,6 +127,26 @@ public class PartPoseRigTests : TestWorld
         AssertTurn(180f, Model(a));
         AssertTurn(90f, Model(g));
         AssertTurn(90f, Model(late)); // a quarter of the way: it came a step later
+    }
+
+    [Fact]
+    public void Models_sharing_a_pose_each_move_from_their_own_rest_pose()
+    {
+        // The same keys at the same moment, so one pose for both; the second model rests higher and tilted.
+        var tilt = MathUtil.Euler(30f, 0f, 0f);
+        var upright = World.Instantiate(Spinner("Coin", 360f));
+        var tilted = World.Instantiate(Spinner("Gem", 360f, restPosition: new Vector3(0.2f, 1f, 0), restRotation: tilt));
+        var uprightAgain = World.Instantiate(Spinner("Coin", 360f));
+        Host.Step(0.25f);
+
+        // A quarter of the way: up 0.025 and turned 90 degrees, from each one's rest.
+        var turn = MathUtil.Euler(0f, 90f, 0f);
+        Assert.Equal(new Vector3(0, 0.6f, 0) + new Vector3(0, 0.025f, 0), Model(upright).LocalPosition);
+        Assert.Equal(Quaternion.Normalize(Quaternion.Identity * turn), Model(upright).LocalRotation);
+        Assert.Equal(new Vector3(0.2f, 1f, 0) + new Vector3(0, 0.025f, 0), Model(tilted).LocalPosition);
+        Assert.Equal(Quaternion.Normalize(Quaternion.Normalize(tilt) * turn), Model(tilted).LocalRotation);
+        Assert.Equal(Model(upright).LocalPosition, Model(uprightAgain).LocalPosition);
+        Assert.Equal(Model(upright).LocalRotation, Model(uprightAgain).LocalRotation);
     }
 
     [Fact]
