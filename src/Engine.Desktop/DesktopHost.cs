@@ -234,6 +234,7 @@ public sealed class DesktopHost
     public void Close()
     {
         World.Draw -= DrawFrame;
+        m_Input.Stop();
         SoundOutput.Stop();
         m_Ui?.Unload();
         m_Ui = null;

@@ -9,12 +9,16 @@ namespace Zorvik.Engine.Desktop;
 /// character in the frame they come before, and a pad's buttons and stick go to <see cref="Gamepad"/>;
 /// Escape is the back input; typed text and the
 /// navigation keys go to the UI (Enter and Space press the focused button) (and while a text field is edited, keys type rather than move). Keys come from raylib's key queue, so a press shorter than a frame
-/// still counts once.
+/// still counts once; a click shorter than a frame (a touchpad's tap) comes from the X server's
+/// raw input (<see cref="X11QuickClicks"/>), as raylib reads the button only as held or not.
 /// </summary>
 internal sealed class DesktopInput
 {
     private bool m_Focused = true;
     private bool m_Minimised;
+    private X11QuickClicks? m_QuickClicks;
+    private int m_QuickClicksDue;
+    private bool m_PointerWasDown;
 
     /// <summary>F12 was pressed this frame.</summary>
     public bool ScreenshotRequested { get; private set; }
@@ -26,6 +30,17 @@ internal sealed class DesktopInput
     {
         m_Focused = Raylib.IsWindowFocused();
         m_Minimised = Raylib.IsWindowMinimized();
+        m_QuickClicks = X11QuickClicks.TryOpen(out string why);
+        if (m_QuickClicks == null && why.Length > 0)
+        {
+            Log.Info("Clicks shorter than a frame are not seen: " + why);
+        }
+    }
+
+    public void Stop()
+    {
+        m_QuickClicks?.Dispose();
+        m_QuickClicks = null;
     }
 
     public void Poll()
@@ -85,15 +100,51 @@ internal sealed class DesktopInput
         }
     }
 
-    private static void PollMouse()
+    private void PollMouse()
     {
-        Input.SetPointer(WindowDensity.Pointer(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pointer = WindowDensity.Pointer();
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (m_QuickClicks != null)
+        {
+            m_QuickClicksDue += m_QuickClicks.Drain();
+            if (down)
+            {
+                // raylib saw this press itself: its click is raylib's.
+                m_QuickClicks.PressSeenHeld();
+                m_QuickClicksDue = 0;
+            }
+            else if (m_QuickClicksDue > 0 && !m_PointerWasDown)
+            {
+                // A press and release raylib did not see: pressed here, released by the line below,
+                // a click within this frame (one a frame when several came at once).
+                m_QuickClicksDue -= 1;
+                if (m_Focused && PointerOnWindow(m_QuickClicks))
+                {
+                    Input.SetPointer(pointer, true);
+                }
+            }
+        }
+        Input.SetPointer(pointer, down);
+        m_PointerWasDown = down;
         // Notches turned since the last frame, positive away from the player: a scroll view's wheel.
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0)
         {
             Input.InjectScroll(wheel);
         }
+    }
+
+    /// <summary>Whether the pointer is over the window now: the raw clicks are the whole screen's.</summary>
+    private static bool PointerOnWindow(X11QuickClicks clicks)
+    {
+        if (!clicks.Pointer(out int x, out int y))
+        {
+            return false;
+        }
+        var at = Raylib.GetWindowPosition();
+        int width = System.Math.Max(Raylib.GetScreenWidth(), Raylib.GetRenderWidth());
+        int height = System.Math.Max(Raylib.GetScreenHeight(), Raylib.GetRenderHeight());
+        return x >= at.X && y >= at.Y && x < at.X + width && y < at.Y + height;
     }
 
     private void PollKeys()

@@ -160,9 +160,8 @@ internal sealed class GameRun : IDisposable
         click() {
           local x y
           if [ $# -eq 2 ]; then x=$1; y=$2; else read -r x y < <(control_at "$1") || return 1; [ -n "$x" ] || return 1; fi
-          # The button is read as held or not once a frame: a press and release that reach the game
-          # between the same two frames are no click. Two frame ends after each event, the frame
-          # between them has seen it, however late the event came after the first.
+          # Held for two frames, as a hand clicks: the frame between the two events has seen the
+          # button down, however late the event came. (Clicks shorter than a frame are InputTests'.)
           xdotool mousemove --window "$wid" "$x" "$y"; wait_frames 2
           xdotool mousedown 1; wait_frames 2
           xdotool mouseup 1; wait_frames 2

@@ -47,6 +47,31 @@ public class InputTests
     }
 
     [NeedsFact(Needs.Input)]
+    public void Clicks_shorter_than_a_frame_each_press_the_button_once()
+    {
+        using var run = new GameRun();
+
+        // xdotool's click sends the press and the release together, as a touchpad's tap does: they
+        // reach the game between the same two frames.
+        run.Script("""
+            start_game --test-scene --max-fps 60 --frames 100000
+            read -r x y < <(control_at "Tone button")
+            xdotool mousemove --window "$wid" "$x" "$y"; wait_frames 2
+            xdotool click 1; wait_frames 10
+            xdotool click --repeat 2 --delay 1 1; wait_frames 10
+            # Away from the button, a quick click presses nothing.
+            xdotool mousemove --window "$wid" 640 360; wait_frames 2
+            xdotool click 1; wait_frames 10
+            kill -TERM "$app"; wait "$app"
+            """);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Equal(3, run.LogLines.Count(l => l.EndsWith(" Tone button pressed", StringComparison.Ordinal)));
+        Assert.DoesNotContain(run.LogLines, l => l.Contains("Clicks shorter than a frame are not seen", StringComparison.Ordinal));
+        Assert.Empty(run.ErrorLines);
+    }
+
+    [NeedsFact(Needs.Input)]
     public void The_window_resizes_goes_fullscreen_and_back_and_F12_writes_screenshots_into_the_data_folder()
     {
         using var run = new GameRun();
