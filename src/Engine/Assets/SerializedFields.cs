@@ -7,7 +7,9 @@ namespace Zorvik.Engine;
 
 /// <summary>
 /// The fields an archive stores for a type, exactly those the cloner copies, each under a key: the
-/// field's name, or "DeclaringType.name" for a base class field hidden by a derived one of the same name.
+/// field's name (a property's own field under the property's name, so a field that becomes a
+/// property keeps its key), or "DeclaringType.name" for a base class field hidden by a derived one
+/// of the same name.
 /// </summary>
 internal sealed class SerializedFields
 {
@@ -20,7 +22,7 @@ internal sealed class SerializedFields
         var byKey = new Dictionary<string, FieldInfo>(fields.Length);
         for (int i = 0; i < fields.Length; i++)
         {
-            var key = fields[i].Name;
+            var key = KeyOf(fields[i]);
             if (byKey.ContainsKey(key))
             {
                 key = fields[i].DeclaringType!.Name + "." + key;
@@ -31,6 +33,16 @@ internal sealed class SerializedFields
         Fields = fields;
         Keys = keys;
         ByKey = byKey;
+    }
+
+    private const string BackingFieldEnd = ">k__BackingField";
+
+    private static string KeyOf(FieldInfo field)
+    {
+        var name = field.Name;
+        return name.StartsWith('<') && name.EndsWith(BackingFieldEnd, StringComparison.Ordinal)
+            ? name[1..^BackingFieldEnd.Length]
+            : name;
     }
 
     public FieldInfo[] Fields { get; }

@@ -43,7 +43,7 @@ public abstract class Component
                 return;
             }
             m_Enabled = value;
-            Zorvik.Engine.SceneObject.s_HierarchyVersion++;
+            m_Owner?.Transform.HierarchyChanged();
             if (m_Owner == null || !m_Owner.ActiveInHierarchy)
             {
                 return;
@@ -143,6 +143,19 @@ public abstract class Component
     }
 
     internal SceneObject? OwnerOrNull => m_Owner;
+
+    /// <summary>A setting the UI layout reads changed: the canvas whose last pass visited this object is laid out again.</summary>
+    internal void LayoutSettingChanged() => m_Owner?.Transform.m_LayoutMark.Changed();
+
+    /// <summary>Sets a field the UI layout reads; a new value lays out again the canvas that read it.</summary>
+    internal void SetLayoutSetting<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            LayoutSettingChanged();
+        }
+    }
 
     internal void Bind(SceneObject owner)
     {

@@ -206,7 +206,7 @@ public sealed class SceneObject
         }
         c.Bind(this);
         m_Components.Add(c);
-        s_HierarchyVersion++;
+        Transform.HierarchyChanged();
         if (Scene != null)
         {
             World.OnComponentCreated(c);
@@ -267,7 +267,7 @@ public sealed class SceneObject
 
     internal void SetRootIndex(int index)
     {
-        s_HierarchyVersion++;
+        Transform.HierarchyChanged();
         if (Scene == null)
         {
             return;
@@ -278,13 +278,6 @@ public sealed class SceneObject
     }
 
     /// <summary>Recomputes the hierarchy-active flag here and below and runs the enable and disable calls.</summary>
-    /// <summary>
-    /// Bumped whenever what the live hierarchy holds changes: an object activated or deactivated,
-    /// moved to another parent or place among its siblings, a component added, removed, enabled or
-    /// disabled. What is worked out from the hierarchy (the UI's layout) is worked out again after it.
-    /// </summary>
-    internal static int s_HierarchyVersion;
-
     internal void RefreshActiveInHierarchy()
     {
         bool parentActive = Transform.Parent == null ? Scene != null : Transform.Parent.SceneObject.m_ActiveInHierarchy;
@@ -293,7 +286,7 @@ public sealed class SceneObject
         {
             return;
         }
-        s_HierarchyVersion++;
+        Transform.HierarchyChanged();
         m_ActiveInHierarchy = now;
         if (now)
         {

@@ -18,6 +18,9 @@ public sealed class Transform
     private readonly List<Transform> m_Children = new();
 
     private bool m_Dirty = true;
+
+    // Left by the UI layout pass that visited this object last: a change here lays that canvas out again.
+    internal LayoutMark m_LayoutMark;
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
 
@@ -71,6 +74,7 @@ public sealed class Transform
         set
         {
             m_LocalScale = value;
+            m_LayoutMark.Changed();
             Invalidate();
         }
     }
@@ -229,7 +233,7 @@ public sealed class Transform
             return;
         }
         var list = m_Parent.m_Children;
-        Zorvik.Engine.SceneObject.s_HierarchyVersion++;
+        HierarchyChanged();
         list.Remove(this);
         list.Insert(System.Math.Clamp(index, 0, list.Count), this);
     }
@@ -265,10 +269,11 @@ public sealed class Transform
         }
 
         SceneObject.BeforeReparent();
-        Zorvik.Engine.SceneObject.s_HierarchyVersion++;
+        HierarchyChanged();
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
         parent?.m_Children.Add(this);
+        HierarchyChanged();
         SceneObject.AfterReparent();
 
         if (worldPositionStays)
@@ -292,6 +297,17 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => m_Children;
+
+    /// <summary>
+    /// This object was shown or hidden, moved, reordered, or given or stripped of a component: the
+    /// canvas whose last pass visited it, or its parent, is laid out again. Outside every canvas
+    /// nothing is.
+    /// </summary>
+    internal void HierarchyChanged()
+    {
+        m_LayoutMark.Changed();
+        m_Parent?.m_LayoutMark.Changed();
+    }
 
     internal void RemoveChildQuiet(Transform child) => m_Children.Remove(child);
 

@@ -298,7 +298,7 @@ public static partial class World
         {
             return;
         }
-        SceneObject.s_HierarchyVersion++;
+        c.OwnerOrNull?.Transform.HierarchyChanged();
         DeactivateComponent(c);
         Routines.StopOwnedBy(c);
         if (c.m_Awoken)

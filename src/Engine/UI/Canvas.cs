@@ -90,8 +90,14 @@ public sealed class Canvas : Component
     /// <summary>Lays out every active canvas now, so rectangles reflect this frame's changes.</summary>
     public static void ForceUpdateCanvases() => UiLayout.Run(everything: true);
 
-    /// <summary>What this canvas's last layout pass read and found (kept while nothing it read changes).</summary>
+    /// <summary>What this canvas's last layout pass found (kept while nothing it read changes).</summary>
     [NonSerialized] internal CanvasLayoutRecord? m_Layout;
+
+    /// <summary>Counts this canvas's layout passes: a <see cref="LayoutMark"/> holds the one it was left by.</summary>
+    [NonSerialized] internal int m_LayoutPass;
+
+    /// <summary>Set when something the last pass read has changed since (through a <see cref="LayoutMark"/>).</summary>
+    [NonSerialized] internal bool m_LayoutStale;
 
     public override void Awake() => _ = rectTransform;
 

@@ -11,7 +11,7 @@ namespace Zorvik.Engine;
 public sealed class CanvasGroup : Component
 {
     /// <summary>0 (nothing shows) to 1 (as drawn without the group).</summary>
-    public float alpha = 1f;
+    public float alpha { get; set => SetLayoutSetting(ref field, value); } = 1f;
 
     internal float clampedAlpha => Math.Clamp(alpha, 0f, 1f);
 }

@@ -6,6 +6,6 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class ContentSizeFitter : Component
 {
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    public FitMode horizontalFit { get; set => SetLayoutSetting(ref field, value); } = FitMode.Unconstrained;
+    public FitMode verticalFit { get; set => SetLayoutSetting(ref field, value); } = FitMode.Unconstrained;
 }

@@ -96,7 +96,7 @@ public sealed class EventSystem : Component
     /// <summary>The topmost raycast target at a screen point, as of the last layout pass; none if the UI is not there.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var graphics = UiLayout.Graphics;
+        var graphics = UiLayout.RaycastTargets;
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
             var g = graphics[i];

@@ -13,7 +13,7 @@ public abstract class Graphic : Component
     public Color color = Color.white;
 
     /// <summary>Whether the pointer stops at this graphic (and whatever control it belongs to).</summary>
-    public bool raycastTarget = true;
+    public bool raycastTarget { get; set => SetLayoutSetting(ref field, value); } = true;
 
     [NonSerialized] private RectTransform? m_RectTransform;
     [NonSerialized] internal Selectable? m_TintSource;

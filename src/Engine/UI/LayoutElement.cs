@@ -6,7 +6,7 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class LayoutElement : Component
 {
-    public bool ignoreLayout;
-    public float preferredWidth = -1f;
-    public float preferredHeight = -1f;
+    public bool ignoreLayout { get; set => SetLayoutSetting(ref field, value); }
+    public float preferredWidth { get; set => SetLayoutSetting(ref field, value); } = -1f;
+    public float preferredHeight { get; set => SetLayoutSetting(ref field, value); } = -1f;
 }

@@ -16,13 +16,13 @@ namespace Zorvik.Engine;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
-    public RectOffset padding;
-    public float spacing;
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
-    public bool childControlWidth;
-    public bool childControlHeight;
-    public bool childForceExpandWidth;
-    public bool childForceExpandHeight;
+    public RectOffset padding { get; set => SetLayoutSetting(ref field, value); }
+    public float spacing { get; set => SetLayoutSetting(ref field, value); }
+    public TextAnchor childAlignment { get; set => SetLayoutSetting(ref field, value); } = TextAnchor.UpperLeft;
+    public bool childControlWidth { get; set => SetLayoutSetting(ref field, value); }
+    public bool childControlHeight { get; set => SetLayoutSetting(ref field, value); }
+    public bool childForceExpandWidth { get; set => SetLayoutSetting(ref field, value); }
+    public bool childForceExpandHeight { get; set => SetLayoutSetting(ref field, value); }
 
     /// <summary>True for a column (top to bottom), false for a row (left to right).</summary>
     internal abstract bool IsVertical { get; }

@@ -14,11 +14,11 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100f, 100f);
+    public Vector2 anchorMin { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set => SetLayoutSetting(ref field, value); }
+    public Vector2 sizeDelta { get; set => SetLayoutSetting(ref field, value); } = new(100f, 100f);
 
     [NonSerialized] internal Rect m_Rect;
     [NonSerialized] internal Rect m_CanvasRect;

@@ -31,7 +31,7 @@ public sealed class ScrollRect : Component
         {
             if (content != null)
             {
-                content.anchoredPosition.Y = (1f - Math.Clamp(value, 0f, 1f)) * MaxOffset;
+                content.anchoredPosition = content.anchoredPosition with { Y = (1f - Math.Clamp(value, 0f, 1f)) * MaxOffset };
             }
         }
     }
@@ -44,7 +44,7 @@ public sealed class ScrollRect : Component
     {
         if (content != null)
         {
-            content.anchoredPosition.Y = Math.Clamp(content.anchoredPosition.Y + canvasUnits, 0, MaxOffset);
+            content.anchoredPosition = content.anchoredPosition with { Y = Math.Clamp(content.anchoredPosition.Y + canvasUnits, 0, MaxOffset) };
         }
     }
 

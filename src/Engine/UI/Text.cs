@@ -26,15 +26,19 @@ public sealed class Text : Graphic
     // How much larger than its font size the text is drawn, shared with its row (TextRows).
     [NonSerialized] internal float m_SharedGrowth = 1f;
 
+    // Left by the layout pass that measured this text (or, in a small window, grew it by its
+    // characters): a change of what it measures lays that canvas out again.
+    [NonSerialized] internal LayoutMark m_Measured;
+
     // The size last worked out for a small window (SizeInWindow), and what it was worked out for.
     internal int m_Version;
     private (int version, float fontSize, bool bold, bool wrap, Vector2 size, float growth) m_FitKey;
     private float m_FitSize;
 
-    public float fontSize = 24f;
+    public float fontSize { get; set => SetMeasured(ref field, value); } = 24f;
     public TextAnchor alignment = TextAnchor.UpperLeft;
-    public bool wrap = true;
-    public bool bold;
+    public bool wrap { get; set => SetMeasured(ref field, value); } = true;
+    public bool bold { get; set => SetMeasured(ref field, value); }
 
     /// <summary>Draw an outline around the letters, for legibility over the 3D scene.</summary>
     public bool outline;
@@ -48,8 +52,13 @@ public sealed class Text : Graphic
         get => m_Text ??= new string(m_Buffer, 0, m_BufferLength);
         set
         {
-            m_Text = value ?? "";
-            m_Version++;
+            value ??= "";
+            if (m_Text != null && string.Equals(m_Text, value, StringComparison.Ordinal))
+            {
+                return;
+            }
+            m_Text = value;
+            MeasuredChanged();
         }
     }
 
@@ -59,6 +68,10 @@ public sealed class Text : Graphic
     /// </summary>
     public void SetCharacters(ReadOnlySpan<char> characters)
     {
+        if (m_Text == null && characters.SequenceEqual(m_Buffer.AsSpan(0, m_BufferLength)))
+        {
+            return;
+        }
         if (m_Buffer.Length < characters.Length)
         {
             // Room for a counter's digits from the start: a number gaining a digit grows nothing.
@@ -67,7 +80,22 @@ public sealed class Text : Graphic
         characters.CopyTo(m_Buffer);
         m_BufferLength = characters.Length;
         m_Text = null;
+        MeasuredChanged();
+    }
+
+    private void SetMeasured<T>(ref T field, T value)
+    {
+        if (!EqualityComparer<T>.Default.Equals(field, value))
+        {
+            field = value;
+            MeasuredChanged();
+        }
+    }
+
+    private void MeasuredChanged()
+    {
         m_Version++;
+        m_Measured.Changed();
     }
 
     /// <summary>The characters shown, from the string or the buffer.</summary>

@@ -11,30 +11,30 @@ namespace Zorvik.Engine;
 /// without a RectTransform passes its parent's rectangle on to its children.
 ///
 /// A canvas is laid out again only when something its layout read has changed since its last
-/// pass (<see cref="CanvasLayoutRecord"/>): the hierarchy (an object shown or hidden, moved,
-/// reordered; a component added, removed, enabled or disabled: <see cref="SceneObject.s_HierarchyVersion"/>),
-/// an element's anchors, pivot, position, size or transform, the text or font of a text whose
-/// size it read, the settings of its layout groups, layout elements, size fitters and canvas
-/// groups, or the canvas's own size and scale. Otherwise its graphics and controls of the last
-/// pass stand. <see cref="Canvas.ForceUpdateCanvases"/> lays everything out regardless.
+/// pass: an object it visited shown, hidden, moved, reordered or given, stripped of, enabling or
+/// disabling a component; an element's anchors, pivot, position, size or scale; the text or font of
+/// a text whose size it read; the settings of its layout groups, layout elements, size fitters and
+/// canvas groups; or the canvas's own size and scale (<see cref="CanvasLayoutRecord"/>). A change
+/// outside every canvas (a coin, a particle system, the track) lays nothing out. Otherwise the
+/// canvas's graphics and controls of the last pass stand. <see cref="Canvas.ForceUpdateCanvases"/>
+/// lays everything out regardless.
 /// </summary>
 internal static class UiLayout
 {
     private static readonly List<Canvas> s_Sorted = new();
     private static readonly List<Canvas> s_LastSorted = new();
     private static readonly List<Graphic> s_Graphics = new();
+    private static readonly List<Graphic> s_RaycastTargets = new();
     private static readonly List<Selectable> s_Selectables = new();
-    private static int s_LaidOutAt = -1;
     private static CanvasLayoutRecord? s_Recording;
 
-    static UiLayout() => EngineServices.WorldReset += () =>
-    {
-        s_LastSorted.Clear();
-        s_LaidOutAt = -1;
-    };
+    static UiLayout() => EngineServices.WorldReset += s_LastSorted.Clear;
 
     /// <summary>The graphics of the last pass, in draw order (later ones on top).</summary>
     public static List<Graphic> Graphics => s_Graphics;
+
+    /// <summary>The graphics of the last pass the pointer stops at, in draw order: a screen full of marks and labels leaves only a few.</summary>
+    public static List<Graphic> RaycastTargets => s_RaycastTargets;
 
     /// <summary>The enabled controls of the last pass, in draw order.</summary>
     public static List<Selectable> Selectables => s_Selectables;
@@ -52,30 +52,30 @@ internal static class UiLayout
                 InsertSorted(c);
             }
         }
-        bool hierarchyChanged = SceneObject.s_HierarchyVersion != s_LaidOutAt;
         bool anyLaidOut = !SameCanvases();
         for (int i = 0; i < s_Sorted.Count; i++)
         {
             var canvas = s_Sorted[i];
             var record = canvas.m_Layout ??= new CanvasLayoutRecord();
-            if (everything || hierarchyChanged || !record.StillHolds(canvas))
+            if (!record.StillHolds(canvas) || everything)
             {
                 LayOutCanvas(canvas, record);
                 anyLaidOut = true;
             }
         }
-        s_LaidOutAt = SceneObject.s_HierarchyVersion;
         if (!anyLaidOut)
         {
             return;
         }
         s_Graphics.Clear();
+        s_RaycastTargets.Clear();
         s_Selectables.Clear();
         s_LastSorted.Clear();
         for (int i = 0; i < s_Sorted.Count; i++)
         {
             var record = s_Sorted[i].m_Layout!;
             s_Graphics.AddRange(record.graphics);
+            s_RaycastTargets.AddRange(record.raycastTargets);
             s_Selectables.AddRange(record.selectables);
             s_LastSorted.Add(s_Sorted[i]);
         }
@@ -107,7 +107,6 @@ internal static class UiLayout
     {
         var obj = rt.SceneObject;
         var element = Enabled<LayoutElement>(obj);
-        s_Recording?.NoteSettings(element);
         if (element != null)
         {
             float v = axis == 0 ? element.preferredWidth : element.preferredHeight;
@@ -161,10 +160,10 @@ internal static class UiLayout
     private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas, float alpha)
     {
         var record = s_Recording!;
+        record.NoteVisited(obj);
         var fade = Enabled<CanvasGroup>(obj);
         if (fade != null)
         {
-            record.NoteSettings(fade);
             alpha *= fade.clampedAlpha;
         }
         if (self != null && parent != null)
@@ -173,14 +172,11 @@ internal static class UiLayout
         }
         if (self != null)
         {
-            record.NoteRect(self);
-            record.NoteSettings(Enabled<LayoutElement>(obj));
             self.m_Clipped = clipped;
             self.m_Clip = clip;
             self.m_GroupAlpha = alpha;
             Note(obj, record);
             var group = Enabled<LayoutGroup>(obj);
-            record.NoteSettings(group);
             if (group != null)
             {
                 group.Arrange(self);
@@ -227,7 +223,6 @@ internal static class UiLayout
         var fitter = Enabled<ContentSizeFitter>(rt.SceneObject);
         if (fitter != null)
         {
-            s_Recording?.NoteSettings(fitter);
             if (fitter.horizontalFit == FitMode.PreferredSize)
             {
                 size.X = PreferredSize(rt, 0, 0);
@@ -263,6 +258,10 @@ internal static class UiLayout
             if (c is Graphic g)
             {
                 record.graphics.Add(g);
+                if (g.raycastTarget)
+                {
+                    record.raycastTargets.Add(g);
+                }
                 if (g is Text t)
                 {
                     record.NoteShownText(t);

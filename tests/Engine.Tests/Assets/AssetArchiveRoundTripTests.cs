@@ -110,6 +110,37 @@ public class AssetArchiveRoundTripTests : TestWorld
     }
 
     [Fact]
+    public void A_value_kept_behind_a_property_is_stored_under_the_property_s_name()
+    {
+        // UI settings are properties over their own fields (a change lays the UI out again); the
+        // archive keys them as it keyed the plain fields they were, so stored archives still load.
+        var source = SceneObject.CreateTemplate("label");
+        var rt = source.AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(0.25f, 0.5f);
+        rt.sizeDelta = new Vector2(300, 40);
+        var column = source.AddComponent<VerticalLayoutGroup>();
+        column.padding = new RectOffset(1, 2, 3, 4);
+        column.spacing = 31;
+        var writer = new AssetArchiveWriter("ui/label");
+        writer.AddTemplate("label", source);
+        ArchiveFixtures.WriteAll(Folder, writer);
+
+        using (var zip = System.IO.Compression.ZipFile.OpenRead(Path.Combine(Folder, "ui", "label.zip")))
+        {
+            using var reader = new StreamReader(zip.GetEntry("templates/0.json")!.Open());
+            string json = reader.ReadToEnd();
+            Assert.Contains("\"anchorMin\"", json);
+            Assert.Contains("\"spacing\"", json);
+            Assert.DoesNotContain("BackingField", json);
+        }
+        var loaded = Load<SceneObject>("ui/label", "label");
+        Assert.Equal(new Vector2(0.25f, 0.5f), loaded.GetComponent<RectTransform>()!.anchorMin);
+        Assert.Equal(new Vector2(300, 40), loaded.GetComponent<RectTransform>()!.sizeDelta);
+        Assert.Equal(31, loaded.GetComponent<VerticalLayoutGroup>()!.spacing);
+        Assert.Equal(new RectOffset(1, 2, 3, 4), loaded.GetComponent<VerticalLayoutGroup>()!.padding);
+    }
+
+    [Fact]
     public void Values_of_every_stored_kind_come_back_bit_for_bit()
     {
         var source = SceneObject.CreateTemplate("values");

@@ -91,6 +91,26 @@ public class EventSystemTests : TestWorld
     }
 
     [Fact]
+    public void A_picture_that_starts_or_stops_stopping_the_pointer_does_so_from_the_next_frame()
+    {
+        var back = Clicked(Ui.Button(m_Canvas, "back", 0, 0, 300, 300));
+        var cover = Ui.Panel(m_Canvas, "cover", 0, 0, 100, 100);
+        cover.raycastTarget = false;
+        var shield = Ui.Panel(m_Canvas, "shield", 100, 0, 100, 100);
+        Host.Step();
+        Assert.Same(back.targetGraphic, m_Events.Raycast(new Vector2(50, 50)));
+        Assert.Same(shield, m_Events.Raycast(new Vector2(150, 50)));
+
+        // Nothing else changes, so the canvas's last layout would stand but for these.
+        cover.raycastTarget = true;
+        shield.raycastTarget = false;
+        Host.Step();
+
+        Assert.Same(cover, m_Events.Raycast(new Vector2(50, 50)));
+        Assert.Same(back.targetGraphic, m_Events.Raycast(new Vector2(150, 50)));
+    }
+
+    [Fact]
     public void A_button_made_unusable_between_press_and_release_does_not_click()
     {
         var button = Clicked(Ui.Button(m_Canvas, "run", 0, 0, 100, 100));

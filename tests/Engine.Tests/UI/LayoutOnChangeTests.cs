@@ -55,6 +55,8 @@ public class LayoutOnChangeTests : TestWorld
         "size", "anchored position", "anchors", "pivot", "scale", "hidden row", "shown row", "sibling order",
         "new row", "destroyed row", "disabled button", "fitted text", "font size", "spacing", "padding",
         "alignment", "preferred height", "layout element ignored", "fade", "panel disabled", "window size",
+        "changed while the canvas was hidden", "row added while the column was hidden", "nested in another canvas and taken out",
+        "moved to another canvas", "text changed in a small window",
     };
 
     [Theory]
@@ -92,6 +94,41 @@ public class LayoutOnChangeTests : TestWorld
             case "fade": s.fade.alpha = 0.25f; break;
             case "panel disabled": s.panel.Enabled = false; break;
             case "window size": Zorvik.Engine.Screen.SetSize(800, 600); break;
+            case "changed while the canvas was hidden":
+                s.canvas.SceneObject.SetActive(false);
+                Host.Step();
+                s.rows[0].sizeDelta = new Vector2(50, 90);
+                s.caption.text = "A much longer score";
+                s.canvas.SceneObject.SetActive(true);
+                break;
+            case "row added while the column was hidden":
+                s.column.SceneObject.SetActive(false);
+                Host.Step();
+                Ui.Box(s.column, "row3", 0, 0, 50, 70);
+                s.column.SceneObject.SetActive(true);
+                break;
+            case "nested in another canvas and taken out":
+                // While nested, the outer canvas lays the inner one out; the inner one's own
+                // record is from before and must not stand when it is a canvas of its own again.
+                var outer = Ui.Canvas("outer", 1);
+                s.canvas.Transform.SetParent(outer.Transform, false);
+                Host.Step();
+                s.rows[0].sizeDelta = new Vector2(50, 90);
+                Host.Step();
+                s.canvas.Transform.SetParent(null, false);
+                break;
+            case "moved to another canvas":
+                var other = Ui.Canvas("other", 1);
+                Host.Step();
+                s.panel.Transform.SetParent(other.Transform, false);
+                break;
+            case "text changed in a small window":
+                // Text grows by its characters in a small window, so every shown text is read.
+                var label = Ui.Label(s.canvas, "label", "Go", 400, 500, 200, 40);
+                Zorvik.Engine.Screen.SetSize(480, 270);
+                Host.Step();
+                label.text = "Going further";
+                break;
             default: throw new ArgumentException(change);
         }
         try
@@ -128,6 +165,57 @@ public class LayoutOnChangeTests : TestWorld
         Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect); // its canvas did not change
         Assert.Equal(120, box.rect.width);
         Assert.Equal(before.Count, Snapshot().Count);
+    }
+
+    public static TheoryData<string> ChangesOutside => new()
+    {
+        "object shown", "object hidden", "component added", "component disabled", "parent changed",
+        "sibling order", "object destroyed", "scale", "new object", "unmeasured text", "text measured before",
+    };
+
+    /// <summary>
+    /// The objects of a run (coins, particle systems, track pieces) change every frame; none of
+    /// that is in a canvas, so none of it may cost a layout pass. Nor may a text whose size no
+    /// pass reads.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChangesOutside))]
+    public void A_change_no_pass_read_lays_no_canvas_out(string change)
+    {
+        var s = Build();
+        var track = new SceneObject("track");
+        var coin = new SceneObject("coin");
+        coin.Transform.SetParent(track.Transform);
+        var spare = new SceneObject("spare");
+        spare.SetActive(false);
+        var sign = Ui.Label(s.canvas, "sign", "Go", 400, 500, 200, 40);
+        Host.Step();
+        if (change == "text measured before")
+        {
+            // The caption's size was read while it had a fitter; it has none now.
+            s.caption.SceneObject.GetComponent<ContentSizeFitter>()!.Enabled = false;
+            Host.Step();
+        }
+        s.rows[0].m_Rect = new Rect(0, 0, 1, 1);
+
+        switch (change)
+        {
+            case "object shown": spare.SetActive(true); break;
+            case "object hidden": coin.SetActive(false); break;
+            case "component added": coin.AddComponent<Image>(); break;
+            case "component disabled": track.AddComponent<LayoutElement>().Enabled = false; break;
+            case "parent changed": coin.Transform.SetParent(spare.Transform); break;
+            case "sibling order": new SceneObject("next").Transform.SetParent(track.Transform); coin.Transform.SetAsLastSibling(); break;
+            case "object destroyed": World.Destroy(coin); break;
+            case "scale": coin.Transform.LocalScale = new Vector3(2, 2, 2); break;
+            case "new object": new SceneObject("particles").Transform.SetParent(track.Transform); break;
+            case "unmeasured text": sign.text = "Go further"; break;
+            case "text measured before": s.caption.text = "A much longer score"; break;
+            default: throw new ArgumentException(change);
+        }
+        Host.Step();
+
+        Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect);
     }
 
     /// <summary>Every element's rectangles, clip and alpha, and the graphics and controls in order.</summary>
