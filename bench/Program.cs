@@ -33,6 +33,10 @@ public static class Program
         {
             return RunWindowFrames.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--window-statistics")
+        {
+            return RunWindowStatistics.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--sound-capture")
         {
             return SoundCapture.Run(args);

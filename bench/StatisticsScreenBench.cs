@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
 using Zorvik.Engine;
 using Zorvik.Game;
 
@@ -9,8 +10,9 @@ namespace Zorvik.Bench;
 
 /// <summary>
 /// The loadout of the real scene "main" with a history of 1,000 runs, headless: a frame with the
-/// statistics screen closed and one with it open (the goal: within 10 % of each other), and an
-/// opening (the screen built from the history, its first frame, then closed and a frame more).
+/// statistics screen closed and one with it open (the goal: within 10 % of each other), an
+/// opening (its first frame, then closed and a frame more; the loadout has built it ahead), and
+/// the same after a run was added (built again from the history first).
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]
@@ -52,7 +54,7 @@ public class StatisticsScreenBench
     [Benchmark]
     public void LoadoutFrame() => m_Host.Step(k_Frame);
 
-    /// <summary>Opening the screen (built from the history) and its frame, then closing it and a frame.</summary>
+    /// <summary>Opening the screen and its frame, then closing it and a frame.</summary>
     [Benchmark]
     public void OpenAndClose()
     {
@@ -62,10 +64,18 @@ public class StatisticsScreenBench
         m_Host.Step(k_Frame);
     }
 
+    /// <summary>The same with the screen built from the history first, as after a run.</summary>
+    [Benchmark]
+    public void BuildOpenAndClose()
+    {
+        m_Screen.Refresh();
+        OpenAndClose();
+    }
+
     [GlobalCleanup]
     public void Cleanup() => m_World.Dispose();
 
-    private static void WriteHistory(int count)
+    internal static void WriteHistory(int count)
     {
         var runs = new List<RunRecord>(count);
         var random = new Random(7);
@@ -87,4 +97,45 @@ public class StatisticsScreenBench
         }
         File.WriteAllBytes(RunHistory.path, RunHistory.Serialize(runs));
     }
+}
+
+/// <summary>
+/// The first opening of the statistics screen in a fresh process, at the loadout of the real scene
+/// with 1,000 runs: what a player waits for the first time (the code the screen runs is new to the
+/// process then). Each launch is a new process; the goal is under 2 ms.
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 6, warmupCount: 0, iterationCount: 1)]
+public class StatisticsScreenFirstOpenBench
+{
+    private const float k_Frame = 1f / 60f;
+    private BenchWorld m_World = null!;
+    private HeadlessHost m_Host = null!;
+    private StatisticsScreen m_Screen = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        m_World = new BenchWorld(k_Frame);
+        m_Host = m_World.Host;
+        var log = Log.Capture();
+        StatisticsScreenBench.WriteHistory(RunHistory.k_MaxRuns);
+        if (!RunDriver.OpenMainAtLoadout(m_Host, log))
+        {
+            throw new InvalidOperationException("The loadout did not open");
+        }
+        m_Host.Step(120);
+        var canvas = ((LoadoutState)GameManager.instance!.topState!).inventoryCanvas!;
+        m_Screen = canvas.SceneObject.GetComponentInChildren<StatisticsScreen>(true)!;
+    }
+
+    /// <summary>The opening and the frame that lays it out.</summary>
+    [Benchmark]
+    public void FirstOpen()
+    {
+        m_Screen.Open();
+        m_Host.Step(k_Frame);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => m_World.Dispose();
 }

@@ -41,6 +41,7 @@ public static class StatisticsScreenBuilder
         screen.content = content;
 
         overlay.SceneObject.SetActive(false);
+        root.SceneObject.AddComponent<StatisticsAhead>().screen = screen;
         return screen;
     }
 }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Threading.Tasks;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
@@ -25,6 +26,8 @@ public static class RunHistory
     public const long k_MaxFileBytes = 4 * 1024 * 1024;
 
     private static List<RunRecord>? s_Runs;
+    private static Task<(List<RunRecord>? runs, string? fault)>? s_ReadAhead;
+    private static int s_Version;
     private static FailureNotice s_SaveFailure = new();
 
     static RunHistory() => EngineServices.WorldReset += Forget;
@@ -33,6 +36,27 @@ public static class RunHistory
 
     /// <summary>The runs kept, oldest first; read from the file the first time.</summary>
     public static IReadOnlyList<RunRecord> runs => Load();
+
+    /// <summary>Changes whenever the runs may have: a run added, or the copy in memory dropped.</summary>
+    public static int version => s_Version;
+
+    /// <summary>The runs are in memory, or have been read ahead: <see cref="runs"/> need not wait for the file.</summary>
+    public static bool isRead => s_Runs != null || s_ReadAhead is { IsCompleted: true };
+
+    /// <summary>
+    /// Starts reading the file on a worker thread, unless the runs are in memory or on their way:
+    /// a thousand runs take several milliseconds to read the first time in a process, which the
+    /// first look at them (the statistics screen) would otherwise wait for.
+    /// </summary>
+    public static void ReadAhead()
+    {
+        if (s_Runs != null || s_ReadAhead != null)
+        {
+            return;
+        }
+        string file = path;
+        s_ReadAhead = Task.Run(() => (Read(file, out string? fault), fault));
+    }
 
     /// <summary>Adds a run (dropping the oldest past <see cref="k_MaxRuns"/>) and writes the file.</summary>
     public static void Append(RunRecord run)
@@ -43,6 +67,7 @@ public static class RunHistory
         {
             list.RemoveRange(0, list.Count - k_MaxRuns);
         }
+        s_Version++;
         Save(list);
     }
 
@@ -50,6 +75,8 @@ public static class RunHistory
     public static void Forget()
     {
         s_Runs = null;
+        s_ReadAhead = null;
+        s_Version++;
         s_SaveFailure = new();
     }
 
@@ -78,7 +105,18 @@ public static class RunHistory
             return s_Runs;
         }
         string file = path;
-        s_Runs = Read(file, out string? fault) ?? new List<RunRecord>();
+        List<RunRecord>? read;
+        string? fault;
+        if (s_ReadAhead != null)
+        {
+            (read, fault) = s_ReadAhead.Result;
+            s_ReadAhead = null;
+        }
+        else
+        {
+            read = Read(file, out fault);
+        }
+        s_Runs = read ?? new List<RunRecord>();
         if (fault != null)
         {
             SetAside(file, fault);

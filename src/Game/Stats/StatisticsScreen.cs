@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Zorvik.Engine;
@@ -10,8 +11,10 @@ namespace Zorvik.Game;
 /// The statistics screen, opened from the loadout: totals and bests over the history, then four
 /// plots drawn with the UI's own rectangles and labels (the score of the last 100 runs as a line,
 /// the distances at death as a histogram, what ended the runs as bars, the runs of the last 30
-/// days). Everything inside is laid out by fractions of its area, so it fits any window. It is
-/// built again from the history each time it opens; with no runs it says "No runs yet".
+/// days). Everything inside is laid out by fractions of its area, so it fits any window. It shows
+/// the history as it stands when it opens: it is built again then if a run was added (or the day
+/// changed) since it was last built, and the loadout builds it ahead while it is hidden
+/// (<see cref="StatisticsAhead"/>), so opening it only shows it. With no runs it says "No runs yet".
 /// </summary>
 public class StatisticsScreen : Component
 {
@@ -33,13 +36,34 @@ public class StatisticsScreen : Component
     [NonSerialized]
     private RunStatistics? m_Shown;
 
+    // The history's version and the day the screen was last built for (-1: not built).
+    [NonSerialized]
+    private int m_BuiltFrom = -1;
+
+    [NonSerialized]
+    private DateTime m_BuiltOn;
+
     /// <summary>The figures on screen since the last opening.</summary>
     public RunStatistics? shown => m_Shown;
 
     public void Open()
     {
+        long start = Stopwatch.GetTimestamp();
         SceneObject.SetActive(true);
+        bool built = Prepare();
+        Log.Info("Statistics screen opened in " + Stopwatch.GetElapsedTime(start).TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture) + " ms"
+            + (built ? ", built from " + Whole(m_Shown?.runs ?? 0) + " runs" : ""));
+    }
+
+    /// <summary>Builds the screen unless it shows the history as it stands and today's days already; true when it built.</summary>
+    public bool Prepare()
+    {
+        if (m_BuiltFrom == RunHistory.version && m_BuiltOn == WallClock.now.Date)
+        {
+            return false;
+        }
         Refresh();
+        return true;
     }
 
     public void Close() => SceneObject.SetActive(false);
@@ -60,8 +84,11 @@ public class StatisticsScreen : Component
             World.Destroy(child);
         }
 
-        var stats = RunStatistics.From(RunHistory.runs, WallClock.now);
+        var now = WallClock.now;
+        var stats = RunStatistics.From(RunHistory.runs, now);
         m_Shown = stats;
+        m_BuiltFrom = RunHistory.version;
+        m_BuiltOn = now.Date;
         if (stats.runs == 0)
         {
             var empty = Part(content, "Empty", 0f, 0.3f, 1f, 0.7f);

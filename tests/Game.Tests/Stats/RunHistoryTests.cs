@@ -37,6 +37,34 @@ public class RunHistoryTests : TestWorld
     }
 
     [Theory]
+    [InlineData("whole", true)]
+    [InlineData("damaged", false)]
+    public void A_history_read_ahead_is_the_file_s_and_a_run_added_before_it_is_read_is_kept(string file, bool whole)
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            RunHistory.Append(HistoryFixture.Run(i));
+        }
+        if (!whole)
+        {
+            File.WriteAllText(HistoryPath, "{\"version\":1,\"runs\":[{\"score\":10,");
+        }
+        RunHistory.Forget();
+        int before = RunHistory.version;
+
+        RunHistory.ReadAhead();
+        RunHistory.Append(HistoryFixture.Run(4));
+
+        Assert.True(RunHistory.isRead);
+        Assert.NotEqual(before, RunHistory.version);
+        int[] expected = whole ? [10, 20, 30, 40] : [40];
+        Assert.Equal(expected, RunHistory.runs.Select(r => r.score).ToArray());
+        Assert.Equal(whole, !File.Exists(AsidePath));
+        RunHistory.Forget();
+        Assert.True(expected.SequenceEqual(RunHistory.runs.Select(r => r.score)), file + ": the file holds what was shown");
+    }
+
+    [Theory]
     [InlineData("truncated", "{\"version\":1,\"runs\":[{\"score\":10,")]
     [InlineData("not json", "\u0000\u0001 binary junk")]
     [InlineData("no runs", "{\"version\":1}")]

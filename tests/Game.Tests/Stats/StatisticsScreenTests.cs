@@ -61,6 +61,42 @@ public class StatisticsScreenTests : TestWorld
         Assert.Equal(2, screen.content!.Transform.ChildCount); // the figures and the plots: nothing left of the first opening
     }
 
+    [Fact]
+    public void The_loadout_builds_the_screen_while_hidden_and_opening_it_then_only_shows_it()
+    {
+        for (int i = 1; i <= 5; i++)
+        {
+            RunHistory.Append(HistoryFixture.Run(i, "Missile"));
+        }
+        RunHistory.Forget();
+        var (_, screen) = Loadout();
+        Assert.Null(screen.shown);
+
+        Host.Step((int)(StatisticsAhead.k_Settle * 60) - 5);
+        Assert.Null(screen.shown); // the loadout's own first frames go first
+        // The history is read on a worker thread: frames go on meanwhile.
+        Assert.True(Host.StepUntil(() => screen.shown != null, 100000));
+        Assert.False(screen.SceneObject.ActiveSelf);
+        var built = screen.shown;
+        Assert.Equal(5, built?.runs);
+        Assert.Equal(2, screen.content!.Transform.ChildCount);
+
+        screen.Open();
+        Host.Step();
+        Assert.Same(built, screen.shown);
+        Assert.Contains("Score, last 5 runs", Texts(screen));
+        Assert.Contains(LogLines.Infos, l => l.Contains("Statistics screen opened in ") && !l.Contains("built"));
+
+        // A run since: the next opening shows it.
+        screen.Close();
+        RunHistory.Append(HistoryFixture.Run(6, "Missile"));
+        screen.Open();
+        Host.Step();
+        Assert.Equal(6, screen.shown!.runs);
+        Assert.Contains("Score, last 6 runs", Texts(screen));
+        Assert.Equal(2, screen.content!.Transform.ChildCount);
+    }
+
     [Theory]
     [InlineData(0f, 0.1f, 1f, 0.9f)]   // rising steeply over the whole plot
     [InlineData(0f, 0.5f, 1f, 0.5f)]   // level
