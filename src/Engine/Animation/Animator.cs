@@ -66,6 +66,43 @@ public sealed class Animator : Component
 
     public override void OnDisable() => AnimationSystem.Remove(this);
 
+    /// <summary>Back in the default state with the parameters' defaults, as a fresh clone's Awake leaves it.</summary>
+    protected internal override void ResetForReuse(Component template)
+    {
+        var t = (Animator)template;
+        speed = t.speed;
+        if (!ReferenceEquals(controller, t.controller) || m_Bound == null)
+        {
+            controller = t.controller;
+            m_BoundSource = null;
+            m_SwitchSerial = 0;
+            m_Time = 0f;
+            m_PreviousTime = 0f;
+            m_FadeElapsed = 0f;
+            m_FadeDuration = 0f;
+            EnsureBound();
+            return;
+        }
+        for (int i = 0; i < m_Values.Length; i++)
+        {
+            var p = m_Bound.Parameters[i];
+            m_Values[i] = new Value { F = p.defaultFloat, I = p.defaultInt, B = p.defaultBool };
+        }
+        m_State = -1;
+        m_Previous = -1;
+        m_StateEntered = false;
+        m_SwitchSerial = 0;
+        m_Time = 0f;
+        m_LastEvaluated = 0f;
+        m_PreviousTime = 0f;
+        m_FadeElapsed = 0f;
+        m_FadeDuration = 0f;
+        if (m_Bound.DefaultState >= 0)
+        {
+            SwitchTo(m_Bound.DefaultState, 0f, 0f);
+        }
+    }
+
     // ---- parameters ----
 
     public void SetBool(string name, bool value) => SetBool(StringToHash(name), value, name);

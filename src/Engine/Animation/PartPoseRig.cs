@@ -54,6 +54,15 @@ public sealed class PartPoseRig : Component
         }
     }
 
+    /// <summary>The parts are back at rest (their template's poses, put back before this); nothing was set from a clip yet.</summary>
+    protected internal override void ResetForReuse(Component template)
+    {
+        Array.Clear(m_Offsets);
+        Array.Clear(m_Angles);
+        m_SetPose = null;
+        m_SetTime = float.NaN;
+    }
+
     public override void LateUpdate()
     {
         if (animator != null || simpleAnimation != null)

@@ -64,6 +64,18 @@ public sealed class SimpleAnimation : Component
 
     public override void OnDisable() => AnimationSystem.Remove(this);
 
+    protected internal override void ResetForReuse(Component template)
+    {
+        var t = (SimpleAnimation)template;
+        clipName = t.clipName;
+        length = t.length;
+        loop = t.loop;
+        speed = t.speed;
+        playAutomatically = t.playAutomatically;
+        m_Playing = false;
+        m_NormalizedTime = 0f;
+    }
+
     /// <summary>Plays the clip from its start.</summary>
     public void Play()
     {

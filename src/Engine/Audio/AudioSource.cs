@@ -176,6 +176,19 @@ public sealed class AudioSource : Component
 
     public override void OnDestroy() => Stop();
 
+    protected internal override void ResetForReuse(Component template)
+    {
+        Stop();
+        var t = (AudioSource)template;
+        clip = t.m_Clip;
+        m_Volume = t.m_Volume;
+        m_Pitch = t.m_Pitch;
+        loop = t.loop;
+        playOnAwake = t.playOnAwake;
+        ignoreListenerPause = t.ignoreListenerPause;
+        // The mixer group stays: the clone's Awake routed it, as a fresh clone's does.
+    }
+
     /// <summary>Still has something to play, paused or not.</summary>
     internal bool HasWork => m_Playing || m_ShotCount > 0;
 

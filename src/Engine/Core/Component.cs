@@ -106,6 +106,16 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// Called on a clone taken from a pool, inactive, before it is handed out again (see
+    /// <see cref="World.Renew"/>): puts back what its life changed, as a fresh clone of
+    /// <paramref name="template"/> (the template's component of the same type) has it. What Awake
+    /// worked out from the template (caches, lists) may stay. Start runs again once it is live.
+    /// </summary>
+    protected internal virtual void ResetForReuse(Component template)
+    {
+    }
+
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

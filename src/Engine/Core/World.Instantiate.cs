@@ -83,6 +83,63 @@ public static partial class World
         return clone;
     }
 
+    /// <summary>
+    /// Makes an inactive clone of <paramref name="template"/>, one taken back by a pool, what a fresh
+    /// clone is: every object of the template's tree gets its layer, active flag and local pose
+    /// back, every component its enabled flag and what <see cref="Component.ResetForReuse"/> puts
+    /// back, and the place in the update order and the Start that a new clone has. The root is left
+    /// inactive at <paramref name="position"/> and <paramref name="rotation"/>; objects the clone
+    /// gained below it (what Awake made) are kept. Allocates nothing.
+    /// </summary>
+    public static void Renew(SceneObject clone, SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (clone.ActiveSelf || clone.IsDestroyed)
+        {
+            Log.Error("Renew: '" + clone.Name + "' must be an inactive live clone");
+            return;
+        }
+        RenewTree(clone, template);
+        clone.SetPoseForClone(position, rotation);
+    }
+
+    private static void RenewTree(SceneObject clone, SceneObject template)
+    {
+        clone.Layer = template.Layer;
+        var t = template.Transform;
+        clone.Transform.LocalPosition = t.LocalPosition;
+        clone.Transform.LocalRotation = t.LocalRotation;
+        clone.Transform.LocalScale = t.LocalScale;
+
+        var from = template.ComponentList;
+        var to = clone.ComponentList;
+        int k = 0;
+        for (int i = 0; i < from.Count; i++)
+        {
+            if (from[i].IsDestroyed)
+            {
+                continue; // the cloner skips those too
+            }
+            if (k >= to.Count || to[k].GetType() != from[i].GetType())
+            {
+                Log.Error("Renew: '" + clone.Name + "' no longer has the components of '" + template.Name + "'");
+                return;
+            }
+            var c = to[k++];
+            c.SetEnabledQuiet(from[i].Enabled);
+            RegisterAgain(c);
+            c.ResetForReuse(from[i]);
+        }
+
+        var children = t.ChildList;
+        var cloneChildren = clone.Transform.ChildList;
+        for (int i = 0; i < children.Count && i < cloneChildren.Count; i++)
+        {
+            var child = cloneChildren[i].SceneObject;
+            child.SetActiveSelfQuiet(children[i].SceneObject.ActiveSelf);
+            RenewTree(child, children[i].SceneObject);
+        }
+    }
+
     private static void SetParentField(Transform child, Transform parent) => child.SetParentRaw(parent);
 
     private static void RegisterTree(SceneObject obj)

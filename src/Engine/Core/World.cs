@@ -196,6 +196,45 @@ public static partial class World
         }
     }
 
+    /// <summary>
+    /// A pooled clone's component handed out again takes the place a fresh clone would: the end of
+    /// its update lists, with a new creation order, and a Start still to come.
+    /// </summary>
+    internal static void RegisterAgain(Component c)
+    {
+        c.m_Order = s_NextOrder++;
+        c.m_Started = false;
+        int phase = (int)HookCache.PhaseOf(c.GetType());
+        if ((c.m_Hooks & HookSet.Update) != 0)
+        {
+            MoveToEnd(s_Updaters[phase], c);
+        }
+        if ((c.m_Hooks & HookSet.LateUpdate) != 0)
+        {
+            MoveToEnd(s_LateUpdaters[phase], c);
+        }
+        if ((c.m_Hooks & HookSet.Application) != 0)
+        {
+            MoveToEnd(s_AppListeners, c);
+        }
+    }
+
+    private static void MoveToEnd(List<Component?> list, Component c)
+    {
+        int at = list.IndexOf(c);
+        if (at == list.Count - 1)
+        {
+            return;
+        }
+        if (at >= 0)
+        {
+            // The frame may be walking the list: the old place is emptied, not removed.
+            list[at] = null;
+            s_NeedsCompaction = true;
+        }
+        list.Add(c);
+    }
+
     internal static void ActivateComponent(Component c)
     {
         var obj = c.OwnerOrNull;

@@ -10,5 +10,7 @@ public class Coin : Component
 
     public bool isPremium = false;
 
+    protected override void ResetForReuse(Component template) => isPremium = ((Coin)template).isPremium;
+
     static Coin() => EngineServices.WorldReset += () => coinPool = null;
 }

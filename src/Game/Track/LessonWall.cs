@@ -13,6 +13,12 @@ public class LessonWall : Obstacle
     /// <summary>Set on a placed wall: it stands in the middle lane, not as one of the side pair.</summary>
     public bool inMiddle;
 
+    protected override void ResetForReuse(Component template)
+    {
+        base.ResetForReuse(template);
+        inMiddle = ((LessonWall)template).inMiddle;
+    }
+
     public override void Spawn(TrackSegment segment, float t)
     {
         var previous = LastWallOn(segment) ?? LastWallAhead(segment.manager);

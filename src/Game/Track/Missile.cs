@@ -34,6 +34,14 @@ public class Missile : Obstacle
         m_Audio = GetComponent<AudioSource>();
     }
 
+    protected override void ResetForReuse(Component template)
+    {
+        base.ResetForReuse(template);
+        movingSound = ((Missile)template).movingSound;
+        m_OwnSegement = null;
+        m_IsMoving = false;
+    }
+
     public override void Spawn(TrackSegment segment, float t)
     {
         // It launches while the character is on the segment before its own and flies straight at

@@ -28,6 +28,8 @@ public class NearbySound : Component
         return Math.Clamp((k_SilentDistance - distance) / (k_SilentDistance - k_FullDistance), 0f, 1f);
     }
 
+    protected override void ResetForReuse(Component template) => m_Audio = null;
+
     public override void Start()
     {
         m_Audio = GetComponent<AudioSource>();

@@ -12,6 +12,9 @@ public abstract class Obstacle : Component
     /// <summary>Played by the obstacle's own sound source when it is hit; may be unset.</summary>
     public AudioClip? impactedSound;
 
+    /// <summary>A placed obstacle (a clone) is made again what a fresh clone of <paramref name="template"/> is: see <see cref="World.Renew"/>.</summary>
+    protected override void ResetForReuse(Component template) => impactedSound = ((Obstacle)template).impactedSound;
+
     /// <summary>Clones this template at path parameter <paramref name="t"/> of the segment, under its "ObjectRoot".</summary>
     public abstract void Spawn(TrackSegment segment, float t);
 
@@ -35,7 +38,8 @@ public abstract class Obstacle : Component
     protected SceneObject SpawnClone(TrackSegment segment, float t)
     {
         segment.GetPointAt(t, out var position, out var rotation);
-        var obj = World.Instantiate(SceneObject, position, rotation);
+        var pools = segment.manager?.pools;
+        var obj = pools != null ? pools.Get(SceneObject, position, rotation) : World.Instantiate(SceneObject, position, rotation);
         obj.Transform.SetParent(segment.objectRoot, true);
         return obj;
     }

@@ -42,6 +42,21 @@ public class PatrollingObstacle : Obstacle
         }
     }
 
+    protected override void ResetForReuse(Component template)
+    {
+        base.ResetForReuse(template);
+        var t = (PatrollingObstacle)template;
+        minTime = t.minTime;
+        maxTime = t.maxTime;
+        patrollingSound = t.patrollingSound;
+        m_Segement = null;
+        m_OriginalPosition = Vector3.Zero;
+        m_MaxSpeed = 0f;
+        m_CurrentPos = 0f;
+        m_Audio = null;
+        m_Moving = true;
+    }
+
     public override void Start()
     {
         m_Audio = GetComponent<AudioSource>();

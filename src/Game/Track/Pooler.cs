@@ -32,28 +32,28 @@ public class Pooler
 
     public SceneObject Get() => Get(Vector3.Zero, Quaternion.Identity);
 
+    /// <summary>The template the clones are made from.</summary>
+    public SceneObject original => m_Original;
+
     /// <summary>
     /// The clone freed last (a new clone when none is free), active, at that world pose and without
-    /// a parent: the caller attaches it.
+    /// a parent: the caller attaches it. A freed clone is first made what a fresh clone is
+    /// (<see cref="World.Renew"/>): whatever happened to it before, it behaves as a new one.
     /// </summary>
     public SceneObject Get(Vector3 position, Quaternion rotation)
     {
-        SceneObject? obj = null;
-        while (m_FreeInstances.Count > 0 && obj == null)
+        while (m_FreeInstances.Count > 0)
         {
             var candidate = m_FreeInstances.Pop();
             // A scene unload may have destroyed free clones; those are dropped.
             if (!candidate.IsDestroyed && !candidate.IsDestroying)
             {
-                obj = candidate;
+                World.Renew(candidate, m_Original, position, rotation);
+                candidate.SetActive(true);
+                return candidate;
             }
         }
-        obj ??= World.Instantiate(m_Original);
-
-        obj.SetActive(true);
-        obj.Transform.Position = position;
-        obj.Transform.Rotation = rotation;
-        return obj;
+        return World.Instantiate(m_Original, position, rotation);
     }
 
     /// <summary>Takes the object back: detached (world pose kept), inactive, first to be handed out again.</summary>

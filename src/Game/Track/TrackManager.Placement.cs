@@ -131,7 +131,7 @@ public partial class TrackManager
                         m_TimeSincePowerup = 0.0f;
                         powerupChance = 0.0f;
 
-                        var obj = World.Instantiate(powerup.SceneObject, spot, rot);
+                        var obj = m_Pools.Get(powerup.SceneObject, spot, rot);
                         obj.Transform.SetParent(segment.Transform, true);
                     }
                 }
@@ -140,7 +140,7 @@ public partial class TrackManager
                     m_TimeSinceLastPremium = 0.0f;
                     premiumChance = 0.0f;
 
-                    var obj = World.Instantiate(m_CurrentThemeData.premiumCollectible, spot, rot);
+                    var obj = m_Pools.Get(m_CurrentThemeData.premiumCollectible, spot, rot);
                     obj.Transform.SetParent(segment.Transform, true);
                 }
                 else if (Coin.coinPool != null)

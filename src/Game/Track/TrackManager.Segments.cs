@@ -50,7 +50,7 @@ public partial class TrackManager
         m_PreviousSegment = segmentUse;
 
         var template = list[segmentUse];
-        var newSegment = World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var newSegment = SegmentOf(template);
         ReportDegeneratePath(template, newSegment);
 
         Vector3 exitPoint;
@@ -108,7 +108,7 @@ public partial class TrackManager
         {
             return;
         }
-        var runUp = World.Instantiate(list[0], Vector3.Zero, Quaternion.Identity);
+        var runUp = SegmentOf(list[0]);
         m_Segments[0].GetPointAt(0.0f, out var startPoint, out var startRotation);
         runUp.Transform.Rotation = startRotation;
         runUp.GetPointAt(1.0f, out var exitPoint, out _);
@@ -116,6 +116,10 @@ public partial class TrackManager
         runUp.manager = this;
         m_PastSegments.Add(runUp);
     }
+
+    /// <summary>A segment of the template at the origin, from the run's pool.</summary>
+    private TrackSegment SegmentOf(TrackSegment template)
+        => m_Pools.Get(template.SceneObject, Vector3.Zero, Quaternion.Identity).GetComponent<TrackSegment>()!;
 
     /// <summary>Moves to the next zone of the theme (after the last, the first) and restarts the zone distance.</summary>
     public void ChangeZone()

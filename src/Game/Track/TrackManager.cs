@@ -91,6 +91,9 @@ public partial class TrackManager : Component
     [NonSerialized]
     protected List<TrackSegment> m_PastSegments = new();
 
+    [NonSerialized]
+    private TrackPools m_Pools = new();
+
     // The piece of track behind the start is still to be laid (set when a new run begins).
     private bool m_RunUpDue;
 
@@ -163,6 +166,9 @@ public partial class TrackManager : Component
     public TrackSegment currentSegment => m_Segments[0];
 
     public List<TrackSegment> segments => m_Segments;
+
+    /// <summary>The run's pools of segments, obstacles, powerups and premium collectibles.</summary>
+    public TrackPools pools => m_Pools;
 
     /// <summary>Segments the character has left and that are not removed yet, oldest first.</summary>
     public List<TrackSegment> pastSegments => m_PastSegments;
@@ -313,6 +319,9 @@ public partial class TrackManager : Component
         {
             Log.Error("The theme " + theme.themeName + " has no coin template");
         }
+        m_Pools.DestroyFreeInstances();
+        m_Pools = new TrackPools();
+        m_Pools.Stock(theme, consumableDatabase?.consumbales);
         clouds?.Renew(theme);
 
         player.StartRunMissions(this);
@@ -368,6 +377,7 @@ public partial class TrackManager : Component
         }
         m_Segments.Clear();
         m_PastSegments.Clear();
+        m_Pools.DestroyFreeInstances();
 
         // A run left while moving (a replay left mid-run) must not leave the next countdown moving.
         m_IsMoving = false;

@@ -220,25 +220,29 @@ public class TrackSegment : Component
         }
     }
 
-    /// <summary>Gives the coins on this segment back to the coin pool and destroys the segment.</summary>
-    /// <summary>Destroys the obstacles placed on the segment (its collectibles stay).</summary>
+    /// <summary>Removes the obstacles placed on the segment (its collectibles stay): back to the run's pools, or destroyed when they came from none.</summary>
     public void ClearObstacles()
     {
         if (objectRoot == null)
         {
             return;
         }
+        var pools = manager?.pools;
         for (int i = objectRoot.ChildCount - 1; i >= 0; --i)
         {
             var child = objectRoot.GetChild(i);
             if (child != collectibleRoot)
             {
-                child.SetParent(null, true);
-                World.Destroy(child.SceneObject);
+                Remove(child.SceneObject, pools);
             }
         }
     }
 
+    /// <summary>
+    /// The segment is left behind: its coins go back to the coin pool; its obstacles, powerups and
+    /// premium collectibles, and then the segment itself, go back to the run's pools (or are
+    /// destroyed when the segment has no track manager).
+    /// </summary>
     public void Cleanup()
     {
         while (collectibleRoot != null && collectibleRoot.ChildCount > 0)
@@ -255,6 +259,52 @@ public class TrackSegment : Component
             }
         }
 
-        World.Destroy(SceneObject);
+        var pools = manager?.pools;
+        if (pools == null)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+        ClearObstacles();
+        // Powerups and premium collectibles stand right under the segment, beside its own parts.
+        for (int i = Transform.ChildCount - 1; i >= 0; --i)
+        {
+            var child = Transform.GetChild(i).SceneObject;
+            if (pools.Owns(child))
+            {
+                pools.Release(child);
+            }
+        }
+        pools.Release(SceneObject);
+    }
+
+    protected override void ResetForReuse(Component template)
+    {
+        var t = (TrackSegment)template;
+        manager = null;
+        possibleObstacles = t.possibleObstacles;
+        // Made by Awake at the segment's own pose; the placement mirrors the object root.
+        foreach (var root in (ReadOnlySpan<Transform?>)[objectRoot, collectibleRoot])
+        {
+            if (root != null)
+            {
+                root.LocalPosition = Vector3.Zero;
+                root.LocalRotation = Quaternion.Identity;
+                root.LocalScale = Vector3.One;
+            }
+        }
+    }
+
+    private static void Remove(SceneObject placed, TrackPools? pools)
+    {
+        if (pools != null)
+        {
+            pools.Release(placed);
+        }
+        else
+        {
+            placed.Transform.SetParent(null, true);
+            World.Destroy(placed);
+        }
     }
 }

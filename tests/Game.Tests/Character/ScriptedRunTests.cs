@@ -17,8 +17,12 @@ public class ScriptedRunTests : TestWorld
     private const float k_Frame = 1f / 30f;
 
     private RunFixture m_Run = null!;
+    // Obstacles swiped away from or jumped, until the character is past them; then counted. A
+    // segment left behind gives its obstacles back to the pool, and they stand ahead again.
     private readonly HashSet<Obstacle> m_Dodged = new();
     private readonly HashSet<Obstacle> m_Jumped = new();
+    private int m_PassedDodged;
+    private int m_PassedJumped;
 
     public ScriptedRunTests() => Host.FrameTime = k_Frame;
 
@@ -69,7 +73,11 @@ public class ScriptedRunTests : TestWorld
             }
         }
         Host.Step();
+        m_PassedDodged += m_Dodged.RemoveWhere(IsPassed);
+        m_PassedJumped += m_Jumped.RemoveWhere(IsPassed);
     }
+
+    private bool IsPassed(Obstacle o) => o.Transform.Position.Z < CharacterZ - 1f;
 
     private bool Play(Func<bool> until, bool dodge, float seconds)
     {
@@ -84,7 +92,6 @@ public class ScriptedRunTests : TestWorld
         return until();
     }
 
-    private int Passed(HashSet<Obstacle> set) => set.Count(o => o.Transform.Position.Z < CharacterZ - 1f);
 
     [Theory]
     [InlineData(7)]
@@ -114,7 +121,7 @@ public class ScriptedRunTests : TestWorld
         Assert.All(placed, o => Assert.True(o.Transform.Position.Z > 2 * 30f));
 
         // Past a barricade in the character's lane by swiping aside, over a barrier by jumping.
-        Assert.True(Play(() => Passed(m_Dodged) >= 1 && Passed(m_Jumped) >= 1, dodge: true, seconds: 60f));
+        Assert.True(Play(() => m_PassedDodged >= 1 && m_PassedJumped >= 1, dodge: true, seconds: 60f));
         Assert.Equal(3, Controller.currentLife);
         Assert.True(f.manager.isMoving);
         Assert.True(Controller.coins > 0);

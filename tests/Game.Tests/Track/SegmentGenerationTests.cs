@@ -67,9 +67,10 @@ public class SegmentGenerationTests : TestWorld
         Assert.DoesNotContain(runUp, f.spawned);
 
         // Left behind like any past segment: gone 30 units on, and not laid again.
-        Host.RunFor(12f);
-        Assert.True(runUp.SceneObject.IsDestroyed);
-        Assert.DoesNotContain(runUp, f.manager.pastSegments);
+        // (Removed means back in the run's pool, out of the scene, until a new segment takes it.)
+        Assert.True(Host.StepUntil(() => !f.manager.pastSegments.Contains(runUp), (int)(12f / k_Frame)));
+        Assert.False(runUp.SceneObject.ActiveInHierarchy);
+        Assert.DoesNotContain(runUp, f.manager.segments);
 
         f.manager.End();
         Host.Step(k_Frame);

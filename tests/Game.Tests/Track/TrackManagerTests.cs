@@ -272,7 +272,8 @@ public class TrackManagerTests : TestWorld
                 else
                 {
                     removed++;
-                    Assert.True(segment.SceneObject.IsDestroyed);
+                    // Back in the run's pool: out of the scene, until a new segment takes it.
+                    Assert.False(segment.SceneObject.ActiveInHierarchy);
                     Assert.True(behind < TrackManager.k_SegmentRemovalDistance, $"{behind} removed");
                 }
             }

@@ -1,0 +1,158 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Zorvik.Engine;
+
+namespace Zorvik.Game;
+
+/// <summary>
+/// One pool per template for what a run puts on the track and takes off again: the segments,
+/// their obstacles, the powerups and the premium collectibles. A segment left behind gives all of
+/// it back instead of being destroyed, and the next segment takes it again, made what a fresh clone
+/// is (<see cref="Pooler.Get(Vector3, Quaternion)"/>), so a run goes on without making garbage. A run
+/// begins with a stock of clones for its theme (<see cref="Stock"/>), so the pools seldom need to
+/// clone once the track moves. The coins keep their own pool, <see cref="Coin.coinPool"/>.
+/// </summary>
+public sealed class TrackPools
+{
+    /// <summary>Clones made up front of each segment template: a template never follows itself, so a track of ten segments ahead and a few behind seldom holds more.</summary>
+    public const int k_StockPerSegment = 4;
+
+    /// <summary>Clones made up front of each obstacle template (each segment carries a few, some in pairs).</summary>
+    public const int k_StockPerObstacle = 24;
+
+    /// <summary>Clones made up front of each powerup and of the premium collectible (at most one of each per segment, seldom).</summary>
+    public const int k_StockPerCollectible = 3;
+
+    /// <summary>
+    /// False: every placement is a new clone and whatever leaves the track is destroyed, as before
+    /// the pools (to compare the two; a run plays the same either way).
+    /// </summary>
+    public static bool reuseClones = true;
+
+    static TrackPools() => EngineServices.WorldReset += () => reuseClones = true;
+
+    private readonly Dictionary<SceneObject, Pooler> m_ByTemplate = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, Pooler> m_ByClone = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Number of clones made so far, up front and on demand.</summary>
+    public int clonesMade { get; private set; }
+
+    /// <summary>
+    /// Makes the stock of clones for a run on <paramref name="theme"/>: every zone's segment
+    /// templates, the obstacles they may carry, the powerups the track may place and the theme's
+    /// premium collectible.
+    /// </summary>
+    public void Stock(ThemeData theme, Consumable[]? powerups)
+    {
+        if (!reuseClones)
+        {
+            return;
+        }
+        foreach (var zone in theme.zones)
+        {
+            foreach (var segment in zone.templateList ?? [])
+            {
+                if (segment == null)
+                {
+                    continue;
+                }
+                Fill(segment.SceneObject, k_StockPerSegment);
+                foreach (var obstacle in segment.possibleObstacles)
+                {
+                    if (obstacle != null)
+                    {
+                        Fill(obstacle.SceneObject, k_StockPerObstacle);
+                    }
+                }
+            }
+        }
+        foreach (var powerup in powerups ?? [])
+        {
+            if (powerup != null && powerup.canBeSpawned)
+            {
+                Fill(powerup.SceneObject, k_StockPerCollectible);
+            }
+        }
+        if (theme.premiumCollectible != null)
+        {
+            Fill(theme.premiumCollectible, k_StockPerCollectible);
+        }
+    }
+
+    /// <summary>A clone of <paramref name="template"/>, active at that world pose and without a parent, as <see cref="World.Instantiate(SceneObject, Vector3, Quaternion)"/> makes one.</summary>
+    public SceneObject Get(SceneObject template, Vector3 position, Quaternion rotation)
+    {
+        if (!reuseClones)
+        {
+            clonesMade++;
+            return World.Instantiate(template, position, rotation);
+        }
+        var pool = PoolOf(template);
+        var obj = pool.Get(position, rotation);
+        if (!m_ByClone.ContainsKey(obj))
+        {
+            // The pool had nothing to hand out and cloned.
+            clonesMade++;
+            m_ByClone[obj] = pool;
+        }
+        return obj;
+    }
+
+    /// <summary>
+    /// Takes back a clone handed out by <see cref="Get"/>: detached (world pose kept) and inactive.
+    /// Anything else is destroyed, as it would have been without the pools.
+    /// </summary>
+    public void Release(SceneObject obj)
+    {
+        if (obj.IsDestroyed || obj.IsDestroying)
+        {
+            m_ByClone.Remove(obj);
+            return;
+        }
+        if (m_ByClone.TryGetValue(obj, out var pool))
+        {
+            pool.Free(obj);
+        }
+        else
+        {
+            obj.Transform.SetParent(null, true);
+            World.Destroy(obj);
+        }
+    }
+
+    /// <summary>True for a clone these pools made.</summary>
+    public bool Owns(SceneObject obj) => m_ByClone.ContainsKey(obj);
+
+    /// <summary>Destroys every free clone: the run's pools are replaced by the next run's.</summary>
+    public void DestroyFreeInstances()
+    {
+        foreach (var pool in m_ByTemplate.Values)
+        {
+            pool.DestroyFreeInstances();
+        }
+        m_ByClone.Clear();
+    }
+
+    private Pooler PoolOf(SceneObject template)
+    {
+        if (!m_ByTemplate.TryGetValue(template, out var pool))
+        {
+            pool = new Pooler(template, 0);
+            m_ByTemplate[template] = pool;
+        }
+        return pool;
+    }
+
+    private void Fill(SceneObject template, int count)
+    {
+        var pool = PoolOf(template);
+        while (pool.freeCount < count)
+        {
+            var obj = World.Instantiate(template);
+            obj.SetActive(false);
+            m_ByClone[obj] = pool;
+            clonesMade++;
+            pool.Free(obj);
+        }
+    }
+}
