@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Numerics;
+using System.Reflection;
 using System.Text;
 using Xunit;
 using Zorvik.Engine;
@@ -152,5 +154,97 @@ public class TrackPoolsTests : TestWorld
         {
             Assert.True(fresh.frames[i] == reused.frames[i], $"frame {i}:\n fresh  {fresh.frames[i]}\n reused {reused.frames[i]}");
         }
+    }
+
+    /// <summary>
+    /// Each kind the track places, given a life (started, hit, knocked over, launched, its sound
+    /// and animation played, its collider switched off) and given back, then taken again: it must
+    /// be, field for field, what a fresh clone of its template is.
+    /// </summary>
+    [Fact]
+    public void Every_kind_taken_again_after_a_life_is_a_fresh_clone_field_for_field()
+    {
+        var f = ShippedMainScene.Load(Host, p => p.tutorialDone = true);
+        f.track.invincible = true;
+        f.ClickRun(Host);
+        Assert.True(Host.StepUntil(() => f.track.isMoving, 600));
+        Host.RunFor(20f);
+        var theme = f.track.currentTheme!;
+        var pools = f.track.pools;
+
+        var kinds = new List<SceneObject>();
+        foreach (var zone in theme.zones)
+        {
+            foreach (var segment in zone.templateList)
+            {
+                foreach (var obstacle in segment.possibleObstacles)
+                {
+                    if (!kinds.Contains(obstacle.SceneObject))
+                    {
+                        kinds.Add(obstacle.SceneObject);
+                    }
+                }
+            }
+        }
+        int obstacles = kinds.Count;
+        foreach (var powerup in f.track.consumableDatabase!.consumbales)
+        {
+            kinds.Add(powerup.SceneObject);
+        }
+        kinds.Add(theme.premiumCollectible!);
+        Assert.True(obstacles >= 5, obstacles + " obstacle kinds");
+
+        var report = new List<string>();
+        foreach (var template in kinds)
+        {
+            var on = f.track.segments[1];
+            on.GetPointAt(0.5f, out var pos, out var rot);
+            var used = pools.Get(template, pos, rot);
+            used.Transform.SetParent(on.objectRoot, true);
+            foreach (var field in new[] { "m_Segement", "m_OwnSegement" })
+            {
+                used.GetComponent<Obstacle>()?.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)?.SetValue(used.GetComponent<Obstacle>(), on);
+            }
+            Host.RunFor(0.5f);
+            used.GetComponent<Obstacle>()?.Impacted();
+            used.GetComponent<AudioSource>()?.PlayOneShot(used.GetComponent<Obstacle>()?.impactedSound);
+            if (used.GetComponent<Collider>() is { } volume)
+            {
+                volume.Enabled = false;
+            }
+            used.Transform.GetChild(0).LocalScale = new Vector3(2, 2, 2);
+            Host.RunFor(0.5f);
+            pools.Release(used);
+            Host.Step();
+
+            var reused = pools.Get(template, pos, rot);
+            var fresh = World.Instantiate(template, pos, rot);
+            Assert.Same(used, reused);
+            foreach (var d in CloneState.Differences(fresh, reused))
+            {
+                report.Add(template.Name + ": " + d);
+            }
+            pools.Release(reused);
+            World.Destroy(fresh);
+        }
+
+        // A segment that carried obstacles, coins and perhaps a powerup, run past and left behind.
+        Assert.True(Host.StepUntil(() => f.track.pastSegments.Count > 0, 600));
+        var past = f.track.pastSegments[^1];
+        TrackSegment? segmentTemplate = null;
+        foreach (var zone in theme.zones)
+        {
+            segmentTemplate ??= Array.Find(zone.templateList, t => t.Name == past.Name);
+        }
+        Assert.True(Host.StepUntil(() => !f.track.pastSegments.Contains(past), 600));
+        Assert.False(past.SceneObject.ActiveInHierarchy);
+        var again = pools.Get(segmentTemplate!.SceneObject, Vector3.Zero, Quaternion.Identity);
+        var freshSegment = World.Instantiate(segmentTemplate.SceneObject, Vector3.Zero, Quaternion.Identity);
+        Assert.Same(past.SceneObject, again);
+        foreach (var d in CloneState.Differences(freshSegment, again))
+        {
+            report.Add(segmentTemplate.Name + ": " + d);
+        }
+        Assert.True(report.Count == 0, string.Join("\n", report));
     }
 }
