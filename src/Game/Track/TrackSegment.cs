@@ -283,6 +283,9 @@ public class TrackSegment : Component
         var t = (TrackSegment)template;
         manager = null;
         possibleObstacles = t.possibleObstacles;
+        // The path read last stands for a pose the segment had; no rotation is the zero quaternion,
+        // so it is read again at the next placement (into the same array).
+        m_PathTurn = default;
         // Made by Awake at the segment's own pose; the placement mirrors the object root.
         foreach (var root in (ReadOnlySpan<Transform?>)[objectRoot, collectibleRoot])
         {

@@ -22,7 +22,7 @@ internal static class CloneState
         "m_Order", "m_Owner", "m_Hooks", "m_SystemIndex", "m_ActiveIndex", "m_LiveIndex", "m_ContactId", "m_Registered",
         "<Version>k__BackingField", "m_Dirty", "m_LocalToWorld", "m_WorldRotation",
         "m_Shape", "m_ShapeVersion", "m_ShapeCenter", "m_ShapeSize", "m_Body", "m_BodyVersion", "m_BodyStamp", "m_Filter",
-        "m_Played", "m_PlayedHash", "m_HashedName", "m_NameHash",
+        "m_Played", "m_PlayedHash", "m_HashedName", "m_NameHash", "m_PathPoints", "m_PathOrigin", "m_PathTurn",
     ];
 
     /// <summary>Every difference between the two trees, as "path: this against that"; empty when they match.</summary>
