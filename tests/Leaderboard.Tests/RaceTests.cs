@@ -90,7 +90,7 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         }
     }
 
-    /// <summary>The real scene "main" on a fresh profile past the tutorial, in a data folder of the server's, up to a loadout whose Run! works.</summary>
+    /// <summary>The ready loadout in a data folder of the server's.</summary>
     private static (HeadlessHost host, LoadoutState loadout) OpenLoadout(ServerProcess server)
     {
         string data = Path.Combine(server.DataDir, "game");
@@ -99,14 +99,7 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         World.Reset();
         Storage.Reset();
         var host = new HeadlessHost();
-        GameLayers.Register();
-        GameScenes.Register();
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-        SceneManager.LoadScene(MainScene.k_Name);
-        Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
-        return (host, (LoadoutState)GameManager.instance!.topState!);
+        return (host, ReadyLoadout.Open(host));
     }
 
     private static void StepUntil(HeadlessHost host, Func<bool> done, ref int frames, Func<string> what)

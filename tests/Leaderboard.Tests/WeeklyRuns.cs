@@ -72,13 +72,7 @@ public sealed class WeeklyRuns : IDisposable
         Storage.Reset();
         using var log = Log.Capture();
         var host = new HeadlessHost();
-        GameLayers.Register();
-        GameScenes.Register();
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-        SceneManager.LoadScene(MainScene.k_Name);
-        Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600), string.Join("\n", log.Errors) + string.Join("\n", log.Warnings));
+        ReadyLoadout.Open(host, () => string.Join("\n", log.Errors) + string.Join("\n", log.Warnings));
         var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
         pilot.skill = skill;
         pilot.playMenus = false;
