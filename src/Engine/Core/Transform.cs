@@ -74,7 +74,7 @@ public sealed class Transform
         set
         {
             m_LocalScale = value;
-            m_LayoutMark.Changed();
+            ScaleChanged();
             Invalidate();
         }
     }
@@ -297,6 +297,23 @@ public sealed class Transform
     }
 
     internal List<Transform> ChildList => m_Children;
+
+    // The layout reads a UI element's scale: only its own place changed.
+    private void ScaleChanged()
+    {
+        if (m_LayoutMark.current)
+        {
+            var rt = SceneObject.GetComponent<RectTransform>();
+            if (rt != null)
+            {
+                m_LayoutMark.Moved(rt);
+            }
+            else
+            {
+                m_LayoutMark.Changed();
+            }
+        }
+    }
 
     /// <summary>
     /// This object was shown or hidden, moved, reordered, or given or stripped of a component: the

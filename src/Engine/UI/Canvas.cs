@@ -99,6 +99,18 @@ public sealed class Canvas : Component
     /// <summary>Set when something the last pass read has changed since (through a <see cref="LayoutMark"/>).</summary>
     [NonSerialized] internal bool m_LayoutStale;
 
+    /// <summary>Elements whose own place alone changed since the last pass (each once), while the canvas is not stale.</summary>
+    [NonSerialized] internal readonly List<RectTransform> m_Moved = new();
+
+    internal void ClearMoved()
+    {
+        for (int i = 0; i < m_Moved.Count; i++)
+        {
+            m_Moved[i].m_MoveNoted = false;
+        }
+        m_Moved.Clear();
+    }
+
     public override void Awake() => _ = rectTransform;
 
     public override void OnEnable()

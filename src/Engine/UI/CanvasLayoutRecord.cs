@@ -34,6 +34,7 @@ internal sealed class CanvasLayoutRecord
         m_TextGrowth = canvas.textGrowth;
         canvas.m_LayoutPass++;
         canvas.m_LayoutStale = false;
+        canvas.ClearMoved();
     }
 
     /// <summary>An object the pass visited.</summary>

@@ -18,6 +18,20 @@ internal struct LayoutMark
         m_Pass = canvas.m_LayoutPass;
     }
 
+    /// <summary>Only the place of the element (its anchors, pivot, position, size or scale) changed: its canvas may place it again alone.</summary>
+    public readonly void Moved(RectTransform rt)
+    {
+        var canvas = m_Canvas;
+        if (canvas != null && canvas.m_LayoutPass == m_Pass && !canvas.m_LayoutStale && !rt.m_MoveNoted)
+        {
+            rt.m_MoveNoted = true;
+            canvas.m_Moved.Add(rt);
+        }
+    }
+
+    /// <summary>True while the mark is from its canvas's latest pass.</summary>
+    public readonly bool current => m_Canvas != null && m_Canvas.m_LayoutPass == m_Pass;
+
     public readonly void Changed()
     {
         var canvas = m_Canvas;

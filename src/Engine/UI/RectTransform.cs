@@ -14,11 +14,11 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
-    public Vector2 anchorMax { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
-    public Vector2 pivot { get; set => SetLayoutSetting(ref field, value); } = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition { get; set => SetLayoutSetting(ref field, value); }
-    public Vector2 sizeDelta { get; set => SetLayoutSetting(ref field, value); } = new(100f, 100f);
+    public Vector2 anchorMin { get; set => SetPlace(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchorMax { get; set => SetPlace(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 pivot { get; set => SetPlace(ref field, value); } = new(0.5f, 0.5f);
+    public Vector2 anchoredPosition { get; set => SetPlace(ref field, value); }
+    public Vector2 sizeDelta { get; set => SetPlace(ref field, value); } = new(100f, 100f);
 
     [NonSerialized] internal Rect m_Rect;
     [NonSerialized] internal Rect m_CanvasRect;
@@ -28,12 +28,24 @@ public sealed class RectTransform : Component
     [NonSerialized] internal Vector2 m_Scale = Vector2.One;
     [NonSerialized] internal Canvas? m_Canvas;
 
+    // Waiting in its canvas's list of elements to place again.
+    [NonSerialized] internal bool m_MoveNoted;
+
     // The product of the alphas of the canvas groups on this element and above it.
     [NonSerialized] internal float m_GroupAlpha = 1f;
 
     // Set by a layout group on its parent: this element's rectangle in the parent's local space.
     [NonSerialized] internal bool m_Driven;
     [NonSerialized] internal Rect m_DrivenRect;
+
+    private void SetPlace(ref Vector2 field, Vector2 value)
+    {
+        if (field != value)
+        {
+            field = value;
+            OwnerOrNull?.Transform.m_LayoutMark.Moved(this);
+        }
+    }
 
     /// <summary>The rectangle in its own space: the pivot at the origin, in canvas units, unscaled.</summary>
     public Rect rect => m_Rect;

@@ -57,7 +57,7 @@ internal static class UiLayout
         {
             var canvas = s_Sorted[i];
             var record = canvas.m_Layout ??= new CanvasLayoutRecord();
-            if (!record.StillHolds(canvas) || everything)
+            if (!record.StillHolds(canvas) || everything || !PlaceMoved(canvas))
             {
                 LayOutCanvas(canvas, record);
                 anyLaidOut = true;
@@ -80,6 +80,53 @@ internal static class UiLayout
             s_LastSorted.Add(s_Sorted[i]);
         }
         TextRows.Share(s_Graphics);
+    }
+
+    /// <summary>
+    /// Places again the elements of a canvas whose own place alone changed since its last pass
+    /// (anchors, pivot, position, size, scale: <see cref="Canvas.m_Moved"/>), each with what is
+    /// under it, where their parents are (a moving streak, a slider's fill, a scrolled list). False
+    /// when one of them needs the whole canvas: a layout group arranges it, or it has no element
+    /// for a parent.
+    /// </summary>
+    private static bool PlaceMoved(Canvas canvas)
+    {
+        var moved = canvas.m_Moved;
+        if (moved.Count == 0)
+        {
+            return true;
+        }
+        bool placed = true;
+        for (int i = 0; i < moved.Count && placed; i++)
+        {
+            placed = PlaceAgain(moved[i], canvas);
+        }
+        canvas.ClearMoved();
+        if (placed && canvas.textGrowth > 1f)
+        {
+            TextRows.Share(s_Graphics);
+        }
+        return placed;
+    }
+
+    private static bool PlaceAgain(RectTransform rt, Canvas canvas)
+    {
+        var parent = rt.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        // A layout group places the elements it drives (and measures them for its own size).
+        if (parent == null || rt.m_Driven || rt.m_Canvas != canvas || !rt.SceneObject.ActiveInHierarchy)
+        {
+            return false;
+        }
+        // What the parent's pass handed its children.
+        bool clipped = parent.m_Clipped;
+        var clip = parent.m_Clip;
+        if (Enabled<ScrollRect>(parent.SceneObject) != null)
+        {
+            clip = clipped ? clip.Intersect(parent.m_CanvasRect) : parent.m_CanvasRect;
+            clipped = true;
+        }
+        Visit(rt.SceneObject, rt, parent, clipped, clip, canvas, parent.m_GroupAlpha);
+        return true;
     }
 
     private static bool SameCanvases()
@@ -159,8 +206,10 @@ internal static class UiLayout
 
     private static void Visit(SceneObject obj, RectTransform? self, RectTransform? parent, bool clipped, Rect clip, Canvas canvas, float alpha)
     {
-        var record = s_Recording!;
-        record.NoteVisited(obj);
+        // No record while elements that moved are placed again: the structure stands as the
+        // last pass noted it.
+        var record = s_Recording;
+        record?.NoteVisited(obj);
         var fade = Enabled<CanvasGroup>(obj);
         if (fade != null)
         {
@@ -175,7 +224,10 @@ internal static class UiLayout
             self.m_Clipped = clipped;
             self.m_Clip = clip;
             self.m_GroupAlpha = alpha;
-            Note(obj, record);
+            if (record != null)
+            {
+                Note(obj, record);
+            }
             var group = Enabled<LayoutGroup>(obj);
             if (group != null)
             {

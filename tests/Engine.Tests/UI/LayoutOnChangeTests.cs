@@ -57,6 +57,8 @@ public class LayoutOnChangeTests : TestWorld
         "alignment", "preferred height", "layout element ignored", "fade", "panel disabled", "window size",
         "changed while the canvas was hidden", "row added while the column was hidden", "nested in another canvas and taken out",
         "moved to another canvas", "text changed in a small window",
+        "moved in a scroll view", "moved under a faded group", "moved in a small window", "moved and its parent moved",
+        "moved and hidden", "moved in a layout group", "moved with a fitted text in it", "scaled with its label",
     };
 
     [Theory]
@@ -129,6 +131,43 @@ public class LayoutOnChangeTests : TestWorld
                 Host.Step();
                 label.text = "Going further";
                 break;
+            case "moved in a scroll view":
+                var view = Ui.Box(s.canvas, "view", 700, 300, 200, 200);
+                view.SceneObject.AddComponent<ScrollRect>();
+                var inside = Ui.Panel(view, "inside", 150, 150, 100, 100);
+                Host.Step();
+                inside.rectTransform.anchoredPosition += new Vector2(40, 30);
+                break;
+            case "moved under a faded group":
+                s.fade.alpha = 0.5f;
+                var faded = Ui.Panel(s.rows[2], "faded", 0, 0, 20, 20);
+                Host.Step();
+                faded.rectTransform.sizeDelta = new Vector2(30, 25);
+                break;
+            case "moved in a small window":
+                var labelled = Ui.Label(s.canvas, "labelled", "Score 1,000", 400, 500, 200, 40);
+                Ui.Label(s.canvas, "neighbour", "Score 2,000", 400, 560, 200, 40);
+                Zorvik.Engine.Screen.SetSize(480, 270);
+                Host.Step();
+                RectTransform.Of(labelled.SceneObject).sizeDelta = new Vector2(90, 40);
+                break;
+            case "moved and its parent moved":
+                var inner = Ui.Panel(s.panel, "inner", 10, 10, 20, 20);
+                Host.Step();
+                inner.rectTransform.anchoredPosition += new Vector2(5, 5);
+                s.panel.rectTransform.anchoredPosition += new Vector2(30, 0);
+                break;
+            case "moved and hidden":
+                s.panel.rectTransform.anchoredPosition += new Vector2(30, 0);
+                s.rows[0].SceneObject.SetActive(false);
+                break;
+            case "moved in a layout group": s.rows[1].anchoredPosition += new Vector2(30, 0); break;
+            case "moved with a fitted text in it": s.fitted.anchoredPosition += new Vector2(0, 50); break;
+            case "scaled with its label":
+                Ui.Label(s.panel, "tag", "Tag", 0, 0, 60, 20);
+                Host.Step();
+                s.panel.Transform.LocalScale = new Vector3(2, 2, 1);
+                break;
             default: throw new ArgumentException(change);
         }
         try
@@ -165,6 +204,27 @@ public class LayoutOnChangeTests : TestWorld
         Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect); // its canvas did not change
         Assert.Equal(120, box.rect.width);
         Assert.Equal(before.Count, Snapshot().Count);
+    }
+
+    [Fact]
+    public void An_element_that_moves_alone_is_placed_again_alone_with_what_is_under_it()
+    {
+        var s = Build();
+        var inner = Ui.Panel(s.panel, "inner", 10, 10, 20, 20);
+        Host.Step();
+        var innerBefore = inner.rectTransform.canvasRect;
+        s.rows[0].m_Rect = new Rect(0, 0, 1, 1);
+
+        s.panel.rectTransform.anchoredPosition += new Vector2(30, 0);
+        Host.Step();
+
+        Assert.Equal(new Rect(0, 0, 1, 1), s.rows[0].m_Rect); // the rest of the canvas was not laid out
+        Assert.Equal(innerBefore.x + 30, inner.rectTransform.canvasRect.x, 3);
+
+        // In a layout group, the group's whole canvas is laid out again.
+        s.rows[1].sizeDelta = new Vector2(50, 45);
+        Host.Step();
+        Assert.NotEqual(new Rect(0, 0, 1, 1), s.rows[0].m_Rect);
     }
 
     public static TheoryData<string> ChangesOutside => new()
@@ -225,7 +285,8 @@ public class LayoutOnChangeTests : TestWorld
         foreach (var g in Canvas.laidOutGraphics)
         {
             var rt = g.rectTransform;
-            lines.Add("graphic " + g.SceneObject.Name + " " + rt.rect + " " + rt.canvasRect + " " + rt.m_Clipped + " " + rt.m_Clip + " " + rt.m_GroupAlpha);
+            lines.Add("graphic " + g.SceneObject.Name + " " + rt.rect + " " + rt.canvasRect + " " + rt.m_Clipped + " " + rt.m_Clip + " " + rt.m_GroupAlpha
+                + (g is Text t ? " grows " + t.m_SharedGrowth : ""));
         }
         foreach (var c in Canvas.laidOutControls)
         {
