@@ -1,4 +1,6 @@
 using Xunit;
 
-// The recorded runs come from the game's one world per process; the servers each test starts are processes of their own.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's server is a process of its own, so the test classes run side by side; the recorded
+// runs and the World tab's test use the game's one world of the process and take turns at it
+// (TestWorld.Exclusively).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

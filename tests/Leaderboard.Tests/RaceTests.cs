@@ -7,6 +7,7 @@ using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
 using Zorvik.Run;
+using Zorvik.Tests;
 
 namespace Zorvik.Leaderboard.Tests;
 
@@ -22,6 +23,8 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
             Assert.Equal(HttpStatusCode.OK, api.Submit(Api.NewKey(), "Rival", runs.better.ToBytes()).status);
         }
 
+        // The game's one world and data folder are the process's: the server-only classes go on meanwhile.
+        using var world = TestWorld.Hold();
         try
         {
             var (host, loadout) = OpenLoadout(server);
@@ -62,6 +65,7 @@ public class RaceTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
     public void On_an_empty_week_the_result_card_says_its_run_goes_up_where_the_loadout_asks_for_a_first_run()
     {
         using var server = Stores.Server("sqlite");
+        using var world = TestWorld.Hold();
         try
         {
             var (host, loadout) = OpenLoadout(server);

@@ -1,48 +1,84 @@
 using System;
 using System.IO;
 using System.IO.Compression;
+using System.Threading;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
 using Zorvik.Run;
+using Zorvik.Tests;
 
 namespace Zorvik.Leaderboard.Tests;
 
 /// <summary>
-/// Genuine runs on this week's seed, played once for the test class by the autopilot in the real
-/// scene "main", headless, as a player's game records them; and the forgeries made from them.
+/// Genuine runs on this week's seed, played by the autopilot in the real scene "main", headless, as
+/// a player's game records them; and the forgeries made from them. They are played once for the
+/// process: every test class that takes them sees the same runs (the same seed, the same pilots), and
+/// the recording holds the process's one world while the classes that need no world run on.
 /// </summary>
-public sealed class WeeklyRuns : IDisposable
+public sealed class WeeklyRuns
 {
-    private readonly string m_Dir = Path.Combine(Path.GetTempPath(), "zorvik-lb-runs-" + Guid.NewGuid().ToString("N"));
+    // Set once, while the recording holds the world; a recording that failed is tried again by the next class.
+    private static Recorded? s_Recorded;
 
-    public WeeklyRuns()
-    {
-        Directory.CreateDirectory(m_Dir);
-        Environment.SetEnvironmentVariable(Storage.DataDirVariable, m_Dir);
-        Log.ConsoleEnabled = false;
-        worse = Record(new AutopilotSkill("dozy", 0.8f, 8f));
-        better = Record(new AutopilotSkill("steady", 0.6f, 14f));
-        if (better.score < worse.score)
-        {
-            (worse, better) = (better, worse);
-        }
-        Assert.True(better.score > worse.score, "the two runs reach the same score " + better.score);
-        other = Record(new AutopilotSkill("keen", 0.7f, 12f));
-        actionMoved = OneActionMovedAFrame(worse, better, other);
-    }
+    private sealed record Recorded(Replay worse, Replay better, Replay other, Replay actionMoved);
 
     /// <summary>The run that scores less.</summary>
-    public Replay worse { get; private set; }
+    public Replay worse => Runs.worse;
 
     /// <summary>The run that scores more.</summary>
-    public Replay better { get; private set; }
+    public Replay better => Runs.better;
 
     /// <summary>A third run, another player's.</summary>
-    public Replay other { get; }
+    public Replay other => Runs.other;
 
     /// <summary>One of the runs with one of its moves a frame later or sooner, which changes what it reaches.</summary>
-    public Replay actionMoved { get; }
+    public Replay actionMoved => Runs.actionMoved;
+
+    private static Recorded Runs
+    {
+        get
+        {
+            if (Volatile.Read(ref s_Recorded) is { } runs)
+            {
+                return runs;
+            }
+            TestWorld.Exclusively(() => s_Recorded ??= RecordAll());
+            return s_Recorded!;
+        }
+    }
+
+    private static Recorded RecordAll()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "zorvik-lb-runs-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        Environment.SetEnvironmentVariable(Storage.DataDirVariable, dir);
+        Log.ConsoleEnabled = false;
+        try
+        {
+            var worse = Record(new AutopilotSkill("dozy", 0.8f, 8f));
+            var better = Record(new AutopilotSkill("steady", 0.6f, 14f));
+            if (better.score < worse.score)
+            {
+                (worse, better) = (better, worse);
+            }
+            Assert.True(better.score > worse.score, "the two runs reach the same score " + better.score);
+            var other = Record(new AutopilotSkill("keen", 0.7f, 12f));
+            return new Recorded(worse, better, other, OneActionMovedAFrame(worse, better, other));
+        }
+        finally
+        {
+            World.Reset();
+            Storage.Reset();
+            try
+            {
+                Directory.Delete(dir, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
 
     public static Replay Copy(Replay replay) => Replay.FromBytes(replay.ToBytes());
 
@@ -135,18 +171,5 @@ public sealed class WeeklyRuns : IDisposable
             }
         }
         throw new InvalidOperationException("no move of the runs, a frame later or sooner, changes what they reach (" + tried + " tried)");
-    }
-
-    public void Dispose()
-    {
-        World.Reset();
-        Storage.Reset();
-        try
-        {
-            Directory.Delete(m_Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

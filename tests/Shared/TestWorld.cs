@@ -37,24 +37,42 @@ public abstract class TestWorld : IDisposable
     }
 
     /// <summary>
-    /// Runs <paramref name="use"/> while this process's world is no other test's: at once inside a
-    /// test that holds it, else once it is free.
+    /// Holds this process's world until disposed, once it is no other test's: for code that needs it
+    /// for a while in a test that does not derive from this class. Inside a test that holds it
+    /// already it is held at once, and disposing lets nothing go.
     /// </summary>
-    public static void Exclusively(Action use)
+    public static IDisposable Hold()
     {
         if (s_Held.Value)
         {
-            use();
-            return;
+            return new Turn(held: false);
         }
         s_OneWorld.Wait();
-        try
+        s_Held.Value = true;
+        return new Turn(held: true);
+    }
+
+    /// <summary>Runs <paramref name="use"/> while this process's world is no other test's (<see cref="Hold"/>).</summary>
+    public static void Exclusively(Action use)
+    {
+        using (Hold())
         {
             use();
         }
-        finally
+    }
+
+    private sealed class Turn(bool held) : IDisposable
+    {
+        private bool m_Held = held;
+
+        public void Dispose()
         {
-            s_OneWorld.Release();
+            if (m_Held)
+            {
+                m_Held = false;
+                s_Held.Value = false;
+                s_OneWorld.Release();
+            }
         }
     }
 
