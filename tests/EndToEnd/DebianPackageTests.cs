@@ -12,22 +12,16 @@ namespace Zorvik.EndToEnd;
 /// removal that leaves nothing behind.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
-[Collection(PublishedGame.Collection)]
-public class DebianPackageTests
+[StartFirst]
+public class DebianPackageTests(PublishedGame game) : IClassFixture<PublishedGame>
 {
-    private const string Name = "zorvik-run";
-    private readonly PublishedGame m_Game;
-
-    public DebianPackageTests(PublishedGame game)
-    {
-        m_Game = game;
-    }
+    internal const string Name = "zorvik-run";
 
     [NeedsFact(Needs.PackageBuild)]
     public void The_package_holds_the_game_under_opt_its_command_menu_entry_icons_and_manual_and_lintian_finds_no_fault()
     {
         using var run = new GameRun();
-        string deb = MakePackage(run);
+        string deb = game.Package;
 
         run.Run("dpkg-deb", ["--field", deb, "Package", "Version", "Architecture", "Section"]);
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -57,11 +51,20 @@ public class DebianPackageTests
         }
     }
 
+}
+
+/// <summary>The same package installed for real (as root): beside the look into it, as both take long.</summary>
+[UnsupportedOSPlatform("windows")]
+[StartFirst]
+public class DebianInstallTests(PublishedGame game) : IClassFixture<PublishedGame>
+{
+    private const string Name = DebianPackageTests.Name;
+
     [NeedsFact(Needs.PackageInstall)]
     public void The_package_installs_with_dpkg_the_installed_game_starts_and_removal_leaves_nothing()
     {
         using var run = new GameRun();
-        string deb = MakePackage(run);
+        string deb = game.Package;
         run.Run("dpkg-deb", ["--contents", deb]);
         var installed = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Select(l => l[(l.IndexOf(" ./", StringComparison.Ordinal) + 2)..].Split(" -> ")[0].TrimEnd('/'))
@@ -106,15 +109,6 @@ public class DebianPackageTests
                 System.Threading.Thread.Sleep(1000);
             }
         }
-    }
-
-    /// <summary>The package of the published game, made by the script a release uses.</summary>
-    private string MakePackage(GameRun run)
-    {
-        string deb = Path.Combine(run.Dir, Name + ".deb");
-        run.Run(Path.Combine(PublishedGame.RepositoryRoot, "tools", "package-deb.sh"), [m_Game.Folder, Zorvik.Engine.Application.version, deb], timeoutSeconds: 300);
-        Assert.True(run.ExitCode == 0 && File.Exists(deb), run.Describe());
-        return deb;
     }
 
     /// <summary>dpkg with its arguments; waits while another dpkg or apt holds the system's lock.</summary>

@@ -8,25 +8,23 @@ namespace Zorvik.EndToEnd;
 
 /// <summary>
 /// The game as a player gets it: `dotnet publish` of the executable for linux-x64, self-contained,
-/// into a temporary folder, once for every test class of <see cref="Collection"/> (on first use).
-/// One collection, so two publishes never write the same build folders at once.
+/// into a temporary folder, once for the test process (on first use; the test classes that need it
+/// wait on that one publish, and two publishes never write the same build folders at once), and the
+/// Debian package made from it. Both go when the process ends.
 /// </summary>
 [UnsupportedOSPlatform("windows")] // the published build under test is the Linux one
-public sealed class PublishedGame : IDisposable
+public sealed class PublishedGame
 {
-    public const string Collection = "Published game";
-
-    private readonly Lazy<string> m_Folder;
-
-    public PublishedGame()
-    {
-        m_Folder = new Lazy<string>(Publish);
-    }
+    private static readonly Lazy<string> s_Folder = new(Publish);
+    private static readonly Lazy<string> s_Package = new(MakePackage);
 
     /// <summary>The published folder.</summary>
-    public string Folder => m_Folder.Value;
+    public string Folder => s_Folder.Value;
 
     public string Executable => Path.Combine(Folder, "ZorvikRun");
+
+    /// <summary>The Debian package of the published folder, made by the script a release uses (tools/package-deb.sh).</summary>
+    public string Package => s_Package.Value;
 
     public static string RepositoryRoot
     {
@@ -41,32 +39,12 @@ public sealed class PublishedGame : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        if (!m_Folder.IsValueCreated)
-        {
-            return;
-        }
-        string root = Path.GetDirectoryName(m_Folder.Value)!;
-        try
-        {
-            // The tests leave it read-only, as an installed game is: its folders must be writable to go.
-            foreach (var dir in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories))
-            {
-                File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) | UnixFileMode.UserWrite);
-            }
-            Directory.Delete(root, recursive: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
-
     private static string Publish()
     {
         // A space in the path, as in many a player's folder names.
         string root = Path.Combine(Path.GetTempPath(), "zorvik-publish-" + Guid.NewGuid().ToString("N"));
         string folder = Path.Combine(root, "Zorvik Run");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => Remove(root);
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -93,10 +71,33 @@ public sealed class PublishedGame : IDisposable
         }
         return folder;
     }
-}
 
-/// <summary>The test classes that share one published game.</summary>
-[CollectionDefinition(PublishedGame.Collection)]
-public sealed class PublishedGameCollection : ICollectionFixture<PublishedGame>
-{
+    private static string MakePackage()
+    {
+        string folder = s_Folder.Value;
+        string deb = Path.Combine(Path.GetDirectoryName(folder)!, "zorvik-run.deb");
+        using var run = new GameRun();
+        run.Run(Path.Combine(RepositoryRoot, "tools", "package-deb.sh"), [folder, Zorvik.Engine.Application.version, deb], timeoutSeconds: 300);
+        if (run.ExitCode != 0 || !File.Exists(deb))
+        {
+            throw new InvalidOperationException("tools/package-deb.sh made no package: " + run.Describe());
+        }
+        return deb;
+    }
+
+    private static void Remove(string root)
+    {
+        try
+        {
+            // The tests leave it read-only, as an installed game is: its folders must be writable to go.
+            foreach (var dir in Directory.EnumerateDirectories(root, "*", SearchOption.AllDirectories))
+            {
+                File.SetUnixFileMode(dir, File.GetUnixFileMode(dir) | UnixFileMode.UserWrite);
+            }
+            Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
 }

@@ -9,15 +9,10 @@ using Xunit;
 namespace Zorvik.EndToEnd;
 
 [UnsupportedOSPlatform("windows")] // the published build under test is the Linux one
-[Collection(PublishedGame.Collection)]
-public class PublishedGameTests
+[StartFirst]
+public class PublishedGameTests(PublishedGame game) : IClassFixture<PublishedGame>
 {
-    private readonly PublishedGame m_Game;
-
-    public PublishedGameTests(PublishedGame game)
-    {
-        m_Game = game;
-    }
+    private readonly PublishedGame m_Game = game;
 
     [Fact]
     public void The_published_folder_holds_the_code_the_native_library_the_archives_their_index_and_the_licences()

@@ -3,12 +3,11 @@ using System.IO;
 using System.Linq;
 using Xunit;
 using Zorvik.Game;
-using Zorvik.Tests;
 
 namespace Zorvik.EndToEnd;
 
 /// <summary>What the run's camera shows in the real window: the character small and low, the lanes ahead in sight over it.</summary>
-public class RunCameraTests : TestWorld
+public class RunCameraTests
 {
     /// <summary>The character's suit (teal), lit or in shade; nothing else on the Day track has it.</summary>
     private static bool IsSuit((byte R, byte G, byte B) p) => p.R < 70 && p.G > 90 && p.G < 175 && p.B > 130 && p.B < 215 && p.B - p.G > 20 && p.B - p.G < 75;
@@ -52,12 +51,14 @@ public class RunCameraTests : TestWorld
     [NeedsFact(Needs.Input)]
     public void At_the_top_of_a_jump_the_lanes_ahead_and_the_distance_stay_in_sight()
     {
+        using var run = new GameRun();
         // A player past the tutorial, so that Run! starts a run on the Day track.
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-
-        using var run = new GameRun(DataDir);
+        ReadyProfile.InDataFolder(run.DataDir, () =>
+        {
+            PlayerData.Create();
+            PlayerData.instance!.tutorialDone = true;
+            PlayerData.instance.Save();
+        });
         run.Script("""
             start_game --max-fps 60 --seed 11
             accept_consent
@@ -86,7 +87,7 @@ public class RunCameraTests : TestWorld
             """);
 
         Assert.Empty(run.ErrorLines);
-        var shotFiles = Directory.GetFiles(DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).ToArray();
+        var shotFiles = Directory.GetFiles(run.DataDir, "screenshot-*.png").Order(StringComparer.Ordinal).ToArray();
         StatisticsWindowTests.Keep(shotFiles, "jump");
         var shots = shotFiles.Select(PngImage.Load).ToArray();
         Assert.True(shots.Length >= 6, "only " + shots.Length + " screenshots\n" + run.Describe());
@@ -127,8 +128,8 @@ public class RunCameraTests : TestWorld
     [NeedsFact(Needs.Input)]
     public void The_run_s_world_bends_down_to_a_horizon_in_the_window()
     {
-        ReadyProfile.Write(DataDir);
-        using var run = new GameRun(DataDir);
+        using var run = new GameRun();
+        ReadyProfile.Write(run.DataDir);
         // A second of the run's own clock into its countdown (5 / 1.5 s long), which holds the camera
         // at the start however slowly the machine draws.
         run.Script("""
@@ -144,7 +145,7 @@ public class RunCameraTests : TestWorld
             """);
         Assert.Empty(run.ErrorLines);
         Assert.Contains(run.LogLines, l => l.Contains("Game state Game entered", StringComparison.Ordinal));
-        string shot = Assert.Single(Directory.GetFiles(DataDir, "screenshot-*.png"));
+        string shot = Assert.Single(Directory.GetFiles(run.DataDir, "screenshot-*.png"));
 
         // A flat track fades into the fog up to about row 128 of 720; bent, it falls away at the
         // horizon, some 226 rows down (the slope tan 24 - 2 sqrt(0.002 x 6.05 / cos 24) under the

@@ -25,13 +25,12 @@ public class SignalTests
         ReadyProfile.Write(run.DataDir);
         run.Script($$"""
             start_game --max-fps 60 --seed 11
-            click() { xdotool mousemove --window "$wid" "$1" "$2"; sleep 0.1; xdotool mousedown 1; sleep 0.06; xdotool mouseup 1; sleep 0.2; }
-            click 640 460
+            click StartButton
             wait_log "Game state Loadout entered"
-            sleep 1.5
-            click 1105 640
+            click RunButton
             wait_log "Game state Game entered"
-            sleep 4
+            # Four seconds of the run's own clock: past its countdown, however slowly the machine draws.
+            wait_seconds 4
             kill -{{signal}} "$app"
             wait "$app"
             echo "exit $?"

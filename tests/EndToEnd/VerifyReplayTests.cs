@@ -2,38 +2,47 @@ using System.IO;
 using Xunit;
 using Zorvik.Engine;
 using Zorvik.Game;
-using Zorvik.Tests;
 
 namespace Zorvik.EndToEnd;
 
 /// <summary>ZorvikRun --verify-replay FILE re-plays a recorded run without a window and says whether it matches.</summary>
-public class VerifyReplayTests : TestWorld
+public class VerifyReplayTests
 {
-    /// <summary>A run of the shipped game, played here by a short-sighted autopilot to its end.</summary>
-    private Replay RecordARun()
+    /// <summary>
+    /// A run of the shipped game, played here by a short-sighted autopilot to its end, with its data
+    /// folder in <paramref name="dataDir"/>. It holds the process's world only while it plays, not while the
+    /// game checks it.
+    /// </summary>
+    private static Replay RecordARun(string dataDir)
     {
-        Zorvik.Run.GameScenes.Register();
-        PlayerData.Create();
-        PlayerData.instance!.tutorialDone = true;
-        PlayerData.instance.Save();
-        SceneManager.LoadScene(MainScene.k_Name);
-        Assert.True(Host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
-        var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
-        pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
-        pilot.playMenus = false;
-        var manager = GameManager.instance!;
-        ((LoadoutState)manager.topState!).StartGame();
-        var run = (GameState)manager.topState!;
-        Assert.True(Host.StepUntil(() => run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
-        run.ShowRewardedAd();
-        return RunRecorder.lastRun!;
+        Replay? recorded = null;
+        ReadyProfile.InDataFolder(dataDir, () =>
+        {
+            var host = new HeadlessHost();
+            Zorvik.Run.GameScenes.Register();
+            PlayerData.Create();
+            PlayerData.instance!.tutorialDone = true;
+            PlayerData.instance.Save();
+            SceneManager.LoadScene(MainScene.k_Name);
+            Assert.True(host.StepUntil(() => GameManager.instance?.topState is LoadoutState { runButton.interactable: true }, 3600));
+            var pilot = new SceneObject("Autopilot").AddComponent<Autopilot>();
+            pilot.skill = new AutopilotSkill("dozy", 0.8f, 9f);
+            pilot.playMenus = false;
+            var manager = GameManager.instance!;
+            ((LoadoutState)manager.topState!).StartGame();
+            var run = (GameState)manager.topState!;
+            Assert.True(host.StepUntil(() => run.gameOverPopup!.ActiveSelf, 60 * 60 * 20));
+            run.ShowRewardedAd();
+            recorded = RunRecorder.lastRun!;
+        });
+        return recorded!;
     }
 
     [Fact]
     public void A_replay_that_matches_exits_0_one_that_does_not_1_and_an_unreadable_file_2()
     {
-        var replay = RecordARun();
         using var game = new GameRun();
+        var replay = RecordARun(Path.Combine(game.Dir, "recording"));
         var good = Path.Combine(game.Dir, "good.zrr");
         File.WriteAllBytes(good, replay.ToBytes());
 

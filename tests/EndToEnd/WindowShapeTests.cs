@@ -39,9 +39,8 @@ public class WindowShapeTests
         run.Script("""
             start_game --window 720x1280 --autopilot --seed 11
             wait_log "Game state Game entered"
-            sleep 0.5
-            xdotool keydown F12; sleep 0.04; xdotool keyup F12
-            sleep 0.5
+            wait_seconds 0.5
+            screenshot
             kill "$app"
             wait "$app" || true
             """);
