@@ -1,4 +1,6 @@
 using System;
+using System.Collections.Generic;
+using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Net;
@@ -112,6 +114,8 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         using var api = new Api(server);
         string flooder = Api.NewKey();
         var junk = Encoding.ASCII.GetBytes("not a replay");
+        // The limits are token buckets: 8 a minute is 8 at once, then one more every 7.5 s.
+        var sinceFirst = Stopwatch.StartNew();
         var answers = Enumerable.Range(0, 5).Select(_ => api.Submit(flooder, "Flo", junk)).ToList();
         Assert.All(answers.Take(3), a => Assert.Equal(HttpStatusCode.UnprocessableEntity, a.status));
         Assert.All(answers.Skip(3), a =>
@@ -124,11 +128,22 @@ public class RefusalTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         var someoneElse = api.Submit(Api.NewKey(), "Ann", runs.worse.ToBytes());
         Assert.True(someoneElse.status == HttpStatusCode.OK, someoneElse.ToString());
 
-        // The address's own limit (8 a minute) holds whatever keys it makes up.
-        var fresh = Enumerable.Range(0, 4).Select(_ => api.Submit(Api.NewKey(), "Flo", junk)).ToList();
-        Assert.Equal(HttpStatusCode.TooManyRequests, fresh[^1].status);
+        // The address's own limit (8 a minute) holds whatever keys it makes up. Six are spent; the
+        // genuine run took its time to be played again (long on a busy machine), and a token came
+        // back for every 7.5 s of it: past those, the next submission is told to wait.
+        var fresh = new List<Answer>();
+        do
+        {
+            fresh.Add(api.Submit(Api.NewKey(), "Flo", junk));
+        }
+        while (fresh[^1].status != HttpStatusCode.TooManyRequests && fresh.Count <= 2 + Back(sinceFirst.Elapsed));
+        Assert.True(fresh[^1].status == HttpStatusCode.TooManyRequests, fresh.Count + " more from the address after " + sinceFirst.Elapsed + ": " + fresh[^1]);
+        Assert.All(fresh.Take(fresh.Count - 1), a => Assert.Equal(HttpStatusCode.UnprocessableEntity, a.status));
         Assert.Equal(1, api.Table(api.Week()).body!["players"]!.GetValue<long>());
     }
+
+    /// <summary>The tokens an 8-a-minute bucket has had back over <paramref name="elapsed"/>, at most its 8.</summary>
+    private static int Back(TimeSpan elapsed) => Math.Min(8, (int)(elapsed / TimeSpan.FromSeconds(7.5)) + 1);
 
     [Fact]
     public async Task A_full_queue_answers_try_later_and_replays_past_the_time_limit_are_given_up_one_after_another()
