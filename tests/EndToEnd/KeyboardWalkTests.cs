@@ -136,7 +136,8 @@ public static class KeyboardWalkTests
             ReadyProfile.InDataFolder(run.DataDir, () =>
             {
                 PlayerData.Create();
-                Assert.Contains(PlayerData.instance!.highscores, e => e.name == "Ada");
+                var names = PlayerData.instance!.highscores.Select(e => e.name).ToArray();
+                Assert.True(names.Contains("Ada"), "high scores of " + string.Join(", ", names) + "\n" + run.Describe());
             });
         }
     }

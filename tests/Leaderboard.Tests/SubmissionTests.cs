@@ -72,7 +72,11 @@ public class SubmissionTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
         }
         Assert.Equal(0, api.Table(api.Week()).body!["players"]!.GetValue<long>());
     }
+}
 
+/// <summary>What the table keeps of accepted runs: each run once, one row a player (the best), and all of it across a kill of the server.</summary>
+public class TableKeepingTests(WeeklyRuns runs) : IClassFixture<WeeklyRuns>
+{
     [Theory]
     [MemberData(nameof(Stores.Both), MemberType = typeof(Stores))]
     public async Task The_same_replay_counts_once_and_a_player_keeps_one_row_the_best(string store)
