@@ -98,13 +98,13 @@ internal sealed class RawDrawing
         m_Shader.SetFrame(new Vector3(0.3f, -0.8f, 0.5f), Vector3.One, new Vector3(0.4f), Vector3.One, 30f, 120f);
         foreach (var (mesh, transforms, mirrored, smooth) in m_Draws)
         {
-            m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false, smooth);
+            var material = m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false, smooth);
             if (mirrored)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(1);
             }
-            Raylib.DrawMeshInstanced(mesh, m_Shader.Material, transforms, transforms.Length);
+            Raylib.DrawMeshInstanced(mesh, material, transforms, transforms.Length);
             if (mirrored)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -48,9 +48,9 @@ internal sealed unsafe class ParticleDrawer
             }
             var mesh = MeshFor(ps);
             Fill(mesh, ps);
-            m_Shader.SetBatch(Vector4.One, unlit: true, blink: 0f, curve, RenderSettings.fog, smoothFaces: false);
+            var material = m_Shader.SetBatch(Vector4.One, unlit: true, blink: 0f, curve, RenderSettings.fog, smoothFaces: false);
             Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMeshInstanced(mesh.Native, m_Shader.Material, m_Mirror, 1);
+            Raylib.DrawMeshInstanced(mesh.Native, material, m_Mirror, 1);
             Rlgl.EnableBackfaceCulling();
             draws++;
         }

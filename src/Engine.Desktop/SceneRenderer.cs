@@ -277,7 +277,6 @@ internal sealed unsafe class SceneRenderer
 
     private void DrawList(List<DrawBatch> list, float curve, float blink, RecordedFrame? record)
     {
-        var rlMaterial = m_Shader.Material;
         for (int i = 0; i < list.Count; i++)
         {
             var b = list[i];
@@ -287,7 +286,7 @@ internal sealed unsafe class SceneRenderer
             {
                 color.W *= 1f - m_SeeThrough;
             }
-            m_Shader.SetBatch(color, m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog, b.Mesh.Smooth);
+            var rlMaterial = m_Shader.SetBatch(color, m.unlit, m.takesBlink ? blink : 0f, m.curved ? curve : 0f, m.fog && RenderSettings.fog, b.Mesh.Smooth);
             if (b.Count > 0)
             {
                 Raylib.DrawMeshInstanced(b.Mesh.Native, rlMaterial, b.Transforms, b.Count);
