@@ -45,6 +45,10 @@ public static class Program
         {
             return RunFrameLoop.Run(args);
         }
+        if (args.Length > 0 && args[0] == "--compare-shots")
+        {
+            return CompareShots.Run(args);
+        }
         if (args.Length > 0 && args[0] == "--window-shots")
         {
             return RunWindowShots.Run(args);

@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using Zorvik.Engine;
@@ -14,12 +15,16 @@ namespace Zorvik.Bench;
 /// the medians, the game's frame as a share of each bound, the main-thread milliseconds split into
 /// input and simulation (the engine step without drawing), drawing (3D and UI submitted to the GPU)
 /// and presenting, the triangles and draws per frame, the bytes the main thread allocates and which
-/// frames allocate (<see cref="AllocatingFrames"/>), and the process's resident memory; with --draws, each round's recorded draws (mesh, triangles, instances).
+/// frames allocate (<see cref="AllocatingFrames"/>), the processor time of a game frame on all the
+/// process's threads (the software rasteriser's included: the work, which the load does not change
+/// much, where the frame rate follows the load), and the process's resident memory; with --draws,
+/// each round's recorded draws (mesh, triangles, instances); with --pixels, the pixels each draw of
+/// the last round's frame had shaded (an occlusion query around each).
 /// The run keeps to the middle lane unless --autopilot plays it (lanes, jumps, the coins and
 /// powerups of every lane): the figures of the two are not to be compared with each other.
 /// Run it under a display big enough for the window:
 /// --scale S draws the 3D view at that render scale (0.5 to 1; the raw bound stays at full scale).
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--autopilot] [--scale S]
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--pixels] [--autopilot] [--scale S]
 /// </summary>
 public static class RunWindowFrames
 {
@@ -30,6 +35,7 @@ public static class RunWindowFrames
         int frames = args.Length > 1 && int.TryParse(args[1], out int n) ? Math.Max(n, Rounds) : 3000;
         var (width, height) = args.Length > 2 && TrySize(args[2], out var size) ? size : (1280, 720);
         bool listDraws = Array.IndexOf(args, "--draws") > 0;
+        bool listPixels = Array.IndexOf(args, "--pixels") > 0;
         bool autopilot = Array.IndexOf(args, "--autopilot") > 0;
         int scaleAt = Array.IndexOf(args, "--scale");
         float scale = scaleAt > 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 1f;
@@ -90,8 +96,13 @@ public static class RunWindowFrames
             var emptyFps = new double[Rounds];
             int rawTriangles = 0;
             int perRound = frames / Rounds;
+            var process = Process.GetCurrentProcess();
+            var cpu = TimeSpan.Zero;
+            var emptyCpu = TimeSpan.Zero;
             for (int round = 0; round < Rounds; round++)
             {
+                process.Refresh();
+                var cpuBefore = process.TotalProcessorTime;
                 var roundClock = Stopwatch.StartNew();
                 frameClock.Start();
                 for (int i = 0; i < perRound; i++)
@@ -104,6 +115,8 @@ public static class RunWindowFrames
                 }
                 frameClock.Stop();
                 gameFps[round] = perRound / roundClock.Elapsed.TotalSeconds;
+                process.Refresh();
+                cpu += process.TotalProcessorTime - cpuBefore;
 
                 // The bounds, measured right after, on this round's own frame.
                 var recorded = new RecordedFrame();
@@ -112,6 +125,10 @@ public static class RunWindowFrames
                 var raw = new RawDrawing(recorded);
                 float seconds = (float)Math.Min(roundClock.Elapsed.TotalSeconds, 2.0);
                 rawFps[round] = raw.Measure(seconds);
+                if (listPixels && round == Rounds - 1)
+                {
+                    PrintPixels(raw.CountPixels(), width * height);
+                }
                 raw.Unload();
                 rawTriangles = recorded.Triangles;
                 if (listDraws)
@@ -121,7 +138,12 @@ public static class RunWindowFrames
                         Console.WriteLine($"  draw {mesh.TriangleCount * transforms.Length} = {mesh.TriangleCount} triangles x {transforms.Length}{(mirrored ? " mirrored" : "")} {name}");
                     }
                 }
+                process.Refresh();
+                var emptyBefore = process.TotalProcessorTime;
                 emptyFps[round] = RawDrawing.MeasureEmpty(seconds / 2);
+                process.Refresh();
+                // The frames it drew: its warm-up and as many as its rate over its time.
+                emptyCpu += (process.TotalProcessorTime - emptyBefore) / (RawDrawing.WarmUpFrames + (emptyFps[round] * seconds / 2));
             }
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             collections = GC.CollectionCount(0) - collections;
@@ -137,6 +159,7 @@ public static class RunWindowFrames
             Console.WriteLine($"raw    fps {raw1,6:0}  frame {1000 / raw1:0.000} ms, the same {rawTriangles} triangles straight through raylib: the game runs at {fps / raw1:0%} of it");
             Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");
             Console.WriteLine($"game frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
+            Console.WriteLine($"processor time {cpu.TotalMilliseconds / measured:0.000} ms a game frame, all threads (the rasteriser's too), {emptyCpu.TotalMilliseconds / Rounds:0.000} ms an empty one: the work a frame takes whatever the load");
             Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections");
             allocating.Print();
             Console.WriteLine($"resident memory {ResidentMegabytes()} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
@@ -146,6 +169,21 @@ public static class RunWindowFrames
         finally
         {
             host.Close();
+        }
+    }
+
+    /// <summary>The pixels each draw of a frame had shaded, most first, and all of them against the window's pixels.</summary>
+    private static void PrintPixels(List<(string Name, long Pixels)> draws, int windowPixels)
+    {
+        long all = 0;
+        foreach (var (_, pixels) in draws)
+        {
+            all += pixels;
+        }
+        Console.WriteLine($"pixels shaded in a frame: {all} for a window of {windowPixels}, {all / (double)windowPixels:0.00} times over; in the order drawn:");
+        foreach (var (name, pixels) in draws)
+        {
+            Console.WriteLine($"  {pixels,8} {pixels / (double)all,4:0%} {name}");
         }
     }
 

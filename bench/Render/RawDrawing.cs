@@ -17,7 +17,7 @@ internal sealed class RawDrawing
 {
     private readonly LitShader m_Shader = new();
     private readonly GpuMeshCache? m_OwnMeshes;
-    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored, bool Smooth)> m_Draws = new();
+    private readonly List<(Raylib_cs.Mesh Mesh, Matrix4x4[] Transforms, bool Mirrored, bool Smooth, string Name)> m_Draws = new();
     private readonly Matrix4x4 m_Projection;
     private readonly Matrix4x4 m_View;
     private readonly Raylib_cs.Color m_Background;
@@ -28,7 +28,7 @@ internal sealed class RawDrawing
         foreach (var (mesh, transforms) in scene.Batches())
         {
             var gpu = m_OwnMeshes.Get(mesh)!;
-            m_Draws.Add((gpu.Native, transforms, false, gpu.Smooth));
+            m_Draws.Add((gpu.Native, transforms, false, gpu.Smooth, mesh.name));
         }
         var camera = scene.Camera;
         var t = camera.Transform;
@@ -41,17 +41,29 @@ internal sealed class RawDrawing
     /// <summary>The draws of a recorded frame, on the meshes the renderer holds (they must stay loaded while this draws).</summary>
     public RawDrawing(RecordedFrame frame)
     {
-        foreach (var (mesh, transforms, mirrored, smooth, _) in frame.Draws)
-        {
-            m_Draws.Add((mesh, transforms, mirrored, smooth));
-        }
+        m_Draws.AddRange(frame.Draws);
         m_View = frame.View;
         m_Projection = frame.Projection;
         m_Background = frame.Background;
     }
 
+    /// <summary>Frames drawn before the clock starts.</summary>
+    public const int WarmUpFrames = 30;
+
     /// <summary>Frames per second over <paramref name="seconds"/>, after a short warm-up.</summary>
-    public double Measure(float seconds) => FramesPerSecond(DrawOnce, seconds);
+    public double Measure(float seconds) => FramesPerSecond(() => DrawOnce(null), seconds);
+
+    /// <summary>
+    /// Draws the frame once and answers, for each draw in its order, the pixels that passed the
+    /// depth test when it was drawn: what it cost the rasteriser's shading, which skips pixels
+    /// already covered by something nearer.
+    /// </summary>
+    public List<(string Name, long Pixels)> CountPixels()
+    {
+        var counts = new List<(string Name, long Pixels)>();
+        DrawOnce(counts);
+        return counts;
+    }
 
     /// <summary>Frames per second of a window cleared and shown with nothing drawn.</summary>
     public static double MeasureEmpty(float seconds) => FramesPerSecond(() =>
@@ -69,7 +81,7 @@ internal sealed class RawDrawing
 
     private static double FramesPerSecond(System.Action frame, float seconds)
     {
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < WarmUpFrames; i++)
         {
             frame();
         }
@@ -83,7 +95,7 @@ internal sealed class RawDrawing
         return frames / clock.Elapsed.TotalSeconds;
     }
 
-    private void DrawOnce()
+    private void DrawOnce(List<(string Name, long Pixels)>? counts)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(m_Background);
@@ -96,8 +108,12 @@ internal sealed class RawDrawing
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         m_Shader.SetFrame(new Vector3(0.3f, -0.8f, 0.5f), Vector3.One, new Vector3(0.4f), Vector3.One, 30f, 120f);
-        foreach (var (mesh, transforms, mirrored, smooth) in m_Draws)
+        foreach (var (mesh, transforms, mirrored, smooth, name) in m_Draws)
         {
+            if (counts != null)
+            {
+                NativeGl.BeginCountingPixels();
+            }
             var material = m_Shader.SetBatch(Vector4.One, false, 0f, 0f, false, smooth);
             if (mirrored)
             {
@@ -109,6 +125,10 @@ internal sealed class RawDrawing
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetCullFace(0);
+            }
+            if (counts != null)
+            {
+                counts.Add((name, NativeGl.EndCountingPixels()));
             }
         }
         Rlgl.SetCullFace(1);
