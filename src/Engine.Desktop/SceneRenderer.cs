@@ -129,7 +129,11 @@ internal sealed unsafe class SceneRenderer
         Rlgl.SetCullFace(RlCullFaceFront);
 
         SetFrameValues();
+        // Solid faces cover what lies behind them: blending them would only cost each pixel a read.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawList(m_Opaque, curve, blink, record);
+        Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawList(m_Transparent, curve, blink, record);
         RecordNext = null;
