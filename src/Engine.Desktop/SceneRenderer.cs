@@ -35,6 +35,7 @@ internal sealed unsafe class SceneRenderer
     private readonly Dictionary<(GpuMesh, Material), DrawBatch> m_Batches = new();
     private readonly List<DrawBatch> m_Opaque = new();
     private readonly List<DrawBatch> m_Transparent = new();
+    private readonly List<DrawBatch> m_Domes = new();
     private readonly List<(GpuMesh, Material)> m_Stale = new();
     private readonly ParticleDrawer m_Particles;
 
@@ -43,6 +44,8 @@ internal sealed unsafe class SceneRenderer
     private long m_Frame;
     private long m_Pass;
     private int m_TrianglesSinceFlush;
+    // This pass's ViewVolume.HorizonRow: under it the ground covers the view.
+    private float m_HorizonRow;
 
     public SceneRenderer()
     {
@@ -133,6 +136,7 @@ internal sealed unsafe class SceneRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         DrawList(m_Opaque, curve, blink, record);
+        DrawDomes(curve, blink, record);
         Rlgl.EnableColorBlend();
         Rlgl.DisableDepthMask();
         DrawList(m_Transparent, curve, blink, record);
@@ -151,8 +155,10 @@ internal sealed unsafe class SceneRenderer
     {
         m_Opaque.Clear();
         m_Transparent.Clear();
+        m_Domes.Clear();
         m_Pass++;
         var volume = new ViewVolume(camera, RenderSettings.fog ? RenderSettings.fogEndDistance : float.PositiveInfinity, curve);
+        m_HorizonRow = volume.HorizonRow;
 
         var renderers = MeshRenderer.activeList;
         for (int i = 0; i < renderers.Count; i++)
@@ -201,7 +207,7 @@ internal sealed unsafe class SceneRenderer
                 batch.LastUsedFrame = m_Frame;
                 batch.Depth = depth;
                 batch.NearDepth = depth;
-                (material.transparent || SeeThrough(material) ? m_Transparent : m_Opaque).Add(batch);
+                ListFor(material, volume, world, gpu).Add(batch);
             }
             batch.Depth = MathF.Max(batch.Depth, depth);
             batch.NearDepth = MathF.Min(batch.NearDepth, depth);
@@ -215,7 +221,7 @@ internal sealed unsafe class SceneRenderer
             }
         }
 
-        // Solid batches nearest first, so the depth test spares the shading of what they hide (the sky comes last).
+        // Solid batches nearest first, so the depth test spares the shading of what they hide.
         m_Opaque.Sort(s_NearestFirst);
         // See-through batches are blended over what lies behind them: the farthest first.
         m_Transparent.Sort(s_FarthestFirst);
@@ -274,6 +280,46 @@ internal sealed unsafe class SceneRenderer
         if (filter.farthestMesh != null)
         {
             BatchFor(r, filter.farthestMesh, material, Distance.Farthest);
+        }
+    }
+
+    /// <summary>
+    /// The list a batch is drawn in: see-through ones blended last; a solid mesh around the eye (the
+    /// sky's dome) after every other solid one, as it lies behind them all and is seen from inside;
+    /// the other solid ones.
+    /// </summary>
+    private List<DrawBatch> ListFor(Material material, in ViewVolume volume, in Matrix4x4 world, GpuMesh gpu)
+    {
+        if (material.transparent || SeeThrough(material))
+        {
+            return m_Transparent;
+        }
+        return volume.HoldsEye(world, gpu.Centre, gpu.Extents) ? m_Domes : m_Opaque;
+    }
+
+    /// <summary>
+    /// The domes around the eye, after everything else solid: only above the bent ground's horizon,
+    /// as under it the ground covers them, so their pixels there are not even tested. The
+    /// framebuffer's rows count from the bottom.
+    /// </summary>
+    private void DrawDomes(float curve, float blink, RecordedFrame? record)
+    {
+        if (m_Domes.Count == 0)
+        {
+            return;
+        }
+        int height = Rlgl.GetFramebufferHeight();
+        int rows = (int)MathF.Ceiling(m_HorizonRow * height);
+        bool clipped = rows < height;
+        if (clipped)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(0, height - rows, Rlgl.GetFramebufferWidth(), rows);
+        }
+        DrawList(m_Domes, curve, blink, record);
+        if (clipped)
+        {
+            Rlgl.DisableScissorTest();
         }
     }
 

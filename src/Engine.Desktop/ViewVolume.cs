@@ -28,6 +28,8 @@ internal readonly struct ViewVolume
     // over depth, bent) lies behind the ground. Infinite depth: no horizon to hide behind.
     private readonly float m_HorizonDepth;
     private readonly float m_HorizonSlope;
+    // The lowest the horizon is seen anywhere across the view: under a slight roll it tilts.
+    private readonly float m_LowestHorizonSlope;
 
     /// <summary>
     /// How much lower than the bent ground's horizon a thing must be seen to count as hidden: the
@@ -56,6 +58,7 @@ internal readonly struct ViewVolume
         m_Curve = curve;
         m_HorizonDepth = float.PositiveInfinity;
         m_HorizonSlope = float.NegativeInfinity;
+        m_LowestHorizonSlope = float.NegativeInfinity;
         float height = camera.Transform.Position.Y - camera.groundHeight;
         // The world's up in the camera's space.
         var up = new Vector3(m_WorldToCamera.M21, m_WorldToCamera.M22, m_WorldToCamera.M23);
@@ -65,7 +68,31 @@ internal readonly struct ViewVolume
             // highest where z = sqrt(height / (up.y curve)): that is the horizon.
             m_HorizonDepth = MathF.Sqrt(height / (up.Y * curve));
             m_HorizonSlope = (-up.Z / up.Y) - (2f * MathF.Sqrt(height * curve / up.Y)) - HorizonMargin;
+            // Rolled, the horizon tilts by up.x / up.y: at the side edges it is that much of the
+            // half width lower (or higher).
+            m_LowestHorizonSlope = m_HorizonSlope - (MathF.Abs(up.X) / up.Y * MathF.Tan(halfH));
         }
+    }
+
+    /// <summary>
+    /// How far down the screen, as a share of its height from the top (0 to 1), the bent ground's
+    /// horizon is seen at its lowest, a few pixels more: under that row the ground covers the view.
+    /// 1 when there is no horizon (no ground named, no bend, a camera rolled too far).
+    /// </summary>
+    public float HorizonRow => float.IsNegativeInfinity(m_LowestHorizonSlope) ? 1f : Math.Clamp(0.5f - (0.5f * m_LowestHorizonSlope / m_EdgeSlope), 0f, 1f);
+
+    /// <summary>Whether the eye lies inside the box (<paramref name="centre"/> and half sizes <paramref name="extents"/> in the object's space, placed by <paramref name="world"/>): a dome around the camera.</summary>
+    public bool HoldsEye(in Matrix4x4 world, Vector3 centre, Vector3 extents)
+    {
+        var toCamera = world * m_WorldToCamera;
+        // The eye is the camera space's origin: its offset from the box's centre along each of the
+        // box's axes, against that half axis's length.
+        var fromCentre = -Vector3.Transform(centre, toCamera);
+        return Within(fromCentre, new Vector3(toCamera.M11, toCamera.M12, toCamera.M13) * extents.X)
+            && Within(fromCentre, new Vector3(toCamera.M21, toCamera.M22, toCamera.M23) * extents.Y)
+            && Within(fromCentre, new Vector3(toCamera.M31, toCamera.M32, toCamera.M33) * extents.Z);
+
+        static bool Within(Vector3 offset, Vector3 halfAxis) => MathF.Abs(Vector3.Dot(offset, halfAxis)) <= halfAxis.LengthSquared();
     }
 
     /// <summary>From this distance along the view on, the bent ground hides what is seen under its horizon (infinity: no ground named).</summary>

@@ -1,4 +1,5 @@
 using System;
+using System.Linq;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -156,5 +157,84 @@ public class ViewVolumeTests : TestWorld
         float cos = MathF.Cos(MainScene.k_CameraPitch * MathUtil.Deg2Rad);
         float flat = height / (z * z * cos);
         Assert.True(MainScene.k_CurveStrength < flat / 3f, $"a metre of track there is {(flat - MainScene.k_CurveStrength) / flat:P0} of its flat height");
+    }
+}
+
+/// <summary>What the renderer needs to draw the sky's dome last and only where the ground leaves it showing.</summary>
+public class DomeAndHorizonTests : TestWorld
+{
+    [Theory]
+    [InlineData(0f, 0f, 5f, 0f, 110f, true)]      // the run's sky: a dome round the character ahead
+    [InlineData(0f, 0f, 30f, 0f, 10f, false)]     // a box ahead
+    [InlineData(0f, -3f, 0f, 0f, 2.5f, false)]    // a box right under the eye
+    [InlineData(2.2f, 2.2f, 0f, 45f, 2f, false)]  // turned: its axis-aligned bounds would hold the eye, the box does not
+    [InlineData(1.2f, 1.2f, 0f, 45f, 2f, true)]   // turned, the eye inside near a corner
+    public void A_box_holds_the_eye_only_when_the_eye_is_inside_it_as_turned(float x, float y, float z, float roll, float halfSize, bool holds)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        var volume = new ViewVolume(camera, float.PositiveInfinity, 0f);
+        var world = Matrix4x4.CreateRotationZ(roll * MathUtil.Deg2Rad) * Matrix4x4.CreateTranslation(x, y, z);
+
+        Assert.Equal(holds, volume.HoldsEye(world, Vector3.Zero, new Vector3(halfSize)));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(2f)]    // rolled a little: the horizon tilts
+    [InlineData(-2f)]
+    public void Under_the_horizon_row_the_bent_ground_covers_every_column(float roll)
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+        camera.Transform.Position = MainScene.k_CameraOffset;
+        camera.Transform.Rotation = MathUtil.Euler(MainScene.k_CameraPitch, 0f, roll);
+        camera.fieldOfView = MainScene.k_CameraFieldOfView;
+        camera.farClipPlane = MainScene.k_FarPlane;
+        camera.groundHeight = MainScene.k_GroundHeight;
+        float curve = MainScene.k_CurveStrength;
+        var volume = new ViewVolume(camera, float.PositiveInfinity, curve);
+        float row = volume.HorizonRow;
+
+        // The highest the ground is seen in each of 64 columns, as a share of the screen's height
+        // from the top: points of the ground out to the far plane and wide of the view, bent as the
+        // shader bends them.
+        const int columns = 64;
+        var highest = new float[columns];
+        Array.Fill(highest, float.PositiveInfinity);
+        float edge = MathF.Tan(camera.verticalFieldOfView * MathUtil.Deg2Rad * 0.5f);
+        float side = edge * camera.aspect;
+        var toCamera = camera.worldToCameraMatrix;
+        for (float ahead = 0f; ahead < MainScene.k_FarPlane; ahead += 0.25f)
+        {
+            for (float across = -150f; across <= 150f; across += 0.5f)
+            {
+                var p = Vector3.Transform(new Vector3(across, MainScene.k_GroundHeight, MainScene.k_CameraOffset.Z + ahead), toCamera);
+                if (p.Z < camera.nearClipPlane)
+                {
+                    continue;
+                }
+                float y = p.Y - (curve * p.Z * p.Z);
+                float column = 0.5f + (0.5f * p.X / (p.Z * side));
+                if (column < 0f || column >= 1f)
+                {
+                    continue;
+                }
+                int c = (int)(column * columns);
+                highest[c] = MathF.Min(highest[c], 0.5f - (0.5f * y / (p.Z * edge)));
+            }
+        }
+
+        Assert.All(highest, h => Assert.True(h <= row, $"ground seen no higher than {h:F4} of the height down, the row at {row:F4}"));
+        // And the row is not far under the horizon where it is seen lowest: the dome is left out of
+        // most of what the ground covers.
+        float lowest = highest.Max();
+        Assert.True(row - lowest < 0.02f, $"row {row:F4}, the horizon at its lowest {lowest:F4}");
+    }
+
+    [Fact]
+    public void Without_a_horizon_the_dome_is_drawn_down_to_the_bottom()
+    {
+        var camera = new SceneObject("cam").AddComponent<Camera>();
+
+        Assert.Equal(1f, new ViewVolume(camera, float.PositiveInfinity, MainScene.k_CurveStrength).HorizonRow);
     }
 }
