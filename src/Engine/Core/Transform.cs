@@ -21,6 +21,16 @@ public sealed class Transform
 
     // Left by the UI layout pass that visited this object last: a change here lays that canvas out again.
     internal LayoutMark m_LayoutMark;
+
+    /// <summary>How many live colliders the object has (the broad phase hears of their moves).</summary>
+    internal int m_LiveColliders;
+
+    /// <summary>The object's live collider while it is its only one (set when it became live alone).</summary>
+    internal Collider? m_OnlyCollider;
+
+    /// <summary>Bumped whenever any transform is given another parent (what depends on the chain above an object looks again).</summary>
+    internal static int s_ParentChanges;
+
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
     private Quaternion m_WorldRotation = Quaternion.Identity;
 
@@ -272,6 +282,7 @@ public sealed class Transform
         HierarchyChanged();
         m_Parent?.m_Children.Remove(this);
         m_Parent = parent;
+        s_ParentChanges++;
         parent?.m_Children.Add(this);
         HierarchyChanged();
         SceneObject.AfterReparent();
@@ -328,11 +339,16 @@ public sealed class Transform
 
     internal void RemoveChildQuiet(Transform child) => m_Children.Remove(child);
 
-    internal void ClearParentQuiet() => m_Parent = null;
+    internal void ClearParentQuiet()
+    {
+        m_Parent = null;
+        s_ParentChanges++;
+    }
 
     internal void SetParentRaw(Transform parent)
     {
         m_Parent = parent;
+        s_ParentChanges++;
         Invalidate();
     }
 
@@ -361,6 +377,11 @@ public sealed class Transform
     {
         m_Dirty = true;
         Version++;
+        if (m_LiveColliders != 0)
+        {
+            // A dirty transform's colliders wait to be placed again: they are told once, when it leaves its clean state.
+            Physics.Moved(this);
+        }
         for (int i = 0; i < m_Children.Count; i++)
         {
             var c = m_Children[i];

@@ -10,7 +10,15 @@ namespace Zorvik.Engine;
 public sealed class BoxCollider : Collider
 {
     /// <summary>Full size of the box along the object's local axes, before the object's scale.</summary>
-    public Vector3 size = Vector3.One;
+    public Vector3 size
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = Vector3.One;
 
     private protected override Vector3 LocalSize => size;
 

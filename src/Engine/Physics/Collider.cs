@@ -21,8 +21,21 @@ public abstract class Collider : Component
     [NonSerialized] private int m_BodyVersion = -1;
     [NonSerialized] private int m_BodyStamp = -1;
 
+    // The broad phase's record of the collider: the cells it stands in, and whether it waits to be placed again.
+    [NonSerialized] internal ColliderGrid.Cells m_Cells;
+    [NonSerialized] internal bool m_Moved;
+    [NonSerialized] internal int m_SeenStamp;
+
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 center;
+    public Vector3 center
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>True while the collider takes part in contacts and queries.</summary>
     public bool IsLive => m_LiveIndex >= 0;
@@ -44,6 +57,15 @@ public abstract class Collider : Component
     }
 
     public sealed override void OnEnable() => Physics.Register(this);
+
+    /// <summary>For the shapes' own dimensions: a live collider is placed again in the broad phase.</summary>
+    private protected void ShapeChanged()
+    {
+        if (IsLive)
+        {
+            Physics.Moved(this);
+        }
+    }
 
     public sealed override void OnDisable() => Physics.Unregister(this);
 
@@ -72,8 +94,16 @@ public abstract class Collider : Component
 
     private static Rigidbody? FindBody(Transform? t)
     {
+        if (!Physics.AnyBody)
+        {
+            return null;
+        }
         for (; t != null; t = t.Parent)
         {
+            if (!Physics.CarriesBody(t.SceneObject))
+            {
+                continue;
+            }
             var comps = t.SceneObject.ComponentList;
             for (int i = 0; i < comps.Count; i++)
             {

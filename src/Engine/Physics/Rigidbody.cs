@@ -18,12 +18,12 @@ public sealed class Rigidbody : Component
     public override void OnEnable()
     {
         m_Live = true;
-        Physics.BodiesChanged();
+        Physics.AddBody(this);
     }
 
     public override void OnDisable()
     {
         m_Live = false;
-        Physics.BodiesChanged();
+        Physics.RemoveBody(this);
     }
 }

@@ -9,7 +9,15 @@ namespace Zorvik.Engine;
 /// </summary>
 public sealed class SphereCollider : Collider
 {
-    public float radius = 0.5f;
+    public float radius
+    {
+        get;
+        set
+        {
+            field = value;
+            ShapeChanged();
+        }
+    } = 0.5f;
 
     private protected override Vector3 LocalSize => new(radius, 0, 0);
 
