@@ -18,6 +18,7 @@ namespace Zorvik.EndToEnd;
 /// stand at least 20 from the road, hardly a pixel of it near the road, and at least 20 from every
 /// other kind (each kind by the median of its pixels' L*, a* and b*).
 /// </summary>
+[StartFirst]
 public class ColourVisionDistanceTests(ITestOutputHelper output)
 {
     private const double MinDistance = 20.0;

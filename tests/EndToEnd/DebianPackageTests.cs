@@ -12,7 +12,6 @@ namespace Zorvik.EndToEnd;
 /// removal that leaves nothing behind.
 /// </summary>
 [UnsupportedOSPlatform("windows")]
-[StartFirst]
 public class DebianPackageTests(PublishedGame game) : IClassFixture<PublishedGame>
 {
     internal const string Name = "zorvik-run";
@@ -55,7 +54,6 @@ public class DebianPackageTests(PublishedGame game) : IClassFixture<PublishedGam
 
 /// <summary>The same package installed for real (as root): beside the look into it, as both take long.</summary>
 [UnsupportedOSPlatform("windows")]
-[StartFirst]
 public class DebianInstallTests(PublishedGame game) : IClassFixture<PublishedGame>
 {
     private const string Name = DebianPackageTests.Name;

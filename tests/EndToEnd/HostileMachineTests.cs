@@ -20,6 +20,7 @@ public sealed class SmallDiskGameFactAttribute : FactAttribute
 /// data folder, files planted or left behind in the data folder, a screenshot that can't be written.
 /// In each the game keeps running (or refuses cleanly), loses nothing, and says so once.
 /// </summary>
+[StartFirst]
 public class HostileMachineTests
 {
     private static byte[] Save(int version, int coins) => [.. BitConverter.GetBytes(version), .. BitConverter.GetBytes(coins), 0, 0, 0, 0];
@@ -47,28 +48,6 @@ public class HostileMachineTests
         Assert.Equal(2, run.Errors.Split('\n').Count(l => l.Contains("No space left on device", StringComparison.Ordinal)));
         Assert.Contains("[error] The log file " + run.LogPath + " could not be written: No space left on device", run.Errors, StringComparison.Ordinal);
         Assert.Contains("closed after 30 frames", run.Output, StringComparison.Ordinal);
-    }
-
-    [SmallDiskGameFact(Needs.Input)]
-    public void F12_on_a_full_disk_mid_session_is_said_once_and_the_game_keeps_running()
-    {
-        using var disk = new SmallDisk();
-        using var run = new GameRun(disk.DataDir);
-        File.WriteAllText(Path.Combine(run.Dir, "filler.path"), Path.Combine(disk.Root, "filler"));
-        run.Script("""
-            start_game --max-fps 30
-            xdotool mousemove --window "$wid" 640 360
-            head -c 1000000 /dev/zero > "$(cat filler.path)" 2>/dev/null
-            for i in $(seq 60); do press F12; done
-            wait_frames 15
-            if kill -0 "$app"; then echo alive > state.txt; fi
-            kill "$app"
-            wait "$app" || true
-            """);
-
-        Assert.True(File.Exists(Path.Combine(run.Dir, "state.txt")), run.Describe());
-        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[error] Screenshot could not be written", StringComparison.Ordinal));
-        Assert.Contains("(said once until a screenshot works again)", run.Errors, StringComparison.Ordinal);
     }
 
     [NeedsFact(Needs.Input)]
@@ -198,5 +177,35 @@ public class HostileMachineTests
         Assert.Equal(old, File.ReadAllBytes(Path.Combine(run.DataDir, "save.bin.unreadable")));
         Assert.Equal(11, BitConverter.ToInt32(File.ReadAllBytes(Path.Combine(run.DataDir, "save.bin")), 0));
         Assert.Contains(run.ErrorLines, l => l.Contains("its version 5 is older than the oldest this game reads (6)", StringComparison.Ordinal));
+    }
+}
+
+/// <summary>
+/// The disk filling up in the middle of a session, while the player asks for screenshot after
+/// screenshot: a class of its own, beside the others, as its sixty screenshots take a while.
+/// </summary>
+[StartFirst]
+public class FullDiskMidSessionTests
+{
+    [SmallDiskGameFact(Needs.Input)]
+    public void F12_on_a_full_disk_mid_session_is_said_once_and_the_game_keeps_running()
+    {
+        using var disk = new SmallDisk();
+        using var run = new GameRun(disk.DataDir);
+        File.WriteAllText(Path.Combine(run.Dir, "filler.path"), Path.Combine(disk.Root, "filler"));
+        run.Script("""
+            start_game --max-fps 30
+            xdotool mousemove --window "$wid" 640 360
+            head -c 1000000 /dev/zero > "$(cat filler.path)" 2>/dev/null
+            for i in $(seq 60); do press F12; done
+            wait_frames 15
+            if kill -0 "$app"; then echo alive > state.txt; fi
+            kill "$app"
+            wait "$app" || true
+            """);
+
+        Assert.True(File.Exists(Path.Combine(run.Dir, "state.txt")), run.Describe());
+        Assert.Single(run.Errors.Split('\n'), l => l.StartsWith("[error] Screenshot could not be written", StringComparison.Ordinal));
+        Assert.Contains("(said once until a screenshot works again)", run.Errors, StringComparison.Ordinal);
     }
 }

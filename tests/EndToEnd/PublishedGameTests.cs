@@ -9,7 +9,6 @@ using Xunit;
 namespace Zorvik.EndToEnd;
 
 [UnsupportedOSPlatform("windows")] // the published build under test is the Linux one
-[StartFirst]
 public class PublishedGameTests(PublishedGame game) : IClassFixture<PublishedGame>
 {
     private readonly PublishedGame m_Game = game;

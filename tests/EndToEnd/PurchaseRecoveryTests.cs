@@ -12,6 +12,7 @@ namespace Zorvik.EndToEnd;
 /// credit. The next start credits it once, or recognises it as credited; a third start changes
 /// nothing.
 /// </summary>
+[StartFirst]
 public class PurchaseRecoveryTests
 {
     private const string Transaction = "1b0e7a52-3c1d-4f7e-9a51-7d1c2f3e4a5b";

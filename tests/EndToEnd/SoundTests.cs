@@ -7,6 +7,7 @@ using Xunit.Abstractions;
 
 namespace Zorvik.EndToEnd;
 
+[StartFirst]
 public class SoundTests(ITestOutputHelper output)
 {
     [NeedsFact(Needs.Sound)]

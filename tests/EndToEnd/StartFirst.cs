@@ -1,15 +1,16 @@
 using System;
 using System.Collections.Generic;
 using System.Linq;
+using System.Reflection;
 using Xunit;
 using Xunit.Abstractions;
 
 namespace Zorvik.EndToEnd;
 
 /// <summary>
-/// On a test class (or a collection's definition) whose tests take far longer than most, a whole
-/// game's walk or a package built and installed: it starts in the first turn, so the suite does
-/// not end waiting on it alone after the short classes are done.
+/// On a test class whose tests take far longer than most (a whole game's walk, a long capture):
+/// it starts in the first turn, so the suite does not end waiting on it alone after the short
+/// classes are done.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class)]
 public sealed class StartFirstAttribute : Attribute
@@ -18,8 +19,10 @@ public sealed class StartFirstAttribute : Attribute
 
 /// <summary>
 /// Orders the test collections for the runner, which starts them in this order as threads come
-/// free: those marked <see cref="StartFirstAttribute"/> first, the rest after them in the runner's
-/// own order.
+/// free: the classes marked <see cref="StartFirstAttribute"/>, then those of the published game,
+/// then the rest in the runner's own order. When the run holds classes of the published game, it
+/// is made from the start, beside the first classes: they only wait on it, and would hold a thread
+/// each while they did.
 /// </summary>
 public sealed class StartFirstOrderer : ITestCollectionOrderer
 {
@@ -30,16 +33,24 @@ public sealed class StartFirstOrderer : ITestCollectionOrderer
 
     public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections)
     {
-        var all = testCollections.ToList();
-        return all.Where(StartsFirst).Concat(all.Where(c => !StartsFirst(c)));
+        var all = testCollections.Select(c => (collection: c, type: ClassOf(c))).ToList();
+        if (!OperatingSystem.IsWindows() && all.Any(c => UsesPublishedGame(c.type)))
+        {
+            PublishedGame.MakeInBackground();
+        }
+        return all.OrderBy(c => Turn(c.type)).Select(c => c.collection);
     }
 
-    private static bool StartsFirst(ITestCollection collection)
+    private static int Turn(Type? type) => type?.IsDefined(typeof(StartFirstAttribute)) == true ? 0 : UsesPublishedGame(type) ? 1 : 2;
+
+    private static bool UsesPublishedGame(Type? type) => type != null && typeof(IClassFixture<PublishedGame>).IsAssignableFrom(type);
+
+    private static Type? ClassOf(ITestCollection collection)
     {
-        var type = collection.CollectionDefinition
+        var info = collection.CollectionDefinition
             ?? (collection.DisplayName.StartsWith(ClassCollectionPrefix, StringComparison.Ordinal)
                 ? collection.TestAssembly.Assembly.GetType(collection.DisplayName[ClassCollectionPrefix.Length..])
                 : null);
-        return type?.GetCustomAttributes(typeof(StartFirstAttribute)).Any() == true;
+        return (info as IReflectionTypeInfo)?.Type;
     }
 }
