@@ -24,7 +24,6 @@ namespace Zorvik.EndToEnd;
 /// distance past the freeze, read from the game's clock (not from a pause: a slow frame moves the
 /// track as far as it moves the clock).
 /// </remarks>
-[StartFirst]
 public class TutorialByKeysTests(ITestOutputHelper output)
 {
     /// <summary>The tutorial's speed: the run's lowest, which it never leaves.</summary>
