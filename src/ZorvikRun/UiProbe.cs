@@ -3,6 +3,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using Zorvik.Engine;
+using Zorvik.Game;
 
 namespace Zorvik.Run;
 
@@ -11,7 +12,9 @@ namespace Zorvik.Run;
 /// every frame, the frame's number and the controls the pointer and the keyboard can reach, each
 /// with its rectangle in window pixels (from the top left), whether it is usable and its path of
 /// object names, so a script finds a control by name and waits on frames instead of guessing pauses.
-/// Lines: "frame N WIDTHxHEIGHT SECONDS" (the game's clock), "focus PATH" (or "focus -"), then "X Y WIDTH HEIGHT on|off PATH".
+/// Lines: "frame N WIDTHxHEIGHT SECONDS METRES" (the game's clock, and the run's distance, 0 with no
+/// run: a script times a move by the track, which stands after a hit while the clock goes on),
+/// "focus PATH" (or "focus -"), then "X Y WIDTH HEIGHT on|off PATH".
 /// The file is replaced whole each time (a temporary file, then a rename), so a reader never sees half of one.
 /// </summary>
 internal static class UiProbe
@@ -39,7 +42,8 @@ internal static class UiProbe
     {
         var text = s_Text.Clear();
         var inv = CultureInfo.InvariantCulture;
-        text.Append(inv, $"frame {Time.frameCount} {Screen.width}x{Screen.height} {Time.time:0.000}\n");
+        float metres = TrackManager.instance?.worldDistance ?? 0f;
+        text.Append(inv, $"frame {Time.frameCount} {Screen.width}x{Screen.height} {Time.time:0.000} {metres:0.000}\n");
         var focused = EventSystem.current?.focused;
         text.Append("focus ").Append(focused == null ? "-" : PathOf(focused.SceneObject)).Append('\n');
         foreach (var control in Canvas.laidOutControls)

@@ -14,21 +14,19 @@ namespace Zorvik.EndToEnd;
 /// </summary>
 /// <remarks>
 /// What the script sees of a lesson is what the UI probe says: under a lesson's panel the game
-/// freezes, the pause button goes and the game's clock stands while frames go on. The lessons come
-/// in their one order (lane change, jump, slide), each with one panel, so the freeze tells which
-/// move is asked. The panels hold no control and the obstacles none either, so the probe does not
-/// show the two more obstacles of a lesson, nor the one still ahead when it is passed. Their places
-/// follow from the track, which the game's clock measures: the tutorial runs at one speed, with one
-/// obstacle in the middle of every segment, and its panel comes up a tenth of a segment before the
-/// obstacle it asks about (the slide lesson's a little nearer). So each further move is made at its
-/// distance past the freeze, read from the game's clock (not from a pause: a slow frame moves the
-/// track as far as it moves the clock).
+/// freezes, the pause button goes and the run's distance stands while frames go on. The lessons
+/// come in their one order (lane change, jump, slide), each with one panel, so the freeze tells
+/// which move is asked. The panels hold no control and the obstacles none either, so the probe
+/// does not show the two more obstacles of a lesson, nor the one still ahead when it is passed.
+/// Their places follow from the track: one obstacle in the middle of every segment, and the
+/// lesson's panel a tenth of a segment before the obstacle it asks about (the slide lesson's a
+/// little nearer). So each further move is made at its distance past the freeze, read from the
+/// run's distance in the probe: not from a pause, nor from the clock, which goes on while the
+/// track stands after a hit. The slide lesson has spare slides: on a machine so slow that a frame
+/// takes a slide's length of track, a bar may still hit, and the lesson goes on to its next bar.
 /// </remarks>
 public class TutorialByKeysTests(ITestOutputHelper output)
 {
-    /// <summary>The tutorial's speed: the run's lowest, which it never leaves.</summary>
-    private const float Speed = 5f;
-
     /// <summary>Metres from one obstacle to the next (one segment, one obstacle in its middle).</summary>
     private const float Spacing = 20f;
 
@@ -39,12 +37,12 @@ public class TutorialByKeysTests(ITestOutputHelper output)
     public void A_new_player_passes_the_three_lessons_by_keys_and_finishes_the_tutorial()
     {
         using var run = new GameRun();
-        // Seconds of the game's clock from the freeze to the move for the obstacle k further on,
-        // made this many metres before that obstacle: the middle of the gap for a lane change (it
-        // may not start beside the wall behind), the panel's own distance for a jump (a jump spans
-        // four metres), a metre before for a slide (which spans two, so it ends a metre past).
-        string At(float metresBefore, float panelAhead = PanelAhead) => ((panelAhead - metresBefore) / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
-        string every = (Spacing / Speed).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        // Metres of track from the freeze to the move for the obstacle k further on, made this
+        // many metres before that obstacle: the middle of the gap for a lane change (it may not
+        // start beside the wall behind), the panel's own distance for a jump (a jump spans four
+        // metres), the panel's for a slide too (it spans two and ends past the bar).
+        string At(float metresBefore, float panelAhead = PanelAhead) => (panelAhead - metresBefore).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
+        string every = Spacing.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
         run.Script($$"""
             start_game --max-fps 60
@@ -52,30 +50,30 @@ public class TutorialByKeysTests(ITestOutputHelper output)
             trap 'kill "$app" 2>/dev/null' EXIT
             # The pointer away from every control: the keys alone do it.
             xdotool mousemove --window "$wid" 1270 710; wait_frames 1
-            clock() { awk 'NR == 1 { print $4; exit }' "$ui"; }
-            # Until the game's clock reads T (the run's pace follows it, a slow frame included).
-            until_clock() {
+            metres() { awk 'NR == 1 { print $5; exit }' "$ui"; }
+            # Until the run's distance reads M; answers 2 once the finish panel is up instead.
+            until_metres() {
               for _ in $(seq 6000); do
-                awk -v t="$1" 'NR == 1 { exit !($4 >= t) }' "$ui" 2>/dev/null && return 0
+                awk -v m="$1" 'NR == 1 { exit !($5 >= m) }' "$ui" 2>/dev/null && return 0
                 grep -q '/FinishTuto/Finish$' "$ui" && return 2
                 kill -0 "$app" 2>/dev/null || return 1
                 sleep 0.01
               done
-              echo "until_clock: the game's clock did not reach $1 in 60 s" >&2; return 1
+              echo "until_metres: the run did not reach $1 m in 60 s" >&2; return 1
             }
             sum() { awk -v a="$1" -v b="$2" -v k="${3:-1}" 'BEGIN { printf "%.3f", a + b * k }'; }
-            # Until the run stands frozen under a lesson's panel: no pause button, and the game's
-            # clock standing while frames go on. Fails once the clock has passed LIMIT without it.
+            # Until the run stands frozen under a lesson's panel: no pause button, and the run's
+            # distance standing while frames go on. Fails once the run has passed LIMIT metres without it.
             wait_freeze() {
-              local c
+              local m
               for _ in $(seq 12000); do
-                c=$(clock)
+                m=$(metres)
                 if ! grep -q '/PauseButton$' "$ui"; then
                   wait_frames 3 || return 1
-                  if ! grep -q '/PauseButton$' "$ui" && [ "$(clock)" = "$c" ]; then frozen_at=$c; return 0; fi
+                  if ! grep -q '/PauseButton$' "$ui" && [ "$(metres)" = "$m" ]; then frozen_at=$m; return 0; fi
                 fi
-                if awk -v c="$c" -v l="$1" 'BEGIN { exit !(c + 0 > l + 0) }'; then
-                  echo "no lesson's panel by the game's second $1 (now $c)" >&2; return 1
+                if awk -v m="$m" -v l="$1" 'BEGIN { exit !(m + 0 > l + 0) }'; then
+                  echo "no lesson's panel by metre $1 (now $m)" >&2; return 1
                 fi
                 kill -0 "$app" 2>/dev/null || return 1
                 sleep 0.01
@@ -89,12 +87,12 @@ public class TutorialByKeysTests(ITestOutputHelper output)
               shift 2
               wait_freeze "$limit" || exit 1
               screenshot; cp "$ui" "$name.ui"
-              echo "$name: frozen at $frozen_at"
+              echo "$name: frozen at $frozen_at m"
               press "$1"; shift
               for key in "$@"; do
-                until_clock "$(sum "$(sum "$frozen_at" "$offset")" {{every}} "$k")"
+                until_metres "$(sum "$(sum "$frozen_at" "$offset")" {{every}} "$k")"
                 case $? in 0) ;; 2) return 0 ;; *) exit 1 ;; esac
-                press "$key"; echo "$name: $key at $(clock)"
+                press "$key"; echo "$name: $key at $(metres) m"
                 k=$((k + 1))
               done
               # The next lesson's panel is due at the obstacle after the one still ahead.
@@ -107,15 +105,16 @@ public class TutorialByKeysTests(ITestOutputHelper output)
             wait_ui "focus LoadoutCanvas/RunButton"; press Return
             wait_log "Game state Game entered"
             wait_control PauseButton
-            limit=$(sum "$(clock)" 30)
+            limit=150
             # The walls: the first in the middle lane, then a pair in the side lanes, and so on.
             lesson lane {{At(10f)}} Left Right Left Right
             lesson jump {{At(2f)}} Up Up Up Up
             # The slide lesson's panel comes on time when the jump lesson was passed without a hit;
             # each slide begins where the panel stands before its bar.
-            lesson slide {{At(GameState.k_SlidePanelLead, GameState.k_SlidePanelLead)}} Down Down Down Down
+            lesson slide {{At(GameState.k_SlidePanelLead, GameState.k_SlidePanelLead)}} Down Down Down Down Down Down Down Down
             # The finish panel, its control focused: Enter ends the tutorial.
-            for _ in $(seq 3000); do grep -q '^focus .*/FinishTuto/Finish$' "$ui" && break; sleep 0.02; done
+            wait_ui "/FinishTuto/Finish" || exit 1
+            wait_ui "focus GameCanvas/FinishTuto/Finish" || exit 1
             screenshot; cp "$ui" finish.ui; echo "finish: $(sed -n 2p finish.ui)"
             press Return
             wait_log "Game state Loadout entered"
