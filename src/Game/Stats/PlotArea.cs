@@ -45,10 +45,10 @@ public sealed class PlotArea
         // The axes: a line up the left and one along the bottom.
         var yAxis = StatisticsScreen.Part(m_Frame, "YAxis", 0f, 0f, 0f, 1f);
         yAxis.offsetMin = new Vector2(-2f, -2f);
-        Panel(yAxis, StatisticsScreen.k_AxisColor);
+        Mark(yAxis, StatisticsScreen.k_AxisColor);
         var xAxis = StatisticsScreen.Part(m_Frame, "XAxis", 0f, 0f, 1f, 0f);
         xAxis.offsetMin = new Vector2(-2f, -2f);
-        Panel(xAxis, StatisticsScreen.k_AxisColor);
+        Mark(xAxis, StatisticsScreen.k_AxisColor);
 
         // The value axis: 0, half and the top, with faint lines across.
         string Value(float v) => v.ToString(v == MathF.Floor(v) ? "N0" : "N1", CultureInfo.InvariantCulture);
@@ -59,7 +59,7 @@ public sealed class PlotArea
             {
                 var grid = horizontal ? StatisticsScreen.Part(m_Frame, "Grid", f, 0f, f, 1f) : StatisticsScreen.Part(m_Frame, "Grid", 0f, f, 1f, f);
                 grid.offsetMax = new Vector2(1f, 1f);
-                Panel(grid, StatisticsScreen.k_GridColor);
+                Mark(grid, StatisticsScreen.k_GridColor);
             }
             if (horizontal)
             {
@@ -134,7 +134,7 @@ public sealed class PlotArea
         var bar = StatisticsScreen.Part(m_Frame, "Bar", index * width, 0f, (index + 1) * width, Math.Min(1f, value / m_YMax));
         bar.offsetMin = new Vector2(1.5f, 0f);
         bar.offsetMax = new Vector2(-1.5f, 0f);
-        Panel(bar, color);
+        Mark(bar, color);
     }
 
     /// <summary>Row <paramref name="index"/> of <paramref name="rows"/> from the top: a name, a bar reaching <paramref name="value"/> and the figure.</summary>
@@ -151,7 +151,7 @@ public sealed class PlotArea
         var bar = StatisticsScreen.Part(m_Frame, "Bar", 0f, y0, reach, y1);
         bar.offsetMin = new Vector2(0f, 3f);
         bar.offsetMax = new Vector2(0f, -3f);
-        Panel(bar, color);
+        Mark(bar, color);
         var figure = StatisticsScreen.Part(m_Frame, "Count", reach, y0, reach, y1);
         figure.offsetMin = new Vector2(6f, 0f);
         figure.offsetMax = new Vector2(80f, 0f);
@@ -183,7 +183,7 @@ public sealed class PlotArea
             var piece = StatisticsScreen.Part(m_Frame, "Line", x0 + ((x1 - x0) * a), Math.Min(ya, yb), x0 + ((x1 - x0) * b), Math.Max(ya, yb));
             piece.offsetMin = new Vector2(-k_LineThickness / 2f, -k_LineThickness / 2f);
             piece.offsetMax = new Vector2(k_LineThickness / 2f, k_LineThickness / 2f);
-            Panel(piece, color);
+            Mark(piece, color);
         }
     }
 
@@ -192,8 +192,15 @@ public sealed class PlotArea
         var dot = StatisticsScreen.Part(m_Frame, "Dot", x, Math.Clamp(y, 0f, 1f), x, Math.Clamp(y, 0f, 1f));
         dot.offsetMin = new Vector2(-3f, -3f);
         dot.offsetMax = new Vector2(3f, 3f);
-        Panel(dot, color);
+        Mark(dot, color);
     }
+
+    /// <summary>
+    /// A plain rectangle of the plot (an axis, a grid line, a bar, a piece of a line, a dot): it does
+    /// not stop the pointer, so the pointer's test each frame skips the plots' many marks and finds
+    /// the screen's panel under them, as it would anyway.
+    /// </summary>
+    private static void Mark(RectTransform rect, Color color) => Panel(rect, color).raycastTarget = false;
 
     /// <summary>A line of text in the middle of the frame, for a plot with nothing to show.</summary>
     public void Note(string text)

@@ -97,6 +97,27 @@ public class StatisticsScreenTests : TestWorld
         Assert.Equal(2, screen.content!.Transform.ChildCount);
     }
 
+    [Fact]
+    public void The_plots_marks_leave_the_pointer_to_the_screen_s_panel()
+    {
+        for (int i = 1; i <= 40; i++)
+        {
+            RunHistory.Append(HistoryFixture.Run(i, "Missile"));
+        }
+        var (_, screen) = Loadout();
+        screen.Open();
+        Host.Step(2);
+
+        var marks = screen.content!.SceneObject.GetComponentsInChildren<RectTransform>()
+            .Where(r => r.Name is "Dot" or "Line" or "Bar" or "Grid" or "XAxis").ToList();
+        Assert.True(marks.Count > 40);
+        foreach (var mark in marks)
+        {
+            var hit = EventSystem.current!.Raycast(mark.screenRect.center);
+            Assert.True(hit?.Name == "Panel", mark.Name + " is hit as " + hit?.Name);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 0.1f, 1f, 0.9f)]   // rising steeply over the whole plot
     [InlineData(0f, 0.5f, 1f, 0.5f)]   // level
