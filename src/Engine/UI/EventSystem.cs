@@ -34,6 +34,19 @@ public sealed class EventSystem : Component
     [NonSerialized] private Vector2 m_PressPosition;
     [NonSerialized] private Vector2 m_LastPosition;
 
+    // The last few points tested and what they hit, while nothing in the UI changed since.
+    [NonSerialized] private readonly RecentHit[] m_Recent = new RecentHit[4];
+    [NonSerialized] private int m_RecentNext;
+
+    private struct RecentHit
+    {
+        public int changes;
+        public Vector2 point;
+        public int width;
+        public int height;
+        public Graphic? hit;
+    }
+
     static EventSystem() => EngineServices.WorldReset += () => s_Current = null;
 
     public static EventSystem? current => s_Current;
@@ -93,8 +106,29 @@ public sealed class EventSystem : Component
     /// <summary>Whether a screen point (pixels, origin lower left) is over a raycast target of the UI.</summary>
     public bool IsPointerOverUI(Vector2 screenPoint) => Raycast(screenPoint) != null;
 
-    /// <summary>The topmost raycast target at a screen point, as of the last layout pass; none if the UI is not there.</summary>
+    /// <summary>
+    /// The topmost raycast target at a screen point, as of the last layout pass; none if the UI is
+    /// not there. The pointer, and each primary button asking whether it is in reach, test their
+    /// points every frame: while nothing in the UI changed, a point hits what it hit before.
+    /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
+    {
+        int changes = UiLayout.s_Changes;
+        for (int i = 0; i < m_Recent.Length; i++)
+        {
+            ref readonly var r = ref m_Recent[i];
+            if (r.changes == changes && r.point == screenPoint && r.width == Screen.width && r.height == Screen.height)
+            {
+                return r.hit;
+            }
+        }
+        var hit = FirstHit(screenPoint);
+        m_Recent[m_RecentNext] = new RecentHit { changes = changes, point = screenPoint, width = Screen.width, height = Screen.height, hit = hit };
+        m_RecentNext = (m_RecentNext + 1) % m_Recent.Length;
+        return hit;
+    }
+
+    private static Graphic? FirstHit(Vector2 screenPoint)
     {
         var graphics = UiLayout.RaycastTargets;
         for (int i = graphics.Count - 1; i >= 0; i--)

@@ -26,6 +26,7 @@ internal struct LayoutMark
         {
             rt.m_MoveNoted = true;
             canvas.m_Moved.Add(rt);
+            UiLayout.s_Changes++;
         }
     }
 
@@ -38,6 +39,7 @@ internal struct LayoutMark
         if (canvas != null && canvas.m_LayoutPass == m_Pass)
         {
             canvas.m_LayoutStale = true;
+            UiLayout.s_Changes++;
         }
     }
 }

@@ -28,7 +28,17 @@ internal static class UiLayout
     private static readonly List<Selectable> s_Selectables = new();
     private static CanvasLayoutRecord? s_Recording;
 
-    static UiLayout() => EngineServices.WorldReset += s_LastSorted.Clear;
+    /// <summary>
+    /// Counts what may change where the pointer lands: a mark finding its canvas changed, and every
+    /// pass or placing again. While it stands, a point hits what it hit (<see cref="EventSystem.Raycast"/>).
+    /// </summary>
+    internal static int s_Changes = 1;
+
+    static UiLayout() => EngineServices.WorldReset += () =>
+    {
+        s_LastSorted.Clear();
+        s_Changes++;
+    };
 
     /// <summary>The graphics of the last pass, in draw order (later ones on top).</summary>
     public static List<Graphic> Graphics => s_Graphics;
@@ -57,6 +67,10 @@ internal static class UiLayout
         {
             var canvas = s_Sorted[i];
             var record = canvas.m_Layout ??= new CanvasLayoutRecord();
+            if (canvas.m_Moved.Count > 0)
+            {
+                s_Changes++;
+            }
             if (!record.StillHolds(canvas) || everything || !PlaceMoved(canvas))
             {
                 LayOutCanvas(canvas, record);
@@ -67,6 +81,7 @@ internal static class UiLayout
         {
             return;
         }
+        s_Changes++;
         s_Graphics.Clear();
         s_RaycastTargets.Clear();
         s_Selectables.Clear();

@@ -110,6 +110,39 @@ public class EventSystemTests : TestWorld
         Assert.Same(back.targetGraphic, m_Events.Raycast(new Vector2(150, 50)));
     }
 
+    [Theory]
+    [InlineData("hidden")]
+    [InlineData("switched off")]
+    [InlineData("no longer a target")]
+    [InlineData("destroyed")]
+    [InlineData("moved away")]
+    public void A_point_tested_again_after_a_change_in_the_same_frame_sees_the_change(string change)
+    {
+        var back = Ui.Panel(m_Canvas, "back", 0, 0, 300, 300);
+        var front = Ui.Panel(m_Canvas, "front", 0, 0, 100, 100);
+        Host.Step();
+        var point = new Vector2(50, 50);
+        Assert.Same(front, m_Events.Raycast(point));
+        Assert.Same(front, m_Events.Raycast(point));
+
+        switch (change)
+        {
+            case "hidden": front.SceneObject.SetActive(false); break;
+            case "switched off": front.Enabled = false; break;
+            case "no longer a target": front.raycastTarget = false; break;
+            case "destroyed": World.Destroy(front.SceneObject); break;
+            case "moved away":
+                // Rectangles are those of the last pass until the next frame places it again.
+                front.rectTransform.anchoredPosition += new Vector2(500, 0);
+                Assert.Same(front, m_Events.Raycast(point));
+                Host.Step();
+                break;
+            default: throw new System.ArgumentException(change);
+        }
+
+        Assert.Same(back, m_Events.Raycast(point));
+    }
+
     [Fact]
     public void A_button_made_unusable_between_press_and_release_does_not_click()
     {
