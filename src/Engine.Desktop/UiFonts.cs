@@ -31,6 +31,8 @@ internal sealed unsafe class UiFonts : ITextMeasurer
     private readonly Font m_MeasureRegular;
     private readonly Font m_MeasureBold;
     private long m_Frame;
+    // How each atlas made here is read now, by its texture's id.
+    private readonly Dictionary<uint, TextureFilter> m_Filters = new();
 
     public UiFonts(string? regularPath, string? boldPath)
     {
@@ -72,7 +74,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer
             }
             // Text drawn with it this frame still waits in raylib's batch under its texture's id.
             Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(loaded.Font);
+            Release(loaded.Font);
             loaded.Characters = Union(loaded.Characters, drawn);
             (loaded.Font, loaded.Owned) = Load(key.Item1, bold, loaded.Characters);
             return loaded.Font;
@@ -96,6 +98,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        m_Filters[font.Texture.Id] = TextureFilter.Bilinear;
         return (font, true);
     }
 
@@ -121,6 +124,29 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         // Never an empty set, which would not load.
         all.Add(' ');
         return [.. all];
+    }
+
+    /// <summary>
+    /// Sets how <paramref name="font"/>'s atlas is read for text drawn <paramref name="size"/>
+    /// pixels high from a whole pixel. At the size it was made at, each pixel of a glyph falls on
+    /// the middle of one texel, where smoothing reads that texel alone: the nearest texel gives the
+    /// same pixels, for less work a pixel under a software rasteriser. Scaled (a text's pulse), it
+    /// is smoothed. raylib's own font is left as it is.
+    /// </summary>
+    public void ReadAt(Font font, float size)
+    {
+        if (!m_Filters.TryGetValue(font.Texture.Id, out var current))
+        {
+            return;
+        }
+        var wanted = (int)size == font.BaseSize ? TextureFilter.Point : TextureFilter.Bilinear;
+        if (wanted != current)
+        {
+            // Text already waiting in raylib's batch was placed for the filter it had.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.SetTextureFilter(font.Texture, wanted);
+            m_Filters[font.Texture.Id] = wanted;
+        }
     }
 
     /// <summary>Once a frame, after the UI is drawn.</summary>
@@ -156,7 +182,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer
         {
             if (loaded.Owned)
             {
-                Raylib.UnloadFont(loaded.Font);
+                Release(loaded.Font);
             }
         }
         m_Loaded.Clear();
@@ -185,8 +211,14 @@ internal sealed unsafe class UiFonts : ITextMeasurer
             // Text drawn with it this frame still waits in raylib's batch under its texture's id;
             // the next atlas would get that id and the waiting text its glyphs. Draw the batch first.
             Rlgl.DrawRenderBatchActive();
-            Raylib.UnloadFont(font.Font);
+            Release(font.Font);
         }
+    }
+
+    private void Release(Font font)
+    {
+        m_Filters.Remove(font.Texture.Id);
+        Raylib.UnloadFont(font);
     }
 
     private static int[] MakeCodepoints()

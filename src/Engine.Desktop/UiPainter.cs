@@ -167,6 +167,7 @@ internal sealed unsafe class UiPainter
             }
         }
         var font = m_Fonts.Get(d.restFontSize > 0f ? d.restFontSize : d.fontSize, d.bold, m_Codepoints.AsSpan(0, count));
+        m_Fonts.ReadAt(font, size);
         var at = new Vector2(MathF.Round(box.X), MathF.Round(box.Y));
         float spacing = m_Fonts.Spacing(d.fontSize);
         fixed (int* cps = m_Codepoints)
