@@ -4,7 +4,7 @@ namespace Zorvik.Engine.Desktop;
 
 /// <summary>
 /// The OpenGL calls raylib does not wrap: clearing depth alone, for cameras that draw over others,
-/// flushing, and counting the pixels that pass the depth test (for the benchmarks).
+/// and counting the pixels that pass the depth test (for the benchmarks).
 /// </summary>
 internal static partial class NativeGl
 {
@@ -14,9 +14,6 @@ internal static partial class NativeGl
     private static uint s_Query;
 
     public static void ClearDepth() => glClear(DepthBufferBit);
-
-    /// <summary>Hands what was drawn so far to the driver: a software rasteriser starts filling it in while the rest of the frame is set up.</summary>
-    public static void Flush() => glFlush();
 
     /// <summary>Starts counting the pixels of the draws that follow that pass the depth test (and so are shaded).</summary>
     public static void BeginCountingPixels()
@@ -35,9 +32,6 @@ internal static partial class NativeGl
         glGetQueryObjectuiv(s_Query, QueryResult, out uint pixels);
         return pixels;
     }
-
-    [LibraryImport("libGL.so.1")]
-    private static partial void glFlush();
 
     [LibraryImport("libGL.so.1")]
     private static partial void glClear(uint mask);

@@ -17,9 +17,6 @@ internal sealed unsafe class SceneRenderer
     private static readonly Matrix4x4 s_Mirror = Matrix4x4.CreateScale(-1f, 1f, 1f);
     private static readonly Comparison<DrawBatch> s_FarthestFirst = (a, b) => b.Depth.CompareTo(a.Depth);
     private static readonly Comparison<DrawBatch> s_NearestFirst = (a, b) => a.NearDepth.CompareTo(b.NearDepth);
-    // Under a software rasteriser the tiles are only filled once the driver is flushed; flushing
-    // every few thousand triangles lets its threads work while the main thread submits the rest.
-    private const int FlushEveryTriangles = 8000;
     private const int SweepEveryFrames = 120;
     // A batch whose mesh is still about is kept however long it goes unused: the segments, props
     // and far copies that come round again minutes later find theirs (a new one is an allocation
@@ -43,7 +40,6 @@ internal sealed unsafe class SceneRenderer
     private float m_SeeThrough;
     private long m_Frame;
     private long m_Pass;
-    private int m_TrianglesSinceFlush;
     // This pass's ViewVolume.HorizonRow: under it the ground covers the view.
     private float m_HorizonRow;
 
@@ -367,17 +363,6 @@ internal sealed unsafe class SceneRenderer
         {
             record.Draws.Add((mesh.Native, transforms[..count], mirrored, mesh.Smooth, mesh.Source.TryGetTarget(out var source) ? source.name : ""));
             record.Triangles += triangles;
-        }
-        FlushNowAndThen(triangles);
-    }
-
-    private void FlushNowAndThen(int triangles)
-    {
-        m_TrianglesSinceFlush += triangles;
-        if (m_TrianglesSinceFlush >= FlushEveryTriangles)
-        {
-            m_TrianglesSinceFlush = 0;
-            NativeGl.Flush();
         }
     }
 
