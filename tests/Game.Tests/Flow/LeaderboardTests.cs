@@ -16,6 +16,16 @@ public class LeaderboardTests : TestWorld
     /// </summary>
     private static List<string> Show(int[] scores, int? playerScore, bool displayPlayer, bool forcePlayerDisplay, out string playerNumber, int playerTableIndex = -1)
     {
+        var board = Board(scores);
+        board.displayPlayer = displayPlayer;
+        board.forcePlayerDisplay = forcePlayerDisplay;
+        board.playerTableIndex = playerTableIndex;
+        return Fill(board, playerScore, out playerNumber);
+    }
+
+    /// <summary>A board of three rows over a profile whose table holds those scores, the player's row named "*".</summary>
+    private static Leaderboard Board(int[] scores)
+    {
         PlayerData.Create();
         var profile = PlayerData.instance!;
         profile.highscores.Clear();
@@ -27,17 +37,21 @@ public class LeaderboardTests : TestWorld
         var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
         var root = UiKit.Rect(canvas.rectTransform, "Entries", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(500f, 200f));
         var board = LeaderboardTable.Build(root.SceneObject, root, 3, playerTypesName: false, width: 500f);
-        board.displayPlayer = displayPlayer;
-        board.forcePlayerDisplay = forcePlayerDisplay;
-        board.playerTableIndex = playerTableIndex;
         board.playerEntry!.playerName!.text = "*";
-        board.playerEntry.score!.text = playerScore?.ToString() ?? "";
+        return board;
+    }
+
+    /// <summary>Populates the board with the player's score and reads back the visible rows in screen order.</summary>
+    private static List<string> Fill(Leaderboard board, int? playerScore, out string playerNumber)
+    {
+        board.playerEntry!.score!.text = playerScore?.ToString() ?? "";
         board.Populate();
 
+        var root = board.entriesRoot!.Transform;
         var shown = new List<string>();
-        for (int i = 0; i < root.Transform.ChildCount; ++i)
+        for (int i = 0; i < root.ChildCount; ++i)
         {
-            var child = root.Transform.GetChild(i).SceneObject;
+            var child = root.GetChild(i).SceneObject;
             var row = child.GetComponent<HighscoreUI>()!;
             if (child.ActiveSelf)
             {
@@ -93,6 +107,8 @@ public class LeaderboardTests : TestWorld
         { [900, 500, 100, 50], 3, true, ["1 P900 900", "2 P500 500", "3 P100 100", "4 * 50"], "4" },
         // Forced, saved last of a table one row short of full: it shows at its place, nothing more.
         { [900, 500, 50], 2, true, ["1 P900 900", "2 P500 500", "3 * 50"], "3" },
+        // Saved at the top, ahead of an equal older score: first, and the older one under it.
+        { [900, 900, 500], 0, false, ["1 * 900", "2 P900 900", "3 P500 500"], "1" },
     };
 
     [Theory]
@@ -104,6 +120,62 @@ public class LeaderboardTests : TestWorld
         Assert.Equal(expected, shown);
         Assert.Equal(playerNumber, number);
         Assert.Empty(LogLines.Errors);
+    }
+
+    /// <summary>A saved index that does not stand for the player's row: the board places the score by its value.</summary>
+    public static TheoryData<int[], int, bool, string[], string> UnusedIndexCases => new()
+    {
+        // No player row on this board: every saved entry is a regular row, the saved one included.
+        { [900, 600, 500], 1, false, ["1 P900 900", "2 P600 600", "3 P500 500"], "0" },
+        // Past the end of the table (the table changed since): ignored.
+        { [900, 500], 2, true, ["1 P900 900", "2 * 600", "3 P500 500"], "2" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusedIndexCases))]
+    public void A_saved_index_that_is_not_in_use_changes_nothing(int[] scores, int savedAt, bool displayPlayer, string[] expected, string playerNumber)
+    {
+        var shown = Show(scores, 600, displayPlayer, forcePlayerDisplay: false, out string number, savedAt);
+
+        Assert.Equal(expected, shown);
+        Assert.Equal(playerNumber, number);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_same_board_filled_again_shows_the_new_score_at_its_own_place()
+    {
+        // One board over several game overs: each fill starts from the rows as the last one left them.
+        var board = Board([900, 500, 100]);
+
+        Assert.Equal(["1 P900 900", "2 * 600", "3 P500 500"], Fill(board, 600, out _));
+        Assert.Equal(["1 P900 900", "2 P500 500", "3 P100 100"], Fill(board, 50, out string below));
+        Assert.Equal("4", below);
+        Assert.Equal(["1 * 1000", "2 P900 900", "3 P500 500"], Fill(board, 1000, out _));
+        Assert.Equal(["1 P900 900", "2 P500 500", "3 * 300"], Fill(board, 300, out _));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData("rows")]
+    [InlineData("player row")]
+    public void A_board_missing_a_part_says_so_and_fills_nothing(string missing)
+    {
+        var board = Board([900]);
+        var rows = board.entriesRoot!;
+        if (missing == "rows")
+        {
+            board.entriesRoot = null;
+        }
+        else
+        {
+            board.playerEntry = null;
+        }
+
+        board.Populate();
+
+        Assert.Equal(["The leaderboard Entries lacks its rows, its player row or the profile"], LogLines.Errors);
+        Assert.Equal("", rows.Transform.GetChild(0).SceneObject.GetComponent<HighscoreUI>()!.score!.text);
     }
 
     [Fact]
