@@ -363,18 +363,51 @@ public class PurchaseLedgerRecordTests : TestWorld
         Assert.Empty(LogLines.Errors);
     }
 
+    /// <summary>A record of that many done and pending purchases, as a game writes it.</summary>
+    private static string Record(int done, int pending)
+    {
+        var items = new List<string>();
+        for (int i = 0; i < done + pending; ++i)
+        {
+            string state = i < done ? PurchaseLedger.k_Done : PurchaseLedger.k_Pending;
+            items.Add("{\"transaction\": \"t" + i + "\", \"product\": \"gems\", \"state\": \"" + state + "\", \"confirmed\": \"2026-12-24T09:30:00.0000000Z\"}");
+        }
+        return "{\"version\": 1, \"purchases\": [" + string.Join(", ", items) + "]}";
+    }
+
+    private static string UnusableRecord(string kind) => kind switch
+    {
+        "no transaction" => "{\"version\": 1, \"purchases\": [{\"product\": \"gems\", \"state\": \"done\"}]}",
+        "good, then no transaction" => "{\"version\": 1, \"purchases\": [{\"transaction\": \"t\", \"product\": \"gems\", \"state\": \"pending\"}, {\"product\": \"gems\", \"state\": \"done\"}]}",
+        "not an object" => "[1, 2, 3]",
+        "cut short" => "{\"version\": 1, \"purchases\": [",
+        "empty" => "",
+        "too long" => Record(1, 0) + new string(' ', (int)PurchaseLedger.k_MaxFileBytes),
+        "more than a game keeps" => Record(PurchaseLedger.k_KeptDone + 1, PurchaseLedger.k_MaxPending),
+        "more waiting than may wait" => Record(0, PurchaseLedger.k_MaxPending + 1),
+        _ => throw new ArgumentException(kind),
+    };
+
     public static TheoryData<string, string> UnusableRecords => new()
     {
-        { "{\"version\": 1, \"purchases\": [{\"product\": \"gems\", \"state\": \"done\"}]}", "it is not a purchase record" },
-        { "[1, 2, 3]", "it is not a purchase record" },
-        { "{\"version\": 1, \"purchases\": [", "it is not a purchase record" },
+        { "no transaction", "it is not a purchase record" },
+        // What was read before the damage is not kept either.
+        { "good, then no transaction", "it is not a purchase record" },
+        { "not an object", "it is not a purchase record" },
+        { "cut short", "it is not a purchase record" },
+        // What a crash in the middle of a first write can leave.
+        { "empty", "it is empty" },
+        { "too long", "bytes long, more than the 1048576 bytes it can hold" },
+        { "more than a game keeps", "it lists 301 purchases, more than the 300 a game keeps" },
+        { "more waiting than may wait", "it lists 101 purchases waiting for their credit, more than the 100 a game lets wait" },
     };
 
     [Theory]
     [MemberData(nameof(UnusableRecords))]
-    public void A_record_that_is_not_one_is_set_aside_said_and_read_as_empty(string text, string said)
+    public void A_record_that_is_not_one_is_set_aside_said_and_read_as_empty(string kind, string said)
     {
         string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        string text = UnusableRecord(kind);
         File.WriteAllText(path, text);
 
         var ledger = new PurchaseLedger(path);
@@ -383,6 +416,73 @@ public class PurchaseLedgerRecordTests : TestWorld
         Assert.False(File.Exists(path));
         Assert.Equal(text, File.ReadAllText(path + ".unreadable"));
         Assert.Contains(LogLines.Errors, l => l.Contains(said, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_record_as_full_as_a_game_makes_it_is_read_whole()
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        File.WriteAllText(path, Record(PurchaseLedger.k_KeptDone, PurchaseLedger.k_MaxPending));
+
+        var ledger = new PurchaseLedger(path);
+
+        Assert.Equal(PurchaseLedger.k_KeptDone + PurchaseLedger.k_MaxPending, ledger.entries.Count);
+        Assert.Equal(PurchaseLedger.k_MaxPending, ledger.pending.Count);
+        Assert.True(ledger.IsDone("t0"));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_record_holds_its_version_and_each_purchase_with_the_time_it_was_confirmed_and_keeps_that_time()
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        var before = DateTime.UtcNow;
+        Assert.True(new PurchaseLedger(path).AddPending("t1", "velto2"));
+        var after = DateTime.UtcNow;
+
+        string first;
+        using (var written = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path)))
+        {
+            Assert.Equal(1, written.RootElement.GetProperty("version").GetInt32());
+            var purchase = Assert.Single(written.RootElement.GetProperty("purchases").EnumerateArray().ToList());
+            Assert.Equal("t1", purchase.GetProperty("transaction").GetString());
+            Assert.Equal("velto2", purchase.GetProperty("product").GetString());
+            Assert.Equal(PurchaseLedger.k_Pending, purchase.GetProperty("state").GetString());
+            // Round-trip UTC, the same in every culture.
+            first = purchase.GetProperty("confirmed").GetString()!;
+            var confirmed = DateTime.ParseExact(first, "o", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind);
+            Assert.Equal(DateTimeKind.Utc, confirmed.Kind);
+            Assert.InRange(confirmed, before, after);
+        }
+
+        // Read back and written again (marked done): the confirmation time is the one first written.
+        var again = new PurchaseLedger(path);
+        Assert.Equal(first, again.entries[0].confirmed);
+        Assert.True(again.MarkDone(again.pending));
+        Assert.Contains("\"confirmed\": \"" + first + "\"", File.ReadAllText(path));
+        Assert.True(new PurchaseLedger(path).IsDone("t1"));
+
+        // Records of earlier versions may hold no times: none is made up.
+        File.WriteAllText(path, "{\"version\": 1, \"purchases\": [{\"transaction\": \"t2\", \"product\": \"gems\", \"state\": \"pending\"}]}");
+        Assert.Equal("", new PurchaseLedger(path).entries[0].confirmed);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_purchase_whose_record_could_not_be_written_is_not_kept_for_the_next_write()
+    {
+        string path = Path.Combine(DataDir, PurchaseLedger.k_FileName);
+        var ledger = new PurchaseLedger(path);
+        Assert.True(ledger.AddPending("kept", "gems"));
+        File.Delete(path);
+        Directory.CreateDirectory(path); // a folder where the record goes: no write can replace it
+
+        Assert.False(ledger.AddPending("refused", "gems"));
+        Assert.Equal(["kept"], ledger.entries.Select(e => e.transaction));
+
+        Directory.Delete(path);
+        Assert.True(ledger.MarkDone(ledger.pending));
+        Assert.Equal(["kept"], new PurchaseLedger(path).entries.Select(e => e.transaction));
     }
 
     [Fact]
