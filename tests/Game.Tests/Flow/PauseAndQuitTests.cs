@@ -40,6 +40,9 @@ public class PauseAndQuitTests : TestWorld
         var f = MainSceneFixture.Load();
         f.StartRun(Host);
         f.StepToRunning(Host);
+        Host.RunFor(5f);
+        float speed = f.track.speed;
+        Assert.True(speed > f.track.minSpeed);
 
         Host.Back();
         Host.Step(3);
@@ -53,6 +56,8 @@ public class PauseAndQuitTests : TestWorld
         Assert.Equal(1f, Time.timeScale);
         Assert.False(f.run.pauseMenu.SceneObject.ActiveSelf);
         Assert.True(f.track.isMoving);
+        // A pause is not a hit: the run goes on at the speed it had, not the starting one.
+        Assert.True(f.track.speed >= speed, $"{f.track.speed} after the pause, {speed} before");
     }
 
     [Fact]
