@@ -29,12 +29,19 @@ public sealed class PartPoseRig : Component
     [NonSerialized] private Vector3[] m_Offsets = [];
     [NonSerialized] private Vector3[] m_Angles = [];
 
-    // The clip player's clip as last found, and the shared pose last set from it: a clip player
-    // that has stopped (an obstacle knocked over) leaves its parts as they are.
+    // The clip player's clip as last found, and the clip and moment the parts were last set from: a
+    // clip player that has stopped (an obstacle knocked over) leaves its parts as they are.
     [NonSerialized] private int m_PlayedHash;
     [NonSerialized] private PartPoseClip? m_Played;
-    [NonSerialized] private SharedPoses.Pose? m_SetPose;
+    [NonSerialized] private PartPoseClip? m_SetClip;
     [NonSerialized] private float m_SetTime = float.NaN;
+
+    // The animator's states' clips as last found (the current and the previous state's, while it blends).
+    [NonSerialized] private int m_FoundHash;
+    [NonSerialized] private PartPoseClip? m_Found;
+    [NonSerialized] private int m_FoundBeforeHash;
+    [NonSerialized] private PartPoseClip? m_FoundBefore;
+    [NonSerialized] private int m_FoundCount;
 
     public override void Awake()
     {
@@ -59,7 +66,7 @@ public sealed class PartPoseRig : Component
     {
         Array.Clear(m_Offsets);
         Array.Clear(m_Angles);
-        m_SetPose = null;
+        m_SetClip = null;
         m_SetTime = float.NaN;
     }
 
@@ -78,7 +85,7 @@ public sealed class PartPoseRig : Component
         {
             return;
         }
-        m_SetPose = null;
+        m_SetClip = null;
         Array.Clear(m_Offsets);
         Array.Clear(m_Angles);
         if (m_ByState.TryGetValue(stateHash, out var clip))
@@ -110,12 +117,12 @@ public sealed class PartPoseRig : Component
         {
             // One clip at full weight: rigs playing it at the same moment share the sums.
             float time = simpleAnimation.normalizedTime;
-            var pose = SharedPoses.Get(clip, time, parts.Length);
-            if (ReferenceEquals(pose, m_SetPose) && time == m_SetTime && ReferenceEquals(pose.clip, clip) && !simpleAnimation.isPlaying)
+            if (!simpleAnimation.isPlaying && time == m_SetTime && ReferenceEquals(clip, m_SetClip))
             {
                 return; // stopped where it was last set
             }
-            m_SetPose = pose;
+            var pose = SharedPoses.Get(clip, time, parts.Length);
+            m_SetClip = clip;
             m_SetTime = time;
             pose.Place(parts, m_RestPositions, m_RestRotations);
             return;
@@ -125,7 +132,7 @@ public sealed class PartPoseRig : Component
             Array.Clear(m_Offsets); // no clip: at rest
             Array.Clear(m_Angles);
         }
-        m_SetPose = null;
+        m_SetClip = null;
         Apply();
     }
 
@@ -156,10 +163,30 @@ public sealed class PartPoseRig : Component
 
     private void Accumulate(AnimatorStateInfo state, float weight)
     {
-        if (m_ByState!.TryGetValue(state.shortNameHash, out var clip))
+        if (ClipOf(state.shortNameHash) is { } clip)
         {
             Add(clip, state.progress, weight, m_Offsets, m_Angles);
         }
+    }
+
+    /// <summary>The clip of the state, null for a state with none; the last two states asked for are kept.</summary>
+    private PartPoseClip? ClipOf(int stateHash)
+    {
+        if (m_FoundCount > 0 && stateHash == m_FoundHash)
+        {
+            return m_Found;
+        }
+        if (m_FoundCount > 1 && stateHash == m_FoundBeforeHash)
+        {
+            (m_FoundHash, m_FoundBeforeHash) = (m_FoundBeforeHash, m_FoundHash);
+            (m_Found, m_FoundBefore) = (m_FoundBefore, m_Found);
+            return m_Found;
+        }
+        m_ByState!.TryGetValue(stateHash, out var clip);
+        (m_FoundBeforeHash, m_FoundBefore) = (m_FoundHash, m_Found);
+        (m_FoundHash, m_Found) = (stateHash, clip);
+        m_FoundCount = Math.Min(m_FoundCount + 1, 2);
+        return clip;
     }
 
     /// <summary>Adds each part's move and turn (Euler angles) in <paramref name="clip"/> at <paramref name="time"/>, times <paramref name="weight"/>.</summary>

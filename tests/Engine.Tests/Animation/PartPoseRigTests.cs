@@ -63,6 +63,83 @@ public class PartPoseRigTests : TestWorld
     }
 
     [Fact]
+    public void Parts_follow_each_state_as_the_animator_goes_round_three_of_them()
+    {
+        // Three states with a clip each, taken in turn and back again: each pose is its own state's.
+        var controller = new AnimatorController { defaultState = "Run" };
+        controller.parameters.Add(Param("State", AnimatorParameterType.Int));
+        foreach (var name in new[] { "Run", "Jump", "Slide" })
+        {
+            controller.states.Add(State(name, 1f, loop: true));
+        }
+        controller.transitions.Add(FromAny("Run", When("State", AnimatorConditionMode.Equals, 0)));
+        controller.transitions.Add(FromAny("Jump", When("State", AnimatorConditionMode.Equals, 1)));
+        controller.transitions.Add(FromAny("Slide", When("State", AnimatorConditionMode.Equals, 2)));
+        var animator = Animate(controller);
+        var arm = new SceneObject("Arm");
+        arm.Transform.SetParent(animator.Transform, false);
+        var rig = animator.SceneObject.AddComponent<PartPoseRig>();
+        rig.animator = animator;
+        rig.parts = [arm.Transform];
+        PartPoseClip Held(string state, float y) => new() { state = state, tracks = [new PartPoseTrack { part = 0, keys = [new(0, new Vector3(0, y, 0), Vector3.Zero)] }] };
+        rig.clips = [Held("Run", 1f), Held("Jump", 2f), Held("Slide", 3f)];
+        rig.Awake();
+
+        foreach (int state in new[] { 0, 1, 2, 0, 2, 1, 1, 0, 2, 2, 0 })
+        {
+            animator.SetInteger("State", state);
+            Host.Step(0.1f);
+            Host.Step(0.1f);
+            Assert.Equal(state + 1f, arm.Transform.LocalPosition.Y);
+        }
+    }
+
+    [Fact]
+    public void Obstacles_knocked_over_at_once_each_keep_their_own_end_pose()
+    {
+        // Three kinds, each with its own knock clip of as many keys, all stopped at their end: the
+        // same moment of clips with different keys, which must not take one another's pose.
+        SceneObject Kind(string name, Vector3 move, Vector3 turn)
+        {
+            var root = SceneObject.CreateTemplate(name);
+            var model = SceneObject.CreateTemplate("Model");
+            model.Transform.SetParent(root.Transform, false);
+            var knock = root.AddComponent<SimpleAnimation>();
+            knock.clipName = "Knock";
+            knock.length = 0.2f;
+            var rig = root.AddComponent<PartPoseRig>();
+            rig.simpleAnimation = knock;
+            rig.parts = [model.Transform];
+            rig.clips = [new PartPoseClip { state = "Knock", tracks = [new PartPoseTrack { part = 0, keys = [new(0, Vector3.Zero, Vector3.Zero), new(1, move, turn)] }] }];
+            return root;
+        }
+        var kinds = new[] { Kind("Barrier", new Vector3(0, -0.5f, 0), new Vector3(90, 0, 0)), Kind("Bar", new Vector3(0.3f, 0, 0), new Vector3(0, 0, 80)), Kind("Fence", Vector3.Zero, new Vector3(0, 45, 0)) };
+        var standing = new List<SceneObject>();
+        foreach (var kind in kinds)
+        {
+            standing.Add(World.Instantiate(kind));
+            standing.Add(World.Instantiate(kind));
+        }
+        Host.Step(0.1f);
+        foreach (var obstacle in standing)
+        {
+            obstacle.GetComponent<SimpleAnimation>()!.Play();
+        }
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Host.Step(0.05f);
+        }
+
+        for (int i = 0; i < standing.Count; i++)
+        {
+            var keys = kinds[i / 2].GetComponent<PartPoseRig>()!.clips[0].tracks[0].keys;
+            var model = Model(standing[i]);
+            Assert.Equal(keys[1].offset, model.LocalPosition);
+            Assert.Equal(Quaternion.Normalize(MathUtil.Euler(keys[1].rotation)), model.LocalRotation);
+        }
+    }
+
+    [Fact]
     public void A_rig_without_an_animator_keeps_the_pose_its_owner_gives_it()
     {
         var figure = new SceneObject("Figure");

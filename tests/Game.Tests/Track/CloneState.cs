@@ -23,7 +23,7 @@ internal static class CloneState
         "<Version>k__BackingField", "m_Dirty", "m_LocalToWorld", "m_WorldRotation",
         "m_Shape", "m_ShapeVersion", "m_ShapeCenter", "m_ShapeSize", "m_Body", "m_BodyVersion", "m_BodyStamp", "m_Filter",
         "m_Played", "m_PlayedHash", "m_HashedName", "m_NameHash", "m_PathPoints", "m_PathOrigin", "m_PathTurn",
-        "m_Cells", "m_Moved", "m_SeenStamp",
+        "m_Cells", "m_Moved", "m_SeenStamp", "m_FoundHash", "m_Found", "m_FoundBeforeHash", "m_FoundBefore", "m_FoundCount",
     ];
 
     /// <summary>Every difference between the two trees, as "path: this against that"; empty when they match.</summary>
