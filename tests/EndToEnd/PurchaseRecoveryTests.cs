@@ -36,11 +36,19 @@ public class PurchaseRecoveryTests
         file.Write([.. "ZRX1"u8, .. BitConverter.GetBytes(body.Length), .. body, .. System.Security.Cryptography.SHA256.HashData(body)[..8]]);
     }
 
-    /// <summary>About five seconds of the game: the store answers its start within two.</summary>
-    private static void Play(GameRun run, int frames = 300)
+    /// <summary>
+    /// The game in its scene "main" until the store has answered its start, which delivers the
+    /// purchases left pending in the same frame, then closed as its window's close button does.
+    /// </summary>
+    private static void Play(GameRun run)
     {
-        run.Game("--scene", "main", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Assert.True(run.ExitCode == 0, run.Describe());
+        run.Script("""
+            start_game --scene main
+            wait_log "OnInitialized: PASS"
+            wait_frames 2
+            kill -TERM "$app"; wait "$app"; echo "exit $?"
+            """);
+        Assert.True(run.Output.Contains("exit 0", StringComparison.Ordinal), run.Describe());
     }
 
     [NeedsTheory(Needs.Display)]
@@ -49,7 +57,7 @@ public class PurchaseRecoveryTests
     public void A_purchase_left_pending_by_a_killed_game_is_credited_once_at_the_next_start(bool savedBeforeTheKill, int coins)
     {
         using var run = new GameRun();
-        Play(run, 90);
+        Play(run);
         string save = Path.Combine(run.DataDir, PlayerData.k_SaveFileName);
         Assert.Equal(0, Coins(run));
         // Killed after the credit's save, the save lists the transaction; killed before it, not.
