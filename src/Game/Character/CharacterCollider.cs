@@ -195,19 +195,6 @@ public class CharacterCollider : Component
         }
     }
 
-    /// <summary>A premium collectible picked up goes back to the run's pool (destroyed when it came from none).</summary>
-    private static void ReleasePlaced(SceneObject obj)
-    {
-        if (TrackManager.instance is { } track && track.pools.Owns(obj))
-        {
-            track.pools.Release(obj);
-        }
-        else
-        {
-            World.Destroy(obj);
-        }
-    }
-
     private void Collect(SceneObject coinObject)
     {
         magnetCoins.Remove(coinObject);
@@ -216,7 +203,7 @@ public class CharacterCollider : Component
         var coin = coinObject.GetComponent<Coin>();
         if (coin != null && coin.isPremium)
         {
-            ReleasePlaced(coinObject);
+            TrackPools.GiveBack(coinObject);
             if (player != null)
             {
                 player.premium += 1;

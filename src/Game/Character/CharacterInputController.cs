@@ -549,7 +549,7 @@ public class CharacterInputController : Component
             if (m_ActiveConsumables[i].GetType() == c.GetType())
             {
                 m_ActiveConsumables[i].Restart(this);
-                World.Destroy(c.SceneObject);
+                TrackPools.GiveBack(c.SceneObject);
                 return;
             }
         }
@@ -573,7 +573,7 @@ public class CharacterInputController : Component
         for (int i = 0; i < m_ActiveConsumables.Count; ++i)
         {
             m_ActiveConsumables[i].Ended(this);
-            World.Destroy(m_ActiveConsumables[i].SceneObject);
+            TrackPools.GiveBack(m_ActiveConsumables[i].SceneObject);
         }
 
         m_ActiveConsumables.Clear();

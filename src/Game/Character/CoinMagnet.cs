@@ -20,6 +20,12 @@ public class CoinMagnet : Consumable
 
     public override ConsumableType GetConsumableType() => ConsumableType.COIN_MAG;
 
+    protected override void ResetForReuse(Component template)
+    {
+        base.ResetForReuse(template);
+        Array.Clear(returnColls);
+    }
+
     public override string GetConsumableName() => "Magnet";
 
     public override int GetPrice() => 750;

@@ -36,6 +36,20 @@ public abstract class Consumable : Component
 
     public abstract ConsumableType GetConsumableType();
 
+    /// <summary>A powerup taken again from the track's pool, after it was placed or even picked up and run, starts as a fresh clone.</summary>
+    protected override void ResetForReuse(Component template)
+    {
+        var t = (Consumable)template;
+        duration = t.duration;
+        icon = t.icon;
+        activatedSound = t.activatedSound;
+        activatedParticle = t.activatedParticle;
+        canBeSpawned = t.canBeSpawned;
+        m_Active = true;
+        m_SinceStart = 0;
+        m_ParticleSpawned = null;
+    }
+
     // Every kind gives its own name and prices.
     public virtual string GetConsumableName() => "";
 

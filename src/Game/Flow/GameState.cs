@@ -272,7 +272,7 @@ public partial class GameState : AState
         {
             var consumable = m_ToRemove[i];
             consumable.Ended(controller);
-            World.Destroy(consumable.SceneObject);
+            TrackPools.GiveBack(consumable.SceneObject);
             var icon = m_IconsToRemove[i];
             if (icon != null)
             {

@@ -377,7 +377,6 @@ public partial class TrackManager : Component
         }
         m_Segments.Clear();
         m_PastSegments.Clear();
-        m_Pools.DestroyFreeInstances();
 
         // A run left while moving (a replay left mid-run) must not leave the next countdown moving.
         m_IsMoving = false;
@@ -400,6 +399,9 @@ public partial class TrackManager : Component
         characterController?.SceneObject.SetActive(false);
 
         clouds?.Clear();
+
+        // Last: the character's running powerups went back to the pools with its end.
+        m_Pools.DestroyFreeInstances();
 
         if (characterController?.inventory != null)
         {

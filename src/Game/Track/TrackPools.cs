@@ -20,8 +20,11 @@ public sealed class TrackPools
     /// <summary>Clones made up front of each obstacle template (each segment carries a few, some in pairs).</summary>
     public const int k_StockPerObstacle = 24;
 
-    /// <summary>Clones made up front of each powerup and of the premium collectible (at most one of each per segment, seldom).</summary>
-    public const int k_StockPerCollectible = 3;
+    /// <summary>Clones made up front of each powerup: at most one a segment, and one picked up stays out while it runs.</summary>
+    public const int k_StockPerPowerup = 6;
+
+    /// <summary>Clones made up front of the premium collectible: at most one a segment, seldom.</summary>
+    public const int k_StockPerPremium = 3;
 
     /// <summary>
     /// False: every placement is a new clone and whatever leaves the track is destroyed, as before
@@ -70,12 +73,12 @@ public sealed class TrackPools
         {
             if (powerup != null && powerup.canBeSpawned)
             {
-                Fill(powerup.SceneObject, k_StockPerCollectible);
+                Fill(powerup.SceneObject, k_StockPerPowerup);
             }
         }
         if (theme.premiumCollectible != null)
         {
-            Fill(theme.premiumCollectible, k_StockPerCollectible);
+            Fill(theme.premiumCollectible, k_StockPerPremium);
         }
     }
 
@@ -116,6 +119,22 @@ public sealed class TrackPools
         else
         {
             obj.Transform.SetParent(null, true);
+            World.Destroy(obj);
+        }
+    }
+
+    /// <summary>
+    /// What leaves the run (a premium collectible picked up, a powerup run out) goes back to the
+    /// current track's pools when it came from them, and is destroyed otherwise.
+    /// </summary>
+    public static void GiveBack(SceneObject obj)
+    {
+        if (TrackManager.instance is { } track && track.pools.Owns(obj))
+        {
+            track.pools.Release(obj);
+        }
+        else
+        {
             World.Destroy(obj);
         }
     }

@@ -217,12 +217,28 @@ public class TrackPoolsTests : TestWorld
             pools.Release(used);
             Host.Step();
 
-            var reused = pools.Get(template, pos, rot);
-            var fresh = World.Instantiate(template, pos, rot);
+            Compare(template, used, "placed");
+
+            // A powerup picked up runs on the character until its time is up, and comes back.
+            if (used.GetComponent<Consumable>() is { } powerup)
+            {
+                used = pools.Get(template, pos, rot);
+                used.Transform.SetParent(on.objectRoot, true);
+                f.controller.UseConsumable(powerup);
+                Assert.True(Host.StepUntil(() => !f.controller.consumables.Contains(powerup), 60 * 60), template.Name + " never ran out");
+                Host.Step();
+                Compare(template, used, "picked up");
+            }
+        }
+
+        void Compare(SceneObject template, SceneObject used, string life)
+        {
+            var reused = pools.Get(template, Vector3.UnitX, Quaternion.Identity);
+            var fresh = World.Instantiate(template, Vector3.UnitX, Quaternion.Identity);
             Assert.Same(used, reused);
             foreach (var d in CloneState.Differences(fresh, reused))
             {
-                report.Add(template.Name + ": " + d);
+                report.Add(template.Name + ", " + life + ": " + d);
             }
             pools.Release(reused);
             World.Destroy(fresh);
