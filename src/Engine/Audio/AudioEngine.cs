@@ -32,7 +32,8 @@ public static class AudioEngine
     // slack keeps whole frames whole instead of losing one every other frame.
     private const double FrameSlack = 1e-3;
 
-    private static readonly List<AudioSource> s_Sources = new();
+    // Room for every source of a busy scene (the obstacles' loops, the chimes), so registering one allocates nothing.
+    private static readonly List<AudioSource> s_Sources = new(128);
     private static readonly float[] s_Block = new float[BlockFrames * Channels];
     private static double s_PendingFrames;
     private static AudioRingBuffer? s_Ring;

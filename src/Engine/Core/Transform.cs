@@ -42,6 +42,15 @@ public sealed class Transform
 
     public int ChildCount => m_Children.Count;
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, so attaching that many later allocates nothing.</summary>
+    public void ReserveChildren(int count)
+    {
+        if (m_Children.Capacity < count)
+        {
+            m_Children.Capacity = count;
+        }
+    }
+
     public Transform Root
     {
         get

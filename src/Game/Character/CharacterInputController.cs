@@ -160,6 +160,8 @@ public class CharacterInputController : Component
     /// <summary>A new run (not a rerun): lives, lane and position back to their start.</summary>
     public void Init()
     {
+        // The coins a magnet pulls ride under the character: room for as many as the pull holds.
+        Transform.ReserveChildren(Transform.ChildCount + (characterCollider?.magnetCoins.Capacity ?? 0));
         Transform.Position = k_StartingPosition;
         m_CurrentLane = k_StartingLane;
         m_TargetPosition = Vector3.Zero;

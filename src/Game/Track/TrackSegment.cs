@@ -85,6 +85,15 @@ public class TrackSegment : Component
         var collectibles = new SceneObject("Collectibles");
         collectibles.Transform.SetParent(objectRoot, true);
         collectibleRoot = collectibles.Transform;
+
+        // Room for what placement puts here (a coin every spot, up to two obstacles a slot, a
+        // powerup and a premium collectible), so a segment taken again from the pool lays it all
+        // without allocating, even the first time.
+        collectibleRoot.ReserveChildren((int)(m_WorldLength / TrackManager.k_CoinSpacing) + 2);
+        objectRoot.ReserveChildren((2 * obstaclePositions.Length) + 2);
+        Transform.ReserveChildren(Transform.ChildCount + 2);
+        m_PathPoints = new Vector3[Math.Max(1, pointCount)];
+        m_PathTurn = default; // read at the first placement
     }
 
     /// <summary>
