@@ -5,8 +5,11 @@ namespace Zorvik.Game;
 /// <summary>Doubles the score multiplier while active.</summary>
 public class Score2Multiplier : Consumable
 {
-    // One for every pickup: each pickup is a new clone, and a delegate made per clone would allocate.
-    private static readonly MultiplierModifier s_Modifier = MultiplyModify;
+    // One for every pickup: a delegate made per pickup would allocate. The static constructor makes
+    // it with the first x2 made (the track's stock, when a run begins), not at the first pickup.
+    private static readonly MultiplierModifier s_Modifier;
+
+    static Score2Multiplier() => s_Modifier = MultiplyModify;
 
     public override ConsumableType GetConsumableType() => ConsumableType.SCORE_MULTIPLAYER;
 
