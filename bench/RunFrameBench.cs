@@ -8,9 +8,8 @@ namespace Zorvik.Bench;
 /// One frame of the real game at top speed, headless: the scene "main" with the shipped content,
 /// an endless run (the debug immunity) past its acceleration, at 60 frames a second. The whole
 /// simulation of a frame (input, physics, the character, the track, the run state and its HUD,
-/// the UI layout, the music) without the drawing; and the bytes it allocates. A steady frame
-/// allocates nothing: the average (about 140 B) is the frames that clone a track segment, with
-/// the obstacles and any powerup placed on it (about 1 frame in 70, a few KB each).
+/// the UI layout, the music) without the drawing; and the bytes it allocates, which should be
+/// none: the track takes its segments and what they carry from its pools.
 /// </summary>
 [MemoryDiagnoser]
 [SimpleJob(warmupCount: 3, iterationCount: 5)]

@@ -160,7 +160,7 @@ public static class RunWindowFrames
             Console.WriteLine($"empty  fps {empty,6:0}  frame {1000 / empty:0.000} ms, nothing drawn: the game runs at {fps / empty:0%} of it");
             Console.WriteLine($"game frame {frameMs:0.000} ms = input and simulation {stepMs - drawMs:0.000} ms + drawing {drawMs:0.000} ms + presenting {frameMs - stepMs:0.000} ms");
             Console.WriteLine($"processor time {cpu.TotalMilliseconds / measured:0.000} ms a game frame, all threads (the rasteriser's too), {emptyCpu.TotalMilliseconds / Rounds:0.000} ms an empty one: the work a frame takes whatever the load");
-            Console.WriteLine($"allocated {bytes / (double)measured:0.0} bytes per frame on average, {collections} gen-0 collections");
+            Console.WriteLine($"allocated {allocating.Bytes / (double)measured:0.0} bytes per game frame on average ({bytes / (double)measured:0.0} with the bounds measured between rounds), {collections} gen-0 collections");
             allocating.Print();
             Console.WriteLine($"resident memory {ResidentMegabytes()} MB, managed heap {GC.GetTotalMemory(false) / (1024 * 1024)} MB");
             Console.WriteLine(ResidentMemory.Breakdown());
