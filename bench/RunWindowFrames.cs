@@ -24,7 +24,8 @@ namespace Zorvik.Bench;
 /// powerups of every lane): the figures of the two are not to be compared with each other.
 /// Run it under a display big enough for the window:
 /// --scale S draws the 3D view at that render scale (0.5 to 1; the raw bound stays at full scale).
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--pixels] [--autopilot] [--scale S]
+/// --fresh-clones plays the track without its pools (a new clone for every placement), to compare.
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet run -c Release --project bench -- --window-run [frames] [WIDTHxHEIGHT] [--draws] [--pixels] [--autopilot] [--scale S] [--fresh-clones]
 /// </summary>
 public static class RunWindowFrames
 {
@@ -37,6 +38,7 @@ public static class RunWindowFrames
         bool listDraws = Array.IndexOf(args, "--draws") > 0;
         bool listPixels = Array.IndexOf(args, "--pixels") > 0;
         bool autopilot = Array.IndexOf(args, "--autopilot") > 0;
+        bool freshClones = Array.IndexOf(args, "--fresh-clones") > 0;
         int scaleAt = Array.IndexOf(args, "--scale");
         float scale = scaleAt > 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float s) ? s : 1f;
         Environment.SetEnvironmentVariable(Storage.DataDirVariable, Path.Combine(Path.GetTempPath(), "zorvik-run-frames-" + Environment.ProcessId));
@@ -66,6 +68,8 @@ public static class RunWindowFrames
         try
         {
             RunDriver.OpenMain();
+            // The track as before its pools: every placement a new clone, destroyed behind.
+            Zorvik.Game.TrackPools.reuseClones = !freshClones;
             while (!RunDriver.TryStartRun())
             {
                 host.Frame();
