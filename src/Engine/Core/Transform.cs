@@ -32,6 +32,9 @@ public sealed class Transform
     internal static int s_ParentChanges;
 
     private Matrix4x4 m_LocalToWorld = Matrix4x4.Identity;
+    private Matrix4x4 m_Inverse;
+    private int m_InverseVersion = -1;
+    private bool m_HasInverse;
     private Quaternion m_WorldRotation = Quaternion.Identity;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -193,9 +196,15 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        return Matrix4x4.Invert(LocalToWorldMatrix, out var inverse)
-            ? Vector3.Transform(world, inverse)
-            : world - Position;
+        var toWorld = LocalToWorldMatrix;
+        // The inverse is kept for the pose it was worked out at: a still parent (a segment under its
+        // moving obstacles) inverts once. A pose that changes goes through a dirty state, which bumps the version.
+        if (m_InverseVersion != Version)
+        {
+            m_HasInverse = Matrix4x4.Invert(toWorld, out m_Inverse);
+            m_InverseVersion = Version;
+        }
+        return m_HasInverse ? Vector3.Transform(world, m_Inverse) : world - Position;
     }
 
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

@@ -75,6 +75,43 @@ public class RandomAndTransformTests : TestWorld
         AssertNear(e, MathUtil.ToEuler(MathUtil.Euler(e)), 1e-2f);
     }
 
+    [Fact]
+    public void A_world_point_is_brought_into_the_object_as_it_stands_after_any_move_above_it()
+    {
+        // The inverse is kept between moves: after each change anywhere up the chain (some while a
+        // parent is still dirty from the change before), it must be that of the pose now.
+        var top = new SceneObject("Top");
+        var middle = new SceneObject("Middle");
+        var leaf = new SceneObject("Leaf");
+        var elsewhere = new SceneObject("Elsewhere");
+        middle.Transform.SetParent(top.Transform, false);
+        leaf.Transform.SetParent(middle.Transform, false);
+        elsewhere.Transform.Position = new Vector3(-4, 1, 9);
+        var point = new Vector3(3, -2, 7);
+        var changes = new System.Action[]
+        {
+            () => top.Transform.Position = new Vector3(10, 0, 5),
+            () => middle.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0, 0),
+            () => { middle.Transform.LocalPosition = new Vector3(0, 1, 0); top.Transform.LocalScale = new Vector3(2, 1, 0.5f); },
+            () => leaf.Transform.LocalPosition = new Vector3(1, 0, -1),
+            () => top.Transform.Position -= new Vector3(10, 0, 100), // the world moved back to its origin
+            () => leaf.Transform.SetParent(elsewhere.Transform, true),
+            () => elsewhere.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0, 0.4f, 0.2f),
+            () => leaf.Transform.SetParent(middle.Transform, false),
+            () => top.Transform.LocalScale = Vector3.Zero, // no inverse: the offset from the object
+            () => top.Transform.LocalScale = Vector3.One,
+        };
+        foreach (var change in changes)
+        {
+            _ = leaf.Transform.InverseTransformPoint(point);
+            change();
+            var toWorld = leaf.Transform.LocalToWorldMatrix;
+            var expected = Matrix4x4.Invert(toWorld, out var inverse) ? Vector3.Transform(point, inverse) : point - leaf.Transform.Position;
+            Assert.Equal(expected, leaf.Transform.InverseTransformPoint(point));
+            Assert.Equal(expected, leaf.Transform.InverseTransformPoint(point));
+        }
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
