@@ -14,8 +14,12 @@ namespace Zorvik.Game;
 /// </summary>
 public sealed class TrackPools
 {
-    /// <summary>Clones made up front of each segment template: a template never follows itself, so a track of ten segments ahead and a few behind seldom holds more.</summary>
-    public const int k_StockPerSegment = 4;
+    /// <summary>
+    /// Clones made up front of each segment template: the track holds ten segments ahead and seldom
+    /// more than three behind, and a template never follows itself, so no more than seven are one
+    /// template (a longer run of 20,000 frames needed a fifth clone of one with four).
+    /// </summary>
+    public const int k_StockPerSegment = 7;
 
     /// <summary>Clones made up front of each obstacle template (each segment carries a few, some in pairs).</summary>
     public const int k_StockPerObstacle = 24;
