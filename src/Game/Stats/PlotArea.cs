@@ -27,6 +27,7 @@ public sealed class PlotArea
     private static readonly float[] k_Steps = { 1f, 2f, 5f, 10f };
 
     private readonly RectTransform m_Frame;
+    private readonly RectangleSet m_Marks;
     private readonly float m_YMax;
 
     public PlotArea(RectTransform cell, string title, string xLabel, string yLabel, float yMax, bool horizontal = false)
@@ -41,14 +42,12 @@ public sealed class PlotArea
         m_Frame = StatisticsScreen.Part(cell, "Frame", 0f, 0f, 1f, 1f);
         m_Frame.offsetMin = new Vector2(horizontal ? k_NamesMargin : k_LeftMargin, k_BottomMargin);
         m_Frame.offsetMax = new Vector2(-16f, -k_TopMargin - 18f);
+        // The axes, grid lines, bars, line pieces and dots: one graphic under the labels.
+        m_Marks = m_Frame.SceneObject.AddComponent<RectangleSet>();
 
         // The axes: a line up the left and one along the bottom.
-        var yAxis = StatisticsScreen.Part(m_Frame, "YAxis", 0f, 0f, 0f, 1f);
-        yAxis.offsetMin = new Vector2(-2f, -2f);
-        Mark(yAxis, StatisticsScreen.k_AxisColor);
-        var xAxis = StatisticsScreen.Part(m_Frame, "XAxis", 0f, 0f, 1f, 0f);
-        xAxis.offsetMin = new Vector2(-2f, -2f);
-        Mark(xAxis, StatisticsScreen.k_AxisColor);
+        Mark(0f, 0f, 0f, 1f, new Vector2(-2f, -2f), Vector2.Zero, StatisticsScreen.k_AxisColor);
+        Mark(0f, 0f, 1f, 0f, new Vector2(-2f, -2f), Vector2.Zero, StatisticsScreen.k_AxisColor);
 
         // The value axis: 0, half and the top, with faint lines across.
         string Value(float v) => v.ToString(v == MathF.Floor(v) ? "N0" : "N1", CultureInfo.InvariantCulture);
@@ -57,9 +56,14 @@ public sealed class PlotArea
             float f = i / 2f;
             if (i > 0)
             {
-                var grid = horizontal ? StatisticsScreen.Part(m_Frame, "Grid", f, 0f, f, 1f) : StatisticsScreen.Part(m_Frame, "Grid", 0f, f, 1f, f);
-                grid.offsetMax = new Vector2(1f, 1f);
-                Mark(grid, StatisticsScreen.k_GridColor);
+                if (horizontal)
+                {
+                    Mark(f, 0f, f, 1f, Vector2.Zero, new Vector2(1f, 1f), StatisticsScreen.k_GridColor);
+                }
+                else
+                {
+                    Mark(0f, f, 1f, f, Vector2.Zero, new Vector2(1f, 1f), StatisticsScreen.k_GridColor);
+                }
             }
             if (horizontal)
             {
@@ -131,10 +135,7 @@ public sealed class PlotArea
             return;
         }
         float width = 1f / count;
-        var bar = StatisticsScreen.Part(m_Frame, "Bar", index * width, 0f, (index + 1) * width, Math.Min(1f, value / m_YMax));
-        bar.offsetMin = new Vector2(1.5f, 0f);
-        bar.offsetMax = new Vector2(-1.5f, 0f);
-        Mark(bar, color);
+        Mark(index * width, 0f, (index + 1) * width, Math.Min(1f, value / m_YMax), new Vector2(1.5f, 0f), new Vector2(-1.5f, 0f), color);
     }
 
     /// <summary>Row <paramref name="index"/> of <paramref name="rows"/> from the top: a name, a bar reaching <paramref name="value"/> and the figure.</summary>
@@ -148,10 +149,7 @@ public sealed class PlotArea
         Label(label, name, StatisticsScreen.k_LabelSize, TextAnchor.MiddleRight);
 
         float reach = Math.Min(1f, value / m_YMax);
-        var bar = StatisticsScreen.Part(m_Frame, "Bar", 0f, y0, reach, y1);
-        bar.offsetMin = new Vector2(0f, 3f);
-        bar.offsetMax = new Vector2(0f, -3f);
-        Mark(bar, color);
+        Mark(0f, y0, reach, y1, new Vector2(0f, 3f), new Vector2(0f, -3f), color);
         var figure = StatisticsScreen.Part(m_Frame, "Count", reach, y0, reach, y1);
         figure.offsetMin = new Vector2(6f, 0f);
         figure.offsetMax = new Vector2(80f, 0f);
@@ -180,27 +178,26 @@ public sealed class PlotArea
             float b = (float)(i + 1) / pieces;
             float ya = Math.Clamp(y0 + ((y1 - y0) * a), 0f, 1f);
             float yb = Math.Clamp(y0 + ((y1 - y0) * b), 0f, 1f);
-            var piece = StatisticsScreen.Part(m_Frame, "Line", x0 + ((x1 - x0) * a), Math.Min(ya, yb), x0 + ((x1 - x0) * b), Math.Max(ya, yb));
-            piece.offsetMin = new Vector2(-k_LineThickness / 2f, -k_LineThickness / 2f);
-            piece.offsetMax = new Vector2(k_LineThickness / 2f, k_LineThickness / 2f);
-            Mark(piece, color);
+            Mark(x0 + ((x1 - x0) * a), Math.Min(ya, yb), x0 + ((x1 - x0) * b), Math.Max(ya, yb),
+                new Vector2(-k_LineThickness / 2f, -k_LineThickness / 2f), new Vector2(k_LineThickness / 2f, k_LineThickness / 2f), color);
         }
     }
 
     public void Dot(float x, float y, Color color)
     {
-        var dot = StatisticsScreen.Part(m_Frame, "Dot", x, Math.Clamp(y, 0f, 1f), x, Math.Clamp(y, 0f, 1f));
-        dot.offsetMin = new Vector2(-3f, -3f);
-        dot.offsetMax = new Vector2(3f, 3f);
-        Mark(dot, color);
+        Mark(x, Math.Clamp(y, 0f, 1f), x, Math.Clamp(y, 0f, 1f), new Vector2(-3f, -3f), new Vector2(3f, 3f), color);
     }
 
+    /// <summary>The plot's marks (axes, grid lines, bars, line pieces, dots), in the order they were made.</summary>
+    public RectangleSet marks => m_Marks;
+
     /// <summary>
-    /// A plain rectangle of the plot (an axis, a grid line, a bar, a piece of a line, a dot): it does
-    /// not stop the pointer, so the pointer's test each frame skips the plots' many marks and finds
-    /// the screen's panel under them, as it would anyway.
+    /// A plain rectangle of the plot (an axis, a grid line, a bar, a piece of a line, a dot) from
+    /// (x0, y0) to (x1, y1) in fractions of the frame, its corners moved by the offsets. The marks
+    /// do not stop the pointer: the screen's panel under them takes it.
     /// </summary>
-    private static void Mark(RectTransform rect, Color color) => Panel(rect, color).raycastTarget = false;
+    private void Mark(float x0, float y0, float x1, float y1, Vector2 offsetMin, Vector2 offsetMax, Color color)
+        => m_Marks.Add(new Vector2(x0, y0), new Vector2(x1, y1), offsetMin, offsetMax, color);
 
     /// <summary>A line of text in the middle of the frame, for a plot with nothing to show.</summary>
     public void Note(string text)

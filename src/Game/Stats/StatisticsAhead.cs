@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using Zorvik.Engine;
 
 namespace Zorvik.Game;
@@ -40,7 +42,12 @@ public sealed class StatisticsAhead : Component
         }
         else if (Time.unscaledTime - m_ShownAt >= k_Settle && RunHistory.isRead)
         {
-            screen.Prepare();
+            long start = Stopwatch.GetTimestamp();
+            if (screen.Prepare())
+            {
+                Log.Info("Statistics screen built ahead in " + Stopwatch.GetElapsedTime(start).TotalMilliseconds.ToString("0.00", CultureInfo.InvariantCulture)
+                    + " ms, from " + (screen.shown?.runs ?? 0).ToString("N0", CultureInfo.InvariantCulture) + " runs");
+            }
             m_Done = true;
         }
     }

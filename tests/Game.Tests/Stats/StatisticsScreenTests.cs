@@ -108,14 +108,19 @@ public class StatisticsScreenTests : TestWorld
         screen.Open();
         Host.Step(2);
 
-        var marks = screen.content!.SceneObject.GetComponentsInChildren<RectTransform>()
-            .Where(r => r.Name is "Dot" or "Line" or "Bar" or "Grid" or "XAxis").ToList();
-        Assert.True(marks.Count > 40);
-        foreach (var mark in marks)
+        var plots = screen.content!.SceneObject.GetComponentsInChildren<RectangleSet>();
+        Assert.Equal(4, plots.Count);
+        int marks = 0;
+        foreach (var plot in plots)
         {
-            var hit = EventSystem.current!.Raycast(mark.screenRect.center);
-            Assert.True(hit?.Name == "Panel", mark.Name + " is hit as " + hit?.Name);
+            float k = plot.rectTransform.canvas!.scaleFactor;
+            for (int i = 0; i < plot.Count; i++, marks++)
+            {
+                var hit = EventSystem.current!.Raycast(plot.CanvasRect(i).center * k);
+                Assert.True(hit?.Name == "Panel", "mark " + i + " of " + plot.Name + " is hit as " + hit?.Name);
+            }
         }
+        Assert.True(marks > 40);
     }
 
     [Theory]
@@ -128,10 +133,11 @@ public class StatisticsScreenTests : TestWorld
         var cell = UiKit.Rect(canvas.rectTransform, "Cell", UiKit.k_Centre, UiKit.k_Centre, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(640f, 300f));
         var plot = new PlotArea(cell, "Score", "runs", "score", 100f);
         Canvas.ForceUpdateCanvases();
+        int before = plot.marks.Count;
         plot.Line(x0, y0, x1, y1, Color.white);
         Canvas.ForceUpdateCanvases();
 
-        var pieces = cell.SceneObject.GetComponentsInChildren<RectTransform>().Where(r => r.Name == "Line").Select(r => r.rect).ToList();
+        var pieces = Enumerable.Range(before, plot.marks.Count - before).Select(plot.marks.CanvasRect).ToList();
         Assert.True(pieces.Count >= 2);
         float most = 3f * PlotArea.k_LineThickness + 0.01f;
         for (int i = 0; i < pieces.Count; i++)
