@@ -11,8 +11,9 @@ namespace Zorvik.Bench;
 /// and writes the window as "run-FRAME.png" into the folder given at a few frames of the run, from
 /// the first seconds to well past top speed, with the triangles of each (and the loadout as its
 /// character turns, "loadout-FRAME.png"). Two builds' pictures can
-/// then be compared frame by frame (ImageMagick's compare), and the triangles with them.
-///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/bin/Release/net10.0/Zorvik.Bench.dll --window-shots DIR [WIDTHxHEIGHT]
+/// then be compared frame by frame (--compare-shots), and the triangles with them. --scale S draws
+/// the 3D view at that render scale.
+///   xvfb-run -a -s "-screen 0 1920x1080x24" dotnet bench/bin/Release/net10.0/Zorvik.Bench.dll --window-shots DIR [WIDTHxHEIGHT] [--scale S]
 /// </summary>
 public static class RunWindowShots
 {
@@ -37,6 +38,11 @@ public static class RunWindowShots
         {
             host.Close();
             return 1;
+        }
+        int scaleAt = Array.IndexOf(args, "--scale");
+        if (scaleAt > 0 && scaleAt + 1 < args.Length && float.TryParse(args[scaleAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float scale))
+        {
+            Screen.renderScale = scale;
         }
         string? shot = null;
         string? failure = null;
