@@ -79,11 +79,14 @@ public class ProfileOperationTests : TestWorld
         Assert.Equal(place, p.GetScorePlace(score));
     }
 
+    // The place answered is where the new entry stands, or -1 when it did not make the ten: the game
+    // over keeps a replay only for a run on the board.
     [Theory]
-    [InlineData(5, new[] { 1000, 900, 800, 700, 600, 500, 400, 300, 200, 100 })]
-    [InlineData(5000, new[] { 5000, 1000, 900, 800, 700, 600, 500, 400, 300, 200 })]
-    [InlineData(550, new[] { 1000, 900, 800, 700, 600, 550, 500, 400, 300, 200 })]
-    public void InsertScore_keeps_the_best_ten(int score, int[] expected)
+    [InlineData(5, new[] { 1000, 900, 800, 700, 600, 500, 400, 300, 200, 100 }, -1)]
+    [InlineData(5000, new[] { 5000, 1000, 900, 800, 700, 600, 500, 400, 300, 200 }, 0)]
+    [InlineData(550, new[] { 1000, 900, 800, 700, 600, 550, 500, 400, 300, 200 }, 5)]
+    [InlineData(150, new[] { 1000, 900, 800, 700, 600, 500, 400, 300, 200, 150 }, 9)]
+    public void InsertScore_keeps_the_best_ten(int score, int[] expected, int place)
     {
         var p = Created();
         for (int s = 100; s <= 1000; s += 100)
@@ -91,10 +94,30 @@ public class ProfileOperationTests : TestWorld
             p.InsertScore(s, "n" + s);
         }
 
-        p.InsertScore(score, "New");
+        Assert.Equal(place, p.InsertScore(score, "New"));
 
         Assert.Equal(expected, p.highscores.Select(h => h.score));
         Assert.Equal(score > 100, p.highscores.Any(h => h.name == "New"));
+    }
+
+    [Fact]
+    public void The_profile_remembers_the_newest_credited_purchases_only()
+    {
+        var p = Created();
+        p.BeginCredits();
+        for (int i = 0; i <= PlayerData.k_KeptCredits; ++i)
+        {
+            Assert.True(p.CreditPurchase("t" + i, 1, 0));
+        }
+        Assert.True(p.EndCredits());
+
+        // Every one credited; the oldest id forgotten, so the save does not grow with every purchase.
+        Assert.Equal(PlayerData.k_KeptCredits + 1, p.premium);
+        Assert.Equal(PlayerData.k_KeptCredits, p.creditedPurchases.Count);
+        Assert.Equal(["t1", "t" + PlayerData.k_KeptCredits], new[] { p.creditedPurchases[0], p.creditedPurchases[^1] });
+        var onDisk = PlayerData.CreditedOnDisk(p.saveFile);
+        Assert.Equal(PlayerData.k_KeptCredits, onDisk.Count);
+        Assert.DoesNotContain("t0", onDisk);
     }
 
     [Fact]
