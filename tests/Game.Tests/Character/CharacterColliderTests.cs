@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Xunit;
 using Zorvik.Engine;
@@ -29,14 +30,22 @@ public class CharacterColliderTests : TestWorld
     {
         var f = Running();
         var capture = AudioEngine.StartCapture(10f);
+        var knockOver = RunFixture.Level(0.3f);
+        f.barricade.impactedSound = knockOver;
+        f.barricade.SceneObject.AddComponent<AudioSource>();
         var barricade = f.PlaceAhead(f.barricade, 1.5f, 1);
+        var barricadeSound = barricade.GetComponent<AudioSource>()!;
 
         Assert.True(RunIntoIt(f));
         Assert.Equal(2, f.controller.currentLife);
+        Assert.Equal(1, f.controller.livesLost); // the run's history counts it
+        Assert.Same(knockOver, barricadeSound.clip); // the obstacle hit plays its impact
+        Assert.True(barricadeSound.isPlaying);
         Assert.False(f.controller.isRunning);
         Assert.False(barricade.GetComponent<BoxCollider>()!.Enabled);
         Assert.True(f.collider.invincible);
-        Assert.Equal(RunFixture.HitSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+        // The character's hit sound, and the obstacle's own over it.
+        Assert.Equal(RunFixture.HitSound.samples[0] + knockOver.samples[0], RunFixture.LastLevel(capture), 1e-6f);
 
         // A second obstacle touched meanwhile costs nothing and stays as it is.
         var second = f.PlaceAhead(f.barricade, 0f, 1);
@@ -116,6 +125,10 @@ public class CharacterColliderTests : TestWorld
         Assert.Equal("Hit", f.animator.GetCurrentAnimatorStateInfo(0).name);
         Host.Step();
         Assert.Equal(kind == "crate", placed.IsDestroyed);
+
+        // The next run starts with no record: one that ends by its rules, with no hit, names no obstacle.
+        f.collider.Init();
+        Assert.Null(f.collider.deathData.obstacleType);
     }
 
     [Fact]
@@ -125,6 +138,7 @@ public class CharacterColliderTests : TestWorld
         f.PlaceAhead(f.barricade, 1.5f, 1);
         Assert.True(RunIntoIt(f));
         Assert.Equal(3, f.controller.currentLife);
+        Assert.Equal(0, f.controller.livesLost);
         Assert.True(f.collider.tutorialHitObstacle);
         Assert.True(f.collider.invincible);
     }
@@ -167,6 +181,29 @@ public class CharacterColliderTests : TestWorld
         Assert.Equal(coins + 1, player.coins);
         Assert.Equal(free + 1, Coin.coinPool.freeCount);
         Assert.Equal(RunFixture.PremiumSound.samples[0], RunFixture.LastLevel(capture), 1e-6f);
+    }
+
+    [Fact]
+    public void A_streak_of_coins_chimes_on_the_sources_in_turn_each_a_step_higher()
+    {
+        var f = Running();
+        var sources = new[] { new SceneObject("Chime0").AddComponent<AudioSource>(), new SceneObject("Chime1").AddComponent<AudioSource>() };
+        f.collider.chimeSources = sources;
+        f.collider.coinSound = RunFixture.CoinSound;
+
+        // Three coins a unit apart: a fifth of a second between them at the starting speed, one streak.
+        for (int i = 0; i < 3; ++i)
+        {
+            f.PlaceAhead(f.coin.GetComponent<Coin>()!, 1f + i, 1);
+        }
+        Assert.True(Host.StepUntil(() => f.controller.coins == 3, 60));
+
+        // Its own source for each chime, so a new pitch never bends the one still sounding: the
+        // third coin takes the first source again, two steps of the scale up (0, 2, then 4 semitones).
+        Assert.All(sources, s => Assert.Same(RunFixture.CoinSound, s.clip));
+        Assert.Equal(MathF.Pow(2f, 4f / 12f), sources[0].pitch, 1e-5f);
+        Assert.Equal(MathF.Pow(2f, 2f / 12f), sources[1].pitch, 1e-5f);
+        Assert.All(sources, s => Assert.True(s.isPlaying));
     }
 
     [Fact]
