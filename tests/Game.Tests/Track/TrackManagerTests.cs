@@ -466,15 +466,119 @@ public class TrackManagerTests : TestWorld
         Assert.Contains("The theme Nowhere is not in the theme catalogue; the run can't begin", LogLines.Errors);
         Assert.Empty(f.manager.segments);
         Assert.Null(f.controller.character);
+        Assert.Equal(-1f, f.manager.timeToStart); // no countdown either
 
         PlayerData.instance.themes[0] = TrackFixture.ThemeName;
         PlayerData.instance.characters[0] = "Nobody";
         f.Begin();
         Assert.Contains("The character Nobody is not in the character catalogue; the run can't begin", LogLines.Errors);
+        Host.Step(5);
+        Assert.Equal(-1f, f.manager.timeToStart);
+        Assert.False(f.controller.isRunning);
+    }
+
+    [Theory]
+    [InlineData("no controller", "The track manager has no character controller; the run can't begin")]
+    [InlineData("selection past the owned characters", "The character  is not in the character catalogue; the run can't begin")]
+    public void A_run_that_cant_begin_says_why_and_counts_nothing_down(string broken, string error)
+    {
+        var f = TrackFixture.Build();
+        if (broken == "no controller")
+        {
+            f.manager.characterController = null;
+        }
+        else
+        {
+            PlayerData.instance!.usedCharacter = PlayerData.instance.characters.Count;
+        }
+
+        f.Begin();
+        Host.Step(5);
+
+        Assert.Equal(error, LogLines.Errors[0]);
+        Assert.Equal(-1f, f.manager.timeToStart);
+        Assert.Empty(f.manager.segments);
+        Assert.Null(f.controller.character);
     }
 
     [Fact]
-    public void The_character_wears_the_chosen_accessory_and_the_start_is_reported()
+    public void A_run_takes_its_fixed_seed_or_the_launch_seed_once_or_else_a_new_one()
+    {
+        var f = TrackFixture.Build();
+        void Run()
+        {
+            f.manager.isRerun = false;
+            f.manager.Begin();
+            Host.Step();
+            f.manager.End();
+        }
+
+        try
+        {
+            // A track manager has no seed of its own: its first run takes the one asked at launch.
+            LaunchOptions.seed = 777;
+            Run();
+            Assert.Equal(777, f.manager.runSeed);
+            Assert.Null(LaunchOptions.seed);
+
+            // A fixed seed (the week's run) leaves the launch seed for the next run that has none.
+            LaunchOptions.seed = 778;
+            f.manager.trackSeed = 5;
+            Run();
+            Assert.Equal(5, f.manager.runSeed);
+            Assert.Equal(778, LaunchOptions.seed);
+
+            f.manager.trackSeed = -1;
+            Run();
+            Assert.Equal(778, f.manager.runSeed);
+            Assert.Null(LaunchOptions.seed);
+
+            // Then each run without a seed takes a new one from the clock.
+            var seeds = new HashSet<int>();
+            for (int i = 0; i < 3; ++i)
+            {
+                Run();
+                seeds.Add(f.manager.runSeed);
+            }
+            Assert.Equal(3, seeds.Count);
+            Assert.DoesNotContain(778, seeds);
+        }
+        finally
+        {
+            LaunchOptions.seed = null;
+        }
+    }
+
+    [Fact]
+    public void Every_frame_puts_the_character_at_its_point_of_the_track_the_frames_it_changes_segment_too()
+    {
+        var f = TrackFixture.Build();
+        f.Begin();
+        f.StepToRunning(Host);
+
+        int changes = 0;
+        float speed = f.manager.speed;
+        for (int i = 0; i < 30 * 20; ++i)
+        {
+            var segment = f.manager.currentSegment;
+            Host.Step(k_Frame);
+            changes += ReferenceEquals(segment, f.manager.currentSegment) ? 0 : 1;
+
+            f.manager.currentSegment.GetPointAt(f.PathParameter, out var onPath, out _);
+            Assert.True(Vector3.Distance(onPath, f.controller.Transform.Position) < 1e-3f, $"frame {i}: {f.controller.Transform.Position} off the track at {onPath}");
+            // And the run speeds up on every frame, those frames included.
+            Assert.Equal(speed + (TrackManager.k_Acceleration * k_Frame), f.manager.speed, 1e-4f);
+            speed = f.manager.speed;
+        }
+        Assert.True(changes >= 5, changes + " segments entered");
+    }
+
+    [Theory]
+    [InlineData(1, "Scarf")]
+    [InlineData(0, "Hat")]
+    [InlineData(-1, "none")]
+    [InlineData(2, "none")]
+    public void The_character_wears_the_chosen_accessory_and_the_start_is_reported(int used, string reported)
     {
         var f = TrackFixture.Build();
         var hat = SceneObject.CreateTemplate("Hat");
@@ -486,16 +590,16 @@ public class TrackManagerTests : TestWorld
         var scarfAccessory = scarf.AddComponent<CharacterAccessories>();
         scarfAccessory.accessoryName = "Scarf";
         f.characterTemplate.accessories = [hatAccessory, scarfAccessory];
-        PlayerData.instance!.usedAccessory = 1;
+        PlayerData.instance!.usedAccessory = used;
 
         f.Begin();
 
         var model = f.controller.character!;
-        Assert.False(model.accessories[0].SceneObject.ActiveSelf);
-        Assert.True(model.accessories[1].SceneObject.ActiveSelf);
+        Assert.Equal(used == 0, model.accessories[0].SceneObject.ActiveSelf);
+        Assert.Equal(used == 1, model.accessories[1].SceneObject.ActiveSelf);
         string analytics = File.ReadAllText(Path.Combine(DataDir, JsonlAnalytics.k_FileName));
         Assert.Contains("\"event\":\"game_start\"", analytics);
-        Assert.Contains("\"theme\":\"Day\",\"character\":\"Zorvik\",\"accessory\":\"Scarf\"", analytics);
+        Assert.Contains("\"theme\":\"Day\",\"character\":\"Zorvik\",\"accessory\":\"" + reported + "\"", analytics);
     }
 
     [Fact]
@@ -526,6 +630,13 @@ public class TrackManagerTests : TestWorld
         f.manager.End();
         Assert.Null(camera.Transform.Parent);
         Assert.Equal(where, camera.Transform.Position);
+
+        // The next run begins with the character where the last one left it, far from the start:
+        // the camera is attached where it stands again, the new model sits on the collider.
+        Assert.True(f.controller.Transform.Position.Z > 5f);
+        f.Begin();
+        Assert.True(Vector3.Distance(new Vector3(0, 3, -4), camera.Transform.LocalPosition) < 1e-3f);
+        Assert.Equal(Vector3.Zero, f.controller.character!.Transform.LocalPosition);
     }
 
     [Fact]
@@ -571,15 +682,19 @@ public class TrackManagerTests : TestWorld
     {
         { "no zone", "The theme Day has no zone; the run can't begin" },
         { "empty zone", "Zone 1 of the theme Day lacks a segment template; the run can't begin" },
+        { "empty first template", "Zone 0 of the theme Day lacks a segment template; the run can't begin" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenThemes))]
     public void A_theme_that_cant_make_a_track_is_refused(string broken, string error)
     {
-        var theme = broken == "no zone"
-            ? TrackFixture.Theme(TrackFixture.ThemeName)
-            : TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(100, TrackFixture.Straight("A", 20)), TrackFixture.Zone(100));
+        var theme = broken switch
+        {
+            "no zone" => TrackFixture.Theme(TrackFixture.ThemeName),
+            "empty first template" => TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(100, null!, TrackFixture.Straight("A", 20))),
+            _ => TrackFixture.Theme(TrackFixture.ThemeName, TrackFixture.Zone(100, TrackFixture.Straight("A", 20)), TrackFixture.Zone(100)),
+        };
         var f = TrackFixture.Build(theme);
         f.Begin();
         Host.Step(10);
@@ -587,6 +702,22 @@ public class TrackManagerTests : TestWorld
         Assert.Equal([error], LogLines.Errors);
         Assert.Empty(f.manager.segments);
         Assert.Null(f.controller.character);
+    }
+
+    [Fact]
+    public void A_theme_without_a_coin_runs_without_coins_and_says_so()
+    {
+        var theme = TrackFixture.DefaultTheme();
+        theme.collectibleTemplate = null;
+        var f = TrackFixture.Build(theme);
+        f.Begin();
+        f.StepToRunning(Host);
+        Host.RunFor(10f);
+
+        Assert.Equal(["The theme Day has no coin template"], LogLines.Errors);
+        Assert.Null(Coin.coinPool);
+        Assert.Equal(0, f.CoinsOnTrack());
+        Assert.True(f.manager.worldDistance > 40f);
     }
 
     [Fact]
