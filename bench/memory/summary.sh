@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Summary of a bench/memory/watch.sh folder: each measure at minutes 5, 30 and 60 (the mean of the
 # samples within half a minute), its least-squares slope and range from minute 5 on, the largest
-# sample, and the game overs (the game logs a compaction after each run).
+# sample, and the game overs (the game logs a compaction after each run); the managed heap's
+# committed size too when dotnet-counters recorded it.
 #   usage: bench/memory/summary.sh OUT_DIR
 set -euo pipefail
 out=$1
@@ -25,6 +26,18 @@ awk -F'\t' 'NR > 1 {
       printf "%-10s %9s %9s %9s %+11.3f %8.1f-%-8.1f %14.1f (%.2f)\n", name[k], at_[1], at_[2], at_[3], slope, lo, hi, top, at
     }
   }' "$out/samples.tsv"
+if [ -s "$out/counters.csv" ]; then
+  # The managed heap's committed size, from dotnet-counters, at the same minutes.
+  first=$(awk -F'\t' 'NR == 2 {print $2}' "$out/samples.tsv")
+  awk -F, -v f="$first" '/last_collection.memory.committed_size/ {
+      split($1, a, " "); split(a[2], b, ":"); split(f, c, ":")
+      t = (b[1] - c[1]) * 3600 + (b[2] - c[2]) * 60 + b[3] - c[3]; if (t < 0) t += 86400
+      for (j = 1; j <= 3; j++) { mark = (j == 1 ? 5 : j == 2 ? 30 : 60) * 60; if (t >= mark - 30 && t < mark + 30) { sum[j] += $5; cnt[j]++ } }
+      if ($5 > top) top = $5 }
+    END {
+      for (j = 1; j <= 3; j++) at_[j] = cnt[j] ? sprintf("%.1f", sum[j] / cnt[j] / 1048576) : "-"
+      printf "%-10s %9s %9s %9s %11s %17s %14.1f\n", "managed", at_[1], at_[2], at_[3], "", "", top / 1048576 }' "$out/counters.csv"
+fi
 log=$out/game.log
 [ -f "$log" ] || log=$(cat "$out/data-dir" 2>/dev/null)/zorvik-run.log
 if [ -f "$log" ]; then
