@@ -27,16 +27,19 @@ public sealed class PublishedGame
     /// <summary>The Debian package of the published folder, made by the script a release uses (tools/package-deb.sh).</summary>
     public string Package => s_Package.Value;
 
-    /// <summary>Starts the publish on a thread of its own; a test that asks for the folder then waits for it (or hears why it failed).</summary>
-    public static void MakeInBackground() => new Thread(() =>
+    /// <summary>
+    /// Starts the publish on a thread of its own, and with <paramref name="package"/> the package
+    /// after it; a test that asks for either then waits for it (or hears why it failed).
+    /// </summary>
+    public static void MakeInBackground(bool package) => new Thread(() =>
     {
         try
         {
-            _ = s_Folder.Value;
+            _ = package ? s_Package.Value : s_Folder.Value;
         }
         catch (Exception)
         {
-            // The Lazy keeps it: each test that asks for the folder fails with it. Thrown here, it would end the test process.
+            // The Lazy keeps it: each test that asks fails with it. Thrown here, it would end the test process.
         }
     }) { IsBackground = true, Name = "dotnet publish" }.Start();
 

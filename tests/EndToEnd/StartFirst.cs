@@ -21,8 +21,9 @@ public sealed class StartFirstAttribute : Attribute
 /// Orders the test collections for the runner, which starts them in this order as threads come
 /// free: the classes marked <see cref="StartFirstAttribute"/>, then those of the published game,
 /// then the rest in the runner's own order. When the run holds classes of the published game, it
-/// is made from the start, beside the first classes: they only wait on it, and would hold a thread
-/// each while they did.
+/// is made from the start, beside the first classes, and its Debian package after it when the
+/// package's classes are in the run: they only wait on those, and would hold a thread each while
+/// they did.
 /// </summary>
 public sealed class StartFirstOrderer : ITestCollectionOrderer
 {
@@ -36,7 +37,8 @@ public sealed class StartFirstOrderer : ITestCollectionOrderer
         var all = testCollections.Select(c => (collection: c, type: ClassOf(c))).ToList();
         if (!OperatingSystem.IsWindows() && all.Any(c => UsesPublishedGame(c.type)))
         {
-            PublishedGame.MakeInBackground();
+            bool package = Tools.MissingForPackageBuild == null && all.Any(c => c.type == typeof(DebianPackageTests) || c.type == typeof(DebianInstallTests));
+            PublishedGame.MakeInBackground(package);
         }
         return all.OrderBy(c => Turn(c.type)).Select(c => c.collection);
     }
