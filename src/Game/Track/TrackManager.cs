@@ -509,6 +509,7 @@ public partial class TrackManager : Component
     /// <summary>Adds segments up to <see cref="k_DesiredSegmentCount"/>; false when there is none to run on.</summary>
     private bool KeepSegmentsAhead()
     {
+        m_Pools.StockSome(TrackPools.k_StockedPerFrame);
         while (m_Segments.Count < k_DesiredSegmentCount)
         {
             if (!SpawnNewSegment())

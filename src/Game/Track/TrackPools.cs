@@ -9,8 +9,9 @@ namespace Zorvik.Game;
 /// their obstacles, the powerups and the premium collectibles. A segment left behind gives all of
 /// it back instead of being destroyed, and the next segment takes it again, made what a fresh clone
 /// is (<see cref="Pooler.Get(Vector3, Quaternion)"/>), so a run goes on without making garbage. A run
-/// begins with a stock of clones for its theme (<see cref="Stock"/>), so the pools seldom need to
-/// clone once the track moves. The coins keep their own pool, <see cref="Coin.coinPool"/>.
+/// makes a stock of clones for its theme over its first frames, the countdown (<see cref="Stock"/>,
+/// <see cref="StockSome"/>), so the pools seldom need to clone once the track moves. The coins keep
+/// their own pool, <see cref="Coin.coinPool"/>.
 /// </summary>
 public sealed class TrackPools
 {
@@ -23,6 +24,9 @@ public sealed class TrackPools
 
     /// <summary>Clones made up front of each obstacle template (each segment carries a few, some in pairs).</summary>
     public const int k_StockPerObstacle = 24;
+
+    /// <summary>Clones of the stock made in one frame: the whole stock within the first second of the countdown, and no long frame when the run starts.</summary>
+    public const int k_StockedPerFrame = 8;
 
     /// <summary>Clones made up front of each powerup: at most one a segment, and one picked up stays out while it runs.</summary>
     public const int k_StockPerPowerup = 6;
@@ -40,14 +44,17 @@ public sealed class TrackPools
 
     private readonly Dictionary<SceneObject, Pooler> m_ByTemplate = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<SceneObject, Pooler> m_ByClone = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<SceneObject, int> m_Made = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(SceneObject template, int count)> m_Stock = new();
+    private int m_Stocked;
 
     /// <summary>Number of clones made so far, up front and on demand.</summary>
     public int clonesMade { get; private set; }
 
     /// <summary>
-    /// Makes the stock of clones for a run on <paramref name="theme"/>: every zone's segment
-    /// templates, the obstacles they may carry, the powerups the track may place and the theme's
-    /// premium collectible.
+    /// Lists the stock of clones for a run on <paramref name="theme"/>, which <see cref="StockSome"/>
+    /// makes: every zone's segment templates, the obstacles they may carry, the powerups the track
+    /// may place and the theme's premium collectible.
     /// </summary>
     public void Stock(ThemeData theme, Consumable[]? powerups)
     {
@@ -63,12 +70,12 @@ public sealed class TrackPools
                 {
                     continue;
                 }
-                Fill(segment.SceneObject, k_StockPerSegment);
+                Want(segment.SceneObject, k_StockPerSegment);
                 foreach (var obstacle in segment.possibleObstacles)
                 {
                     if (obstacle != null)
                     {
-                        Fill(obstacle.SceneObject, k_StockPerObstacle);
+                        Want(obstacle.SceneObject, k_StockPerObstacle);
                     }
                 }
             }
@@ -77,13 +84,37 @@ public sealed class TrackPools
         {
             if (powerup != null && powerup.canBeSpawned)
             {
-                Fill(powerup.SceneObject, k_StockPerPowerup);
+                Want(powerup.SceneObject, k_StockPerPowerup);
             }
         }
         if (theme.premiumCollectible != null)
         {
-            Fill(theme.premiumCollectible, k_StockPerPremium);
+            Want(theme.premiumCollectible, k_StockPerPremium);
         }
+    }
+
+    /// <summary>Makes up to <paramref name="clones"/> clones of the stock still to make; answers whether the stock is complete.</summary>
+    public bool StockSome(int clones)
+    {
+        while (m_Stocked < m_Stock.Count)
+        {
+            var (template, count) = m_Stock[m_Stocked];
+            if (MadeOf(template) >= count)
+            {
+                m_Stocked++;
+                continue;
+            }
+            if (clones-- <= 0)
+            {
+                return false;
+            }
+            var pool = PoolOf(template);
+            var obj = World.Instantiate(template);
+            obj.SetActive(false);
+            Made(obj, template, pool);
+            pool.Free(obj);
+        }
+        return true;
     }
 
     /// <summary>A clone of <paramref name="template"/>, active at that world pose and without a parent, as <see cref="World.Instantiate(SceneObject, Vector3, Quaternion)"/> makes one.</summary>
@@ -99,8 +130,7 @@ public sealed class TrackPools
         if (!m_ByClone.ContainsKey(obj))
         {
             // The pool had nothing to hand out and cloned.
-            clonesMade++;
-            m_ByClone[obj] = pool;
+            Made(obj, template, pool);
         }
         return obj;
     }
@@ -146,7 +176,7 @@ public sealed class TrackPools
     /// <summary>True for a clone these pools made.</summary>
     public bool Owns(SceneObject obj) => m_ByClone.ContainsKey(obj);
 
-    /// <summary>Destroys every free clone: the run's pools are replaced by the next run's.</summary>
+    /// <summary>Destroys every free clone, and what is left of the stock is not made: the run's pools are replaced by the next run's.</summary>
     public void DestroyFreeInstances()
     {
         foreach (var pool in m_ByTemplate.Values)
@@ -154,6 +184,9 @@ public sealed class TrackPools
             pool.DestroyFreeInstances();
         }
         m_ByClone.Clear();
+        m_Made.Clear();
+        m_Stock.Clear();
+        m_Stocked = 0;
     }
 
     private Pooler PoolOf(SceneObject template)
@@ -166,16 +199,14 @@ public sealed class TrackPools
         return pool;
     }
 
-    private void Fill(SceneObject template, int count)
+    private void Want(SceneObject template, int count) => m_Stock.Add((template, count));
+
+    private int MadeOf(SceneObject template) => m_Made.TryGetValue(template, out int n) ? n : 0;
+
+    private void Made(SceneObject obj, SceneObject template, Pooler pool)
     {
-        var pool = PoolOf(template);
-        while (pool.freeCount < count)
-        {
-            var obj = World.Instantiate(template);
-            obj.SetActive(false);
-            m_ByClone[obj] = pool;
-            clonesMade++;
-            pool.Free(obj);
-        }
+        m_ByClone[obj] = pool;
+        m_Made[template] = MadeOf(template) + 1;
+        clonesMade++;
     }
 }
