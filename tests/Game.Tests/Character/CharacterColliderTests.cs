@@ -51,9 +51,21 @@ public class CharacterColliderTests : TestWorld
         var second = f.PlaceAhead(f.barricade, 0f, 1);
         int frames = 1;
         var blinks = new System.Collections.Generic.HashSet<float>();
+        var phases = new System.Collections.Generic.List<int>(); // frames each blink phase is held
+        float last = -1f;
         while (f.collider.invincible)
         {
-            blinks.Add(Shader.GetGlobalFloat("_BlinkingValue"));
+            float blink = Shader.GetGlobalFloat("_BlinkingValue");
+            blinks.Add(blink);
+            if (blink == last)
+            {
+                phases[^1]++;
+            }
+            else
+            {
+                phases.Add(1);
+            }
+            last = blink;
             Host.Step();
             frames++;
         }
@@ -61,6 +73,8 @@ public class CharacterColliderTests : TestWorld
         Assert.True(second.GetComponent<BoxCollider>()!.Enabled);
         Assert.InRange(frames * k_Frame, 2f - 1e-3f, 2f + (2 * k_Frame) + 1e-3f);
         Assert.Equal(new System.Collections.Generic.HashSet<float> { 0f, 1f }, blinks);
+        // A blink, not a strobe: each phase holds for a tenth of a second (3 frames at 30 a second).
+        Assert.All(phases.GetRange(0, phases.Count - 1), n => Assert.Equal(3, n));
         Assert.Equal(0f, Shader.GetGlobalFloat("_BlinkingValue"));
         Assert.Empty(LogLines.Errors);
     }
@@ -126,9 +140,13 @@ public class CharacterColliderTests : TestWorld
         Host.Step();
         Assert.Equal(kind == "crate", placed.IsDestroyed);
 
-        // The next run starts with no record: one that ends by its rules, with no hit, names no obstacle.
+        // The next run starts with no record (one that ends by its rules, with no hit, names no
+        // obstacle) and without the knock-out effect the last one showed.
+        var ko = new SceneObject("KO").AddComponent<ParticleSystem>();
+        f.collider.koParticle = ko;
         f.collider.Init();
         Assert.Null(f.collider.deathData.obstacleType);
+        Assert.False(ko.SceneObject.ActiveSelf);
     }
 
     [Fact]
