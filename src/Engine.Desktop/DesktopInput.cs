@@ -106,22 +106,23 @@ internal sealed class DesktopInput
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (m_QuickClicks != null)
         {
-            m_QuickClicksDue += m_QuickClicks.Drain();
-            if (down)
+            // Every whole click the server saw on the focused window is due once: raylib makes the
+            // ones it saw (each a release after a held frame), this makes the rest, one a frame,
+            // on a frame after one raylib showed the button up (a press then is a press of its own).
+            // Our read comes after raylib's, so a click is counted here no later than raylib shows it.
+            int clicks = m_QuickClicks.Drain();
+            if (clicks > 0 && m_Focused && PointerOnWindow(m_QuickClicks))
             {
-                // raylib saw this press itself: its click is raylib's.
-                m_QuickClicks.PressSeenHeld();
-                m_QuickClicksDue = 0;
+                m_QuickClicksDue += clicks;
             }
-            else if (m_QuickClicksDue > 0 && !m_PointerWasDown)
+            if (m_PointerWasDown && !down)
             {
-                // A press and release raylib did not see: pressed here, released by the line below,
-                // a click within this frame (one a frame when several came at once).
+                m_QuickClicksDue = System.Math.Max(0, m_QuickClicksDue - 1);
+            }
+            else if (!down && !m_PointerWasDown && m_QuickClicksDue > 0)
+            {
                 m_QuickClicksDue -= 1;
-                if (m_Focused && PointerOnWindow(m_QuickClicks))
-                {
-                    Input.SetPointer(pointer, true);
-                }
+                Input.SetPointer(pointer, true); // released by the line below: a click within this frame
             }
         }
         Input.SetPointer(pointer, down);

@@ -119,9 +119,6 @@ internal sealed unsafe partial class X11QuickClicks : IDisposable
         return clicks;
     }
 
-    /// <summary>raylib saw the button held: the press open here is that one, and its click is raylib's to make.</summary>
-    public void PressSeenHeld() => m_PressOpen = false;
-
     /// <summary>Where the pointer is on the screen, in the root window's pixels.</summary>
     public bool Pointer(out int x, out int y)
     {
