@@ -47,3 +47,15 @@ if [ -f "$log" ]; then
       s = s sprintf(" %.1f", d / 60); n++ }
     END { printf "game overs: %d, at minutes%s\n", n, s }'
 fi
+# The first game over shows screens not seen before (the fonts of their sizes, about 4 MB, stay
+# cached): the same measures again from a minute after it, where only growth is left.
+if [ -f "$log" ]; then
+  after=$(grep -m1 'Heap compacted after the run' "$log" | awk -v f="$first" '{
+      split(f, a, ":"); split($1, b, ":"); d = (b[1] - a[1]) * 3600 + (b[2] - a[2]) * 60 + b[3] - a[3]; if (d < 0) d += 86400
+      printf "%.1f", d + 60 }')
+  [ -n "$after" ] && awk -F'\t' -v from="$after" 'NR > 1 && $1 >= from {
+      t = $1 / 60; m++; v = $4 / 1024; sx += t; sy += v; sxx += t * t; sxy += t * v
+      if (m == 1) { start = v; lo = v; hi = v } if (v < lo) lo = v; if (v > hi) hi = v; last = v }
+    END { if (m > 1) printf "anonymous from minute %.1f (a minute after the first game over): %.1f to %.1f, slope %+.3f/min, range %.1f-%.1f\n",
+      from / 60, start, last, (m * sxy - sx * sy) / (m * sxx - sx * sx), lo, hi }' "$out/samples.tsv"
+fi
