@@ -39,8 +39,10 @@ public class TutorialByKeysTests(ITestOutputHelper output)
         using var run = new GameRun();
         // Metres of track from the freeze to the move for the obstacle k further on, made this
         // many metres before that obstacle: the middle of the gap for a lane change (it may not
-        // start beside the wall behind), the panel's own distance for a jump (a jump spans four
-        // metres), the panel's for a slide too (it spans two and ends past the bar).
+        // start beside the wall behind). A jump clears its fence begun 1.2 to 2.8 m before it and
+        // a slide its bar begun 0.6 to 1.6 m before (a player who acts at those distances, played
+        // headless): the moves are aimed near the far end, as a busy machine makes them late,
+        // never early.
         string At(float metresBefore, float panelAhead = PanelAhead) => (panelAhead - metresBefore).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
         string every = Spacing.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
@@ -108,10 +110,10 @@ public class TutorialByKeysTests(ITestOutputHelper output)
             limit=150
             # The walls: the first in the middle lane, then a pair in the side lanes, and so on.
             lesson lane {{At(10f)}} Left Right Left Right
-            lesson jump {{At(2f)}} Up Up Up Up
+            lesson jump {{At(2.6f)}} Up Up Up Up
             # The slide lesson's panel comes on time when the jump lesson was passed without a hit;
             # each slide begins where the panel stands before its bar.
-            lesson slide {{At(GameState.k_SlidePanelLead, GameState.k_SlidePanelLead)}} Down Down Down Down Down Down Down Down
+            lesson slide {{At(1.5f, GameState.k_SlidePanelLead)}} Down Down Down Down Down Down Down Down
             # The finish panel, its control focused: Enter ends the tutorial.
             wait_ui "/FinishTuto/Finish" || exit 1
             wait_ui "focus GameCanvas/FinishTuto/Finish" || exit 1
