@@ -34,6 +34,7 @@ public static class Physics
     private static readonly List<Collider> s_Live = new();
     private static readonly List<Collider> s_BodyColliders = new();
     private const int ContactRoom = 128;
+    private const int NearRoom = 512;
 
     private static readonly List<ContactStart> s_Starts = new(ContactRoom);
     private static HashSet<long> s_Touching = new(ContactRoom);
@@ -43,7 +44,8 @@ public static class Physics
     // The broad phase's work: the colliders waiting to be filed again, the bodies, what a look finds.
     private static readonly List<Collider> s_Moved = new(ContactRoom);
     private static readonly List<Rigidbody> s_Bodies = new();
-    private static readonly List<Collider> s_Near = new(ContactRoom);
+    // Room for what a magnet's sweep finds among a run's coins, so the first one does not grow it mid-run.
+    private static readonly List<Collider> s_Near = new(NearRoom);
     private static int s_LiveStamp;
     private static (int, int, int) s_BodiesFoundAt;
 
