@@ -44,17 +44,7 @@ public static class RunWindowShots
         {
             Screen.renderScale = scale;
         }
-        string? shot = null;
-        string? failure = null;
-        // After the host's own drawing (scene and interface), before the buffers swap.
-        World.Draw += () =>
-        {
-            if (shot != null)
-            {
-                failure ??= Screenshots.Write(Path.Combine(folder, shot));
-                shot = null;
-            }
-        };
+        var shot = new DrawnShot(folder);
         try
         {
             RunDriver.OpenMain();
@@ -64,7 +54,7 @@ public static class RunWindowShots
             }
             for (int frame = 0; frame <= s_LoadoutFrames[^1]; frame++)
             {
-                shot = Array.IndexOf(s_LoadoutFrames, frame) >= 0 ? $"loadout-{frame}.png" : null;
+                shot.Take(Array.IndexOf(s_LoadoutFrames, frame) >= 0 ? $"loadout-{frame}.png" : null);
                 host.Frame();
             }
             RunDriver.TryStartRun();
@@ -72,7 +62,7 @@ public static class RunWindowShots
             int counted = 0;
             for (int frame = 0; frame <= s_ShotFrames[^1]; frame++)
             {
-                shot = Array.IndexOf(s_ShotFrames, frame) >= 0 ? $"run-{frame}.png" : null;
+                shot.Take(Array.IndexOf(s_ShotFrames, frame) >= 0 ? $"run-{frame}.png" : null);
                 host.Frame();
                 if (frame >= s_ShotFrames[1])
                 {
@@ -85,9 +75,9 @@ public static class RunWindowShots
                 }
             }
             Console.WriteLine($"{width}x{height}: {triangles / counted} triangles per frame on average over frames {s_ShotFrames[1]} to {s_ShotFrames[^1]}; pictures in {folder}");
-            if (failure != null)
+            if (shot.failure != null)
             {
-                Console.Error.WriteLine(failure);
+                Console.Error.WriteLine(shot.failure);
                 return 1;
             }
             return 0;

@@ -40,16 +40,7 @@ public static class RunWindowStatistics
             host.Close();
             return 1;
         }
-        string? shot = null;
-        string? failure = null;
-        World.Draw += () =>
-        {
-            if (shot != null)
-            {
-                failure ??= Screenshots.Write(Path.Combine(folder, shot));
-                shot = null;
-            }
-        };
+        var shot = new DrawnShot(folder);
         try
         {
             RunDriver.OpenMain();
@@ -67,7 +58,7 @@ public static class RunWindowStatistics
             double closed = MedianFrame(host);
             var first = Opening(host, screen);
             double open = MedianFrame(host);
-            shot = "statistics.png";
+            shot.Take("statistics.png");
             host.Frame();
             screen.Close();
             for (int i = 0; i < 30; i++)
@@ -79,9 +70,9 @@ public static class RunWindowStatistics
             Console.WriteLine($"first opening: {first.call:F2} ms the call, then frames of {first.frame1:F2} and {first.frame2:F2} ms");
             Console.WriteLine($"later opening: {later.call:F2} ms the call, then frames of {later.frame1:F2} and {later.frame2:F2} ms");
             Console.WriteLine($"picture in {Path.Combine(folder, "statistics.png")}");
-            if (failure != null)
+            if (shot.failure != null)
             {
-                Console.Error.WriteLine(failure);
+                Console.Error.WriteLine(shot.failure);
                 return 1;
             }
             return 0;
