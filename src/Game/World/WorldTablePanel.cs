@@ -24,7 +24,7 @@ public class WorldTablePanel : Component
     public Text[] names = [];
     public Text[] scores = [];
 
-    /// <summary>Said on the status line when there is nothing else to say (the result card: when its run is sent).</summary>
+    /// <summary>Said on the status line unless the client has news, in place of "be the first" too (the result card: when its run is sent).</summary>
     public string note = "";
 
     /// <summary>Runs the week's seed against the ghost (set by the screen that holds the panel).</summary>
